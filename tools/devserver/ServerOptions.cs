@@ -1,0 +1,26 @@
+namespace Miravel.DevServer;
+
+/// <summary>How one development server is started.</summary>
+/// <param name="Settings">The settings file; its "devServer" section holds the ports.</param>
+/// <param name="FilesFolder">The folder that is served under /files; made when missing.</param>
+public sealed record ServerOptions(ServerSettings Settings, string FilesFolder)
+{
+    /// <summary>Takes ports from the system instead of the settings, so that several servers can run side by side.</summary>
+    public bool FreePorts { get; init; }
+
+    /// <summary>Also serves the HTTP ends on the port "https", under a certificate that no client should accept.</summary>
+    public bool SelfSignedTls { get; init; }
+
+    /// <summary>Hears one line for each thing worth telling a developer. Called from any thread.</summary>
+    public Action<string> Log { get; init; } = _ => { };
+}
+
+/// <summary>The "devServer" section of the settings file.</summary>
+internal sealed class DevServerSection
+{
+    public Dictionary<string, int> Ports { get; init; } = [];
+
+    public string[] BlockedWords { get; init; } = [];
+
+    public bool Whitelisted { get; init; }
+}
