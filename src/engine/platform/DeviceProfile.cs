@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Miravel.Engine;
+
+/// <summary>The phone that the desktop presents itself as. What a profile file leaves out comes from the real machine.</summary>
+public sealed class DeviceProfile
+{
+    public const string FileName = "device.json";
+
+    public string Model { get; set; } = "Miravel Desktop";
+
+    public string Name { get; set; } = "Miravel";
+
+    public string OperatingSystem { get; set; } = "Android OS 13 / API-33";
+
+    /// <summary>Stable for one user of one machine, without giving away either name.</summary>
+    public string UniqueId
+    {
+        get => field ??= Convert.ToHexStringLower(
+            SHA256.HashData(Encoding.UTF8.GetBytes($"{Environment.MachineName}/{Environment.UserName}")).AsSpan(0, 16));
+        set;
+    }
+
+    public bool IsMobile { get; set; } = true;
+
+    /// <summary>A language tag such as "en-US" or "zh-Hant".</summary>
+    public string Language { get; set; } = CultureInfo.CurrentUICulture.Name is { Length: > 0 } tag ? tag : "en";
+
+    public int MemoryMegabytes { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
+
+    public int GraphicsMemoryMegabytes { get; set; } = 2048;
+
+    public int ProcessorCount { get; set; } = Environment.ProcessorCount;
+
+    public int ProcessorMegahertz { get; set; } = 2800;
+
+    public Reachability Reachability { get; set; } = Reachability.LocalNetwork;
+
+    /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
+    public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);
+}
+
+public enum Reachability
+{
+    None,
+    MobileData,
+    LocalNetwork,
+}

@@ -1,0 +1,33 @@
+namespace Miravel.Engine;
+
+/// <summary>Runs other people's code so that its exception is logged and costs nobody else their turn.</summary>
+public static class Guarded
+{
+    public static void Run(Action work) => Run(work, static w => w());
+
+    /// <summary>With a static lambda, this form allocates nothing.</summary>
+    public static void Run<T>(T state, Action<T> work)
+    {
+        try
+        {
+            work(state);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    /// <summary>Calls each handler of an event under its own guard.</summary>
+    public static void Raise(Action? handlers)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Run(handler);
+    }
+
+    public static void Raise<T>(Action<T>? handlers, T argument)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Run(argument, handler);
+    }
+}
