@@ -1,0 +1,135 @@
+using System.Runtime.InteropServices;
+using SDL;
+using Silk.NET.OpenGL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Miravel.Desktop;
+
+/// <summary>Hosts a world in a native window: passes on the system's events, paces the frames and shows them.</summary>
+internal sealed unsafe class DesktopGame : IDisposable
+{
+    private const int BackgroundPollMilliseconds = 250;
+
+    private readonly LaunchOptions _options;
+    private readonly GlWindow _window;
+    private readonly World _world;
+    private readonly PosixSignalRegistration[] _signals;
+    private bool _keptAwake = true;
+
+    public DesktopGame(LaunchOptions options)
+    {
+        _options = options;
+        var world = ReadWorldOptions(options);
+        _window = new GlWindow(options.Size.Width, options.Size.Height);
+        var (width, height) = _window.PixelSize;
+        _world = new World(world with { Width = width, Height = height });
+        _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
+        _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+
+        _world.On(FramePhase.Draw, () =>
+        {
+            _window.Gl.ClearColor(0.1f, 0.1f, 0.2f, 1f);
+            _window.Gl.Clear(ClearBufferMask.ColorBufferBit);
+        });
+    }
+
+    public void Run()
+    {
+        var pacer = new FramePacer();
+        var app = _world.App;
+        while (true)
+        {
+            // As on a phone, a game in the background gets no frames.
+            PumpEvents();
+            if (app is { IsPaused: true, QuitRequested: false })
+            {
+                SDL_WaitEventTimeout(null, BackgroundPollMilliseconds);
+                continue;
+            }
+
+            _world.Step(pacer.WaitForFrame(app.FrameRateCap));
+            if (app.QuitRequested || _world.Clock.FrameCount == _options.Frames)
+                break;
+            _window.Present();
+            ApplyKeepAwake();
+        }
+
+        if (_options.Screenshot is { } file)
+            SaveScreenshot(file);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _window.Dispose();
+        Array.ForEach(_signals, signal => signal.Dispose());
+    }
+
+    private static WorldOptions ReadWorldOptions(LaunchOptions options)
+    {
+        var settings = Path.Combine(options.Content, ContentSettings.FileName);
+        if (!File.Exists(settings))
+            throw new StartException($"There is no content in '{options.Content}'. Use ./run, or name a packed folder with --content.");
+
+        var shippedProfile = Path.Combine(options.Content, DeviceProfile.FileName);
+        var profile = options.Device ?? (File.Exists(shippedProfile) ? shippedProfile : null);
+        return new WorldOptions(new Folders(options.Content, options.Data))
+        {
+            Settings = ContentSettings.Load(settings),
+            Device = profile is null ? new DeviceProfile() : DeviceProfile.Load(profile),
+        };
+    }
+
+    private void OnSignal(PosixSignalContext signal)
+    {
+        // A second signal is left to end the process, for a game that hangs.
+        signal.Cancel = !_world.App.QuitRequested;
+        _world.App.Quit();
+    }
+
+    private void PumpEvents()
+    {
+        SDL_Event news;
+        while (SDL_PollEvent(&news))
+        {
+            switch (news.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _world.App.Quit();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    _world.Display.ReportWindowSize(news.window.data1, news.window.data2);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED or SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                    _world.App.EnterBackground();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED
+                    or SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                    _world.App.EnterForeground();
+                    break;
+                case SDL_EventType.SDL_EVENT_LOW_MEMORY:
+                    _world.App.ReportLowMemory();
+                    break;
+            }
+        }
+    }
+
+    private void ApplyKeepAwake()
+    {
+        if (_keptAwake == _world.Display.KeepAwake)
+            return;
+        _keptAwake = _world.Display.KeepAwake;
+        _ = _keptAwake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var (width, height) = _window.PixelSize;
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgb888x, SKAlphaType.Opaque);
+        _window.Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        for (var y = 0; y < height; y++)
+            _window.Gl.ReadPixels(0, y, (uint)width, 1, PixelFormat.Rgba, PixelType.UnsignedByte, (void*)bitmap.GetAddress(0, height - 1 - y));
+        AtomicFile.Write(file, stream => bitmap.Encode(stream, SKEncodedImageFormat.Png, 100));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Miravel.TestSupport;
+
+/// <summary>The real executable, running, with everything that it prints.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+
+    private readonly Process _process;
+    private readonly ConcurrentQueue<string> _output = new();
+    private readonly ConcurrentQueue<string> _errors = new();
+
+    /// <param name="screen">Without one, the game finds no display at all.</param>
+    public GameProcess(VirtualScreen? screen, string[] arguments, Dictionary<string, string>? environment = null)
+    {
+        var program = Path.Combine(Repository.Root, "artifacts/bin/Miravel.Desktop/release/Miravel.Desktop");
+        var start = new ProcessStartInfo(program, arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = screen?.Name, ["SDL_AUDIO_DRIVER"] = "dummy" },
+        };
+        start.Environment.Remove("SDL_VIDEO_DRIVER");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? [])
+            start.Environment[name] = value;
+
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, line) => Keep(_output, line.Data);
+        _process.ErrorDataReceived += (_, line) => Keep(_errors, line.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The log's info and warning lines.</summary>
+    public IReadOnlyCollection<string> Output => _output;
+
+    /// <summary>The log's errors with their stacks, and whatever else went to standard error.</summary>
+    public IReadOnlyCollection<string> Errors => _errors;
+
+    private string Transcript => string.Join('\n', _output.TakeLast(30).Concat(_errors.Take(40)));
+
+    /// <summary>Waits until <paramref name="times"/> lines of the output contain the text.</summary>
+    public void WaitFor(string text, int times = 1)
+    {
+        var watch = Stopwatch.StartNew();
+        while (_output.Count(line => line.Contains(text, StringComparison.Ordinal)) < times)
+        {
+            if (watch.Elapsed > Patience)
+                Assert.Fail($"The game never printed '{text}':\n{Transcript}");
+            Thread.Sleep(10);
+        }
+    }
+
+    public int WaitForExit()
+    {
+        if (!_process.WaitForExit(Patience))
+            Assert.Fail($"The game did not end:\n{Transcript}");
+
+        // Only the wait without a limit also waits for the last lines of output.
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Sends a signal by name, such as "INT" for Ctrl-C.</summary>
+    public void Signal(string name) => Signals.Send(_process, name);
+
+    public void Dispose()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+    }
+
+    private static void Keep(ConcurrentQueue<string> lines, string? line)
+    {
+        if (line is not null)
+            lines.Enqueue(line);
+    }
+}

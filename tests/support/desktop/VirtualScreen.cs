@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Miravel.TestSupport;
+
+/// <summary>A private X display, on which the real executable opens its window.</summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualScreen(int width = 1280, int height = 1024)
+    {
+        // The server picks a free display number, and prints it once it is ready.
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-noreset", "-nolisten", "tcp", "-screen", "0", $"{width}x{height}x24"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        _server = Process.Start(start)!;
+        _server.BeginErrorReadLine();
+        Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
+    }
+
+    /// <summary>The value for DISPLAY.</summary>
+    public string Name { get; }
+
+    /// <summary>Sends real input or window commands. Returns what xdotool printed.</summary>
+    public string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = Name } };
+        using var tool = Process.Start(start)!;
+        if (!tool.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            tool.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', arguments)} did not end.");
+        }
+
+        return tool.StandardOutput.ReadToEnd().Trim();
+    }
+
+    /// <summary>Waits for the game's window, and returns its id.</summary>
+    public string FindWindow() => Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "^Miravel$");
+
+    public void Dispose()
+    {
+        // Asked politely, the server removes its socket.
+        Signals.Send(_server, "TERM");
+        _server.WaitForExit();
+        _server.Dispose();
+    }
+}
