@@ -28,6 +28,17 @@ public sealed class DeviceProfile
     /// <summary>A language tag such as "en-US" or "zh-Hant".</summary>
     public string Language { get; set; } = CultureInfo.CurrentUICulture.Name is { Length: > 0 } tag ? tag : "en";
 
+    public SystemLanguage SystemLanguage => Language.ToLowerInvariant().Split('-', '_') switch
+    {
+        ["zh"] => SystemLanguage.Chinese,
+        ["zh", "hant" or "tw" or "hk" or "mo", ..] => SystemLanguage.ChineseTraditional,
+        ["zh", ..] => SystemLanguage.ChineseSimplified,
+        ["en", ..] => SystemLanguage.English,
+        ["ja", ..] => SystemLanguage.Japanese,
+        ["ko", ..] => SystemLanguage.Korean,
+        _ => SystemLanguage.Unknown,
+    };
+
     public int MemoryMegabytes { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
     public int GraphicsMemoryMegabytes { get; set; } = 2048;

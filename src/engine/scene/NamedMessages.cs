@@ -27,17 +27,19 @@ public sealed class NamedMessages
         using var components = new ScratchList<Component>();
         target.CollectOwn(components.Items);
         foreach (var component in components.Items)
-        {
-            if (!component.IsAlive() || Resolve(component.GetType(), method, argument?.GetType()) is not { } handler)
-                continue;
-
-            received = true;
-            object?[] arguments = handler.GetParameters().Length == 0 ? [] : [argument];
-            Guarded.Run((handler, component, arguments), static call =>
-                call.handler.Invoke(call.component, BindingFlags.DoNotWrapExceptions, null, call.arguments, null));
-        }
-
+            received |= DeliverTo(component, method, argument);
         return received;
+    }
+
+    internal bool DeliverTo(Component component, string method, object? argument)
+    {
+        if (!component.IsAlive() || Resolve(component.GetType(), method, argument?.GetType()) is not { } handler)
+            return false;
+
+        object?[] arguments = handler.GetParameters().Length == 0 ? [] : [argument];
+        Guarded.Run((handler, component, arguments), static call =>
+            call.handler.Invoke(call.component, BindingFlags.DoNotWrapExceptions, null, call.arguments, null));
+        return true;
     }
 
     private MethodInfo? Resolve(Type receiver, string method, Type? argument)

@@ -1,0 +1,148 @@
+namespace Miravel.Engine;
+
+/// <summary>Takes what the host's devices report and hands it to the frames in order, so that no tap is too short to be seen.</summary>
+/// <remarks>Positions are screen pixels from the bottom left. A finger is any number that the host keeps while it is down.</remarks>
+public sealed class InputFeed
+{
+    private const long Mouse = long.MinValue;
+    private const long MirroredMouse = long.MinValue + 1;
+
+    private readonly InputState _state;
+    private readonly Queue<Report> _reports = new();
+    private readonly Dictionary<long, (int Id, Vector2 Position)> _fingers = [];
+    private readonly HashSet<Key> _keys = [];
+
+    internal InputFeed(InputState state) => _state = state;
+
+    private enum Kind
+    {
+        Touch,
+        Hover,
+        Wheel,
+        KeyDown,
+        KeyUp,
+        Text,
+        Composition,
+    }
+
+    /// <summary>True when every report has reached a frame.</summary>
+    public bool IsIdle => _reports.Count == 0;
+
+    public void PressFinger(long finger, Vector2 position)
+    {
+        if (_fingers.ContainsKey(finger))
+            return;
+
+        var id = Enumerable.Range(0, _fingers.Count + 1).Except(_fingers.Values.Select(down => down.Id)).First();
+        _fingers[finger] = (id, position);
+        _reports.Enqueue(new Report(Kind.Touch, id, position, TouchPhase.Began));
+    }
+
+    public void MoveFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Moved);
+
+    public void ReleaseFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Ended);
+
+    public void CancelFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Cancelled);
+
+    /// <summary>With Control held, a second finger mirrors the mouse about the middle of the screen, for pinching.</summary>
+    public void PressMouse(Vector2 position)
+    {
+        PressFinger(Mouse, position);
+        if (_keys.Contains(Key.Control))
+            PressFinger(MirroredMouse, Mirror(position));
+    }
+
+    public void MoveMouse(Vector2 position)
+    {
+        if (!_fingers.ContainsKey(Mouse))
+            _reports.Enqueue(new Report(Kind.Hover, Vector: position));
+        MoveFinger(Mouse, position);
+        MoveFinger(MirroredMouse, Mirror(position));
+    }
+
+    public void ReleaseMouse(Vector2 position)
+    {
+        ReleaseFinger(Mouse, position);
+        ReleaseFinger(MirroredMouse, Mirror(position));
+    }
+
+    public void TurnWheel(Vector2 notches) => _reports.Enqueue(new Report(Kind.Wheel, Vector: notches));
+
+    /// <summary>Pressing a held key again is a repeat.</summary>
+    public void PressKey(Key key)
+    {
+        _keys.Add(key);
+        _reports.Enqueue(new Report(Kind.KeyDown, (int)key));
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        _keys.Remove(key);
+        _reports.Enqueue(new Report(Kind.KeyUp, (int)key));
+    }
+
+    public void Type(string text) => _reports.Enqueue(new Report(Kind.Text, Text: text));
+
+    /// <summary>Replaces the input method's unfinished text.</summary>
+    public void Compose(string text) => _reports.Enqueue(new Report(Kind.Composition, Text: text));
+
+    /// <summary>Cancels every finger and lets go of every key, for when their releases will go to another window.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var (finger, down) in _fingers.ToArray())
+            CancelFinger(finger, down.Position);
+        foreach (var key in _keys.ToArray())
+            ReleaseKey(key);
+    }
+
+    internal void Drain()
+    {
+        while (_reports.TryPeek(out var report) && TryApply(report))
+            _reports.Dequeue();
+    }
+
+    private static Vector2 Mirror(Vector2 position) => new Vector2(World.Current.Display.Width, World.Current.Display.Height) - position;
+
+    private void Continue(long finger, Vector2 position, TouchPhase phase)
+    {
+        if (!_fingers.TryGetValue(finger, out var down))
+            return;
+
+        if (phase == TouchPhase.Moved)
+            _fingers[finger] = (down.Id, position);
+        else
+            _fingers.Remove(finger);
+        _reports.Enqueue(new Report(Kind.Touch, down.Id, position, phase));
+    }
+
+    private bool TryApply(Report report)
+    {
+        switch (report.Kind)
+        {
+            case Kind.Touch:
+                return _state.TryApplyTouch(report.Code, report.Phase, report.Vector);
+            case Kind.Hover:
+                _state.ApplyHover(report.Vector);
+                break;
+            case Kind.Wheel:
+                _state.Wheel += report.Vector;
+                break;
+            case Kind.KeyDown:
+                _state.ApplyKeyDown((Key)report.Code);
+                break;
+            case Kind.KeyUp:
+                _state.ApplyKeyUp((Key)report.Code);
+                break;
+            case Kind.Text:
+                _state.ApplyText(report.Text);
+                break;
+            case Kind.Composition:
+                _state.Composition = report.Text;
+                break;
+        }
+
+        return true;
+    }
+
+    private readonly record struct Report(Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "");
+}
