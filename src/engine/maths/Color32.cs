@@ -14,5 +14,5 @@ public record struct Color32
 
     public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
-    private static byte ToByte(float channel) => (byte)((Maths.Clamp01(channel) * 255f) + 0.5f);
+    private static byte ToByte(float channel) => (byte)MathF.Round(Maths.Clamp01(channel) * 255f);
 }

@@ -40,5 +40,16 @@ public record struct Rect
         return FromCorners(min, Vector2.Max(min, Vector2.Min(Max, other.Max)));
     }
 
+    public readonly Rect Union(Rect other) => FromCorners(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
+    /// <summary>The upright box around this rectangle once an affine matrix has moved it.</summary>
+    public readonly Rect Enclosing(in Matrix4x4 matrix)
+    {
+        var across = Width * matrix.X.AsVector2();
+        var up = Height * matrix.Y.AsVector2();
+        var corner = Vector2.Transform(Min, matrix) + Vector2.Min(across, default) + Vector2.Min(up, default);
+        return new Rect(corner, Vector2.Abs(across) + Vector2.Abs(up));
+    }
+
     public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"({X}, {Y}, {Width} x {Height})");
 }

@@ -204,7 +204,11 @@ public sealed partial class SceneObject : EngineObject
             return;
 
         if (active != ActiveInTree)
+        {
             CollectOwn(changed);
+            Transform.OnActiveChanged();
+        }
+
         Scene = scene;
         ActiveInTree = active;
         foreach (var child in Transform.ChildList)

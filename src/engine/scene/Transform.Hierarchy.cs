@@ -129,6 +129,9 @@ public partial class Transform
         AnnounceAncestors();
     }
 
+    /// <summary>The object has become active or inactive in the tree. No hook has run yet, so this may only take note.</summary>
+    internal virtual void OnActiveChanged() => Parent?.Watcher?.OnChildrenChanged();
+
     /// <summary>For a kind of transform whose pose depends on its parent. It runs before anyone else is told.</summary>
     private protected virtual void OnParentChanged()
     {
@@ -147,6 +150,7 @@ public partial class Transform
 
     private void AnnounceChildren()
     {
+        Watcher?.OnChildrenChanged();
         using var listeners = new ScratchList<IHierarchyListener>();
         Owner.CollectOwn(listeners.Items);
         foreach (var listener in listeners.Items)

@@ -15,6 +15,9 @@ public partial class Transform : Component
     /// </summary>
     internal event Action? Moved;
 
+    /// <summary>The one party that mirrors this node of the tree, such as the canvas that draws it.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     [field: Saved]
     public virtual Vector3 LocalPosition
     {
@@ -24,7 +27,7 @@ public partial class Transform : Component
             if (field == value)
                 return;
             field = value;
-            Invalidate();
+            LocalPoseChanged();
         }
     }
 
@@ -37,7 +40,7 @@ public partial class Transform : Component
             if (field == value)
                 return;
             field = value;
-            Invalidate();
+            LocalPoseChanged();
         }
     } = Quaternion.Identity;
 
@@ -50,7 +53,7 @@ public partial class Transform : Component
             if (field == value)
                 return;
             field = value;
-            Invalidate();
+            LocalPoseChanged();
         }
     } = Vector3.One;
 
@@ -114,6 +117,20 @@ public partial class Transform : Component
         }
     }
 
+    internal Matrix4x4 LocalToParent
+    {
+        get
+        {
+            var local = Matrix4x4.CreateFromQuaternion(LocalRotation);
+            var scale = LocalScale;
+            local.X *= scale.X;
+            local.Y *= scale.Y;
+            local.Z *= scale.Z;
+            local.Translation = LocalPosition;
+            return local;
+        }
+    }
+
     /// <summary>An axis that is scaled to zero maps everything to zero on that axis.</summary>
     public Matrix4x4 WorldToLocal
     {
@@ -166,16 +183,15 @@ public partial class Transform : Component
             child.Invalidate();
     }
 
+    private void LocalPoseChanged()
+    {
+        Invalidate();
+        Watcher?.OnLocalPoseChanged();
+    }
+
     private void Recompute()
     {
-        var local = Matrix4x4.CreateFromQuaternion(LocalRotation);
-        var scale = LocalScale;
-        local.X *= scale.X;
-        local.Y *= scale.Y;
-        local.Z *= scale.Z;
-        local.Translation = LocalPosition;
-
-        _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+        _localToWorld = Parent is null ? LocalToParent : LocalToParent * Parent.LocalToWorld;
         _worldRotation = Parent is null ? LocalRotation : Parent._worldRotation * LocalRotation;
         _stale = false;
         _inverseStale = true;

@@ -1,0 +1,27 @@
+namespace Miravel.Engine;
+
+/// <summary>A typeface for UI text. Characters that it lacks are drawn with the machine's faces.</summary>
+public sealed class Font : Asset
+{
+    private readonly Dictionary<int, FaceGlyph> _glyphs = [];
+    private readonly FontFace? _own;
+
+    internal Font(FontFace? face) => _own = face;
+
+    /// <summary>The machine's sans-serif face.</summary>
+    public static Font Default => SystemFaces.Current.DefaultFont;
+
+    internal FontFace Face => _own ?? SystemFaces.Current.Default;
+
+    /// <summary>Reads a TrueType or OpenType file; null when it is neither.</summary>
+    public static Font? Decode(byte[] file) => FontFace.Decode(file) is { } face ? new Font(face) : null;
+
+    internal FaceGlyph GlyphOf(int codePoint)
+    {
+        if (!_glyphs.TryGetValue(codePoint, out var glyph))
+            _glyphs[codePoint] = glyph = _own?.GlyphOf(codePoint) is { Id: not 0 } own ? own : SystemFaces.Current.GlyphOf(codePoint);
+        return glyph;
+    }
+
+    protected override void OnDestroyed() => _own?.Dispose();
+}

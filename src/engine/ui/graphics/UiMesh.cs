@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Miravel.Engine;
+
+/// <summary>The vertices and triangles that a graphic fills in and its mesh effects rewrite.</summary>
+public sealed class UiMesh
+{
+    private readonly List<UiVertex> _vertices = [];
+    private readonly List<int> _indices = [];
+
+    public int VertexCount => _vertices.Count;
+    public int IndexCount => _indices.Count;
+
+    /// <summary>The vertices themselves, for changing in place. Adding one invalidates the span.</summary>
+    public Span<UiVertex> Vertices => CollectionsMarshal.AsSpan(_vertices);
+
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
+
+    public UiVertex this[int index]
+    {
+        get => _vertices[index];
+        set => _vertices[index] = value;
+    }
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _indices.Clear();
+    }
+
+    public void AddVertex(UiVertex vertex) => _vertices.Add(vertex);
+
+    public void AddVertex(Vector3 position, Color32 color, Vector2 uv0) => _vertices.Add(new UiVertex(position, color, uv0));
+
+    public void AddTriangle(int a, int b, int c) => _indices.AddRange([a, b, c]);
+
+    /// <summary>Adds a rectangle: bottom left, top left, top right, bottom right.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Color32 color, Vector2 uvMin, Vector2 uvMax) => AddQuad(
+        new UiVertex(new Vector3(min.X, min.Y, 0), color, uvMin),
+        new UiVertex(new Vector3(min.X, max.Y, 0), color, new Vector2(uvMin.X, uvMax.Y)),
+        new UiVertex(new Vector3(max.X, max.Y, 0), color, uvMax),
+        new UiVertex(new Vector3(max.X, min.Y, 0), color, new Vector2(uvMax.X, uvMin.Y)));
+
+    /// <summary>Adds four vertices that go round a quad, as the triangles 0 1 2 and 2 3 0.</summary>
+    public void AddQuad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
+    {
+        var first = _vertices.Count;
+        _vertices.AddRange([a, b, c, d]);
+        _indices.AddRange([first, first + 1, first + 2, first + 2, first + 3, first]);
+    }
+
+    /// <summary>Replaces the contents of a list by this mesh unrolled: three vertices for each triangle.</summary>
+    public void CopyTriangleStream(List<UiVertex> stream)
+    {
+        stream.Clear();
+        foreach (var index in _indices)
+            stream.Add(_vertices[index]);
+    }
+
+    public void AddTriangleStream(List<UiVertex> stream)
+    {
+        for (var i = 0; i < stream.Count - stream.Count % 3; i++)
+            _indices.Add(_vertices.Count + i);
+        _vertices.AddRange(stream);
+    }
+
+    /// <summary>Gives a mesh of exactly one quad its own unit square as UV1, wherever its sprite lies in the texture.</summary>
+    public void CaluateUV1ByUV0()
+    {
+        if (VertexCount != 4)
+            return;
+        var origin = this[0].Uv0;
+        var span = this[2].Uv0 - origin;
+        foreach (ref var vertex in Vertices)
+            vertex.Uv1 = (vertex.Uv0 - origin) / span;
+    }
+
+    /// <summary>Writes the grey flag into UV2 of every vertex.</summary>
+    public void CaluateUV1ByUV2(bool isGray)
+    {
+        foreach (ref var vertex in Vertices)
+            vertex.Uv2 = isGray ? Vector2.UnitX : Vector2.Zero;
+    }
+
+    /// <summary>Whether every triangle names vertices that exist. A stray index would draw with a neighbour's vertices.</summary>
+    internal bool IsSound() => !Indices.ContainsAnyExceptInRange(0, VertexCount - 1) && (VertexCount > 0 || IndexCount == 0);
+}
