@@ -14,6 +14,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly LaunchOptions _options;
     private readonly GlWindow _window;
     private readonly World _world;
+    private readonly Relauncher _relauncher = new();
     private readonly PosixSignalRegistration[] _signals;
     private bool _keptAwake = true;
 
@@ -25,6 +26,8 @@ internal sealed unsafe class DesktopGame : IDisposable
         var (width, height) = _window.PixelSize;
         _world = new World(world with { Width = width, Height = height });
         _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
+        _world.Provide<IUrlOpener>(new SystemUrlOpener());
+        _world.Provide<IRelauncher>(_relauncher);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
 
         _world.On(FramePhase.Draw, () =>
@@ -64,6 +67,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Dispose();
         _window.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());
+        _relauncher.RelaunchIfAsked();
     }
 
     private static WorldOptions ReadWorldOptions(LaunchOptions options)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json.Nodes;
 
 namespace Miravel.Engine;
 
@@ -48,6 +49,20 @@ public sealed class DeviceProfile
     public int ProcessorMegahertz { get; set; } = 2800;
 
     public Reachability Reachability { get; set; } = Reachability.LocalNetwork;
+
+    public int ApiLevel { get; set; } = 33;
+
+    /// <summary>In pixels, as the text that the activity answers with.</summary>
+    public string NotchHeight { get; set; } = "0";
+
+    /// <summary>The distribution channel.</summary>
+    public string Channel { get; set; } = "desktop";
+
+    /// <summary>The runtime permissions that the user refuses; all others are granted.</summary>
+    public List<string> DeniedPermissions { get; set; } = [];
+
+    /// <summary>What login, payment and the like answer, by Java method: a JSON object, or a text that is sent as it is.</summary>
+    public Dictionary<string, JsonNode?> SdkAnswers { get; set; } = [];
 
     /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
     public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);

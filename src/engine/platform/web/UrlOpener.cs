@@ -1,0 +1,26 @@
+namespace Miravel.Engine;
+
+/// <summary>What a host provides so that addresses can be opened in the system's browser or in another application.</summary>
+public interface IUrlOpener
+{
+    /// <summary>Hands the address over as one argument, never through a shell. False when the system refused.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Opens an address outside the game.</summary>
+public static class UrlOpener
+{
+    /// <summary>False, with a warning, when nothing was opened.</summary>
+    public static bool Open(string? url)
+    {
+        // Addresses come from servers and other players. A text without a scheme could pass for an option of the system's
+        // opener, and a local file could be run by it; a phone opens neither.
+        url = url?.Trim();
+        var acceptable = Uri.TryCreate(url, UriKind.Absolute, out var address) && !address.IsFile;
+        if (acceptable && World.Current.Find<IUrlOpener>()?.Open(url!) == true)
+            return true;
+
+        Log.Warning($"Cannot open the address {Secrets.MaskUrl(url)}");
+        return false;
+    }
+}
