@@ -48,6 +48,15 @@ public sealed class DeviceProfile
 
     public int ProcessorMegahertz { get; set; } = 2800;
 
+    /// <summary>The major version of OpenGL ES that the phone claims.</summary>
+    public int GlesVersion { get; set; } = 3;
+
+    public bool HasHdrTargets { get; set; } = true;
+
+    public bool HasThreadedGraphics { get; set; } = true;
+
+    public int NetworkInterfaceCount { get; set; } = 1;
+
     public Reachability Reachability { get; set; } = Reachability.LocalNetwork;
 
     public int ApiLevel { get; set; } = 33;

@@ -1,0 +1,59 @@
+namespace Miravel.Core;
+
+/// <summary>The rules that keep the copying, moving and deleting operations from losing data.</summary>
+internal static class FileTree
+{
+    public static bool IsFailure(Exception error) => error is IOException or UnauthorizedAccessException;
+
+    public static bool AreSame(string first, string second) => Canonical(first) == Canonical(second);
+
+    /// <summary>Refuses an operation that would consume or overwrite its own result.</summary>
+    public static void ThrowIfInside(string path, string folder)
+    {
+        if (Canonical(path).StartsWith(Canonical(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new IOException($"'{path}' lies inside '{folder}'.");
+    }
+
+    public static void CreateParent(string file) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+
+    /// <summary>A link to a folder is no folder here: deletes and moves take the link and leave what it points to.</summary>
+    public static bool IsRealFolder(FileSystemInfo entry) =>
+        entry is DirectoryInfo && !entry.Attributes.HasFlag(FileAttributes.ReparsePoint);
+
+    /// <summary>The folder at a path, which for a link is the link itself even when the path ends in a separator.</summary>
+    public static DirectoryInfo Folder(string path) => new(Path.TrimEndingDirectorySeparator(path));
+
+    /// <summary>What must be deleted before this folder can be: nothing, for a link.</summary>
+    public static FileSystemInfo[] OpenForDeletion(DirectoryInfo folder)
+    {
+        if (folder.LinkTarget is not null)
+            return [];
+        folder.Attributes = FileAttributes.Normal;
+        return folder.GetFileSystemInfos();
+    }
+
+    /// <summary>Deletes a file or link, read-only or not.</summary>
+    public static void DeleteLeaf(FileSystemInfo entry)
+    {
+        // Elsewhere only the folder's permissions count.
+        if (OperatingSystem.IsWindows())
+            entry.Attributes = FileAttributes.Normal;
+        entry.Delete();
+    }
+
+    /// <summary>Copies or moves a file over whatever is at the target, making the target's folder.</summary>
+    public static void Transfer(string source, string target, bool move)
+    {
+        if (!File.Exists(source))
+            throw new FileNotFoundException($"Could not find file '{source}'.", source);
+        if (AreSame(source, target))
+            return;
+        CreateParent(target);
+        if (move)
+            File.Move(source, target, overwrite: true);
+        else
+            File.Copy(source, target, overwrite: true);
+    }
+
+    private static string Canonical(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+}

@@ -1,0 +1,6 @@
+using System.Text;
+
+namespace Miravel.Core;
+
+/// <summary>A text file writer that scripts can construct.</summary>
+public sealed class JXStreamWritter(string path, bool append, Encoding encoding) : StreamWriter(path, append, encoding);
