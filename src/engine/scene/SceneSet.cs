@@ -1,7 +1,7 @@
 namespace Miravel.Engine;
 
 /// <summary>The scenes that are loaded, and searches across them.</summary>
-public sealed class SceneSet
+public sealed partial class SceneSet
 {
     private readonly List<GameScene> _loaded = [];
     private readonly Clock _clock;

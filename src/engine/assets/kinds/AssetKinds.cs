@@ -1,0 +1,32 @@
+namespace Miravel.Engine;
+
+/// <summary>The table of every sort of file that content may hold.</summary>
+internal static class AssetKinds
+{
+    private static readonly AssetKind[] All =
+    [
+        new TextKind(),
+        new TemplateKind(),
+        new SceneKind(),
+        new JsonAssetKind(".asset.json", typeof(Asset)),
+    ];
+
+    private static readonly (string Extension, AssetKind Kind)[] LongestFirst =
+    [
+        .. All.SelectMany(kind => kind.Extensions, (kind, extension) => (extension, kind))
+            .OrderByDescending(pair => pair.extension.Length),
+    ];
+
+    public static ILookup<string, StockAsset> Stock { get; } = All.SelectMany(kind => kind.Stock).ToLookup(asset => asset.Name);
+
+    /// <summary>The kind that reads the file, with the ending that chose it; null for a file that is no asset.</summary>
+    public static (string Extension, AssetKind Kind)? For(string path)
+    {
+        foreach (var pair in LongestFirst)
+        {
+            if (path.EndsWith(pair.Extension, StringComparison.OrdinalIgnoreCase))
+                return pair;
+        }
+        return null;
+    }
+}

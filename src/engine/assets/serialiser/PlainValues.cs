@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Miravel.Engine;
+
+/// <summary>The written forms of values that refer to nothing: numbers, texts, enums, vectors, colours.</summary>
+internal static class PlainValues
+{
+    private static readonly Dictionary<Type, Func<JsonAt, object>> Readers = new()
+    {
+        [typeof(bool)] = json => json.AsBool(),
+        [typeof(string)] = json => json.AsText(),
+        [typeof(float)] = json => json.AsFloat(),
+        [typeof(char)] = json => json.AsText() is [var only] ? only : throw json.Expected("one character"),
+        [typeof(Vector2)] = json => new Vector2(json.AsFloats(2)),
+        [typeof(Vector3)] = json => new Vector3(json.AsFloats(3)),
+        [typeof(Vector4)] = json => new Vector4(json.AsFloats(4)),
+        [typeof(Quaternion)] = json => ReadRotation(json),
+        [typeof(Matrix4x4)] = json => System.Runtime.InteropServices.MemoryMarshal.Cast<float, Matrix4x4>(json.AsFloats(16))[0],
+        [typeof(Color)] = json => ReadColor(json),
+        [typeof(Color32)] = json => (Color32)ReadColor(json),
+    };
+
+    /// <summary>The value, or null when the type is not a plain one.</summary>
+    public static object? Read(Type type, JsonAt json)
+    {
+        if (Readers.TryGetValue(type, out var read))
+            return read(json);
+        if (type.IsEnum)
+            return ReadEnum(type, json);
+        return type.IsPrimitive || type == typeof(decimal) ? ReadNumber(type, json) : null;
+    }
+
+    /// <summary>"#rrggbb", "#rrggbbaa", or three or four numbers where 1 is full.</summary>
+    public static Color ReadColor(JsonAt json)
+    {
+        if (json.Kind == JsonValueKind.String && Color.TryParse(json.AsText(), out var color))
+            return color;
+        return (json.Kind == JsonValueKind.Array ? Array.ConvertAll(json.Items, item => item.AsFloat()) : []) switch
+        {
+            [var r, var g, var b] => new Color(r, g, b, 1),
+            [var r, var g, var b, var a] => new Color(r, g, b, a),
+            _ => throw json.Expected("a colour such as \"#ff8800\" or [1, 0.5, 0, 1]"),
+        };
+    }
+
+    /// <summary>Euler degrees [x, y, z], degrees about z alone, or a quaternion [x, y, z, w].</summary>
+    public static Quaternion ReadRotation(JsonAt json)
+    {
+        if (json.Kind == JsonValueKind.Number)
+            return Rotations.FromEuler(new Vector3(0, 0, json.AsFloat()));
+        return Array.ConvertAll(json.Items, item => item.AsFloat()) switch
+        {
+            [var x, var y, var z] => Rotations.FromEuler(new Vector3(x, y, z)),
+            [var x, var y, var z, var w] => new Quaternion(x, y, z, w),
+            _ => throw json.Expected("three Euler angles or a quaternion"),
+        };
+    }
+
+    private static object ReadEnum(Type type, JsonAt json)
+    {
+        if (json.Kind == JsonValueKind.Number)
+            return Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), json));
+        var names = json.Kind == JsonValueKind.Array ? string.Join(',', json.Items.Select(item => item.AsText())) : json.AsText();
+        return Enum.TryParse(type, names, ignoreCase: true, out var value)
+            ? value
+            : throw json.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
+    }
+
+    private static object ReadNumber(Type type, JsonAt json)
+    {
+        if (json.Kind != JsonValueKind.Number)
+            throw json.Expected("a number");
+        try
+        {
+            return Convert.ChangeType(json.Node!.ToJsonString(), type, CultureInfo.InvariantCulture);
+        }
+        catch (Exception failure) when (failure is FormatException or OverflowException)
+        {
+            throw json.Expected($"a number that fits {type.Name}");
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Miravel.Engine;
+
+/// <summary>The serialiser: checks JSON against saved fields on any thread, and answers the steps that fill them later.</summary>
+/// <param name="node">The template object whose component is being read; paths start from it. Null outside templates.</param>
+internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
+{
+    /// <summary>Reads an object of named fields, or a list that gives the fields in their declared order.</summary>
+    /// <remarks>A record whose only field is a list, such as a curve, is written as that list.</remarks>
+    public Filler Fields(Type type, JsonAt json)
+    {
+        var steps = Pair(type, json).Select(pair => (pair.Member, Make: Value(pair.Member.Type, pair.Json))).ToArray();
+        return (scope, target) =>
+        {
+            foreach (var (member, make) in steps)
+                member.Set(target, make(scope, member.Get(target)));
+            scope.Filled(target);
+        };
+    }
+
+    public ValueMaker Value(Type type, JsonAt json)
+    {
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (json.Kind == JsonValueKind.Null && (nullable is not null || !type.IsValueType))
+            return (_, _) => null;
+        type = nullable ?? type;
+
+        if (PlainValues.Read(type, json) is { } plain)
+            return (_, _) => plain;
+        if (type == typeof(WiredCall) && json.Kind == JsonValueKind.String)
+            return WiredCalls.Read(node, json);
+        if (type.IsAssignableTo(typeof(EngineObject)))
+            return Reference(type, json);
+        if (type.IsSZArray)
+            return ArrayOf(type, json);
+        if (SavedFields.IsDictionary(type))
+            return DictionaryOf(type, json);
+        if (SavedFields.IsList(type))
+            return ListOf(type, json);
+        return Record(SavedTypes.Choose(type, json), json);
+    }
+
+    private static IEnumerable<(SavedMember Member, JsonAt Json)> Pair(Type type, JsonAt json)
+    {
+        if (json.Kind != JsonValueKind.Object && SavedFields.Of(type) is [var only] && IsSequence(only.Field.FieldType))
+            return [(SavedMembers.Of(type)[0], json)];
+        if (json.Kind != JsonValueKind.Array)
+        {
+            return json.Members.Where(member => member.Key != SavedTypes.TypeKey)
+                .Select(member => (SavedMembers.Named(type, member.Key, member.Value), member.Value));
+        }
+        var members = SavedMembers.Of(type);
+        return json.Items.Length <= members.Length
+            ? members.Zip(json.Items)
+            : throw json.Expected($"at most the {members.Length} values of a {type.Name}");
+    }
+
+    private static bool IsSequence(Type type) => type.IsSZArray || SavedFields.IsList(type);
+
+    private static void CheckOrder(object value, JsonAt json)
+    {
+        var times = value is Curve curve ? curve.Keys.Select(key => key.Time) : ((Gradient)value).Stops.Select(stop => stop.Position);
+        if (!times.SequenceEqual(times.Order()))
+            throw json.Refuse("the keys must be in ascending order");
+    }
+
+    private ValueMaker Record(Type type, JsonAt json)
+    {
+        if (!SavedTypes.CanMake(type))
+            throw json.Refuse($"{type.Name} has no constructor without arguments");
+        var fill = Fields(type, json);
+        if (type == typeof(Curve) || type == typeof(Gradient))
+        {
+            var trial = SavedTypes.Make(type);
+            fill(FillScope.Plain, trial);
+            CheckOrder(trial, json);
+        }
+
+        return (scope, current) =>
+        {
+            // Starting from the field's initial value keeps its defaults.
+            var record = current?.GetType() == type ? current : SavedTypes.Make(type);
+            fill(scope, record);
+            return record;
+        };
+    }
+
+    private ValueMaker ArrayOf(Type type, JsonAt json)
+    {
+        var items = Items(type.GetElementType()!, json);
+        return (scope, _) =>
+        {
+            var array = Array.CreateInstanceFromArrayType(type, items.Length);
+            for (var i = 0; i < items.Length; i++)
+                array.SetValue(items[i](scope, null), i);
+            return array;
+        };
+    }
+
+    private ValueMaker ListOf(Type type, JsonAt json)
+    {
+        var array = ArrayOf(type.GenericTypeArguments[0].MakeArrayType(), json);
+        return (scope, _) => Activator.CreateInstance(type, [array(scope, null)]);
+    }
+
+    private ValueMaker DictionaryOf(Type type, JsonAt json)
+    {
+        var (keyType, valueType) = (type.GenericTypeArguments[0], type.GenericTypeArguments[1]);
+        var pairs = json.Members.Select(member => (Key: Key(keyType, member.Key, member.Value), Value: Value(valueType, member.Value)))
+            .ToArray();
+        return (scope, _) =>
+        {
+            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (var (key, value) in pairs)
+            {
+                if (key(scope, null) is { } made)
+                    dictionary[made] = value(scope, null);
+            }
+            return dictionary;
+        };
+    }
+
+    private ValueMaker Key(Type type, string key, JsonAt place) => Value(type, place with
+    {
+        Node = type.IsPrimitive && decimal.TryParse(key, CultureInfo.InvariantCulture, out var number)
+            ? JsonValue.Create(number)
+            : JsonValue.Create(key),
+    });
+
+    /// <summary>One text stands for a list of one: a renderer's only material, a button's only handler.</summary>
+    private ValueMaker[] Items(Type type, JsonAt json) =>
+        [.. (json.Kind == JsonValueKind.String ? [json] : json.Items).Select(item => Value(type, item))];
+
+    /// <summary>An asset's name, "@" and a template's name, or the path of an object in this tree.</summary>
+    private ValueMaker Reference(Type type, JsonAt json)
+    {
+        var text = json.AsText();
+        if (node is not null && !text.StartsWith('@') && !type.IsAssignableTo(typeof(Asset)))
+            return node.Reference(text, type, json);
+
+        var name = text.StartsWith('@') ? text[1..] : text;
+        var isComponent = type.IsAssignableTo(typeof(Component));
+        var link = file.Link(name, isComponent ? typeof(SceneObject) : type, json.Place);
+        if (!isComponent)
+            return (scope, _) => link.Resolve(scope.Assets);
+        return (scope, _) => link.Resolve(scope.Assets) is SceneObject template
+            ? template.Get(type) ?? throw json.Refuse($"the template \"{name}\" has no {type.Name} on its root")
+            : null;
+    }
+}
