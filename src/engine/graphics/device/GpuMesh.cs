@@ -1,0 +1,52 @@
+using Silk.NET.OpenGL;
+
+namespace Miravel.Engine;
+
+/// <summary>A mesh on the GPU. Each stream has its own buffer, so that moving the vertices sends nothing else again.</summary>
+internal sealed unsafe class GpuMesh : GpuResource
+{
+    private readonly uint _vertexArray, _indices;
+    private readonly uint[] _buffers = new uint[(int)VertexStream.Count];
+
+    public GpuMesh(GraphicsDevice device) : base(device) => (_vertexArray, _indices) = (Gl.GenVertexArray(), Gl.GenBuffer());
+
+    /// <summary>An empty span switches the stream off.</summary>
+    public void Upload(VertexStream stream, ReadOnlySpan<byte> bytes, int stride)
+    {
+        Device.State.UseVertexArray(_vertexArray);
+        if (bytes.IsEmpty)
+        {
+            Gl.DisableVertexAttribArray((uint)stream);
+            return;
+        }
+
+        ref var buffer = ref _buffers[(int)stream];
+        Gl.BindBuffer(GLEnum.ArrayBuffer, buffer != 0 ? buffer : buffer = Gl.GenBuffer());
+        Gl.BufferData(GLEnum.ArrayBuffer, bytes, GLEnum.DynamicDraw);
+        Gl.EnableVertexAttribArray((uint)stream);
+        if (stream == VertexStream.Color)
+            Gl.VertexAttribPointer((uint)stream, 4, GLEnum.UnsignedByte, true, 0, null);
+        else
+            Gl.VertexAttribPointer((uint)stream, stride / sizeof(float), GLEnum.Float, false, 0, null);
+    }
+
+    public void UploadIndices(ReadOnlySpan<int> indices)
+    {
+        Device.State.UseVertexArray(_vertexArray);
+        Gl.BindBuffer(GLEnum.ElementArrayBuffer, _indices);
+        Gl.BufferData(GLEnum.ElementArrayBuffer, indices, GLEnum.DynamicDraw);
+    }
+
+    public void Draw(MeshPart part)
+    {
+        Device.State.UseVertexArray(_vertexArray);
+        Gl.DrawElements(GLEnum.Triangles, (uint)part.Count, GLEnum.UnsignedInt, (void*)(part.Start * sizeof(int)));
+    }
+
+    protected override void Delete()
+    {
+        Gl.DeleteVertexArray(_vertexArray);
+        Gl.DeleteBuffer(_indices);
+        Gl.DeleteBuffers(_buffers);
+    }
+}

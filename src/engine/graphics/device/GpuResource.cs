@@ -1,0 +1,32 @@
+using Silk.NET.OpenGL;
+
+namespace Miravel.Engine;
+
+/// <summary>A group of GL objects that lives until it, or the device that made it, is disposed.</summary>
+internal abstract class GpuResource : IDisposable
+{
+    protected GpuResource(GraphicsDevice device)
+    {
+        Device = device;
+        device.Resources.Add(this);
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    protected GraphicsDevice Device { get; }
+
+    protected GL Gl => Device.Gl;
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        Device.Resources.Remove(this);
+        Delete();
+        // GL hands the deleted names out again, so a remembered binding could match an unrelated object.
+        Device.State.ForgetBindings();
+    }
+
+    protected abstract void Delete();
+}

@@ -1,0 +1,151 @@
+using Silk.NET.OpenGL;
+
+namespace Miravel.Engine;
+
+/// <summary>A texture on the GPU, with the framebuffers through which it is drawn into, copied and read.</summary>
+internal sealed unsafe class GpuTexture : GpuResource
+{
+    private readonly TargetShape _shape;
+    private readonly GlFormat _format;
+    private readonly uint _texture;
+    private readonly List<uint> _renderbuffers = [];
+    private uint _framebuffer, _multisampled;
+    private bool _unresolved, _staleMips = true;
+    private (TextureFilter, TextureWrap)? _sampling;
+
+    public GpuTexture(GraphicsDevice device, TargetShape shape) : base(device)
+    {
+        var samples = shape.Samples;
+        while (samples > 1 && !device.Abilities.CanMultisample(shape.Format, samples))
+            samples /= 2;
+        _shape = shape with { Samples = samples };
+        _format = GlFormat.Of(shape.Format);
+        _texture = Gl.GenTexture();
+        device.State.EditTexture(_texture);
+        Gl.TexImage2D(
+            GLEnum.Texture2D, 0, (int)_format.Storage, (uint)shape.Width, (uint)shape.Height, 0, _format.Channels, _format.Type, null);
+        if (shape.Format != PixelFormat.Alpha8)
+            return;
+        ReadOnlySpan<int> whiteWithAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
+        Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureSwizzleRgba, whiteWithAlpha);
+    }
+
+    private PixelRect Area => new(0, 0, _shape.Width, _shape.Height);
+
+    private uint Framebuffer => _framebuffer != 0 ? _framebuffer : _framebuffer = MakeFramebuffer(samples: 0);
+
+    /// <summary>The framebuffer that takes draws and holds the depth buffer.</summary>
+    public uint DrawBuffer =>
+        _shape.Samples <= 1 ? Framebuffer : _multisampled != 0 ? _multisampled : _multisampled = MakeFramebuffer(_shape.Samples);
+
+    /// <summary>Sends one area of a picture that is as large as the texture.</summary>
+    public void Upload(ReadOnlySpan<byte> picture, PixelRect area)
+    {
+        Device.State.EditTexture(_texture);
+        Gl.PixelStore(GLEnum.UnpackRowLength, _shape.Width);
+        fixed (byte* first = picture[((area.Y * _shape.Width + area.X) * PixelCodec.SizeOf(_shape.Format))..])
+            Gl.TexSubImage2D(GLEnum.Texture2D, 0, area.X, area.Y, (uint)area.Width, (uint)area.Height, _format.Channels, _format.Type, first);
+        _staleMips = true;
+    }
+
+    public void Download(Span<byte> picture)
+    {
+        Device.State.DrawInto(ForReading(), _shape.Width, _shape.Height);
+        fixed (byte* first = picture)
+            Gl.ReadPixels(0, 0, (uint)_shape.Width, (uint)_shape.Height, _format.Channels, _format.Type, first);
+    }
+
+    public void BindForDrawing()
+    {
+        Device.State.DrawInto(DrawBuffer, _shape.Width, _shape.Height);
+        (_unresolved, _staleMips) = (_shape.Samples > 1, true);
+    }
+
+    public void BindForSampling(int unit, TextureFilter filter, TextureWrap wrap)
+    {
+        Resolve();
+        if (_staleMips && _shape.Mips)
+        {
+            Device.State.EditTexture(_texture);
+            Gl.GenerateMipmap(GLEnum.Texture2D);
+            _staleMips = false;
+        }
+
+        if (_sampling != (filter, wrap))
+            SetSampling(filter, wrap);
+        Device.State.UseTexture(unit, _texture);
+    }
+
+    public uint ForReading()
+    {
+        Resolve();
+        return Framebuffer;
+    }
+
+    public void CopyFrom(GpuTexture source, PixelRect from, PixelRect to)
+    {
+        Device.State.Copy(source.ForReading(), from, ForReading(), to);
+        _staleMips = true;
+    }
+
+    protected override void Delete()
+    {
+        Gl.DeleteFramebuffer(_framebuffer);
+        Gl.DeleteFramebuffer(_multisampled);
+        Gl.DeleteTexture(_texture);
+        foreach (var renderbuffer in _renderbuffers)
+            Gl.DeleteRenderbuffer(renderbuffer);
+    }
+
+    private void Resolve()
+    {
+        if (_unresolved)
+            Device.State.Copy(_multisampled, Area, Framebuffer, Area);
+        _unresolved = false;
+    }
+
+    private void SetSampling(TextureFilter filter, TextureWrap wrap)
+    {
+        _sampling = (filter, wrap);
+        var magnify = filter == TextureFilter.Point ? GLEnum.Nearest : GLEnum.Linear;
+        var minify = !_shape.Mips ? magnify : filter switch
+        {
+            TextureFilter.Point => GLEnum.NearestMipmapNearest,
+            TextureFilter.Bilinear => GLEnum.LinearMipmapNearest,
+            _ => GLEnum.LinearMipmapLinear,
+        };
+        var edge = wrap switch
+        {
+            TextureWrap.Repeat => GLEnum.Repeat,
+            TextureWrap.Mirror => GLEnum.MirroredRepeat,
+            _ => GLEnum.ClampToEdge,
+        };
+        Device.State.EditTexture(_texture);
+        Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMagFilter, (int)magnify);
+        Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMinFilter, (int)minify);
+        Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapS, (int)edge);
+        Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureWrapT, (int)edge);
+    }
+
+    private uint MakeFramebuffer(int samples)
+    {
+        var framebuffer = Gl.GenFramebuffer();
+        Device.State.DrawInto(framebuffer, _shape.Width, _shape.Height);
+        if (samples > 1)
+            Attach(GLEnum.ColorAttachment0, _format.Storage, samples);
+        else
+            Gl.FramebufferTexture2D(GLEnum.Framebuffer, GLEnum.ColorAttachment0, GLEnum.Texture2D, _texture, 0);
+        if (_shape.Depth && samples > 1 == _shape.Samples > 1)
+            Attach(GLEnum.DepthStencilAttachment, GLEnum.Depth24Stencil8, samples);
+        return framebuffer;
+    }
+
+    private void Attach(GLEnum point, GLEnum storage, int samples)
+    {
+        var renderbuffer = Gl.GenRenderbuffer();
+        _renderbuffers.Add(renderbuffer);
+        Gl.BindRenderbuffer(GLEnum.Renderbuffer, renderbuffer);
+        Gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, (uint)samples, storage, (uint)_shape.Width, (uint)_shape.Height);
+        Gl.FramebufferRenderbuffer(GLEnum.Framebuffer, point, GLEnum.Renderbuffer, renderbuffer);
+    }
+}

@@ -1,0 +1,39 @@
+using Silk.NET.OpenGL;
+
+namespace Miravel.Engine;
+
+/// <summary>The GL context of the host, and the owner of every GPU object that the engine makes in it.</summary>
+public sealed class GraphicsDevice : IDisposable
+{
+    /// <summary>The context must be current on the main thread for as long as the device lives.</summary>
+    public GraphicsDevice(Func<string, nint> findFunction)
+    {
+        Gl = GL.GetApi(findFunction);
+        State = new GpuState(Gl);
+        Abilities = new GpuAbilities(Gl, State);
+    }
+
+    /// <summary>Null in a world that runs without a GPU.</summary>
+    public static GraphicsDevice? Current => World.Current.Find<GraphicsDevice>();
+
+    public GpuAbilities Abilities { get; }
+
+    /// <summary>How many textures, meshes and shader programs are on the GPU.</summary>
+    public int ResourceCount => Resources.Count;
+
+    internal GL Gl { get; }
+
+    internal GpuState State { get; }
+
+    internal HashSet<GpuResource> Resources { get; } = [];
+
+    /// <summary>Scales a finished picture to the window's back buffer.</summary>
+    public void Present(Texture picture, int windowWidth, int windowHeight) =>
+        State.Copy(picture.OnGpu(this).ForReading(), picture.Area, 0, new PixelRect(0, 0, windowWidth, windowHeight));
+
+    public void Dispose()
+    {
+        foreach (var resource in Resources.ToArray())
+            resource.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+namespace Miravel.Engine;
+
+/// <summary>Turns one mesh part, material pass and set of values into a GL draw call.</summary>
+internal sealed class Painter
+{
+    private readonly PropertyBlock _globals, _fillValues = new();
+    private readonly BuiltInGraphics _builtIn;
+
+    public Painter(GraphicsDevice device, PropertyBlock globals, BuiltInGraphics builtIn)
+    {
+        (Device, _globals, _builtIn) = (device, globals, builtIn);
+        // The full-screen triangle is already in clip space, so any material can fill a target.
+        _fillValues.SetMatrix("_ViewProjection", Matrix4x4.Identity);
+    }
+
+    public GraphicsDevice Device { get; }
+
+    public void Draw(RenderTarget target, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes)
+    {
+        if (!draw.Mesh.TryGetPart(draw.Part, out var part) || draw.Mesh.OnGpu(Device) is not { } mesh)
+            return;
+        var material = _builtIn.Drawable(draw.Material);
+        var pass = material.Shader!.PassAt(material == draw.Material ? draw.Pass : 0);
+        var values = new ValueLayers(draw.SlotBlock, draw.Block, draw.OwnValues, material.Values, material.Shader.Defaults, _globals);
+        if (material.Shader.Program(Device, pass, values) is not { } program)
+        {
+            if (material != _builtIn.ErrorMaterial)
+                Draw(target, draw with { Material = _builtIn.ErrorMaterial, Pass = 0 }, model, changes);
+            return;
+        }
+
+        // Binding a texture may resolve or upload it, so the target is bound after the textures.
+        program.Use(values, model, !draw.Unlit, _builtIn.White);
+        target.OnGpu(Device).BindForDrawing();
+        var state = pass.StateFor(values);
+        Device.State.Apply(changes.HasValue ? changes.Value.Over(state) : state);
+        Device.State.Scissor(changes?.Scissor);
+        Device.State.Mirror(IsMirroring(model));
+        mesh.Draw(part);
+    }
+
+    public void Fill(RenderTarget target, Texture? source, Material material, int pass)
+    {
+        if (source is null)
+            _fillValues.Remove(Material.MainTextureName);
+        else
+            _fillValues.SetTexture(Material.MainTextureName, source);
+        var draw = new MeshDraw(_builtIn.FullScreen, 0, material, pass, _fillValues);
+        Draw(target, draw, Matrix4x4.Identity, new StateOverride { Cull = CulledFaces.None, DepthTest = Comparison.Always, DepthWrite = false });
+    }
+
+    public void Clear(RenderTarget target, Color? color, bool depthAndStencil)
+    {
+        target.OnGpu(Device).BindForDrawing();
+        Device.State.Clear(color, depthAndStencil);
+    }
+
+    private static bool IsMirroring(in Matrix4x4 m) =>
+        Vector3.Dot(Vector3.Cross(m.X.AsVector3(), m.Y.AsVector3()), m.Z.AsVector3()) < 0;
+}
+
+/// <summary>What one draw call shows, and with which values above the material's.</summary>
+internal readonly record struct MeshDraw(
+    Mesh Mesh,
+    int Part,
+    Material? Material,
+    int Pass,
+    PropertyBlock? Block = null,
+    PropertyBlock? SlotBlock = null,
+    PropertyBlock? OwnValues = null,
+    bool Unlit = false);

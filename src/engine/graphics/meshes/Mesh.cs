@@ -1,0 +1,177 @@
+namespace Miravel.Engine;
+
+/// <summary>A run of a mesh's indices that is drawn with one material.</summary>
+public readonly record struct MeshPart(int Start, int Count);
+
+/// <summary>Triangles, clockwise seen from the front. Setting a list copies it, and rebuilding a mesh allocates nothing.</summary>
+public sealed class Mesh : Asset
+{
+    public const int UvChannels = 4;
+
+    private readonly StreamData[] _streams = new StreamData[(int)VertexStream.Count];
+    private StreamData _indices, _parts;
+    private Bounds? _bounds;
+    private GpuMesh? _gpu;
+    private bool _changed = true, _drawable;
+
+    public int VertexCount => _streams[(int)VertexStream.Position].Count;
+
+    public int PartCount => Math.Max(_parts.Count, 1);
+
+    /// <summary>Follows the positions. A value that is set holds until they are next replaced.</summary>
+    public Bounds Bounds
+    {
+        get => _bounds ??= Enclose(Positions);
+        set => _bounds = value;
+    }
+
+    public ReadOnlySpan<Vector3> Positions => _streams[(int)VertexStream.Position].As<Vector3>();
+
+    public ReadOnlySpan<Vector3> Normals => _streams[(int)VertexStream.Normal].As<Vector3>();
+
+    public ReadOnlySpan<Vector4> Tangents => _streams[(int)VertexStream.Tangent].As<Vector4>();
+
+    public ReadOnlySpan<Color32> Colors => _streams[(int)VertexStream.Color].As<Color32>();
+
+    /// <summary>The four bones that move each vertex, as whole numbers.</summary>
+    public ReadOnlySpan<Vector4> BoneIndices => _streams[(int)VertexStream.BoneIndices].As<Vector4>();
+
+    public ReadOnlySpan<Vector4> BoneWeights => _streams[(int)VertexStream.BoneWeights].As<Vector4>();
+
+    public ReadOnlySpan<int> Indices => _indices.As<int>();
+
+    /// <summary>A copy of one UV channel; one that was set with two components has zeros for the others.</summary>
+    public Vector4[] GetUvs(int channel)
+    {
+        var stream = _streams[(int)UvStream(channel)];
+        return stream.Stride == 16 ? stream.As<Vector4>().ToArray() : [.. stream.As<Vector2>().ToArray().Select(uv => uv.AsVector4())];
+    }
+
+    public MeshPart GetPart(int index) => _parts.Count == 0 && index == 0 ? new MeshPart(0, _indices.Count) : _parts.As<MeshPart>()[index];
+
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        Set(VertexStream.Position, positions);
+        _bounds = null;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => Set(VertexStream.Normal, normals);
+
+    public void SetTangents(ReadOnlySpan<Vector4> tangents) => Set(VertexStream.Tangent, tangents);
+
+    public void SetColors(ReadOnlySpan<Color32> colors) => Set(VertexStream.Color, colors);
+
+    public void SetUvs(int channel, ReadOnlySpan<Vector2> uvs) => Set(UvStream(channel), uvs);
+
+    public void SetUvs(int channel, ReadOnlySpan<Vector4> uvs) => Set(UvStream(channel), uvs);
+
+    public void SetBones(ReadOnlySpan<Vector4> indices, ReadOnlySpan<Vector4> weights)
+    {
+        Set(VertexStream.BoneIndices, indices);
+        Set(VertexStream.BoneWeights, weights);
+    }
+
+    /// <summary>Replaces the triangles, which then form a single part.</summary>
+    public void SetIndices(ReadOnlySpan<int> indices)
+    {
+        _indices.Set(indices);
+        _parts.Set<MeshPart>([]);
+        _changed = true;
+    }
+
+    /// <summary>Divides the indices into parts, one for each material slot.</summary>
+    public void SetParts(ReadOnlySpan<MeshPart> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part.Start < 0 || part.Count < 0 || part.Count > _indices.Count - part.Start)
+                throw new ArgumentOutOfRangeException(nameof(parts), $"{part} lies outside the {_indices.Count} indices.");
+        }
+
+        _parts.Set(parts);
+    }
+
+    public void Clear()
+    {
+        for (var stream = VertexStream.Position; stream < VertexStream.Count; stream++)
+            Set<byte>(stream, []);
+        SetIndices([]);
+        _bounds = null;
+    }
+
+    /// <summary>Gives each vertex the area-weighted mean of the faces that share it.</summary>
+    public void ComputeNormals()
+    {
+        var normals = new Vector3[VertexCount];
+        var positions = Positions;
+        for (var corners = Indices; corners.Length >= 3; corners = corners[3..])
+        {
+            var face = Vector3.Cross(positions[corners[1]] - positions[corners[0]], positions[corners[2]] - positions[corners[0]]);
+            foreach (var corner in corners[..3])
+                normals[corner] += face;
+        }
+
+        foreach (ref var normal in normals.AsSpan())
+            normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.Zero;
+        SetNormals(normals);
+    }
+
+    internal bool TryGetPart(int index, out MeshPart part)
+    {
+        part = (uint)index < (uint)PartCount ? GetPart(index) : default;
+        return part.Count > 0;
+    }
+
+    /// <summary>Null for a mesh that would make the GPU read past the end of a list.</summary>
+    internal GpuMesh? OnGpu(GraphicsDevice device)
+    {
+        if (_changed || _gpu is not { IsDisposed: false })
+            Upload(device);
+        return _drawable ? _gpu : null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Clear();
+        _gpu?.Dispose();
+    }
+
+    private static VertexStream UvStream(int channel) =>
+        channel is >= 0 and < UvChannels ? VertexStream.Uv0 + channel : throw new ArgumentOutOfRangeException(nameof(channel));
+
+    private static Bounds Enclose(ReadOnlySpan<Vector3> points)
+    {
+        var min = points.IsEmpty ? Vector3.Zero : points[0];
+        var max = min;
+        foreach (var point in points)
+            (min, max) = (Vector3.MinNative(min, point), Vector3.MaxNative(max, point));
+        return new Bounds((min + max) / 2, max - min);
+    }
+
+    private void Set<T>(VertexStream stream, ReadOnlySpan<T> items) where T : struct
+    {
+        _streams[(int)stream].Set(items);
+        _changed = true;
+    }
+
+    private void Upload(GraphicsDevice device)
+    {
+        var isNew = _gpu is not { IsDisposed: false };
+        var gpu = _gpu = isNew ? new GpuMesh(device) : _gpu!;
+        _drawable = !Indices.ContainsAnyExceptInRange(0, VertexCount - 1) && VertexCount > 0;
+        for (var i = 0; i < _streams.Length; i++)
+        {
+            ref var stream = ref _streams[i];
+            _drawable &= stream.Count == 0 || stream.Count >= VertexCount;
+            if (isNew || stream.Changed)
+                gpu.Upload((VertexStream)i, stream.Bytes, stream.Stride);
+            stream.Changed = false;
+        }
+
+        if (isNew || _indices.Changed)
+            gpu.UploadIndices(Indices);
+        _changed = _indices.Changed = false;
+        if (!_drawable)
+            Log.Error($"The mesh \"{Name}\" is not drawn: its indices and lists do not fit its {VertexCount} vertices.");
+    }
+}

@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Miravel.Engine;
+
+/// <summary>One list of a mesh, in a buffer that is kept from one rebuild to the next.</summary>
+internal struct StreamData
+{
+    private byte[]? _buffer;
+    private int _length;
+
+    public int Stride { get; private set; }
+
+    public bool Changed { get; set; }
+
+    public readonly int Count => _length == 0 ? 0 : _length / Stride;
+
+    public readonly ReadOnlySpan<byte> Bytes => _buffer.AsSpan(0, _length);
+
+    public readonly ReadOnlySpan<T> As<T>() where T : struct => MemoryMarshal.Cast<byte, T>(Bytes);
+
+    public void Set<T>(ReadOnlySpan<T> items) where T : struct
+    {
+        var bytes = MemoryMarshal.AsBytes(items);
+        if (bytes.Length > (_buffer?.Length ?? 0))
+            _buffer = new byte[Math.Max(bytes.Length, _length * 2)];
+        bytes.CopyTo(_buffer);
+        (_length, Stride, Changed) = (bytes.Length, Unsafe.SizeOf<T>(), true);
+    }
+}

@@ -1,0 +1,76 @@
+namespace Miravel.Engine;
+
+/// <summary>GLSL in named, tagged passes. A variant is compiled the first time that its keywords are drawn with.</summary>
+public sealed class Shader : Asset
+{
+    private readonly string[] _keywords;
+    private readonly int[] _keywordIds;
+    private bool _failureLogged;
+
+    internal Shader(string name, int queue, PropertyBlock defaults, ShaderPass[] passes, string[] keywords)
+    {
+        (Name, Queue, Defaults, Passes, _keywords) = (name, queue, defaults, passes, keywords);
+        _keywordIds = [.. keywords.Select(ShaderNames.IdOf)];
+    }
+
+    /// <summary>The values and keywords that every shader sees, unless a material or block has its own.</summary>
+    public static PropertyBlock Globals => RenderPipeline.Current.Globals;
+
+    public int Queue { get; }
+
+    public int PassCount => Passes.Length;
+
+    /// <summary>Whether every pass compiles on this device.</summary>
+    public bool IsSupported => GraphicsDevice.Current is { } device && Passes.All(pass => Program(device, pass, 0) != null);
+
+    internal PropertyBlock Defaults { get; }
+
+    internal ShaderPass[] Passes { get; }
+
+    /// <summary>One of the engine's own shaders, such as "Lit", "Unlit", "Sprite" or "Sky".</summary>
+    public static Shader BuiltIn(string name) => BuiltInGraphics.Current.Shader(name);
+
+    /// <summary>Reads a shader file, whose format "docs/rendering.md" describes.</summary>
+    /// <exception cref="FormatException">A directive is wrong; the message names the line.</exception>
+    public static Shader Parse(string source) => new ShaderParser().Parse(source);
+
+    /// <summary>The index of the pass with this name, or -1.</summary>
+    public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);
+
+    internal ShaderPass PassAt(int index) => (uint)index < (uint)Passes.Length
+        ? Passes[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), $"The shader \"{Name}\" has no pass {index}.");
+
+    /// <summary>Null when the variant does not compile.</summary>
+    internal GpuProgram? Program(GraphicsDevice device, ShaderPass pass, in ValueLayers values) =>
+        Program(device, pass, values.KeywordMask(_keywordIds));
+
+    protected override void OnDestroyed()
+    {
+        foreach (var program in Passes.SelectMany(pass => pass.Variants.Values))
+            program.Dispose();
+    }
+
+    private GpuProgram? Program(GraphicsDevice device, ShaderPass pass, ulong keywordMask)
+    {
+        if (!pass.Variants.TryGetValue(keywordMask, out var program) || program.IsDisposed)
+            pass.Variants[keywordMask] = program = Compile(device, pass, keywordMask);
+        return program.Error is null ? program : null;
+    }
+
+    private GpuProgram Compile(GraphicsDevice device, ShaderPass pass, ulong keywordMask)
+    {
+        var defines = string.Concat(_keywords.Where((_, bit) => (keywordMask >> bit & 1) != 0).Select(word => $"#define {word} 1\n"));
+        var program = new GpuProgram(
+            device,
+            $"#version 330 core\n{defines}#define VERTEX 1\n#define varying out\n{pass.Vertex}",
+            $"#version 330 core\n{defines}#define FRAGMENT 1\n#define varying in\nout vec4 fragColor;\n{pass.Fragment}");
+        if (program.Error != null && !_failureLogged)
+        {
+            _failureLogged = true;
+            Log.Error($"The shader \"{Name}\" fails in its pass \"{pass.Name}\":\n{program.Error}");
+        }
+
+        return program;
+    }
+}

@@ -1,0 +1,7 @@
+#shader "Lit"
+#include "Vertex.glsl"
+#include "Surface.glsl"
+
+#pass Forward
+#tag MainForward
+#include "LitProgram.glsl"

@@ -1,0 +1,39 @@
+using SkiaSharp;
+
+namespace Miravel.Engine;
+
+/// <summary>PNG and JPEG files, whose rows run from the top while a texture's run from the bottom.</summary>
+internal static class PictureFile
+{
+    public static ImageTexture? Decode(ReadOnlySpan<byte> file, bool mips)
+    {
+        using var data = SKData.CreateCopy(file);
+        using var codec = SKCodec.Create(data);
+        if (codec?.Info is not { Width: > 0 and <= Texture.MaxSize, Height: > 0 and <= Texture.MaxSize } size)
+            return null;
+        using var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)
+            return null;
+        var texture = new ImageTexture(size.Width, size.Height, PixelFormat.Rgba8, mips);
+        for (var y = 0; y < size.Height; y++)
+            texture.Write(new PixelRect(0, y, size.Width, 1), Row(bitmap, y));
+        return texture;
+    }
+
+    public static byte[] EncodePng(ImageTexture texture) => Encode(texture, SKEncodedImageFormat.Png, SKAlphaType.Unpremul, 100);
+
+    public static byte[] EncodeJpeg(ImageTexture texture, int quality) =>
+        Encode(texture, SKEncodedImageFormat.Jpeg, SKAlphaType.Opaque, Math.Clamp(quality, 1, 100));
+
+    private static byte[] Encode(ImageTexture texture, SKEncodedImageFormat format, SKAlphaType alpha, int quality)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, alpha));
+        for (var y = 0; y < texture.Height; y++)
+            texture.Read(new PixelRect(0, y, texture.Width, 1), Row(bitmap, y), PixelFormat.Rgba8);
+        using var data = bitmap.Encode(format, quality);
+        return data.ToArray();
+    }
+
+    private static Span<byte> Row(SKBitmap bitmap, int fromBottom) =>
+        bitmap.GetPixelSpan().Slice((bitmap.Height - 1 - fromBottom) * bitmap.RowBytes, bitmap.RowBytes);
+}
