@@ -84,7 +84,9 @@ internal sealed unsafe class GpuTexture : GpuResource
 
     public void CopyFrom(GpuTexture source, PixelRect from, PixelRect to)
     {
-        Device.State.Copy(source.ForReading(), from, ForReading(), to);
+        // Resolving straight into this texture saves a full-screen pass.
+        var resolves = source._unresolved && from == to && source._shape.Format == _shape.Format;
+        Device.State.Copy(resolves ? source._multisampled : source.ForReading(), from, ForReading(), to);
         _staleMips = true;
     }
 

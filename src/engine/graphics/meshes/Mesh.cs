@@ -145,7 +145,7 @@ public sealed class Mesh : Asset
         var max = min;
         foreach (var point in points)
             (min, max) = (Vector3.MinNative(min, point), Vector3.MaxNative(max, point));
-        return new Bounds((min + max) / 2, max - min);
+        return Bounds.FromCorners(min, max);
     }
 
     private void Set<T>(VertexStream stream, ReadOnlySpan<T> items) where T : struct

@@ -5,7 +5,7 @@ namespace Miravel.Engine;
 /// <summary>Named shader values and keywords: those of a material, of a renderer's slot, of one draw, or the globals.</summary>
 public sealed class PropertyBlock
 {
-    private static long _lastStamp;
+    private static long s_lastStamp;
 
     private readonly List<int> _keywords = [];
     private int[] _ids = [];
@@ -27,7 +27,7 @@ public sealed class PropertyBlock
 
     public Vector4 GetVector(string name) => Find(name).Vector;
 
-    public Color GetColor(string name) => (Color)GetVector(name);
+    public Color GetColor(string name) => new(GetVector(name));
 
     public Texture? GetTexture(string name) => Find(name).Texture;
 
@@ -43,7 +43,7 @@ public sealed class PropertyBlock
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public void SetColor(string name, Color value) => SetVector(name, (Vector4)value);
+    public void SetColor(string name, Color value) => SetVector(name, value.ToVector());
 
     public void SetVector(string name, Vector4 value) => Edit(name).Vector = value;
 
@@ -116,7 +116,7 @@ public sealed class PropertyBlock
         return mask;
     }
 
-    private static long NextStamp() => Interlocked.Increment(ref _lastStamp);
+    private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
 
     private ref readonly ShaderValue Find(string name) => ref Find(ShaderNames.IdOf(name));
 

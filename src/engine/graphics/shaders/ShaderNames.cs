@@ -7,7 +7,7 @@ internal static class ShaderNames
 {
     // Materials and shaders are also decoded off the main thread.
     private static readonly ConcurrentDictionary<string, int> Ids = new(StringComparer.Ordinal);
-    private static int _last;
+    private static int s_last;
 
-    public static int IdOf(string name) => Ids.GetOrAdd(name, static _ => Interlocked.Increment(ref _last));
+    public static int IdOf(string name) => Ids.GetOrAdd(name, static _ => Interlocked.Increment(ref s_last));
 }

@@ -32,6 +32,6 @@ public sealed class RenderTarget(TargetShape shape) : Texture(shape)
     private protected override void OnGpuCopyMade(GpuTexture gpu, GraphicsDevice device)
     {
         gpu.BindForDrawing();
-        device.State.Clear(default(Color), depthAndStencil: true);
+        device.State.Clear(Color.Clear, depthAndStencil: true);
     }
 }

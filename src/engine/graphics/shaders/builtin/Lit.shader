@@ -5,3 +5,5 @@
 #pass Forward
 #tag MainForward
 #include "LitProgram.glsl"
+
+#include "GlowPass.glsl"

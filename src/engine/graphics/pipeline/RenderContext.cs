@@ -1,0 +1,151 @@
+namespace Miravel.Engine;
+
+/// <summary>What a pass or a canvas draws through. Every call takes effect at once.</summary>
+public sealed class RenderContext
+{
+    private readonly PropertyBlock _globals;
+    private readonly VisibleSet _elsewhere;
+    private readonly List<(string Name, RenderTarget Target)> _named = [];
+    private Painter _painter = null!;
+    private Matrix4x4 _cameraView, _cameraProjection;
+    private bool _viewChanged;
+    private int _litLayers;
+
+    internal RenderContext(RenderPipeline pipeline) =>
+        (_globals, Visible, _elsewhere) = (pipeline.Globals, new VisibleSet(pipeline), new VisibleSet(pipeline));
+
+    /// <summary>Null while the overlays are drawn over all cameras.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The picture that the camera is making. It covers exactly the camera's viewport.</summary>
+    public RenderTarget CameraTarget { get; internal set; } = null!;
+
+    /// <summary>Where draws go.</summary>
+    public RenderTarget Target { get; set; } = null!;
+
+    internal VisibleSet Visible { get; }
+
+    public void Clear(Color? color, bool depthAndStencil = true) => _painter.Clear(Target, color, depthAndStencil);
+
+    public void SetView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        _globals.SetMatrix("_View", view);
+        _globals.SetMatrix("_Projection", projection);
+        _globals.SetMatrix("_ViewProjection", view * projection);
+        _viewChanged = true;
+    }
+
+    /// <summary>Goes back to the camera's own target and view.</summary>
+    public void RestoreCamera()
+    {
+        Target = CameraTarget;
+        if (_viewChanged)
+            SetView(_cameraView, _cameraProjection);
+        _viewChanged = false;
+    }
+
+    public void DrawMesh(
+        Mesh mesh, in Matrix4x4 model, Material? material, int part = 0, int pass = 0, PropertyBlock? block = null, in StateOverride? state = null) =>
+        _painter.Draw(Target, new MeshDraw(mesh, part, material, pass, block), model, state);
+
+    /// <summary>Draws those of the renderers that the camera sees which the filter selects.</summary>
+    public void DrawRenderers(DrawFilter filter) => Draw(Visible, filter);
+
+    /// <summary>Draws the selected renderers of the camera's layers as another view sees them, and leaves that view set.</summary>
+    public void DrawRenderersFrom(in Matrix4x4 view, in Matrix4x4 projection, DrawFilter filter)
+    {
+        _elsewhere.Gather(view, view * projection, Camera?.CullingMask ?? -1, camera: null);
+        SetView(view, projection);
+        Draw(_elsewhere, filter);
+        _elsewhere.Clear();
+    }
+
+    /// <summary>Borrows a target that is the global texture of that name until it is released or the camera is done.</summary>
+    public RenderTarget TakeTarget(string name, TargetShape shape)
+    {
+        ReleaseTarget(name);
+        var target = RenderTarget.Borrow(shape);
+        _named.Add((name, target));
+        _globals.SetTexture(name, target);
+        return target;
+    }
+
+    public RenderTarget? FindTarget(string name) => IndexOf(name) is >= 0 and var index ? _named[index].Target : null;
+
+    public void ReleaseTarget(string name)
+    {
+        if (IndexOf(name) is not (>= 0 and var index))
+            return;
+        _named[index].Target.Return();
+        _named.RemoveAt(index);
+        _globals.Remove(name);
+    }
+
+    internal void Begin(Painter painter, Camera? camera, RenderTarget target, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        (_painter, Camera, CameraTarget, _cameraView, _cameraProjection, _viewChanged) = (painter, camera, target, view, projection, true);
+        RestoreCamera();
+        _litLayers = Lighting.Current.Publish(_globals);
+        _globals.SetFloat("_Time", World.Current.Clock.Time);
+        _globals.SetVector("_CameraPosition", new Vector4(camera?.Transform.Position ?? default, 1));
+        _globals.SetVector("_ScreenSize", new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
+    }
+
+    internal void End()
+    {
+        while (_named.Count > 0)
+            ReleaseTarget(_named[^1].Name);
+        Visible.Clear();
+        Camera = null;
+    }
+
+    private int IndexOf(string name)
+    {
+        var index = _named.Count - 1;
+        while (index >= 0 && _named[index].Name != name)
+            index--;
+        return index;
+    }
+
+    private void Draw(VisibleSet set, DrawFilter filter)
+    {
+        for (var place = 0; place < set.Count; place++)
+        {
+            ref readonly var item = ref set[place];
+            if (item.Queue < filter.MinQueue || item.Queue > filter.MaxQueue || (item.LayerBit & filter.LayerMask) == 0)
+                continue;
+            if (item.Renderer is { IsRunning: true } renderer)
+            {
+                DrawSlot(renderer, item, filter);
+            }
+            else if (item.Drawing != null && filter.IncludesDrawings)
+            {
+                Guarded.Run((item.Drawing, Context: this), static call => call.Drawing.Draw(call.Context));
+                RestoreCamera();
+            }
+        }
+    }
+
+    private void DrawSlot(Renderer renderer, in VisibleSet.Item item, DrawFilter filter)
+    {
+        if (renderer.DrawnMesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
+            return;
+        for (var pass = 0; pass < passes.Length; pass++)
+        {
+            if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
+                continue;
+            var draw = new MeshDraw(
+                mesh,
+                Math.Min(item.Slot, mesh.PartCount - 1),
+                filter.OverrideMaterial ?? item.Material,
+                filter.OverrideMaterial is null ? pass : filter.OverridePass,
+                renderer.BlockAt(Renderer.AllSlots),
+                renderer.BlockAt(item.Slot),
+                renderer.OwnValues,
+                Unlit: (item.LayerBit & _litLayers) == 0);
+            _painter.Draw(Target, draw, renderer.ModelMatrix, filter.State);
+            if (filter.OverrideMaterial != null)
+                return;
+        }
+    }
+}
