@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
 using SDL;
-using Silk.NET.OpenGL;
-using SkiaSharp;
 using static SDL.SDL3;
 
 namespace Miravel.Desktop;
@@ -13,6 +11,7 @@ internal sealed unsafe class DesktopGame : IDisposable
 
     private readonly LaunchOptions _options;
     private readonly GlWindow _window;
+    private readonly GraphicsDevice _graphics;
     private readonly World _world;
     private readonly Relauncher _relauncher = new();
     private readonly PosixSignalRegistration[] _signals;
@@ -29,12 +28,8 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
-
-        _world.On(FramePhase.Draw, () =>
-        {
-            _window.Gl.ClearColor(0.1f, 0.1f, 0.2f, 1f);
-            _window.Gl.Clear(ClearBufferMask.ColorBufferBit);
-        });
+        _graphics = new GraphicsDevice(_window.Gl);
+        _world.Provide(_graphics);
     }
 
     public void Run()
@@ -54,6 +49,7 @@ internal sealed unsafe class DesktopGame : IDisposable
             _world.Step(pacer.WaitForFrame(app.FrameRateCap));
             if (app.QuitRequested || _world.Clock.FrameCount == _options.Frames)
                 break;
+            _graphics.Present();
             _window.Present();
             ApplyKeepAwake();
         }
@@ -65,6 +61,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     public void Dispose()
     {
         _world.Dispose();
+        _graphics.Dispose();
         _window.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());
         _relauncher.RelaunchIfAsked();
@@ -127,13 +124,11 @@ internal sealed unsafe class DesktopGame : IDisposable
         _ = _keptAwake ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
     }
 
-    private void SaveScreenshot(string file)
+    private static void SaveScreenshot(string file)
     {
-        var (width, height) = _window.PixelSize;
-        using var bitmap = new SKBitmap(width, height, SKColorType.Rgb888x, SKAlphaType.Opaque);
-        _window.Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
-        for (var y = 0; y < height; y++)
-            _window.Gl.ReadPixels(0, y, (uint)width, 1, PixelFormat.Rgba, PixelType.UnsignedByte, (void*)bitmap.GetAddress(0, height - 1 - y));
-        AtomicFile.Write(file, stream => bitmap.Encode(stream, SKEncodedImageFormat.Png, 100));
+        var screen = RenderPipeline.Current.Screen;
+        var picture = new ImageTexture(screen.Width, screen.Height, PixelFormat.Rgb8);
+        picture.CopyFrom(screen);
+        AtomicFile.Write(file, stream => stream.Write(picture.EncodePng()));
     }
 }

@@ -6,9 +6,9 @@ namespace Miravel.Engine;
 public sealed class GraphicsDevice : IDisposable
 {
     /// <summary>The context must be current on the main thread for as long as the device lives.</summary>
-    public GraphicsDevice(Func<string, nint> findFunction)
+    public GraphicsDevice(GL gl)
     {
-        Gl = GL.GetApi(findFunction);
+        Gl = gl;
         State = new GpuState(Gl);
         Abilities = new GpuAbilities(Gl, State);
     }
@@ -27,9 +27,12 @@ public sealed class GraphicsDevice : IDisposable
 
     internal HashSet<GpuResource> Resources { get; } = [];
 
-    /// <summary>Scales a finished picture to the window's back buffer.</summary>
-    public void Present(Texture picture, int windowWidth, int windowHeight) =>
-        State.Copy(picture.OnGpu(this).ForReading(), picture.Area, 0, new PixelRect(0, 0, windowWidth, windowHeight));
+    /// <summary>Scales the world's last frame to the window's back buffer.</summary>
+    public void Present()
+    {
+        var (frame, display) = (RenderPipeline.Current.Screen, World.Current.Display);
+        State.Copy(frame.OnGpu(this).ForReading(), frame.Area, 0, new PixelRect(0, 0, display.WindowWidth, display.WindowHeight));
+    }
 
     public void Dispose()
     {

@@ -126,7 +126,7 @@ public sealed class RenderContext
         }
     }
 
-    private void DrawSlot(Renderer renderer, in VisibleSet.Item item, DrawFilter filter)
+    private void DrawSlot(Renderer renderer, in VisibleSet.Entry item, DrawFilter filter)
     {
         if (renderer.DrawnMesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
             return;

@@ -7,13 +7,13 @@ namespace Miravel.Engine;
 /// </remarks>
 internal sealed class VisibleSet(RenderPipeline pipeline)
 {
-    private Item[] _items = new Item[64];
+    private Entry[] _items = new Entry[64];
     private SortKey[] _keys = new SortKey[64];
     private int[] _order = new int[64];
 
     public int Count { get; private set; }
 
-    public ref readonly Item this[int place] => ref _items[_order[place]];
+    public ref readonly Entry this[int place] => ref _items[_order[place]];
 
     /// <param name="camera">Null leaves out the sorted drawings, which only cameras show.</param>
     public void Gather(in Matrix4x4 view, in Matrix4x4 viewProjection, int layerMask, Camera? camera)
@@ -37,7 +37,7 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
             {
                 var material = builtIn.Drawable(renderer.MaterialAt(slot));
                 var key = SortKey.Of(rank, renderer.SortingOrder, material.Queue, material.Id, depth, renderer.Id << 8 | slot);
-                Add(new Item(renderer, slot, material, material.Queue, layerBit, null), key);
+                Add(new Entry(renderer, slot, material, material.Queue, layerBit, null), key);
             }
         }
 
@@ -47,7 +47,7 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
                 continue;
             var depth = Vector4.Dot(depthAxis, new Vector4(place.Position, 1));
             var key = SortKey.Of(layers.RankOf(place.SortingLayer), place.SortingOrder, RenderQueue.Transparent, 0, depth, i);
-            Add(new Item(null, 0, null, RenderQueue.Transparent, -1, pipeline.Drawings[i]), key);
+            Add(new Entry(null, 0, null, RenderQueue.Transparent, -1, pipeline.Drawings[i]), key);
         }
 
         _keys.AsSpan(0, Count).Sort(_order.AsSpan(0, Count));
@@ -59,7 +59,7 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
         Count = 0;
     }
 
-    private void Add(in Item item, SortKey key)
+    private void Add(in Entry item, SortKey key)
     {
         if (Count == _items.Length)
         {
@@ -73,7 +73,7 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
     }
 
     /// <summary>One material slot of a renderer, or a sorted drawing.</summary>
-    public readonly record struct Item(Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing);
+    public readonly record struct Entry(Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing);
 
     private readonly record struct SortKey(ulong High, ulong Low) : IComparable<SortKey>
     {

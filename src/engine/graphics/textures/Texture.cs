@@ -48,7 +48,7 @@ public abstract class Texture : Asset
     /// <summary>Takes the whole of another texture, scaled and converted to fit.</summary>
     public void CopyFrom(Texture source) => CopyFrom(source, source.Area, Area);
 
-    public void CopyFrom(Texture source, PixelRect from, int x, int y) => CopyFrom(source, from, from with { X = x, Y = y });
+    public void CopyFrom(Texture source, PixelRect area, int x, int y) => CopyFrom(source, area, area with { X = x, Y = y });
 
     /// <summary>Copies on the GPU. Copying a render target into an <see cref="ImageTexture"/> is how it is read back.</summary>
     public void CopyFrom(Texture source, PixelRect from, PixelRect to)

@@ -1,0 +1,90 @@
+using static Miravel.TestSupport.Stage;
+
+namespace Miravel.Engine.Tests;
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly Stage _stage = new();
+
+    public void Dispose() => _stage.Dispose();
+
+    [Fact]
+    public void Overlay_draws_over_its_base_whatever_the_depth_and_only_from_a_stack()
+    {
+        _stage.Camera.CullingMask = 1;
+        AddQuad(Paint(Color.Red), z: -5, size: 4);
+        AddQuad(Paint(Color.Green), z: 50, layer: LayerNames.UI);
+        var overlay = AddCamera();
+        (overlay.Role, overlay.CullingMask, overlay.Background) = (CameraRole.Overlay, 1 << LayerNames.UI, Color.Blue);
+        _stage.Frame().ExpectMiddle(Color.Red);
+
+        _stage.Camera.Overlays.Add(overlay);
+        _stage.Frame().ExpectMiddle(Color.Green).Expect(18, 32, Color.Red).Expect(2, 2, Color.Black);
+
+        RenderPipeline.Current.Asset = new PipelineAsset { Hdr = true, MsaaSamples = 4 };
+        _stage.Frame().ExpectMiddle(Color.Green).Expect(18, 32, Color.Red);
+    }
+
+    [Fact]
+    public void Base_cameras_draw_by_depth_each_in_its_viewport()
+    {
+        var inset = AddCamera();
+        (inset.Viewport, inset.Background, inset.Depth) = (new Rect(0.5f, 0, 0.5f, 0.5f), Color.Blue, 1);
+        _stage.Camera.Background = Color.Red;
+        AddQuad(Paint(Color.Green));
+        _stage.Frame().Expect(34, 2, Color.Blue).Expect(48, 16, Color.Green).Expect(2, 2, Color.Red);
+
+        inset.Clear = ClearMode.Depth;
+        _stage.Frame().Expect(34, 2, Color.Red).Expect(48, 16, Color.Green);
+
+        inset.Depth = -1;
+        _stage.Frame().Expect(48, 16, Color.Red);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 4)]
+    public void Disabled_camera_renders_into_its_target_on_request(bool depth, int samples)
+    {
+        AddQuad(Paint(Color.Green), y: 2, z: -1);
+        AddQuad(Paint(Color.Red), y: 2);
+        var camera = _stage.Camera;
+        (camera.Enabled, camera.Background, camera.Target) = (false, Color.Clear, new RenderTarget(32, 16, depth: depth, samples: samples));
+        camera.Render();
+
+        var picture = new Picture(camera.Target).Expect(16, 12, Color.Green);
+        Assert.Equal(Color.Clear, picture[16, 4]);
+        Assert.Equal(16, picture.Count(Color.Green));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Conversions_agree_with_the_picture(bool orthographic)
+    {
+        var camera = _stage.Camera;
+        (camera.Orthographic, camera.Transform.Euler, camera.Viewport) = (orthographic, new Vector3(5, -8, 20), new Rect(0.25f, 0, 0.75f, 1));
+        var point = new Vector3(-1, 1.5f, 0);
+        AddQuad(Paint(Color.Green), point.X, point.Y, size: 0.6f);
+
+        var onScreen = camera.WorldToScreen(point);
+        _stage.Frame().Expect((int)onScreen.X, (int)onScreen.Y, Color.Green);
+        Assert.InRange(Vector3.Distance(point, camera.ScreenToWorld(onScreen)), 0, 1e-4f);
+        var ray = camera.ScreenToRay(onScreen.AsVector2());
+        Assert.True(ray.Hits(new Plane(Vector3.UnitZ, 0), out var distance));
+        Assert.InRange(Vector3.Distance(point, ray.PointAt(distance)), 0, 1e-3f);
+    }
+
+    [Fact]
+    public void Frame_has_the_size_that_the_game_sees_and_is_scaled_to_the_window()
+    {
+        AddQuad(Paint(Color.Green), x: 3, y: 3);
+        _stage.Game.World.Display.SetResolution(16, 16);
+        Assert.Equal(16, _stage.Frame().Expect(14, 14, Color.Green).Width);
+
+        _stage.Gpu.Device.Present();
+        _stage.Gpu.Gl.BindFramebuffer(Silk.NET.OpenGL.GLEnum.ReadFramebuffer, 0);
+        _stage.Gpu.Gl.ReadPixels(60, 60, 1, 1, Silk.NET.OpenGL.GLEnum.Rgba, Silk.NET.OpenGL.GLEnum.UnsignedByte, out Color32 corner);
+        Assert.True(Picture.Near(Color.Green, corner));
+    }
+}
