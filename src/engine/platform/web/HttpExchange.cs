@@ -100,6 +100,9 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
         }
     }
 
+    /// <summary><see cref="OpenAsync"/>, blocking.</summary>
+    public void Open() => OpenAsync().GetAwaiter().GetResult();
+
     /// <summary>Reads on in the answer's body; zero at its end. An answer that was cut short fails.</summary>
     public async ValueTask<int> ReadAsync(Memory<byte> buffer)
     {
