@@ -1,10 +1,13 @@
 namespace Miravel.Engine;
 
-/// <summary>The names of the 32 layers: the engine's own three, and those under "layers" in the settings file.</summary>
+/// <summary>The names of the 32 layers: the engine's own four, and those under "layers" in the settings file.</summary>
 public sealed class LayerNames
 {
     public const int Count = 32;
     public const int Default = 0;
+
+    /// <summary>Rays pass through colliders on this layer unless their mask asks for it.</summary>
+    public const int IgnoreRays = 2;
     public const int UI = 5;
     public const int Hidden = 8;
 
@@ -12,7 +15,7 @@ public sealed class LayerNames
 
     internal LayerNames(ContentSettings settings)
     {
-        _indices = new() { [nameof(Default)] = Default, [nameof(UI)] = UI, [nameof(Hidden)] = Hidden };
+        _indices = new() { [nameof(Default)] = Default, [nameof(IgnoreRays)] = IgnoreRays, [nameof(UI)] = UI, [nameof(Hidden)] = Hidden };
         foreach (var (name, index) in settings.Section<Dictionary<string, int>>("layers"))
         {
             _indices[name] = (uint)index < Count
