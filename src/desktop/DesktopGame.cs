@@ -13,6 +13,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly GlWindow _window;
     private readonly GraphicsDevice _graphics;
     private readonly World _world;
+    private readonly WindowInput _input;
     private readonly Relauncher _relauncher = new();
     private readonly PosixSignalRegistration[] _signals;
     private bool _keptAwake = true;
@@ -27,6 +28,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
+        _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);
         _world.Provide(_graphics);
@@ -52,6 +54,7 @@ internal sealed unsafe class DesktopGame : IDisposable
             _graphics.Present();
             _window.Present();
             ApplyKeepAwake();
+            _input.ApplyTextEntry();
         }
 
         if (_options.Screenshot is { } file)
@@ -94,6 +97,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         SDL_Event news;
         while (SDL_PollEvent(&news))
         {
+            _input.Handle(news);
             switch (news.Type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:

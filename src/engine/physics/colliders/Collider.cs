@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Miravel.Engine;
 
 /// <summary>A shape that rays hit, bodies rest on and, as a trigger, things pass through.</summary>
@@ -38,7 +40,7 @@ public abstract class Collider : Behaviour
     internal virtual bool Cast(in Ray ray, ref float distance, ref Vector3 normal)
     {
         var hit = false;
-        foreach (ref readonly var piece in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pieces))
+        foreach (ref readonly var piece in CollectionsMarshal.AsSpan(_pieces))
             hit |= ConvexRays.Cast(piece, ray, ref distance, ref normal);
         return hit;
     }

@@ -13,7 +13,9 @@ internal readonly record struct Separation(float Gap, Vector3 Normal)
     public static Separation Of(in Convex a, in Convex b, bool flat)
     {
         // The second shape's faces come first and win ties, so that a body on a floor reads exactly the floor's normal.
-        Span<Vector3> edges = [.. b.Edges[..b.EdgeCount], .. a.Edges[..a.EdgeCount]];
+        Span<Vector3> edges = stackalloc Vector3[b.EdgeCount + a.EdgeCount];
+        b.Edges[..b.EdgeCount].CopyTo(edges);
+        a.Edges[..a.EdgeCount].CopyTo(edges[b.EdgeCount..]);
         var best = new Separation(float.MinValue, Vector3.UnitY);
         for (var j = 1; j < edges.Length; j++)
         {
