@@ -9,6 +9,9 @@ public sealed partial class JXStartup : Behaviour
         set => World.Current.Service<State>().Instance = value;
     }
 
+    /// <summary>The module's own camera, found once its scene has loaded. Its UI converts screen points through it.</summary>
+    public Camera? JXCamera { get; set; }
+
     protected override void OnCreated() => inst = this;
 
     private sealed class State
