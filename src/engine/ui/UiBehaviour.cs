@@ -21,4 +21,18 @@ public abstract class UiBehaviour : Behaviour
         setting = value;
         return true;
     }
+
+    private protected void MarkCanvasStructureChanged() => CanvasNode.Of(Transform)?.Tree.MarkStructureChanged();
+
+    /// <summary>Calls the running listeners at and below this object.</summary>
+    private protected void TellListeners(Action<ICanvasListener> news)
+    {
+        using var listeners = new ScratchList<ICanvasListener>();
+        Owner.CollectInChildren(listeners.Items);
+        foreach (var listener in listeners.Items)
+        {
+            if (listener is not Behaviour { IsRunning: false })
+                Guarded.Run(listener, news);
+        }
+    }
 }

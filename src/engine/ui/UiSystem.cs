@@ -1,11 +1,101 @@
 namespace Miravel.Engine;
 
-/// <summary>The UI's step of the frame.</summary>
+/// <summary>The UI's step of the frame: canvases take their size, then come layout, meshes and batches.</summary>
 internal sealed class UiSystem
 {
-    public UiSystem() => World.Current.On(FramePhase.Ui, Layout.Flush);
+    // Rebuilding one graphic may dirty others, as when the glyph atlas starts afresh. The rest waits for the next frame.
+    private const int MostWaves = 8;
+
+    private readonly List<UiGraphic> _dirty = [];
+    private bool _updating;
+
+    public UiSystem()
+    {
+        World.Current.On(FramePhase.Ui, Update);
+        World.Current.Display.Resized += FitCanvases;
+        RenderPipeline.Current.DrawingOverlays += DrawOverlays;
+    }
 
     public static UiSystem Current => World.Current.Service<UiSystem>();
 
     public LayoutQueue Layout { get; } = new();
+
+    public List<UiCanvas> Canvases { get; } = [];
+
+    /// <summary>In the order in which their roots were switched on.</summary>
+    public List<CanvasTree> Trees { get; } = [];
+
+    public List<CanvasLayer> Layers { get; } = [];
+
+    public Material? BundledMaterial { get; set; }
+
+    /// <summary>How many meshes of graphics have been built so far.</summary>
+    public long Rebuilds { get; private set; }
+
+    public void QueueRebuild(UiGraphic graphic) => _dirty.Add(graphic);
+
+    public int RankOf(CanvasLayer layer)
+    {
+        SortLayers();
+        return Layers.IndexOf(layer);
+    }
+
+    public void Update()
+    {
+        if (_updating)
+            return;
+
+        _updating = true;
+        try
+        {
+            FitCanvases();
+            Layout.Flush();
+            RebuildMeshes();
+            foreach (var tree in Trees)
+                tree.Update();
+            SortLayers();
+        }
+        finally
+        {
+            _updating = false;
+        }
+    }
+
+    private void FitCanvases()
+    {
+        // A canvas that is added above another, or removed from there, changes the other's role without its knowing.
+        for (var i = 0; i < Canvases.Count; i++)
+            Canvases[i].SettleRole();
+    }
+
+    private void RebuildMeshes()
+    {
+        for (var wave = 0; wave < MostWaves && _dirty.Count > 0; wave++)
+        {
+            var count = _dirty.Count;
+            for (var i = 0; i < count; i++)
+                _dirty[i].Rebuild();
+            _dirty.RemoveRange(0, count);
+            Rebuilds += count;
+        }
+    }
+
+    private void SortLayers()
+    {
+        Layers.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+
+        // Cameras break ties by the order of this list.
+        var drawings = RenderPipeline.Current.Drawings;
+        for (int i = 0, next = 0; i < drawings.Count; i++)
+        {
+            if (drawings[i] is CanvasLayer)
+                drawings[i] = Layers[next++];
+        }
+    }
+
+    private void DrawOverlays(RenderContext context)
+    {
+        foreach (var layer in Layers)
+            layer.DrawAsOverlay(context);
+    }
 }

@@ -6,6 +6,7 @@ internal static class AssetKinds
     private static readonly AssetKind[] All =
     [
         new TextKind(),
+        new FontKind(),
         new TemplateKind(),
         new SceneKind(),
         new JsonAssetKind(".asset.json", typeof(Asset)),

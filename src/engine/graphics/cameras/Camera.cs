@@ -106,6 +106,8 @@ public sealed partial class Camera : Behaviour
     /// <summary>The base camera in whose stack this overlay last drew, and whose pixels it therefore shares.</summary>
     internal Camera? StackedOn { get; set; }
 
+    public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
+
     /// <summary>Draws this camera and its overlays now, also when it is disabled.</summary>
     public void Render() => RenderPipeline.Current.Render(this);
 

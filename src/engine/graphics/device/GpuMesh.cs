@@ -30,6 +30,12 @@ internal sealed unsafe class GpuMesh : GpuResource
             Gl.VertexAttribPointer((uint)stream, stride / sizeof(float), GLEnum.Float, false, 0, null);
     }
 
+    public void Patch(VertexStream stream, int offset, ReadOnlySpan<byte> bytes)
+    {
+        Gl.BindBuffer(GLEnum.ArrayBuffer, _buffers[(int)stream]);
+        Gl.BufferSubData(GLEnum.ArrayBuffer, offset, bytes);
+    }
+
     public void UploadIndices(ReadOnlySpan<int> indices)
     {
         Device.State.UseVertexArray(_vertexArray);
@@ -40,6 +46,7 @@ internal sealed unsafe class GpuMesh : GpuResource
     public void Draw(MeshPart part)
     {
         Device.State.UseVertexArray(_vertexArray);
+        Device.DrawCalls++;
         Gl.DrawElements(GLEnum.Triangles, (uint)part.Count, GLEnum.UnsignedInt, (void*)(part.Start * sizeof(int)));
     }
 

@@ -116,6 +116,20 @@ public sealed class Mesh : Asset
         SetNormals(normals);
     }
 
+    /// <summary>Lengthens a list and keeps what it holds.</summary>
+    internal void Grow<T>(VertexStream stream, int count) where T : struct
+    {
+        _streams[(int)stream].Grow<T>(count);
+        (_changed, _bounds) = (true, null);
+    }
+
+    /// <summary>Opens a run of a list for writing. The GPU is sent only the stretch that was opened.</summary>
+    internal Span<T> Edit<T>(VertexStream stream, int first, int count) where T : struct
+    {
+        (_changed, _bounds) = (true, null);
+        return _streams[(int)stream].Edit<T>(first, count);
+    }
+
     internal bool TryGetPart(int index, out MeshPart part)
     {
         part = (uint)index < (uint)PartCount ? GetPart(index) : default;
@@ -165,7 +179,9 @@ public sealed class Mesh : Asset
             _drawable &= stream.Count == 0 || stream.Count >= VertexCount;
             if (isNew || stream.Changed)
                 gpu.Upload((VertexStream)i, stream.Bytes, stream.Stride);
-            stream.Changed = false;
+            else if (stream.Edited is (var start, > 0 and var end))
+                gpu.Patch((VertexStream)i, start, stream.Bytes[start..end]);
+            (stream.Changed, stream.Edited) = (false, default);
         }
 
         if (isNew || _indices.Changed)

@@ -13,6 +13,9 @@ internal struct StreamData
 
     public bool Changed { get; set; }
 
+    /// <summary>The bytes that were changed in place, when the list as a whole was not.</summary>
+    public (int Start, int End) Edited { get; set; }
+
     public readonly int Count => _length == 0 ? 0 : _length / Stride;
 
     public readonly ReadOnlySpan<byte> Bytes => _buffer.AsSpan(0, _length);
@@ -26,5 +29,18 @@ internal struct StreamData
             _buffer = new byte[Math.Max(bytes.Length, _length * 2)];
         bytes.CopyTo(_buffer);
         (_length, Stride, Changed) = (bytes.Length, Unsafe.SizeOf<T>(), true);
+    }
+
+    public void Grow<T>(int count) where T : struct
+    {
+        (_length, Stride, Changed) = (count * Unsafe.SizeOf<T>(), Unsafe.SizeOf<T>(), true);
+        Array.Resize(ref _buffer, _length);
+    }
+
+    public Span<T> Edit<T>(int first, int count) where T : struct
+    {
+        var (start, end) = (first * Stride, (first + count) * Stride);
+        Edited = Edited.End == 0 ? (start, end) : (Math.Min(start, Edited.Start), Math.Max(end, Edited.End));
+        return MemoryMarshal.Cast<byte, T>(_buffer.AsSpan(start, end - start));
     }
 }

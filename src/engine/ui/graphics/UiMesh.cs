@@ -82,6 +82,22 @@ public sealed class UiMesh
             vertex.Uv2 = isGray ? Vector2.UnitX : Vector2.Zero;
     }
 
+    /// <summary>Drops whatever was added since the mesh had these counts.</summary>
+    internal void Truncate(int vertexCount, int indexCount)
+    {
+        CollectionsMarshal.SetCount(_vertices, vertexCount);
+        CollectionsMarshal.SetCount(_indices, indexCount);
+    }
+
+    internal Rect Enclose()
+    {
+        var min = VertexCount == 0 ? default : this[0].Position;
+        var max = min;
+        foreach (ref var vertex in Vertices)
+            (min, max) = (Vector3.MinNative(min, vertex.Position), Vector3.MaxNative(max, vertex.Position));
+        return Rect.FromCorners(min.AsVector2(), max.AsVector2());
+    }
+
     /// <summary>Whether every triangle names vertices that exist. A stray index would draw with a neighbour's vertices.</summary>
     internal bool IsSound() => !Indices.ContainsAnyExceptInRange(0, VertexCount - 1) && (VertexCount > 0 || IndexCount == 0);
 }

@@ -1,0 +1,77 @@
+namespace Miravel.Engine;
+
+/// <summary>Draws a string. Its mesh has one quad for each UTF-16 unit, of no area where there is nothing to see.</summary>
+public class UiText : UiGraphic, ILayoutItem
+{
+    private readonly TextLayout _layout = new();
+
+    [field: Saved] public virtual string Text { get => field ?? ""; set => ChangeAll(ref field, value ?? ""); } = "";
+
+    /// <summary>Null stands for the machine's sans-serif face.</summary>
+    [field: Saved] public Font? Font { get; set => ChangeAll(ref field, value); }
+
+    [field: Saved] public int FontSize { get; set => ChangeAll(ref field, value); } = 14;
+    [field: Saved] public GlyphStyle GlyphStyle { get; set => ChangeAll(ref field, value); }
+    [field: Saved] public Alignment Alignment { get; set => ChangeMesh(ref field, value); }
+
+    /// <inheritdoc cref="TextStyle.LineSpacing"/>
+    [field: Saved] public float LineSpacing { get; set => ChangeAll(ref field, value); } = 1;
+
+    /// <inheritdoc cref="TextStyle.Markup"/>
+    [field: Saved] public bool Markup { get; set => ChangeAll(ref field, value); } = true;
+
+    [field: Saved] public bool Wrap { get; set => ChangeAll(ref field, value); } = true;
+
+    /// <inheritdoc cref="TextStyle.Truncate"/>
+    [field: Saved] public bool Truncate { get; set => ChangeMesh(ref field, value); }
+
+    public TextStyle TextStyle => new()
+    {
+        Font = Font,
+        FontSize = FontSize,
+        GlyphStyle = GlyphStyle,
+        Alignment = Alignment,
+        LineSpacing = LineSpacing,
+        Markup = Markup,
+        Wrap = Wrap,
+        Truncate = Truncate,
+    };
+
+    /// <summary>The lines and caret positions of the text as it stands now, in the rectangle's space.</summary>
+    public TextLayout Layout => _layout.Arrange(ShownText, TextStyle, UiRect.Rect);
+
+    public virtual float PreferredWidth => _layout.MeasureWidth(ShownText, TextStyle);
+
+    /// <summary>At the rectangle's present width.</summary>
+    public virtual float PreferredHeight => _layout.MeasureHeight(ShownText, TextStyle, UiRect.Width);
+
+    public override Texture? MainTexture => GlyphAtlas.Current.Texture;
+
+    internal override bool IsPixelExact => true;
+
+    /// <summary>What is laid out. A subclass may draw something other than the string that it holds.</summary>
+    protected virtual string ShownText => Text;
+
+    public LayoutSize SizeAlong(UiAxis axis) => new(0, axis == UiAxis.Horizontal ? PreferredWidth : PreferredHeight);
+
+    protected override void Fill(UiMesh mesh) => Fill(mesh, Layout);
+
+    /// <summary>Adds the glyphs of any layout, in this text's colour and at its canvas's density.</summary>
+    protected void Fill(UiMesh mesh, TextLayout layout)
+    {
+        GlyphQuads.Add(mesh, layout, Color, Canvas?.PixelScale ?? 1);
+        mesh.CaluateUV1ByUV2(isGray);
+    }
+
+    protected override void OnEnabled()
+    {
+        GlyphAtlas.Current.Users.Add(this);
+        base.OnEnabled();
+    }
+
+    protected override void OnDisabled()
+    {
+        GlyphAtlas.Current.Users.Remove(this);
+        base.OnDisabled();
+    }
+}
