@@ -1,0 +1,84 @@
+using Miravel.Core;
+using Zelko;
+
+namespace Miravel.Client.Tests;
+
+public sealed class ScriptUtilityTests : IDisposable
+{
+    private readonly TestWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(@"Assets\ZelkoV2\UI\Main\Panel.txt", "ui_main_panel_txt.ab")]
+    [InlineData("Assets/ZelkoV2/UI/icon/a.png", "sync_res/ui_icon_a_png.ab")]
+    [InlineData("Assets/ZelkoV2/UI/JXAtlas/common/a.png", "ui_jxatlas_common.ab")]
+    [InlineData("Assets/ZelkoV2/UI/JXAtlas/b.mp3", "sync_res/ui_jxatlas_b_mp3.ab")]
+    [InlineData("Assets/ZelkoV2/Art/Role/Hero/Tex/Body/a.png", "art_role_hero_tex.ab")]
+    [InlineData("Assets/ZelkoV2/Art/Role/a.png", "art_role.ab")]
+    [InlineData("Assets/ZelkoV2/Art/Role/Art/Hero/a.png", "art_role_hero.ab")]
+    [InlineData("Assets/Other/x.txt", "assets.ab")]
+    public void An_asset_path_names_its_bundle(string asset, string bundle) =>
+        Assert.Equal(bundle, JXUtilPath.GetBundleNameByAssetPath(asset));
+
+    [Fact]
+    public void An_ini_text_is_read_with_its_oddities()
+    {
+        const string text = "top = 1\r\n[a]\nlost=1\n[a]\n k = x=y # note\n[b] # no header\nstays=2\njunk\n[ c ]";
+
+        Assert.Equal(
+            [":[top, 1]", "a:[k, x=y][stays, 2]", " c :"],
+            JXUtilIni.ReadWholeIni(text).Select(section => $"{section.Key}:{string.Concat(section.Value)}"));
+        Assert.Equal(["top", "lost", "k", "stays"], JXUtilIni.ReadWholeIniWithNoSection(text).Keys);
+    }
+
+    [Fact]
+    public void Texts_and_numbers_convert_whatever_the_culture()
+    {
+        var culture = Thread.CurrentThread.CurrentCulture;
+        Thread.CurrentThread.CurrentCulture = new("") { NumberFormat = { NumberDecimalSeparator = ",", NumberGroupSeparator = "." } };
+        try
+        {
+            Assert.Equal(".50;1.00;-2.25", JXUtils.Vector3ToString(new(0.5f, 1, -2.25f)));
+            Assert.Equal(new(0.5f, 1, -2.25f), JXUtils.StringToVector3(" .50;1.00;-2.25 ", ";|"));
+            Assert.Equal(1.12f, JXUtil.Float("1.125"));
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = culture;
+        }
+
+        Assert.Equal(Vector3.Zero, JXUtils.StringToVector3("1;2"));
+        Assert.EndsWith("当前坐标:1;2", Assert.Single(_game.TakeErrors()));
+        Assert.Equal(("00001111", "10100001", "255"), (JXUtil.StringToBinary("0F"), JXUtil.StringToBinary2("A1"), JXUtil.HexStringToDecimalString("ff")));
+        Assert.Equal(("a*b*c*", "ab", "c"), (JXUtils.ReplaceJsonSpecialChars("a'b\\c/"), JXUtils.Trunc("abc", 2), JXUtil.Uid("a_b_c")));
+        Assert.Equal("你好", JXUtil.DecryptString(JXUtil.EncryptString("\uFEFF你好")));
+    }
+
+    [Fact]
+    public void The_guard_refuses_null_empty_and_false_only()
+    {
+        Assert.All(new object[] { 0, "x", true }, value => JXUtils.Assert(value));
+        Assert.All(new object?[] { null, "", false }, value =>
+            Assert.Equal("ASSERT ERROR: Assert Error", Record.Exception(() => JXUtils.Assert(value)).Message));
+    }
+
+    [Fact]
+    public void Scene_lookups_find_relatives_and_Add_replaces_components()
+    {
+        var (root, first, second) = (new SceneObject("root"), new SceneObject("first"), new SceneObject("second"));
+        first.Transform.SetParent(root.Transform);
+        second.Transform.SetParent(root.Transform);
+        first.Add<JXVidazorCurve>();
+
+        var fresh = JXUtil.Add<JXVidazorCurve>(first);
+        _game.Step();
+        Assert.Same(fresh, JXUtil.Get<JXVidazorCurve>(root.Transform, "first"));
+        Assert.Null(JXUtil.Get<JXVidazorCurve>(root, "missing"));
+        Assert.Same(second, JXUtil.Peer(first, "second"));
+
+        JXUtil.ClearChild(root.Transform);
+        _game.Step();
+        Assert.True(first.IsNull() && second.IsNull());
+    }
+}
