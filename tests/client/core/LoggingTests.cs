@@ -50,4 +50,24 @@ public sealed class LoggingTests : IDisposable
     [InlineData(LogLevel.Warning, "warning", null)]
     public void Log_messages_are_split_into_name_reason_and_stack(LogLevel level, string message, string? expected) =>
         Assert.Equal(expected, CrashReport.FromLog(message, "stack", level) is var (name, reason, stack) ? $"{name}|{reason}|{stack}" : null);
+
+    [Fact]
+    public void The_crash_hook_posts_each_error_once_and_unhandled_exceptions_of_any_type()
+    {
+        var phone = new PhoneSpy();
+        LogHelper.Init();
+        LogHelper.Init();
+
+        Log.Warning("ignored");
+        Log.Exception(new TimeoutException("too slow"));
+        LogHelper.OnUncaughtException(null, new(Record.Exception(() => Crash(3, "why")), isTerminating: true));
+
+        Assert.Collection(
+            phone.CallsOf("PostException"),
+            call => Assert.Equal("PostException(TimeoutException, too slow, )", call),
+            call => Assert.StartsWith("PostException(IOException, why 3, LoggingTests.Crash (Int32 code, String why) (at ", call));
+        Assert.Single(_game.TakeErrors());
+    }
+
+    private static void Crash(int code, string why) => throw new IOException($"{why} {code}");
 }

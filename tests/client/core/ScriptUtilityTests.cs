@@ -81,4 +81,34 @@ public sealed class ScriptUtilityTests : IDisposable
         _game.Step();
         Assert.True(first.IsNull() && second.IsNull());
     }
+
+    [Fact]
+    public void The_phone_is_asked_through_its_java_side_and_its_profile()
+    {
+        var phone = new PhoneSpy();
+        (_game.World.Device.ApiLevel, _game.World.Device.UniqueId) = (29, "a/b" + new string('c', 200));
+
+        JXUtil.HttpDownload("--not-an-address");
+
+        Assert.Empty(phone.OpenedUrls);
+        Assert.Equal(29, JXUtils.AndroidApiLevel);
+        Assert.Equal(("a*b" + new string('c', 124), "Android OS 13 * API-33"), (JXUtils.DeviceInfo.deviceModel, JXUtils.DeviceInfo.deviceSystem));
+        Assert.Throws<JavaException>(() => JXUtils.AndroidCall("noSuchMethod"));
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_object_table_pointing_at_its_own_objects()
+    {
+        var root = new SceneObject();
+        root.Add<Holder>().Objects["self"] = root;
+
+        var copy = root.Copy();
+
+        Assert.Same(copy, copy.Get<Holder>()!.Objects["self"]);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public StringVexelObjectDictionary Objects = [];
+    }
 }

@@ -58,14 +58,10 @@ public static partial class FilePathOperation
     /// <summary>The bytes at a path or URL, or null. Blocks until they are read.</summary>
     public static byte[]? GetFileBytes(string path)
     {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception error) when (FileTree.IsFailure(error) || error is ArgumentException)
-        {
-            return null;
-        }
+        if (!path.Contains("://"))
+            return FileTree.ReadOrNull(path);
+        using var call = WebCall.Get(path).Wait();
+        return call.Error is null ? call.Bytes : null;
     }
 
     /// <inheritdoc cref="GetFileBytes"/>

@@ -1,6 +1,6 @@
 namespace Miravel.Core;
 
-/// <summary>The rules that keep the copying, moving and deleting operations from losing data.</summary>
+/// <summary>What the file operations share, above all the rules that keep copies, moves and deletes from losing data.</summary>
 internal static class FileTree
 {
     public static bool IsFailure(Exception error) => error is IOException or UnauthorizedAccessException;
@@ -12,6 +12,18 @@ internal static class FileTree
     {
         if (Canonical(path).StartsWith(Canonical(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new IOException($"'{path}' lies inside '{folder}'.");
+    }
+
+    public static byte[]? ReadOrNull(string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception error) when (IsFailure(error) || error is ArgumentException)
+        {
+            return null;
+        }
     }
 
     public static void CreateParent(string file) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);

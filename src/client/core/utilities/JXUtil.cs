@@ -8,6 +8,8 @@ namespace Zelko;
 /// <summary>Conversions, digests, a scrambler for short texts, application paths and scene lookups for the module's scripts.</summary>
 public static partial class JXUtil
 {
+    private static readonly TimeSpan HandOverTime = TimeSpan.FromSeconds(2);
+
     /// <summary>Ends in two slashes on a phone: stored paths were made that way.</summary>
     public static string DataPath => World.Current is { Device.IsMobile: true } world
         ? world.Folders.Persistent + "/Zelko//"
@@ -88,6 +90,13 @@ public static partial class JXUtil
     public static int CheckRuntimeFile() => 0;
 
     public static bool CheckEnvironment() => true;
+
+    /// <summary>Hands the address to the system, and blocks for two seconds so that a quit right after cannot cut that short.</summary>
+    public static void HttpDownload(string url)
+    {
+        if (UrlOpener.Open(url))
+            Thread.Sleep(HandOverTime);
+    }
 
     public static void GameExit() => JXUtils.QuitGame();
 

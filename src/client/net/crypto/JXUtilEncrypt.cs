@@ -95,7 +95,8 @@ public static class JXUtilEncrypt
     private static TripleDES CreateTripleDes(string key)
     {
         var cipher = TripleDES.Create();
-        cipher.Key = Encoding.ASCII.GetBytes(key);
+        // In a two-key scheme the third key is the first. Not every platform's library fills that in by itself.
+        cipher.Key = Encoding.ASCII.GetBytes(key.Length == 16 ? key + key[..8] : key);
         return cipher;
     }
 

@@ -109,7 +109,8 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
     private ValueMaker DictionaryOf(Type type, JsonAt json)
     {
-        var (keyType, valueType) = (type.GenericTypeArguments[0], type.GenericTypeArguments[1]);
+        var types = SavedFields.KeyAndValueTypes(type)!;
+        var (keyType, valueType) = (types[0], types[1]);
         var pairs = json.Members.Select(member => (Key: Key(keyType, member.Key, member.Value), Value: Value(valueType, member.Value)))
             .ToArray();
         return (scope, _) =>

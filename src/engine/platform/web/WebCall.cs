@@ -6,6 +6,9 @@ public sealed class WebCall : IOperation, IDisposable
 {
     private const string FileScheme = "file://";
 
+    /// <summary>A phone addresses its shipped files as "jar:file://" + the package + "!/assets/" + the name.</summary>
+    private const string PackageScheme = "jar:" + FileScheme;
+
     /// <summary>After this many bytes an answer of unknown length counts as half done.</summary>
     private const double UnknownLengthMidpoint = 256 * 1024;
 
@@ -127,7 +130,9 @@ public sealed class WebCall : IOperation, IDisposable
     public void Dispose() => Abort();
 
     private bool IsLocal => _method == HttpMethod.Get
-        && (Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || Path.IsPathRooted(Url));
+        && (Url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || IsPackaged || Path.IsPathRooted(Url));
+
+    private bool IsPackaged => Url.StartsWith(PackageScheme, StringComparison.OrdinalIgnoreCase);
 
     private static WebCall Post(string url, HttpContent content)
     {
@@ -168,6 +173,8 @@ public sealed class WebCall : IOperation, IDisposable
     {
         if (Path.IsPathRooted(Url))
             return Url;
+        if (IsPackaged)
+            return Url[PackageScheme.Length..].Replace("!/assets/", "/streaming/");
 
         var unescaped = Url[FileScheme.Length..];
         return !File.Exists(unescaped) && Uri.TryCreate(Url, UriKind.Absolute, out var address) ? address.LocalPath : unescaped;

@@ -15,13 +15,19 @@ internal static class SavedFields
     {
         { IsValueType: true } => true,
         { IsSZArray: true } => CanHold(type.GetElementType()!),
-        _ when IsList(type) || IsDictionary(type) => type.GenericTypeArguments.All(CanHold),
+        _ when IsList(type) => CanHold(type.GenericTypeArguments[0]),
+        _ when IsDictionary(type) => KeyAndValueTypes(type)!.All(CanHold),
         _ => type == typeof(string) || type.IsAssignableTo(typeof(EngineObject)) || IsRecord(type),
     };
 
     public static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
-    public static bool IsDictionary(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>);
+    public static bool IsDictionary(Type type) => KeyAndValueTypes(type) is not null;
+
+    /// <summary>Of a dictionary or a class derived from one; null for any other type.</summary>
+    public static Type[]? KeyAndValueTypes(Type? type) => type is null ? null
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? type.GenericTypeArguments
+        : KeyAndValueTypes(type.BaseType);
 
     public static bool IsRecord(Type type) => type.IsDefined(typeof(SavedRecordAttribute), inherit: true);
 
