@@ -28,11 +28,10 @@ internal sealed class AssetLibrary : IDisposable
     {
         get
         {
-            if (field is null && !_triedBuiltIn)
+            if (!_triedBuiltIn && Path.Combine(_world.Folders.Install, BuiltInFile) is var path && File.Exists(path))
             {
                 _triedBuiltIn = true;
-                var path = Path.Combine(_world.Folders.Install, BuiltInFile);
-                field = File.Exists(path) ? Bundle.Open(path) : null;
+                field = Bundle.Open(path);
             }
             return field;
         }

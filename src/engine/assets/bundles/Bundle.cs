@@ -97,7 +97,6 @@ public sealed class Bundle
     /// <summary>Where a reference from one of this bundle's files leads, unless to a stock asset.</summary>
     internal BundledAsset? Locate(string name, Type type) => Find(name, type) ?? _library.Find(name, type);
 
-    internal EngineObject? Resolve(string name, Type type) => Locate(name, type) is { } asset
-        ? asset.Get()
-        : AssetKinds.Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type))?.Get();
+    internal EngineObject? Resolve(string name, Type type) =>
+        Locate(name, type) is { } asset ? asset.Get() : AssetKinds.FindStock(name, type)?.Get();
 }

@@ -18,7 +18,9 @@ internal static class AssetKinds
             .OrderByDescending(pair => pair.extension.Length),
     ];
 
-    public static ILookup<string, StockAsset> Stock { get; } = All.SelectMany(kind => kind.Stock).ToLookup(asset => asset.Name);
+    private static readonly ILookup<string, StockAsset> Stock = All.SelectMany(kind => kind.Stock).ToLookup(asset => asset.Name);
+
+    public static StockAsset? FindStock(string name, Type type) => Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type));
 
     /// <summary>The kind that reads the file, with the ending that chose it; null for a file that is no asset.</summary>
     public static (string Extension, AssetKind Kind)? For(string path)

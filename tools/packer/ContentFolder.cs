@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.IO.Hashing;
+
+namespace Miravel.Packer;
+
+/// <summary>The source files, each read once, so that one run sees one state of them. Paths are relative, with "/".</summary>
+internal sealed class ContentFolder(string root)
+{
+    private readonly ConcurrentDictionary<string, byte[]?> _read = [];
+    private readonly List<string> _generated = [];
+
+    public bool Has(string path) => Read(path) is not null;
+
+    public byte[]? Read(string path) =>
+        _read.GetOrAdd(path, _ => SafePath.Join(root, path) is var file && File.Exists(file) ? File.ReadAllBytes(file) : null);
+
+    /// <summary>Empty for a missing file.</summary>
+    public string Fingerprint(string path) => Read(path) is { } bytes ? Convert.ToHexString(XxHash128.Hash(bytes)) : "";
+
+    /// <summary>Everything under a folder but hidden files, in ordinal order.</summary>
+    public IEnumerable<string> List(string folder) => FilesUnder(root, folder)
+        .Union(_generated.Where(path => path.StartsWith(folder + "/", StringComparison.Ordinal)))
+        .Order(StringComparer.Ordinal);
+
+    /// <summary>Adds a file that the packer made, to be packed like any other.</summary>
+    public void Generate(string path, byte[] bytes)
+    {
+        if (Has(path))
+            throw new ContentException(path, "", "the packer makes this file itself");
+        _read[path] = bytes;
+        _generated.Add(path);
+    }
+
+    public ContentSettings ReadSettings() => Has(ContentSettings.FileName)
+        ? ContentSettings.Load(Path.Join(root, ContentSettings.FileName))
+        : throw new PackException([$"{root} is no content folder: it has no {ContentSettings.FileName}"]);
+
+    public static IEnumerable<string> FilesUnder(string root, string folder) => Directory.Exists(Path.Join(root, folder))
+        ? Directory.EnumerateFiles(Path.Join(root, folder), "*", new EnumerationOptions { RecurseSubdirectories = true })
+            .Select(file => Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'))
+        : [];
+}

@@ -1,0 +1,67 @@
+namespace Miravel.Packer;
+
+/// <summary>What decoding one file showed.</summary>
+/// <param name="Inputs">The fingerprint of every file that was looked for meanwhile, itself included; empty if missing.</param>
+/// <param name="Layers">The layer names that it uses, each with its place.</param>
+internal sealed record Source(SourceEntry Entry, Dictionary<string, string> Inputs, Dictionary<string, string> Layers);
+
+/// <summary>Finds the files that yield assets, and decodes those that are new or changed exactly as the game will.</summary>
+internal sealed class SourceCatalog
+{
+    private readonly ContentFolder _content;
+
+    public SourceCatalog(ContentFolder content, IEnumerable<Source> previous)
+    {
+        _content = content;
+        var known = previous.Where(IsUnchanged).ToDictionary(source => source.Entry.Path);
+        var files = content.List(Layout.BuiltIn).Concat(content.List(Layout.Bundles))
+            .Where(path => !path.Contains("/_", StringComparison.Ordinal))
+            .ToList();
+        var paths = files.FindAll(path => AssetKinds.For(path) is not null);
+        Decoded = paths.FindAll(path => !known.ContainsKey(path));
+
+        var results = paths.AsParallel().AsOrdered()
+            .Select(path => known.TryGetValue(path, out var source) ? (source, null) : Decode(path))
+            .ToList();
+        PackException.ThrowIfAny([.. results.Select(result => result.Problem).OfType<string>()]);
+        Sources = [.. results.Select(result => result.Source!)];
+        Warnings =
+        [
+            .. files.Except(Sources.SelectMany(source => source.Inputs.Keys))
+                .Select(path => $"{path}: left out, since it is no kind of asset and no asset reads it"),
+        ];
+    }
+
+    public Source[] Sources { get; }
+
+    public List<string> Decoded { get; }
+
+    public List<string> Warnings { get; }
+
+    private static string NameOf(string path)
+    {
+        var stem = path[..^AssetKinds.For(path)!.Value.Extension.Length];
+        return BundlePlan.IsBuiltInPath(path) ? stem[(Layout.BuiltIn.Length + 1)..] : stem[(stem.LastIndexOf('/') + 1)..];
+    }
+
+    private bool IsUnchanged(Source source) => source.Inputs.All(input => _content.Fingerprint(input.Key) == input.Value);
+
+    private (Source? Source, string? Problem) Decode(string path)
+    {
+        var inputs = new Dictionary<string, string> { [path] = _content.Fingerprint(path) };
+        try
+        {
+            var file = AssetFile.Decode(path, NameOf(path), wanted =>
+            {
+                if (!inputs.ContainsKey(wanted))
+                    inputs[wanted] = _content.Fingerprint(wanted);
+                return _content.Read(wanted) is { } bytes ? new FileSlice(bytes) : null;
+            });
+            return (new Source(SourceEntry.Of(file), inputs, file.Layers), null);
+        }
+        catch (ContentException failure)
+        {
+            return (null, failure.Message);
+        }
+    }
+}
