@@ -21,7 +21,7 @@ internal sealed class SourceCatalog
         Decoded = paths.FindAll(path => !known.ContainsKey(path));
 
         var results = paths.AsParallel().AsOrdered()
-            .Select(path => known.TryGetValue(path, out var source) ? (source, null) : Decode(path))
+            .Select(path => known.TryGetValue(path, out var source) ? new Outcome(source, null) : Decode(path))
             .ToList();
         PackException.ThrowIfAny([.. results.Select(result => result.Problem).OfType<string>()]);
         Sources = [.. results.Select(result => result.Source!)];
@@ -46,7 +46,7 @@ internal sealed class SourceCatalog
 
     private bool IsUnchanged(Source source) => source.Inputs.All(input => _content.Fingerprint(input.Key) == input.Value);
 
-    private (Source? Source, string? Problem) Decode(string path)
+    private Outcome Decode(string path)
     {
         var inputs = new Dictionary<string, string> { [path] = _content.Fingerprint(path) };
         try
@@ -57,11 +57,13 @@ internal sealed class SourceCatalog
                     inputs[wanted] = _content.Fingerprint(wanted);
                 return _content.Read(wanted) is { } bytes ? new FileSlice(bytes) : null;
             });
-            return (new Source(SourceEntry.Of(file), inputs, file.Layers), null);
+            return new(new Source(SourceEntry.Of(file), inputs, file.Layers), null);
         }
         catch (ContentException failure)
         {
-            return (null, failure.Message);
+            return new(null, failure.Message);
         }
     }
+
+    private sealed record Outcome(Source? Source, string? Problem);
 }

@@ -1,3 +1,4 @@
+using Miravel.App;
 using Miravel.Packer;
 using Miravel.Resources;
 
@@ -46,6 +47,8 @@ public static class TestContent
     /// <summary>Does for resources what the host shell does, in a test that has none: reads the list and polls every frame.</summary>
     public static TestWorld StartResources(this TestWorld world)
     {
+        GameStart.IsApplicationPlaying = true;
+        world.World.App.Quitting += () => GameStart.IsApplicationPlaying = false;
         AssetInfoStorage.Instance.Init();
         world.World.On(FramePhase.Frame, () => AsyncOperationManager.Instance.Update());
         return world;
