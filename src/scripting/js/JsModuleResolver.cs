@@ -1,0 +1,38 @@
+using Jint;
+using Jint.Runtime;
+using Jint.Runtime.Modules;
+using Module = Jint.Runtime.Modules.Module;
+
+namespace Miravel.Scripting;
+
+/// <summary>Resolves imports to names under the loader's root, and compiles what the loader gives for them.</summary>
+internal sealed class JsModuleResolver(IJsModuleLoader loader) : IModuleLoader
+{
+    public ResolvedSpecifier Resolve(string? referencingModuleLocation, ModuleRequest moduleRequest)
+    {
+        var steps = moduleRequest.Specifier.Split('/', '\\');
+        var path = steps[0] is "." or ".." ? (referencingModuleLocation ?? "").Split('/').SkipLast(1).ToList() : [];
+        foreach (var step in steps)
+        {
+            if (step == ".." && path is not ([] or [.., ".."]))
+                path.RemoveAt(path.Count - 1);
+            else if (step is not ("" or "."))
+                path.Add(step);
+        }
+
+        return new ResolvedSpecifier(moduleRequest, string.Join('/', path), null, SpecifierType.Bare);
+    }
+
+    public Module LoadModule(Engine engine, ResolvedSpecifier resolved)
+    {
+        var name = resolved.Key;
+        if (name.Split('/')[0] == "..")
+            throw Failure(engine, $"Module '{resolved.ModuleRequest.Specifier}' lies outside the script root");
+        if (!loader.FileExists(name))
+            throw Failure(engine, $"Module '{name}' was not found");
+        var code = loader.ReadFile(name, out var debugPath) ?? throw Failure(engine, $"Module '{name}' has no text at {debugPath}");
+        return ModuleFactory.BuildSourceTextModule(engine, resolved, code);
+    }
+
+    private static JavaScriptException Failure(Engine engine, string message) => new(engine.Intrinsics.Error, message);
+}

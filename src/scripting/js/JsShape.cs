@@ -1,0 +1,136 @@
+using System.Collections;
+using Jint;
+using Jint.Native;
+using Jint.Native.Symbol;
+using Jint.Runtime;
+using Jint.Runtime.Interop;
+
+namespace Miravel.Scripting;
+
+/// <summary>The properties that all wrappers of one shape share, within one engine.</summary>
+internal sealed class JsShape
+{
+    private static readonly HostFunction Print = new BuiltInFunction("toString", (stack, first, _) =>
+    {
+        stack.PushText(stack.HostText(first));
+        return 1;
+    });
+
+    private static readonly HostFunction IsInstance = new BuiltInFunction("instanceof", (stack, first, count) =>
+    {
+        stack.PushBoolean(count > 1 && stack.HostObject(first) is Type type && type.IsInstanceOfType(stack.HostObject(first + 1)));
+        return 1;
+    });
+
+    private readonly JsStack _stack;
+    private readonly Engine _engine;
+    private readonly HostShape _shape;
+    private readonly Dictionary<string, Property> _properties;
+
+    public JsShape(JsStack stack, Engine engine, HostShape shape)
+    {
+        (_stack, _engine, _shape) = (stack, engine, shape);
+        _properties = shape.Members.ToDictionary(member => member.Key, member => new Property(member.Value));
+        _properties.TryAdd("toString", new Property(new HostMember(Print)) { Fixed = Function(Print, passSelf: true) });
+        if (shape.Length is not null)
+            _properties.TryAdd("length", new Property(new HostMember(Getter: shape.Length)));
+    }
+
+    public string Name => _shape.Name;
+
+    private JsValue InstanceTest => field ??= Function(IsInstance, passSelf: true);
+
+    private JsValue Iterator => field ??= Function(new BuiltInFunction(Name + " iterator", PushIterator), passSelf: true);
+
+    public bool Has(JsValue key) => key is JsString && _properties.ContainsKey(key.ToString());
+
+    /// <summary>The value of a member or an item; null when the key is neither.</summary>
+    public JsValue? Get(JsValue self, JsValue key)
+    {
+        if (key is JsString && _properties.TryGetValue(key.ToString(), out var property))
+            return property.Fixed ?? Read(self, property);
+        if (key is JsSymbol)
+        {
+            return key == GlobalSymbolRegistry.Iterator && _shape.IsSequence ? Iterator
+                : key == GlobalSymbolRegistry.HasInstance && _shape.IsStatic ? InstanceTest
+                : null;
+        }
+
+        return _shape.GetItem is { } getItem && _stack.Gate.Invoke(getItem, self, [key]) is var item && !item.IsUndefined()
+            ? item
+            : null;
+    }
+
+    public bool Set(JsValue self, JsValue key, JsValue value)
+    {
+        if (key is JsString && _properties.TryGetValue(key.ToString(), out var property))
+        {
+            var setter = property.Member.Setter ?? throw TypeError($"{Name}.{key} cannot be assigned");
+            _stack.Gate.Invoke(setter, _shape.IsStatic ? null : self, [value]);
+        }
+        else
+        {
+            _stack.Gate.Invoke(_shape.SetItem ?? throw TypeError($"{Name} has no member '{key}'"), self, [key, value]);
+        }
+
+        return true;
+    }
+
+    public JsValue Call(JsValue self, JsValue[] arguments) => _stack.Gate.Invoke(_shape.Call!, self, arguments);
+
+    public JavaScriptException TypeError(string message) => new(_engine.Intrinsics.TypeError, message);
+
+    private JsValue Read(JsValue self, Property property)
+    {
+        var member = property.Member;
+        if (member.Method is { } method)
+            return property.Fixed = Function(method, passSelf: !_shape.IsStatic);
+
+        var value = member.Getter is null ? JsValue.Undefined : _stack.Gate.Invoke(member.Getter, _shape.IsStatic ? null : self, []);
+        return member.IsConstant ? property.Fixed = value : value;
+    }
+
+    private ClrFunction Function(HostFunction function, bool passSelf)
+    {
+        var gate = _stack.Gate;
+        return new ClrFunction(_engine, function.Name, (self, arguments) => gate.Invoke(function, passSelf ? self : null, arguments));
+    }
+
+    // A dictionary yields [key, value] pairs, as a Map does.
+    private int PushIterator(ScriptStack stack, int first, int count)
+    {
+        var cursor = new SequenceCursor((IEnumerable)stack.HostObject(first)!);
+        var iterator = new JsObject(_engine);
+        iterator.Set("next", Function(new BuiltInFunction(Name + " iterator", (_, _, _) =>
+        {
+            if (!cursor.TryPushNext(stack))
+                return PushStep(null);
+            var (key, item) = (_stack[stack.Top - 1], _stack[stack.Top]);
+            return PushStep(cursor.IsKeyed ? new JsArray(_engine, [key, item]) : item);
+        }), passSelf: false));
+        iterator.Set("return", Function(new BuiltInFunction(Name + " iterator", (_, _, _) =>
+        {
+            cursor.Close();
+            return PushStep(null);
+        }), passSelf: false));
+        _stack.Push(iterator);
+        return 1;
+    }
+
+    private int PushStep(JsValue? item)
+    {
+        var step = new JsObject(_engine);
+        step.FastSetDataProperty("value", item ?? JsValue.Undefined);
+        step.FastSetDataProperty("done", item is null);
+        _stack.Push(step);
+        return 1;
+    }
+
+    private sealed class Property(HostMember member)
+    {
+        public HostMember Member => member;
+
+        /// <summary>A method's function or a constant's value, once it has been read.</summary>
+        public JsValue? Fixed { get; set; }
+    }
+}
