@@ -60,7 +60,7 @@ internal sealed unsafe partial class LuaGate
         _lastFailure = null;
 
         // An error that only passed through the host keeps the place where it began.
-        if (cause is ScriptException inner)
+        if (cause is ScriptException { Line: > 0 } inner)
         {
             return new ScriptException(message, inner.InnerException)
             { File = inner.File, Line = inner.Line, ScriptStackTrace = inner.ScriptStackTrace, Thrown = thrown };

@@ -1,0 +1,104 @@
+namespace Miravel.Scripting.Tests;
+
+public sealed class LuaTests : Machines
+{
+    [Fact]
+    public void Modules_come_from_the_loaders_in_order_and_from_nowhere_else()
+    {
+        Modules["first"] = "\uFEFFruns = (runs or 0) + 1 return ...";
+        Modules["broken"] = "\nerror('bad module')";
+        Lua.AddLoader(name => name is "first" or "second" ? "return 'later'"u8.ToArray() : null);
+
+        Assert.Equal("first first later 1", Lua.Evaluate<string>(
+            "return require 'first' .. ' ' .. require 'first' .. ' ' .. require 'second' .. ' ' .. runs"));
+        var broken = Assert.Throws<ScriptException>(() => Lua.Run("require 'broken'"));
+        Assert.Equal(("broken", 2), (broken.File, broken.Line));
+        Assert.Contains("module 'absent' not found", Assert.Throws<ScriptException>(() => Lua.Run("require 'absent'")).Message);
+        Assert.Null(Lua.Evaluate<object>("return dofile or loadfile or package.loadlib or os.exit or package.searchers[3]"));
+    }
+
+    [Fact]
+    public void Coroutines_call_the_host_and_survive_errors_in_its_callbacks() => Lua.Run("""
+        local worker = coroutine.wrap(function()
+          coroutine.yield(p:Add(1, 2))
+          coroutine.yield(select(2, pcall(P.Run, function() error('in callback') end)))
+          coroutine.yield(select(2, pcall(P.Run, coroutine.yield)))
+          P.Run(function() coroutine.wrap(function() P.Fail('deep') end)() end)
+        end)
+        assert(worker() == 3)
+        assert(worker():find('in callback'))
+        assert(worker():find('yield across'))
+        assert(select(2, pcall(worker)):find('deep'))
+        assert(p:Add(2, 2) == 4)
+        """);
+
+    [Fact]
+    public void A_callback_outlives_the_coroutine_that_made_it()
+    {
+        Lua.Run("coroutine.wrap(function() p.Callback = function() p.Count = 7 end end)()");
+        Lua.CollectGarbage();
+
+        Probe.Callback!();
+
+        Assert.Equal(7, Probe.Count);
+    }
+
+    [Fact]
+    public void Errors_in_metamethods_and_finalisers_stay_in_Lua()
+    {
+        Lua.Run("""
+            setmetatable({}, { __gc = function() P.Fail('in finaliser') end })
+            atClose = setmetatable({}, { __gc = function() P.Run(print) end })
+            setmetatable(_G, { __index = function(_, name) error('no global ' .. name) end, __newindex = error })
+            """);
+        Lua.CollectGarbage();
+
+        Assert.Contains("no global Update", Assert.Throws<ScriptException>(() => Lua.Globals.Get<Action>("Update")).Message);
+        Assert.Throws<ScriptException>(() => Lua.Globals.Set("Update", 1));
+        Assert.Throws<ScriptException>(() => Lua.Run("p:Add(io.stdout, 1)"));
+    }
+
+    [Fact]
+    public void Preparing_the_bindings_is_spread_over_frames_and_ends_with_the_environment()
+    {
+        var preparation = Lua.PrepareBindings();
+        Assert.True(preparation.MoveNext());
+
+        Lua.Dispose();
+        Assert.False(preparation.MoveNext());
+    }
+
+    [Fact]
+    public void The_memory_figure_follows_what_scripts_keep()
+    {
+        var before = Lua.MemoryBytes;
+        Lua.Run("big = ('x'):rep(1 << 22)");
+        Assert.True(Lua.MemoryBytes > before + (1 << 21));
+
+        Lua.Run("big = nil");
+        Lua.CollectGarbage();
+        Assert.True(Lua.MemoryBytes < before + (1 << 20));
+    }
+
+    [Fact]
+    public void A_frame_of_calls_in_both_directions_allocates_nothing()
+    {
+        var update = Lua.Evaluate<Action<float>>("""
+            return function(delta)
+              p.Count = p:Add(1, 2) and p.Mood
+              p.Place = p.Place + Host.Vector3.One * delta
+            end
+            """);
+        update(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (var frame = 0; frame < 100; frame++)
+        {
+            Lua.Tick();
+            update(1);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(new Vector3(101), Probe.Place);
+    }
+}
