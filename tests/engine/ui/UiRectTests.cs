@@ -1,0 +1,83 @@
+using static Miravel.TestSupport.UiStage;
+
+namespace Miravel.Engine.Tests;
+
+public sealed class UiRectTests : IDisposable
+{
+    private readonly TestWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_stretched_child_follows_its_parent_and_reports_sizes_but_not_moves()
+    {
+        var parent = UiRect.Create("Parent");
+        var child = UiRect.Create("Child", parent);
+        child.Stretch();
+        (child.MinCornerOffset, child.MaxCornerOffset) = (new Vector2(10, 20), new Vector2(-30, -40));
+        var listener = child.Owner.Add<Listener>();
+
+        (parent.Size, parent.Position) = (new Vector2(200, 400), new Vector3(100, 200, 0));
+
+        Assert.Equal([new(10, 20, 0), new(10, 360, 0), new(170, 360, 0), new(170, 20, 0)], child.GetWorldCorners());
+        child.LocalPosition += new Vector3(5, 0, 7);
+        Assert.Equal(new Vector2(15, 20), child.MinCornerOffset);
+        child.Width = 50;
+        Assert.Equal([new(160, 340), new(50, 340)], listener.Sizes);
+        Assert.Equal((Vector2.One, 7), (child.AnchorMax, child.LocalPosition.Z));
+    }
+
+    [Fact]
+    public void A_copy_keeps_its_anchoring_under_a_parent_of_another_size()
+    {
+        var original = Add<UiRect>(UiRect.Create("Small"), 5, 5, 10, 10);
+        UiRect.Create("Fill", original).Stretch();
+        var large = UiRect.Create("Large");
+        large.Size = new Vector2(1000);
+
+        var copy = original.Owner.Copy(large).Transform;
+
+        Assert.Equal(new Rect(-495, -495, 10, 10), large.BoundsOf((UiRect)copy.Child(0)));
+    }
+
+    [Theory]
+    [InlineData(ScaleRule.Match, 0, 1080, 4320)]
+    [InlineData(ScaleRule.Match, 1, 480, 1920)]
+    [InlineData(ScaleRule.Match, 0.5f, 720, 2880)]
+    [InlineData(ScaleRule.Contain, 0, 1080, 4320)]
+    [InlineData(ScaleRule.Cover, 0, 480, 1920)]
+    [InlineData(ScaleRule.Constant, 0, 270, 1080)]
+    public void The_scaler_sizes_the_canvas_as_soon_as_the_screen_changes(ScaleRule rule, float match, float width, float height)
+    {
+        var scaler = new SceneObject().Add<UiScaler>();
+        (scaler.Rule, scaler.Match) = (rule, match);
+
+        _game.World.Display.SetResolution(270, 1080);
+
+        Assert.True(Vector2.Distance(new Vector2(width, height), scaler.UiRect.Size) < 0.01f, $"{scaler.UiRect.Size}");
+        Assert.True(Vector3.Distance(new Vector3(270, 1080, 0), scaler.UiRect.GetWorldCorners()[2]) < 0.01f);
+    }
+
+    [Fact]
+    public void Groups_and_clips_keep_pointers_out()
+    {
+        var outer = Add<UiGroup>(new SceneObject().Add<UiCanvas>(), 0, 0, 100, 100);
+        var inner = Add<UiGroup>(Add<UiClip>(outer, 0, 0, 50, 50), 0, 0, 100, 100);
+        var box = Box(inner, Color.Clear, 0, 0, 100, 100);
+        Assert.Equal((true, false), (box.IsHit(new Vector2(10)), box.IsHit(new Vector2(60))));
+
+        outer.BlocksHits = outer.Interactable = false;
+        Assert.Equal((false, false), (box.IsHit(new Vector2(10)), UiGroup.AllowsInteraction(box.Owner)));
+        inner.IgnoresParents = true;
+        Assert.Equal((true, true), (box.IsHit(new Vector2(10)), UiGroup.AllowsInteraction(box.Owner)));
+        box.Transform.LocalScale = default;
+        Assert.False(box.IsHit(default));
+    }
+
+    private sealed class Listener : UiBehaviour, IRectListener
+    {
+        public List<Vector2> Sizes { get; } = [];
+
+        public void OnRectResized() => Sizes.Add(UiRect.Size);
+    }
+}
