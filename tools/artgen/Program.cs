@@ -1,0 +1,17 @@
+using Miravel.ArtGen;
+
+// Makes the sample game's generated content, which is committed. Each kind of output is one class and one line here.
+var kinds = new Dictionary<string, Action<string>>
+{
+    ["figure"] = FigureModels.Write,
+};
+
+if (args is not [var content, .. var wanted] || !Directory.Exists(content) || !wanted.All(kinds.ContainsKey))
+{
+    Console.Error.WriteLine($"usage: artgen CONTENT-FOLDER [{string.Join(" | ", kinds.Keys)}]...");
+    return 2;
+}
+
+foreach (var kind in wanted.Length > 0 ? wanted : [.. kinds.Keys])
+    kinds[kind](content);
+return 0;
