@@ -22,6 +22,7 @@ internal abstract class PoseChannel(int width, bool isRotation = false)
             (nameof(Transform), nameof(Transform.LocalPosition)) => new Position(node),
             (nameof(Transform), nameof(Transform.LocalRotation)) => new Rotation(node),
             (nameof(Transform), nameof(Transform.LocalScale)) => new Scale(node),
+            (MotionTrack.ShapeTarget, _) => Shape.Named(node.Owner.Get<SkinnedRenderer>(), track.Property),
             (MotionTrack.ObjectTarget, _) => MemberChannel.Bind(node.Owner, track.Property),
             _ => ComponentNamed(node.Owner, track.Component) is { } found ? MemberChannel.Bind(found, track.Property) : null,
         };
@@ -39,6 +40,20 @@ internal abstract class PoseChannel(int width, bool isRotation = false)
         }
 
         return null;
+    }
+
+    private sealed class Shape(SkinnedRenderer renderer, int index) : PoseChannel(1)
+    {
+        public static Shape? Named(SkinnedRenderer? renderer, string name) =>
+            renderer?.Mesh?.Skin?.IndexOfShape(name) is >= 0 and var index ? new Shape(renderer, index) : null;
+
+        public override Vector4 Read() => new(renderer.GetShapeWeight(index), 0, 0, 0);
+
+        public override void Write(Vector4 value)
+        {
+            if (index < renderer.ShapeCount)
+                renderer.SetShapeWeight(index, value.X);
+        }
     }
 
     private sealed class Position(Transform node) : PoseChannel(3)

@@ -107,6 +107,14 @@ internal sealed class AssetFile
 
     public ContentException Refuse(string place, string problem) => new(Path, place, problem);
 
+    /// <summary>The asset name of the file at a place in the content folder: bare in a bundle, with its folders when built in.</summary>
+    public static string NameOf(string path, string ending)
+    {
+        const string builtIn = "builtin/";
+        var stem = path[..^ending.Length];
+        return stem.StartsWith(builtIn, StringComparison.Ordinal) ? stem[builtIn.Length..] : stem[(stem.LastIndexOf('/') + 1)..];
+    }
+
     /// <summary>The place in the content folder of a path written inside the file at <paramref name="origin"/>.</summary>
     public static string Beside(string origin, string path)
     {

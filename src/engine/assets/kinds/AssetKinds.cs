@@ -9,6 +9,10 @@ internal static class AssetKinds
         new FontKind(),
         new TemplateKind(),
         new SceneKind(),
+        new GltfKind(),
+        new JsonAssetKind(".clip.json", typeof(MotionClip)),
+        new JsonAssetKind(".controller.json", typeof(MotionGraph)),
+        new JsonAssetKind(".override.json", typeof(MotionOverride)),
         new JsonAssetKind(".asset.json", typeof(Asset)),
     ];
 

@@ -10,8 +10,12 @@ internal sealed class TreePlan
     private readonly List<SceneObject> _built = [];
 
     public TreePlan(AssetFile file)
+        : this(file, file.Json)
     {
-        var json = file.Json;
+    }
+
+    public TreePlan(AssetFile file, JsonAt json)
+    {
         _ = new OutlineNode(json with { Node = TemplateParts.Expand(file, json) }, file.Name.Split('/')[^1], null, _outline);
         _objects = [.. _outline.Select(node => new ObjectPlan(file, node))];
     }

@@ -50,6 +50,21 @@ internal sealed unsafe class GpuMesh : GpuResource
         Gl.DrawElements(GLEnum.Triangles, (uint)part.Count, GLEnum.UnsignedInt, (void*)(part.Start * sizeof(int)));
     }
 
+    /// <summary>Runs the program in use over the vertices, and makes its two outputs another mesh's positions and normals.</summary>
+    public void Capture(GpuMesh into, int vertexCount)
+    {
+        Device.State.UseVertexArray(_vertexArray);
+        Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 0, into._buffers[(int)VertexStream.Position]);
+        Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 1, into._buffers[(int)VertexStream.Normal]);
+        Gl.Enable(GLEnum.RasterizerDiscard);
+        Gl.BeginTransformFeedback(GLEnum.Points);
+        Gl.DrawArrays(GLEnum.Points, 0, (uint)vertexCount);
+        Gl.EndTransformFeedback();
+        Gl.Disable(GLEnum.RasterizerDiscard);
+        Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 0, 0);
+        Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 1, 0);
+    }
+
     protected override void Delete()
     {
         Gl.DeleteVertexArray(_vertexArray);

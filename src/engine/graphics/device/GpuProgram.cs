@@ -14,9 +14,12 @@ internal sealed unsafe class GpuProgram : GpuResource
     private ValueStamps _stamps;
     private bool _lit;
 
-    public GpuProgram(GraphicsDevice device, string vertex, string fragment) : base(device)
+    /// <param name="captured">The vertex outputs that go into buffers, for a program that draws nothing.</param>
+    public GpuProgram(GraphicsDevice device, string vertex, string fragment, params string[] captured) : base(device)
     {
         _program = Gl.CreateProgram();
+        if (captured.Length > 0)
+            Gl.TransformFeedbackVaryings(_program, (uint)captured.Length, captured, GLEnum.SeparateAttribs);
         Error = Attach(GLEnum.VertexShader, vertex) ?? Attach(GLEnum.FragmentShader, fragment) ?? Link();
         if (Error != null)
             return;

@@ -25,6 +25,13 @@ public sealed class Mesh : Asset
         set => _bounds = value;
     }
 
+    /// <summary>Null for a mesh that cannot deform.</summary>
+    public MeshSkin? Skin
+    {
+        get;
+        set => (field, Revision) = (value, Revision + 1);
+    }
+
     public ReadOnlySpan<Vector3> Positions => _streams[(int)VertexStream.Position].As<Vector3>();
 
     public ReadOnlySpan<Vector3> Normals => _streams[(int)VertexStream.Normal].As<Vector3>();
@@ -39,6 +46,9 @@ public sealed class Mesh : Asset
     public ReadOnlySpan<Vector4> BoneWeights => _streams[(int)VertexStream.BoneWeights].As<Vector4>();
 
     public ReadOnlySpan<int> Indices => _indices.As<int>();
+
+    /// <summary>Counts the changes, for those who keep something derived from the mesh.</summary>
+    internal int Revision { get; private set; }
 
     /// <summary>A copy of one UV channel; one that was set with two components has zeros for the others.</summary>
     public Vector4[] GetUvs(int channel)
@@ -77,6 +87,7 @@ public sealed class Mesh : Asset
         _indices.Set(indices);
         _parts.Set<MeshPart>([]);
         _changed = true;
+        Revision++;
     }
 
     /// <summary>Divides the indices into parts, one for each material slot.</summary>
@@ -89,6 +100,7 @@ public sealed class Mesh : Asset
         }
 
         _parts.Set(parts);
+        Revision++;
     }
 
     public void Clear()
@@ -130,6 +142,20 @@ public sealed class Mesh : Asset
         return _streams[(int)stream].Edit<T>(first, count);
     }
 
+    /// <summary>A mesh without bones that reads this one's lists, but has GPU buffers of its own. It lasts one revision.</summary>
+    internal Mesh Twin()
+    {
+        var twin = new Mesh { Name = Name, _indices = _indices, _parts = _parts };
+        _streams.AsSpan(0, (int)VertexStream.BoneIndices).CopyTo(twin._streams);
+        if (Normals.IsEmpty)
+        {
+            twin._streams[(int)VertexStream.Normal] = default;
+            twin.SetNormals(new Vector3[VertexCount]);
+        }
+
+        return twin;
+    }
+
     internal bool TryGetPart(int index, out MeshPart part)
     {
         part = (uint)index < (uint)PartCount ? GetPart(index) : default;
@@ -148,6 +174,7 @@ public sealed class Mesh : Asset
     {
         Clear();
         _gpu?.Dispose();
+        Skin?.Release();
     }
 
     private static VertexStream UvStream(int channel) =>
@@ -166,6 +193,7 @@ public sealed class Mesh : Asset
     {
         _streams[(int)stream].Set(items);
         _changed = true;
+        Revision++;
     }
 
     private void Upload(GraphicsDevice device)

@@ -1,0 +1,75 @@
+using Gltf = SharpGLTF.Schema2;
+
+namespace Miravel.Engine;
+
+/// <summary>A parsed glTF file, and the unique names that its parts go by in the engine.</summary>
+internal sealed class GltfModel
+{
+    private readonly string _name;
+    private readonly HashSet<(string Scope, string Name)> _taken = [];
+    private readonly Dictionary<Gltf.Material, string> _materialNames = [];
+
+    /// <param name="reader">The file being decoded: the model itself, or a template that starts from it.</param>
+    /// <param name="path">The model's place in the content folder.</param>
+    /// <param name="name">The model's asset name.</param>
+    public GltfModel(AssetFile reader, string path, string name)
+    {
+        _name = name;
+        var context = Gltf.ReadContext.Create(uri => Read(AssetFile.Beside(path, Uri.UnescapeDataString(uri))));
+        context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
+        Root = context.ReadSchema2(new MemoryStream(path == reader.Path ? reader.Bytes : Read(path)));
+        Roots = [.. (Root.DefaultScene ?? Root.LogicalScenes.FirstOrDefault())?.VisualChildren ?? []];
+        NameNodes(Roots, "");
+        foreach (var node in NodePaths.Keys.Where(node => node.Mesh is not null && !MeshNames.ContainsKey((node.Mesh, node.Skin))))
+            MeshNames[(node.Mesh, node.Skin)] = AssetName("Mesh", node.Mesh.Name);
+        DefaultMaterialName = AssetName("Material", "Default");
+        foreach (var material in Root.LogicalMaterials)
+            _materialNames[material] = AssetName("Material", material.Name);
+
+        byte[] Read(string place) => reader.ReadCompanion("/" + place) ?? throw reader.Refuse("", $"there is no file {place}");
+    }
+
+    public Gltf.ModelRoot Root { get; }
+
+    /// <summary>The top nodes of the default scene.</summary>
+    public Gltf.Node[] Roots { get; }
+
+    /// <summary>Each node of that scene, by its path from the template's root.</summary>
+    public Dictionary<Gltf.Node, string> NodePaths { get; } = [];
+
+    /// <summary>Bind poses belong to a mesh here, so a glTF mesh that two skins use becomes two.</summary>
+    public Dictionary<(Gltf.Mesh Mesh, Gltf.Skin? Skin), string> MeshNames { get; } = [];
+
+    private string DefaultMaterialName { get; }
+
+    public static string[] ShapeNames(Gltf.Mesh mesh)
+    {
+        var given = (mesh.Extras as System.Text.Json.Nodes.JsonObject)?["targetNames"] as System.Text.Json.Nodes.JsonArray;
+        return [.. Enumerable.Range(0, mesh.Primitives.Max(primitive => primitive.MorphTargetsCount))
+            .Select(index => given?.ElementAtOrDefault(index)?.ToString() ?? FormattableString.Invariant($"Shape{index}"))];
+    }
+
+    public string NameOf(Gltf.Material? material) => material is null ? DefaultMaterialName : _materialNames[material];
+
+    /// <summary>Takes the next free "file/name" among the assets of a kind.</summary>
+    public string AssetName(string kind, string? wanted) => $"{_name}/{Unique(kind, wanted, kind)}";
+
+    private void NameNodes(IEnumerable<Gltf.Node> siblings, string prefix)
+    {
+        foreach (var node in siblings)
+        {
+            var path = NodePaths[node] = prefix + Unique("/" + prefix, node.Name, "Node");
+            NameNodes(node.VisualChildren, path + "/");
+        }
+    }
+
+    private string Unique(string scope, string? wanted, string fallback)
+    {
+        // Slashes, colons and dots alone have a meaning in paths.
+        var plain = string.IsNullOrEmpty(wanted?.Trim('.')) ? fallback : wanted.Replace('/', '_').Replace(':', '_');
+        var name = plain;
+        for (var number = 2; !_taken.Add((scope, name)); number++)
+            name = FormattableString.Invariant($"{plain} {number}");
+        return name;
+    }
+}
