@@ -38,12 +38,6 @@ internal sealed class SourceCatalog
 
     public List<string> Warnings { get; }
 
-    private static string NameOf(string path)
-    {
-        var stem = path[..^AssetKinds.For(path)!.Value.Extension.Length];
-        return BundlePlan.IsBuiltInPath(path) ? stem[(Layout.BuiltIn.Length + 1)..] : stem[(stem.LastIndexOf('/') + 1)..];
-    }
-
     private bool IsUnchanged(Source source) => source.Inputs.All(input => _content.Fingerprint(input.Key) == input.Value);
 
     private Outcome Decode(string path)
@@ -51,7 +45,7 @@ internal sealed class SourceCatalog
         var inputs = new Dictionary<string, string> { [path] = _content.Fingerprint(path) };
         try
         {
-            var file = AssetFile.Decode(path, NameOf(path), wanted =>
+            var file = AssetFile.Decode(path, AssetFile.NameOf(path), wanted =>
             {
                 if (!inputs.ContainsKey(wanted))
                     inputs[wanted] = _content.Fingerprint(wanted);

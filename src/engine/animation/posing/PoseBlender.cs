@@ -6,6 +6,7 @@ namespace Miravel.Engine;
 internal readonly record struct ClipSample(MotionClip Clip, float Time, float Weight);
 
 /// <summary>What becomes of a value in the first pose that no longer animates it.</summary>
+[Flags]
 internal enum Afterwards : byte
 {
     Keep = 1,
@@ -31,7 +32,7 @@ internal sealed class PoseBlender(Transform root)
         foreach (ref var slot in CollectionsMarshal.AsSpan(_slots))
         {
             slot.Value = slot.Rest;
-            slot.Due = slot.Driven.HasFlag(Afterwards.Restore);
+            slot.Due = (slot.Driven & Afterwards.Restore) != 0;
             slot.Driven = 0;
         }
     }

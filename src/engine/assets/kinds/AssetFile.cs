@@ -108,10 +108,10 @@ internal sealed class AssetFile
     public ContentException Refuse(string place, string problem) => new(Path, place, problem);
 
     /// <summary>The asset name of the file at a place in the content folder: bare in a bundle, with its folders when built in.</summary>
-    public static string NameOf(string path, string ending)
+    public static string NameOf(string path)
     {
         const string builtIn = "builtin/";
-        var stem = path[..^ending.Length];
+        var stem = path[..^AssetKinds.For(path)!.Value.Extension.Length];
         return stem.StartsWith(builtIn, StringComparison.Ordinal) ? stem[builtIn.Length..] : stem[(stem.LastIndexOf('/') + 1)..];
     }
 

@@ -27,8 +27,8 @@ internal static class TemplateParts
         if (depth == DeepestNesting)
             throw from.Refuse("the file includes itself");
         var path = AssetFile.Beside(from.File, from.AsText());
-        if (AssetKinds.For(path) is (var ending, GltfKind))
-            return new JsonAt(GltfOutline.Of(new GltfModel(file, path, AssetFile.NameOf(path, ending))), path, "");
+        if (AssetKinds.For(path) is (_, GltfKind))
+            return new JsonAt(GltfOutline.Of(new GltfModel(file, path, AssetFile.NameOf(path))), path, "");
         return JsonAt.Parse(file.ReadCompanion("/" + path) ?? throw from.Refuse($"there is no file {path}"), path);
     }
 
