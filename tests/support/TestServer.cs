@@ -5,12 +5,16 @@ namespace Miravel.TestSupport;
 /// <summary>The development server, inside the test's process, on free ports and with a folder of its own to serve.</summary>
 public sealed class TestServer : IDisposable
 {
+    private const string ShippedOrigin = "http://127.0.0.1:18080";
+
+    private readonly string _settings;
+
     /// <param name="settings">The text of a settings file, when the shipped one will not do.</param>
     /// <param name="selfSignedTls">Also opens the port "https".</param>
     public TestServer(string? settings = null, bool selfSignedTls = false)
     {
-        var parsed = ServerSettings.Parse(settings ?? File.ReadAllText(Path.Combine(Repository.Content, "settings.json")));
-        var options = new ServerOptions(parsed, FilesFolder) { FreePorts = true, SelfSignedTls = selfSignedTls };
+        _settings = settings ?? File.ReadAllText(Path.Combine(Repository.Content, "settings.json"));
+        var options = new ServerOptions(ServerSettings.Parse(_settings), FilesFolder) { FreePorts = true, SelfSignedTls = selfSignedTls };
         // On the pool, or the server would resume on the main thread of the test's world.
         Ends = Task.Run(() => DevelopmentServer.StartAsync(options)).GetAwaiter().GetResult();
     }
@@ -19,6 +23,9 @@ public sealed class TestServer : IDisposable
 
     /// <summary>What is in this folder is served under /files.</summary>
     public string FilesFolder { get; } = Directory.CreateTempSubdirectory("miravel-served-").FullName;
+
+    /// <summary>The text of the settings with their HTTP addresses pointing at this server, for the client's world.</summary>
+    public string ClientSettings => _settings.Replace(ShippedOrigin, Url(""));
 
     public FaultTable Faults => Ends.Faults;
 
