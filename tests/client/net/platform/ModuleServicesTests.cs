@@ -8,7 +8,9 @@ public sealed class ModuleServicesTests : WebTest
 {
     private const string Order = """{"productId":"gem_60","price":6}""";
 
-    private readonly PhoneSpy _phone = new();
+    private readonly PhoneSpy _phone;
+
+    public ModuleServicesTests() => _phone = new PhoneSpy();
 
     [Theory]
     [InlineData(null, $"pay({Order})", "openServiceChat()", "国内")]

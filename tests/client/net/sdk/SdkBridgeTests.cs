@@ -6,8 +6,10 @@ namespace Miravel.Client.Tests;
 
 public sealed class SdkBridgeTests : WebTest
 {
-    private readonly SDKCallBackListener _listener = AddShell();
-    private readonly PhoneSpy _phone = new();
+    private readonly SDKCallBackListener _listener;
+    private readonly PhoneSpy _phone;
+
+    public SdkBridgeTests() => (_listener, _phone) = (AddShell(), new PhoneSpy());
 
     [Fact]
     public void The_activity_knows_every_method_that_the_bridge_calls()

@@ -1,0 +1,60 @@
+using System.Text.Json.Nodes;
+using Miravel.Core;
+using Miravel.DevServer;
+using Miravel.Net;
+
+namespace Miravel.Client.Tests;
+
+public sealed class SecretLeakTests : WebTest
+{
+    private const string Token = "tok9f3a7c1e5d";
+
+    [Fact]
+    public void A_token_reaches_its_server_and_the_callbacks_but_no_log_record_or_file()
+    {
+        AddShell();
+        DebugHelper.DebugWork = true;
+        LogHelper.Init();
+        JXTASDK.Instance.Init(useLocal: true);
+        var json = $$"""{"user":{"access_token":"{{Token}}"},"next":"http://127.0.0.1/?s={{Token}}"}""";
+        foreach (var method in new[] { "SDKLogin", "SDKChangeAccount", "SDKPay", "SDKPayVerify" })
+            Game.World.Device.SdkAnswers[method] = new JsonObject { ["success"] = "true", ["session"] = Token };
+        var api = Server.Script("/api", Fault.Answer(200, json)) + "?session=" + Token;
+        var broken = Server.Script("/broken", Fault.Answer(500, json)) + "?session=" + Token;
+
+        SDKHelper.SDKInit(json, null);
+        SDKHelper.SDKLogin((_, answer) => Hear(answer));
+        SDKHelper.SDKChangeAccount(null);
+        SDKHelper.SDKPay($$"""{"order":"{{Token}}"}""", null);
+        SDKHelper.SDKPayVerify(Token);
+        SDKHelper.SDKSetRoleInfo(json);
+        SDKHelper.OpenBrowser(api);
+        PVWebViewInterface.OpenApplicationUrl(api, false);
+        JXHttpClient.inst.wwwPostJson(api, json, (_, answer) => Hear(answer));
+        Assert.All(Await(2), answer => Assert.Contains(Token, answer));
+        Assert.Equal(("?session=" + Token, json), Server.Journal.For("/api").Select(request => (request.Query, request.Text)).Single());
+
+        foreach (var url in new[] { api, broken })
+        {
+            JXHttpClient.inst.wwwGet(url, null, (_, _) => Hear(), needNetLog: true);
+            JXHttpClient.inst.wwwPostForm(url, new() { ["Password"] = Token }, (_, _) => Hear());
+            JXHttpClient.inst.wwwDownload(url, null, (_, _) => Hear());
+            JXHttpClient.inst.DownLoadImage(url, null);
+            JXDownloader.inst.WWWGetText(url, 0, (_, _) => Hear());
+            UtilHelper.WebRequest(url, 60);
+            UGCManager.WebRequestDownload(url, _ => Hear(), () => Hear(), 60);
+        }
+
+        WebClientTaskManager.Instance.CreateTask(new BaseDownloadRequest(broken, Game.Folder["file"], false, 0));
+        Await(10);
+
+        var records = Collected().Select(record => record.Data.GetRawText()).ToArray();
+        Game.Restart();
+        var files = Directory.GetFiles(Game.Folder.Path, "*", SearchOption.AllDirectories);
+        Assert.Equal(3, Game.TakeErrors().Length);
+        Assert.Contains(records, record => record.Contains("vexel_error"));
+        Assert.Contains(LogLines, line => line.EndsWith("OnSDKLogin:***", StringComparison.Ordinal));
+        Assert.Superset(new HashSet<string?> { "analytics.jsonl", "crash-reports.jsonl" }, files.Select(Path.GetFileName).ToHashSet());
+        Assert.All(LogLines.Concat(records).Concat(files.Select(File.ReadAllText)), text => Assert.DoesNotContain(Token, text));
+    }
+}
