@@ -10,6 +10,7 @@ public delegate byte[]? LuaModuleLoader(string name);
 public sealed class LuaEnvironment : ScriptEnvironment
 {
     private readonly LuaStack _stack;
+    private readonly ProtoModule _proto;
     private readonly List<LuaModuleLoader> _loaders = [];
 
     public LuaEnvironment(HostCatalog catalog) : base(catalog)
@@ -17,7 +18,8 @@ public sealed class LuaEnvironment : ScriptEnvironment
         var state = luaL_newstate();
         luaL_openlibs(state);
         _stack = new LuaStack(this, state);
-        _stack.Prelude.Run(_stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print));
+        _proto = new ProtoModule(_stack);
+        _stack.Prelude.Run(_stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener);
         Globals.Set("Host", catalog.Root);
     }
 
@@ -36,6 +38,10 @@ public sealed class LuaEnvironment : ScriptEnvironment
 
     /// <summary>Loaders are asked in the order in which they were added.</summary>
     public void AddLoader(LuaModuleLoader loader) => _loaders.Add(loader);
+
+    /// <summary>Adds the types of a Protocol Buffers descriptor set to those that the <c>proto</c> module knows.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a descriptor set.</exception>
+    public void LoadSchema(byte[] descriptorSet) => _proto.Schema.Load(descriptorSet);
 
     /// <summary>Lets go of the tables and functions that the host no longer holds.</summary>
     public override void Tick()

@@ -51,7 +51,7 @@ internal sealed class LuaMetatables(LuaStack stack, HostFunction finaliser)
 
         var meta = stack.PushTable();
         stack.PushText(shape.Name);
-        stack.RawSet(meta, "__name");
+        stack.SetOwnField(meta, "__name");
         Put(meta, "__gc", finalised ? finaliser : null);
         Put(meta, "__tostring", Print);
         Put(meta, "__eq", shape.HasEquality ? Equal : null);
@@ -88,6 +88,6 @@ internal sealed class LuaMetatables(LuaStack stack, HostFunction finaliser)
         if (function is null)
             return;
         stack.Gate.PushFunction(function);
-        stack.RawSet(table, name);
+        stack.SetOwnField(table, name);
     }
 }

@@ -21,16 +21,16 @@ internal sealed class LuaPrelude
 
     public int CollectGarbage { get; private set; }
 
-    public void Run(LuaStack stack, HostFunction findModule, HostFunction print)
+    public void Run(LuaStack stack, params HostFunction[] hostFunctions)
     {
         using var source = typeof(LuaPrelude).Assembly.GetManifestResourceStream("prelude.lua")!;
         var code = new byte[source.Length];
         source.ReadExactly(code);
 
         stack.PushChunk(code, "[bridge]");
-        stack.Gate.PushFunction(findModule);
-        stack.Gate.PushFunction(print);
-        if (lua_pcallk(stack.State, 2, 1, 0, 0, 0) != KeraLua.LuaStatus.OK)
+        foreach (var function in hostFunctions)
+            stack.Gate.PushFunction(function);
+        if (lua_pcallk(stack.State, hostFunctions.Length, 1, 0, 0, 0) != KeraLua.LuaStatus.OK)
             throw stack.Gate.TakeError();
 
         var exports = stack.Top;

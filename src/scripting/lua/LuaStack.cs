@@ -204,10 +204,23 @@ internal sealed unsafe class LuaStack : ScriptStack
         Call(3, 0);
     }
 
-    /// <summary>Pops a value into a field of a table of the bridge's own making.</summary>
-    public void RawSet(int table, string name)
+    /// <summary>Pushes a field without asking metamethods; pushes nothing when it is nil.</summary>
+    public bool TryPushOwnField(int table, ReadOnlySpan<byte> name)
     {
-        PushText(name);
+        PushSpan(name);
+        if (lua_rawget(State, table) != LuaType.Nil)
+            return true;
+        Pop(1);
+        return false;
+    }
+
+    /// <summary>Pops a value into a field without asking metamethods.</summary>
+    public void SetOwnField(int table, string name) => SetOwnField(table, Encoding.UTF8.GetBytes(name));
+
+    /// <inheritdoc cref="SetOwnField(int, string)"/>
+    public void SetOwnField(int table, ReadOnlySpan<byte> name)
+    {
+        PushSpan(name);
         lua_rotate(State, -2, 1);
         lua_rawset(State, table);
     }

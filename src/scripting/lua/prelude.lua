@@ -1,5 +1,5 @@
 -- The bridge's Lua half: whatever may raise an error happens here, where no managed frame is in the way.
-local findModule, printLine = ...
+local findModule, printLine, openProto = ...
 
 -- Scripts may replace any global, so the bridge keeps its own.
 local error, ipairs, pairs, pcall, select, setmetatable, tostring, type =
@@ -11,6 +11,7 @@ local bridge = { liveObjects = setmetatable({}, { __mode = "v" }), collectGarbag
 
 -- Modules come from the host's loaders alone, and nothing may end the process or change it for everyone.
 package.searchers = { package.searchers[1], findModule }
+package.preload.proto = openProto
 package.path, package.cpath, package.loadlib, package.searchpath = "", "", nil, nil
 dofile, loadfile, os.exit, os.execute, os.setlocale, io.popen, debug.debug = nil
 
