@@ -2,7 +2,7 @@ using static Miravel.TestSupport.UiStage;
 
 namespace Miravel.Benchmarks;
 
-/// <summary>What a change costs on a canvas of 2,000 graphics: layout, meshes, batching and the upload, but no rasterising.</summary>
+/// <summary>What a change costs on a canvas of 2,000 graphics: layout, meshes, batching and upload, but no pixels.</summary>
 public class CanvasBenchmarks
 {
     private const int Images = 1999;
@@ -73,7 +73,8 @@ public class CanvasBenchmarks
         var before = UiSystem.Current.Rebuilds;
         UiCanvas.RefreshAll();
         _stage.Canvas.Tree!.Batch.Mesh.OnGpu(_stage.Gpu.Device);
-        if (UiSystem.Current.Rebuilds - before != expectedRebuilds)
-            throw new InvalidOperationException($"{UiSystem.Current.Rebuilds - before} meshes were rebuilt, not {expectedRebuilds}.");
+        var rebuilds = UiSystem.Current.Rebuilds - before;
+        if (rebuilds != expectedRebuilds)
+            throw new InvalidOperationException($"{rebuilds} meshes were rebuilt, not {expectedRebuilds}.");
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class SceneObject
         [.. GetAllInChildren<Component>(includeInactive).Where(type.IsInstanceOfType)];
 
     /// <summary>The nearest match at or above this object, active or not.</summary>
-    public T? GetInParents<T>() where T : class => GetInParents(typeof(T)) as T;
+    public T? GetInParents<T>() where T : class => Get<T>() ?? Transform.Parent?.Owner.GetInParents<T>();
 
     public Component? GetInParents(Type type) => Get(type) ?? Transform.Parent?.Owner.GetInParents(type);
 }

@@ -18,9 +18,9 @@ public sealed class Font : Asset
 
     internal FaceGlyph GlyphOf(int codePoint)
     {
-        if (!_glyphs.TryGetValue(codePoint, out var glyph))
-            _glyphs[codePoint] = glyph = _own?.GlyphOf(codePoint) is { Id: not 0 } own ? own : SystemFaces.Current.GlyphOf(codePoint);
-        return glyph;
+        if (_glyphs.TryGetValue(codePoint, out var known))
+            return known;
+        return _glyphs[codePoint] = _own?.GlyphOf(codePoint) is { Id: not 0 } own ? own : SystemFaces.Current.GlyphOf(codePoint);
     }
 
     protected override void OnDestroyed() => _own?.Dispose();

@@ -75,8 +75,9 @@ internal sealed class GlyphAtlas : IDisposable
         using var run = _runs.Build();
         canvas.Clear();
         canvas.DrawText(run, key.Shift - left, -top, _paint);
+        var pixels = bitmap.GetPixelSpan();
         for (var row = 0; row < height; row++)
-            Texture.Write(new PixelRect(place.X, place.Top - 1 - row, width, 1), bitmap.GetPixelSpan().Slice(row * bitmap.RowBytes, width));
+            Texture.Write(new PixelRect(place.X, place.Top - 1 - row, width, 1), pixels.Slice(row * bitmap.RowBytes, width));
 
         float size = Texture.Width;
         return new AtlasGlyph(
@@ -96,7 +97,7 @@ internal sealed class GlyphAtlas : IDisposable
             var size = Texture.Width < UsualSize || _emptiedInFrame == frame ? Texture.Width * 2 : Texture.Width;
             if (size > LargestSize)
                 break;
-            if (size >= UsualSize && size == Texture.Width)
+            if (size >= UsualSize)
                 _emptiedInFrame = frame;
             StartAfresh(size);
         }

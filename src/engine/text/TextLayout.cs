@@ -38,7 +38,8 @@ public sealed class TextLayout
         Arrangements++;
         BreakLines(style.Wrap ? area.Width : float.PositiveInfinity, _lines);
         VisibleLineCount = _lines.Count;
-        while (style.Truncate && VisibleLineCount > 0 && -_lines[VisibleLineCount - 1].Bottom > area.Height + LineBreaker.Tolerance)
+        var room = area.Height + LineBreaker.Tolerance;
+        while (style.Truncate && VisibleLineCount > 0 && -_lines[VisibleLineCount - 1].Bottom > room)
             VisibleLineCount--;
         Align(area);
         return this;

@@ -68,7 +68,8 @@ internal static class TextShaper
 
     private static bool MayWrapBetween(Rune before, Rune after) =>
         IsBlank(before)
-        || ((IsIdeographic(before) || IsIdeographic(after)) && !IsAmong(after, NeverStartsLine) && !IsAmong(before, NeverEndsLine));
+        || ((IsIdeographic(before) || IsIdeographic(after))
+            && !IsAmong(after, NeverStartsLine) && !IsAmong(before, NeverEndsLine));
 
     // The no-break space is left out: it is a glyph without ink, which joins its neighbours into one word.
     private static bool IsBlank(Rune rune) => rune.Value is ' ' or '\t' or 0x3000;

@@ -4,9 +4,14 @@ namespace Miravel.Engine;
 public sealed partial class UiRect
 {
     /// <summary>The nearest canvas at or above this rectangle, switched on or not.</summary>
-    public UiCanvas? Canvas => Owner.GetInParents<UiCanvas>();
+    public UiCanvas? Canvas => CanvasNode.Of(this) is { Tree.IsStructureCurrent: true } node
+        ? node.Canvas
+        : Owner.GetInParents<UiCanvas>();
 
-    private Matrix4x4 ToScreen => Canvas?.Root is { } root ? MatrixTo(root.Transform) * root.ToScreen : LocalToWorld;
+    private Matrix4x4 ToScreen =>
+        CanvasNode.Of(this) is { Tree.IsCurrent: true } node ? node.ToCanvas * node.Tree.Root.ToScreen
+        : Canvas?.Root is { } root ? MatrixTo(root.Transform) * root.ToScreen
+        : LocalToWorld;
 
     public Vector2 LocalToScreen(Vector2 local)
     {
@@ -14,7 +19,7 @@ public sealed partial class UiRect
         return projected.AsVector2() / projected.W;
     }
 
-    /// <summary>Finds where a screen point meets the rectangle's plane. It fails when that is edge-on or behind the eye.</summary>
+    /// <summary>Where a screen point meets the rectangle's plane; false when that is edge-on or behind the eye.</summary>
     public bool TryScreenToLocal(Vector2 screen, out Vector2 local)
     {
         // Two equations in x and y. The whole matrix is never inverted, so a depth scale of 0 does no harm.

@@ -19,7 +19,8 @@ public sealed class TextDrawingTests : IDisposable
         var quads = text.Mesh.Vertices.ToArray().Chunk(4).ToArray();
         Assert.Equal(text.Text.Length, quads.Length);
         Assert.Equal([0, 14, 24], Enumerable.Range(0, quads.Length).Where(i => quads[i][0].Position != quads[i][2].Position));
-        Assert.Equal([new(1, 0, 0), new(0, -1, 0), new(-1, 0, 0)], quads[0].Zip(quads[0].Skip(1), (a, b) => (b.Position - a.Position).Normalized()));
+        var sides = quads[0].Zip(quads[0].Skip(1), (a, b) => (b.Position - a.Position).Normalized());
+        Assert.Equal([new(1, 0, 0), new(0, -1, 0), new(-1, 0, 0)], sides);
         Assert.Equal((new Color32(255, 0, 0, 102), new Color32(0, 255, 0, 102)), (quads[0][0].Color, quads[14][0].Color));
     }
 
@@ -30,7 +31,8 @@ public sealed class TextDrawingTests : IDisposable
         var picture = _stage.Frame();
 
         // A long bar at the top, and a thin stem below it.
-        var ink = Enumerable.Range(0, 100).Select(y => Enumerable.Range(0, 100).Count(x => picture[x, y].R > 0.5f)).Where(n => n > 0).ToArray();
+        var across = Enumerable.Range(0, 100).ToArray();
+        var ink = across.Select(y => across.Count(x => picture[x, y].R > 0.5f)).Where(n => n > 0).ToArray();
         Assert.InRange(ink[^3], 55, 80);
         Assert.InRange(ink[ink.Length / 2], 3, 12);
     }

@@ -45,7 +45,7 @@ public sealed class CanvasDrawingTests : IDisposable
         _stage.Frame().Expect(15, 15, Color.Red);
 
         image.isGray = raw.isGray = true;
-        _stage.Frame().Expect(15, 15, new Color(0.3f, 0.3f, 0.3f)).Expect(45, 15, Color.Red).Expect(75, 15, new Color(0.59f, 0.59f, 0.59f));
+        _stage.Frame().Expect(15, 15, Color.White * 0.3f).Expect(45, 15, Color.Red).Expect(75, 15, Color.White * 0.59f);
         Assert.Equal(1, _stage.DrawCalls());
 
         var text = Add<UiText>(Canvas, 0, 40, 100, 60);
@@ -86,7 +86,7 @@ public sealed class CanvasDrawingTests : IDisposable
         Box(Canvas, Color.White, 0, 80, 100, 20);
 
         var picture = _stage.Frame().Expect(20, 50, Color.Blue).Expect(70, 50, Color.Black);
-        Assert.Equal((40 * 10, 40 * 20, 100 * 20), (picture.Count(Color.Red), picture.Count(Color.Green), picture.Count(Color.White)));
+        Assert.Equal([40 * 10, 40 * 20, 100 * 20], new[] { Color.Red, Color.Green, Color.White }.Select(picture.Count));
 
         mask.Enabled = false;
         Assert.Equal(80 * 10, _stage.Frame().Count(Color.Red));
@@ -146,7 +146,8 @@ public sealed class CanvasDrawingTests : IDisposable
         var overlay = _stage.Frame();
 
         var camera = Stage.AddCamera();
-        (camera.Orthographic, camera.OrthographicSize, camera.Transform.Position) = (orthographic, 0.5f, new Vector3(10000, 10000, 0));
+        (camera.Orthographic, camera.OrthographicSize) = (orthographic, 0.5f);
+        camera.Transform.Position = new Vector3(10000, 10000, 0);
         (Canvas.Mode, Canvas.Camera) = (CanvasMode.Camera, camera);
 
         Assert.True(_stage.Frame().SameAs(overlay));
@@ -160,7 +161,8 @@ public sealed class CanvasDrawingTests : IDisposable
     {
         var camera = Stage.AddCamera();
         (Canvas.Mode, Canvas.Camera) = (CanvasMode.World, camera);
-        (Canvas.Transform.Position, Canvas.Transform.Euler, Canvas.Transform.LocalScale) = (default, new Vector3(0, 180, 45), new Vector3(0.08f));
+        (Canvas.Transform.Position, Canvas.Transform.Euler) = (default, new Vector3(0, 180, 45));
+        Canvas.Transform.LocalScale = new Vector3(0.08f);
         var box = Box(Add<UiClip>(Canvas, 25, 25, 50, 50), Color.Red, -25, -25, 100, 100);
         Stage.AddQuad(Stage.Paint(Color.Blue), z: -1, size: 1);
 
@@ -174,7 +176,7 @@ public sealed class CanvasDrawingTests : IDisposable
     {
         var box = Box(Canvas, Color.White, 0, 0, 100, 100);
         (box.Transform.LocalEuler, box.Transform.LocalScale) = (new Vector3(0, 0, 10), new Vector3(2));
-        box.Owner.Add<Rewriter>().Change = v => v with { Normal = new Vector3(0.25f, 0, 0), Tangent = new Vector4(0, 0.5f, 0, 0) };
+        box.Owner.Add<Rewriter>().Change = v => v with { Normal = Vector3.UnitX / 4, Tangent = Vector4.UnitY / 2 };
         box.Owner.Add<Rewriter>().Change = v => v with { Uv3 = new Vector2(v.Normal.X * 3) };
         UiGraphic.s_ABDefaultUI = new Material(Shader.Parse("""
             #shader "Data"

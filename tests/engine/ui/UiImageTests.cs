@@ -63,7 +63,8 @@ public sealed class UiImageTests : IDisposable
         Assert.Equal(2, image.MeshVersion);
         Assert.Equal([0, 1, 2, 2, 3, 0], mesh.Indices.ToArray());
         Assert.Equal([new(0, 0), new(0, 1), new(1, 1), new(1, 0)], mesh.Vertices.ToArray().Select(v => v.Uv1));
-        Assert.Equal((new Vector3(0, 20, 0), new Vector2(0.25f, 0.75f), Vector2.UnitX), (mesh[1].Position, mesh[1].Uv0, mesh[1].Uv2));
+        Assert.Equal((new Vector3(0, 20, 0), new Vector2(0.25f, 0.75f)), (mesh[1].Position, mesh[1].Uv0));
+        Assert.All(mesh.Vertices.ToArray(), vertex => Assert.Equal(Vector2.UnitX, vertex.Uv2));
         Assert.Equal(new Color32(128, 255, 0, 2), mesh[0].Color);
 
         mesh.AddQuad(default, Vector2.One, default, default, Vector2.One);

@@ -94,7 +94,8 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Equal(["Measure Horizontal", "Measure Vertical", "Place Horizontal", "Place Vertical"], group.Passes);
     }
 
-    private static Rect[] Cells(UiLayoutGroup group) => [.. group.Transform.Children.Cast<UiRect>().Select(group.UiRect.BoundsOf)];
+    private static Rect[] Cells(UiLayoutGroup group) =>
+        [.. group.Transform.Children.Cast<UiRect>().Select(group.UiRect.BoundsOf)];
 
     private sealed class Recorder : UiLayoutGroup
     {

@@ -3,10 +3,6 @@ namespace Miravel.UI;
 /// <summary>Sizes a picture to its parent's rectangle without distorting it.</summary>
 public sealed class CGFitter : UiBehaviour
 {
-    [Saved] private LayoutMode _mode;
-    [Saved] private Vector2 _cutOffset;
-    [Saved] private bool _flip;
-
     public enum LayoutMode
     {
         /// <summary>The whole picture is seen, centred.</summary>
@@ -16,19 +12,32 @@ public sealed class CGFitter : UiBehaviour
         Cut,
     }
 
-    /// <param name="flip">Mirrors the picture from left to right.</param>
+    [field: Saved] public LayoutMode Mode { get; private set; }
+    [field: Saved] public Vector2 CutOffset { get; private set; }
+
+    /// <summary>Whether the picture is mirrored from left to right.</summary>
+    [field: Saved] public bool Flip { get; private set; }
+
     public void Refit(LayoutMode mode, float offsetX, float offsetY, bool flip)
     {
-        (_mode, _cutOffset, _flip) = (mode, new Vector2(offsetX, offsetY), flip);
+        (Mode, CutOffset, Flip) = (mode, new Vector2(offsetX, offsetY), flip);
+        Fit();
+    }
+
+    protected override void OnStarted() => Fit();
+
+    private void Fit()
+    {
         var scale = Transform.LocalScale;
-        Transform.LocalScale = scale with { X = float.CopySign(scale.X, _flip ? -1 : 1) };
+        Transform.LocalScale = scale with { X = float.CopySign(scale.X, Flip ? -1 : 1) };
         if (Transform.Parent is not UiRect frame || PictureSize() is not { X: > 0, Y: > 0 } picture)
             return;
 
         var ratio = frame.Size / picture;
-        var cut = _mode == LayoutMode.Cut;
-        var centre = UiRect.Pivot = new Vector2(0.5f);
-        UiRect.Set(centre, centre, cut ? _cutOffset : default, picture * (cut ? Math.Max(ratio.X, ratio.Y) : Math.Min(ratio.X, ratio.Y)));
+        var cut = Mode == LayoutMode.Cut;
+        var size = picture * (cut ? Math.Max(ratio.X, ratio.Y) : Math.Min(ratio.X, ratio.Y));
+        UiRect.Pivot = new Vector2(0.5f);
+        UiRect.Set(UiRect.Pivot, UiRect.Pivot, cut ? CutOffset : default, size);
     }
 
     private Vector2 PictureSize() => Owner.Get<UiGraphic>() switch

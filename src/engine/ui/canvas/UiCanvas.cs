@@ -12,7 +12,7 @@ public enum CanvasMode
     World,
 }
 
-/// <summary>Draws the graphics below it, parents before children. A nested canvas takes mode, camera and scale from the root.</summary>
+/// <summary>Draws the graphics below it, parents before children. A nested one has its root's mode, camera and scale.</summary>
 public sealed partial class UiCanvas : UiBehaviour, IHierarchyListener
 {
     [Saved] private CanvasMode _mode;

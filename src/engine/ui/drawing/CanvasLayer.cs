@@ -1,6 +1,6 @@
 namespace Miravel.Engine;
 
-/// <summary>The draw calls of a root canvas, or of a nested one that sorts by itself, less those that sort apart below it.</summary>
+/// <summary>The draw calls that share one place in the sorting: a root canvas, or a nested one that sorts by itself.</summary>
 internal sealed class CanvasLayer : ISortedDrawing
 {
     private readonly CanvasTree _tree;
@@ -45,16 +45,18 @@ internal sealed class CanvasLayer : ISortedDrawing
     public void ListDraws(List<CanvasNode> nodes)
     {
         _draws.Clear();
-        CanvasDraw? latest = null;
         for (int i = Top!.Index, end = Top.End; i < end; i++)
         {
             var node = nodes[i];
             if (node.Layer != this || node.State is not { } state)
                 continue;
 
-            var role = node.Mask is null ? DrawRole.Plain : node.Mask.ShowsGraphic ? DrawRole.OpensShownMask : DrawRole.OpensHiddenMask;
-            if (CloseMasks(i) || role != DrawRole.Plain || latest is not { Role: DrawRole.Plain } open || open.State != state)
-                _draws.Add((latest = new CanvasDraw(state, role, _tree.Batch.StartPart())).Value);
+            var role = node.Mask is null ? DrawRole.Plain
+                : node.Mask.ShowsGraphic ? DrawRole.OpensShownMask
+                : DrawRole.OpensHiddenMask;
+            CloseMasks(before: i);
+            if (role != DrawRole.Plain || _draws is not [.., { Role: DrawRole.Plain } latest] || latest.State != state)
+                _draws.Add(new CanvasDraw(state, role, _tree.Batch.StartPart()));
             _tree.Batch.AddTriangles(ref node.Slot, node.Graphic!.Mesh.Indices);
             if (role != DrawRole.Plain)
                 _openMasks.Push((node.End, _draws[^1]));
@@ -77,11 +79,9 @@ internal sealed class CanvasLayer : ISortedDrawing
             Draw(context);
     }
 
-    private bool CloseMasks(int before)
+    private void CloseMasks(int before)
     {
-        var count = _draws.Count;
         while (_openMasks.TryPeek(out var mask) && mask.End <= before)
             _draws.Add(_openMasks.Pop().Opening with { Role = DrawRole.ClosesMask });
-        return _draws.Count > count;
     }
 }

@@ -54,13 +54,13 @@ internal sealed class CanvasPainter
 
     private static PixelRect Scissor(Rect area, in Matrix4x4 toTarget, PixelRect whole)
     {
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue), limit = new(whole.Width, whole.Height);
         foreach (var corner in (ReadOnlySpan<Vector2>)[area.Min, area.Max, new(area.X, area.YMax), new(area.XMax, area.Y)])
         {
             var projected = Vector4.Transform(corner, toTarget);
             if (projected.W <= 0)
                 return whole;
-            var pixel = Vector2.Clamp(Vector2.Round(projected.AsVector2() / projected.W), default, new Vector2(whole.Width, whole.Height));
+            var pixel = Vector2.Clamp(Vector2.Round(projected.AsVector2() / projected.W), default, limit);
             (min, max) = (Vector2.Min(min, pixel), Vector2.Max(max, pixel));
         }
 

@@ -25,6 +25,11 @@ internal sealed class CanvasTree : IDisposable
 
     public CanvasBatch Batch { get; } = new();
 
+    public bool IsStructureCurrent => !_structureChanged;
+
+    /// <summary>Whether nothing has changed since the last update, so that the nodes' matrices can be trusted.</summary>
+    public bool IsCurrent => !_structureChanged && _changed.Count == 0;
+
     public void MarkStructureChanged() => _structureChanged = true;
 
     public void Queue(CanvasNode node)
@@ -36,7 +41,8 @@ internal sealed class CanvasTree : IDisposable
 
     public void UpdateStructure()
     {
-        if (!_structureChanged)
+        // While a tree is being switched off, its hooks run before the root's turn has come.
+        if (!_structureChanged || !Root.Owner.ActiveInTree)
             return;
 
         (_structureChanged, _drawsChanged) = (false, true);
@@ -117,10 +123,9 @@ internal sealed class CanvasTree : IDisposable
 
         canvas?.GraphicList.Clear();
         node.Canvas = canvas ?? parent!.Canvas;
-        if (parent is null || canvas is { OwnSorting: true })
-            (node.Layer, node.MaskDepth, node.ClippedBy) = (LayerFor(node), 0, null);
-        else
-            (node.Layer, node.MaskDepth, node.ClippedBy) = (parent.Layer, parent.MaskDepth + (parent.Mask is null ? 0 : 1), parent.Clips ? parent : parent.ClippedBy);
+        (node.Layer, node.MaskDepth, node.ClippedBy) = parent is null || canvas is { OwnSorting: true }
+            ? (LayerFor(node), 0, null)
+            : (parent.Layer, parent.MaskDepth + (parent.Mask is null ? 0 : 1), parent.Clips ? parent : parent.ClippedBy);
         ReadComponents(node);
 
         foreach (var child in transform.ChildList)

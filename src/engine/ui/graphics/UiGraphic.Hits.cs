@@ -19,7 +19,7 @@ public abstract partial class UiGraphic
     /// <summary>True when the graphic is a shown hit target, the point lies in its rectangle, and no filter objects.</summary>
     public bool IsHit(Vector2 screenPoint)
     {
-        if (!HitTarget || Culled || DrawIndex < 0 || !UiRect.ContainsScreenPoint(screenPoint))
+        if (!HitTarget || Culled || !UiRect.ContainsScreenPoint(screenPoint) || DrawIndex < 0)
             return false;
         var canvas = Canvas!;
         var camera = canvas.EventCamera;

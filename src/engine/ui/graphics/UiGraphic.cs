@@ -1,6 +1,6 @@
 namespace Miravel.Engine;
 
-/// <summary>Something that a canvas draws and pointers can hit; by itself a plain quad. An object has at most one running.</summary>
+/// <summary>Something that a canvas draws and pointers can hit. Only the first running graphic of an object counts.</summary>
 public abstract partial class UiGraphic : UiBehaviour, IRectListener, IHierarchyListener, ICanvasListener
 {
     [Saved] private Material? _material;
@@ -47,7 +47,7 @@ public abstract partial class UiGraphic : UiBehaviour, IRectListener, IHierarchy
 
     public Material? OwnMaterial => _material.IfAlive();
 
-    /// <summary>What the shader gets as "_MainTex". Null leaves it the material's, which is plain white when it has none.</summary>
+    /// <summary>What the shader gets as "_MainTex". Null leaves it the material's own, or else plain white.</summary>
     public virtual Texture? MainTexture => null;
 
     public UiCanvas? Canvas => UiRect.Canvas;

@@ -58,7 +58,8 @@ public class UiImage : UiGraphic, ILayoutItem
     {
         if (ShownSprite is not { } sprite)
             return new LayoutSize(0, 0);
-        var pixels = Kind is ImageKind.Sliced or ImageKind.Tiled && sprite.Border != default ? BorderSize(sprite) : sprite.Rect.Size;
+        var framed = Kind is ImageKind.Sliced or ImageKind.Tiled && sprite.Border != default;
+        var pixels = framed ? BorderSize(sprite) : sprite.Rect.Size;
         return new LayoutSize(0, pixels[(int)axis] / PixelsPerUnit);
     }
 
@@ -73,7 +74,8 @@ public class UiImage : UiGraphic, ILayoutItem
         }
         else if (sprite is not null && (Kind == ImageKind.Tiled || (Kind == ImageKind.Sliced && sprite.Border != default)))
         {
-            Vector2? tile = Kind == ImageKind.Tiled && !TilesInShader ? (sprite.Rect.Size - BorderSize(sprite)) / PixelsPerUnit : null;
+            var middle = (sprite.Rect.Size - BorderSize(sprite)) / PixelsPerUnit;
+            Vector2? tile = Kind == ImageKind.Tiled && !TilesInShader ? middle : null;
             new SpriteCells(sprite, DrawnRect, sprite.Border / PixelsPerUnit).AddTo(mesh, Color, DrawsCenter, tile);
         }
         else

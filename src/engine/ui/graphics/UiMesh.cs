@@ -32,7 +32,12 @@ public sealed class UiMesh
 
     public void AddVertex(Vector3 position, Color32 color, Vector2 uv0) => _vertices.Add(new UiVertex(position, color, uv0));
 
-    public void AddTriangle(int a, int b, int c) => _indices.AddRange([a, b, c]);
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
 
     /// <summary>Adds a rectangle: bottom left, top left, top right, bottom right.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Color32 color, Vector2 uvMin, Vector2 uvMax) => AddQuad(
@@ -45,8 +50,12 @@ public sealed class UiMesh
     public void AddQuad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
     {
         var first = _vertices.Count;
-        _vertices.AddRange([a, b, c, d]);
-        _indices.AddRange([first, first + 1, first + 2, first + 2, first + 3, first]);
+        _vertices.Add(a);
+        _vertices.Add(b);
+        _vertices.Add(c);
+        _vertices.Add(d);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first + 2, first + 3, first);
     }
 
     /// <summary>Replaces the contents of a list by this mesh unrolled: three vertices for each triangle.</summary>

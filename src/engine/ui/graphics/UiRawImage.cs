@@ -13,8 +13,10 @@ public class UiRawImage : UiGraphic
     /// <summary>Gives the rectangle one unit for each pixel shown.</summary>
     public void FitToTexture()
     {
-        if (Texture is { } texture)
-            UiRect.Set(UiRect.AnchorMin, UiRect.AnchorMin, UiRect.Offset, new Vector2(texture.Width, texture.Height) * Vector2.Abs(Window.Size));
+        if (Texture is not { } texture)
+            return;
+        var size = new Vector2(texture.Width, texture.Height) * Vector2.Abs(Window.Size);
+        UiRect.Set(UiRect.AnchorMin, UiRect.AnchorMin, UiRect.Offset, size);
     }
 
     protected override void Fill(UiMesh mesh)

@@ -119,7 +119,8 @@ internal sealed class LayoutQueue
 
     private static UiRect RootOf(UiRect rect) => GroupAbove(rect) is { } group ? RootOf(group) : rect;
 
-    private static bool IsGovernedBy(UiRect rect, UiRect root) => rect == root || (GroupAbove(rect) is { } group && IsGovernedBy(group, root));
+    private static bool IsGovernedBy(UiRect rect, UiRect root) =>
+        rect == root || (GroupAbove(rect) is { } group && IsGovernedBy(group, root));
 
     private static int DepthOf(Transform transform) => transform.Parent is { } parent ? DepthOf(parent) + 1 : 0;
 }

@@ -51,7 +51,9 @@ public abstract class UiLayoutGroup : UiLayoutDriver, ILayoutItem, IHierarchyLis
     {
         var (offset, size) = (child.Offset, child.OwnSize);
         size[(int)axis] = length;
-        offset[(int)axis] = axis == UiAxis.Horizontal ? position + length * child.Pivot.X : -position - length * (1 - child.Pivot.Y);
+        offset[(int)axis] = axis == UiAxis.Horizontal
+            ? position + length * child.Pivot.X
+            : -position - length * (1 - child.Pivot.Y);
         child.Set(Vector2.UnitY, Vector2.UnitY, offset, size);
     }
 }

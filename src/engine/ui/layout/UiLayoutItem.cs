@@ -1,6 +1,6 @@
 namespace Miravel.Engine;
 
-/// <summary>Overrides the sizes that its rectangle asks for, or takes it out of its parent's layout. Negative: no override.</summary>
+/// <summary>Overrides the sizes that its rectangle asks for where it names one, or takes it out of its parent's layout.</summary>
 public sealed class UiLayoutItem : UiBehaviour, ILayoutItem
 {
     [field: Saved] public bool Ignored { get; set => Change(ref field, value); }

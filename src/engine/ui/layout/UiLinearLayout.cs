@@ -44,9 +44,11 @@ public abstract class UiLinearLayout(UiAxis direction) : UiLayoutGroup
         var room = UiRect.Size[(int)axis];
         var total = SizeAlong(axis);
         var spare = Math.Max(0, room - total.Preferred);
-        var towardsPreferred = total.Preferred > total.Min ? Math.Clamp((room - total.Min) / (total.Preferred - total.Min), 0, 1) : 0;
+        var towardsPreferred = Maths.InverseLerp(total.Min, total.Preferred, room);
         var sparePerWeight = total.Flexible > 0 ? spare / total.Flexible : 0;
-        var position = spare > 0 && total.Flexible <= 0 ? StartOf(axis, total.Preferred - Padding.Along(axis)) : Padding.Leading(axis);
+        var position = spare > 0 && total.Flexible <= 0
+            ? StartOf(axis, total.Preferred - Padding.Along(axis))
+            : Padding.Leading(axis);
 
         for (var i = 0; i < Children.Count; i++)
         {
