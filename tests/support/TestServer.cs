@@ -14,7 +14,11 @@ public sealed class TestServer : IDisposable
     public TestServer(string? settings = null, bool selfSignedTls = false)
     {
         _settings = settings ?? File.ReadAllText(Path.Combine(Repository.Content, "settings.json"));
-        var options = new ServerOptions(ServerSettings.Parse(_settings), FilesFolder) { FreePorts = true, SelfSignedTls = selfSignedTls };
+        var options = new ServerOptions(ServerSettings.Parse(_settings), FilesFolder)
+        {
+            FreePorts = true,
+            SelfSignedTls = selfSignedTls,
+        };
         // On the pool, or the server would resume on the main thread of the test's world.
         Ends = Task.Run(() => DevelopmentServer.StartAsync(options)).GetAwaiter().GetResult();
     }

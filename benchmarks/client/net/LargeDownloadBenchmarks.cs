@@ -3,7 +3,7 @@ using Miravel.Resources;
 
 namespace Miravel.Benchmarks;
 
-/// <summary>A queued download needs no more memory for 1 GB than for 64 MB. The peak of the live heap is printed at the end.</summary>
+/// <summary>A queued download needs no more memory for 1 GB than for 64 MB. The peak of the live heap is printed.</summary>
 /// <remarks>The server runs in this process, so its garbage is in the "Allocated" column too.</remarks>
 public class LargeDownloadBenchmarks
 {

@@ -1,6 +1,6 @@
 namespace Miravel.Net;
 
-/// <summary>The one component of its type, made on first use on an object that bears the type's name and outlives scenes.</summary>
+/// <summary>The one component of its type, made on first use on a persistent object that bears the type's name.</summary>
 internal sealed class PersistentComponent<T> where T : Component, new()
 {
     private T? _component;

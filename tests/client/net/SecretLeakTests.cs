@@ -32,7 +32,8 @@ public sealed class SecretLeakTests : WebTest
         PVWebViewInterface.OpenApplicationUrl(api, false);
         JXHttpClient.inst.wwwPostJson(api, json, (_, answer) => Hear(answer));
         Assert.All(Await(2), answer => Assert.Contains(Token, answer));
-        Assert.Equal(("?session=" + Token, json), Server.Journal.For("/api").Select(request => (request.Query, request.Text)).Single());
+        var post = Server.Journal.For("/api").Single();
+        Assert.Equal(("?session=" + Token, json), (post.Query, post.Text));
 
         foreach (var url in new[] { api, broken })
         {
@@ -54,7 +55,7 @@ public sealed class SecretLeakTests : WebTest
         Assert.Equal(3, Game.TakeErrors().Length);
         Assert.Contains(records, record => record.Contains("vexel_error"));
         Assert.Contains(LogLines, line => line.EndsWith("OnSDKLogin:***", StringComparison.Ordinal));
-        Assert.Superset(new HashSet<string?> { "analytics.jsonl", "crash-reports.jsonl" }, files.Select(Path.GetFileName).ToHashSet());
+        Assert.Empty(new[] { "analytics.jsonl", "crash-reports.jsonl" }.Except(files.Select(Path.GetFileName)));
         Assert.All(LogLines.Concat(records).Concat(files.Select(File.ReadAllText)), text => Assert.DoesNotContain(Token, text));
     }
 }

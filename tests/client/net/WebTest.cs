@@ -7,7 +7,8 @@ namespace Miravel.Client.Tests;
 /// <summary>A world whose settings point at a development server of its own, and a list for what callbacks hear.</summary>
 public abstract class WebTest : IDisposable
 {
-    protected WebTest() => Game = new TestWorld(options => options with { Settings = ContentSettings.Parse(Server.ClientSettings) });
+    protected WebTest() =>
+        Game = new TestWorld(options => options with { Settings = ContentSettings.Parse(Server.ClientSettings) });
 
     protected TestServer Server { get; } = new(selfSignedTls: true);
 

@@ -41,7 +41,8 @@ public sealed class DevelopmentServerTests : IDisposable
 
         using var answer = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead);
         using var received = new MemoryStream();
-        await Assert.ThrowsAnyAsync<IOException>(async () => await (await answer.Content.ReadAsStreamAsync()).CopyToAsync(received));
+        var body = await answer.Content.ReadAsStreamAsync();
+        await Assert.ThrowsAnyAsync<IOException>(() => body.CopyToAsync(received));
 
         Assert.Equal(chunked ? null : 10, answer.Content.Headers.ContentLength);
         Assert.Equal("0123"u8.ToArray(), received.ToArray());
@@ -77,7 +78,8 @@ public sealed class DevelopmentServerTests : IDisposable
 
     private async Task<(HttpStatusCode, string)> GetFromAsync(string url, long start)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(start, null) } };
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.Range = new RangeHeaderValue(start, null);
         using var answer = await _client.SendAsync(request);
         return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }

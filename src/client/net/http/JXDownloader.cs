@@ -5,7 +5,7 @@ using Miravel.Text;
 
 namespace Miravel.Net;
 
-/// <summary>The module's file downloader, whose time-out counts idle seconds. Its callbacks take the data first, then the error.</summary>
+/// <summary>The module's file downloader, whose time-out counts idle seconds. Callbacks take (data, error).</summary>
 public sealed class JXDownloader : Behaviour
 {
     public delegate void OnCompleteBytes(byte[]? byteDownloaded, string? error);
@@ -30,7 +30,8 @@ public sealed class JXDownloader : Behaviour
     {
         WWWDownloadFile(url, timeoutSeconds, localFullPath, encrypt, Decode, onProgress);
 
-        void Decode(byte[]? bytes, string? error) => onComplete?.Invoke(bytes is null ? null : Encoding.UTF8.GetString(bytes), error);
+        void Decode(byte[]? bytes, string? error) =>
+            onComplete?.Invoke(bytes is null ? null : Encoding.UTF8.GetString(bytes), error);
     }
 
     public void WWWGetText(string url, float timeoutSeconds, OnCompleteText? onComplete) =>

@@ -5,7 +5,7 @@ using Miravel.Core;
 
 namespace Miravel.Net;
 
-/// <summary>The module's HTTP client. Its callbacks take the error first, which is null on success, and then the answer.</summary>
+/// <summary>The module's HTTP client. Its callbacks take (error, answer), and the error is null on success.</summary>
 public sealed partial class JXHttpClient : Behaviour
 {
     private const float RequestSeconds = 8;
@@ -23,7 +23,8 @@ public sealed partial class JXHttpClient : Behaviour
     public static JXHttpClient inst => PersistentComponent<JXHttpClient>.Instance;
 
     /// <param name="needNetLog">Whether the request and its answer are tracked.</param>
-    public void wwwGet(string url, Dictionary<string, string>? header, OnFinishedDownloadText? onFinishedDownload, bool needNetLog)
+    public void wwwGet(
+        string url, Dictionary<string, string>? header, OnFinishedDownloadText? onFinishedDownload, bool needNetLog)
     {
         if (needNetLog)
             Track("get请求, url:" + Secrets.MaskUrl(url));
@@ -39,8 +40,16 @@ public sealed partial class JXHttpClient : Behaviour
     /// <summary>Posts a URL-encoded form. An empty answer counts as the error "NETWORK_ERROR".</summary>
     public void wwwPostForm(string url, Dictionary<string, object?> dic, OnFinishedDownloadText? onFinishedDownload)
     {
-        Track($"发送post_form消息：url:{Secrets.MaskUrl(url)}, msg:{Secrets.Mask(PlainJson.Write(dic))}");
-        var fields = dic.Select(field => KeyValuePair.Create(field.Key, Convert.ToString(field.Value, CultureInfo.InvariantCulture)!));
+        // Tracking must not fail on a value that JSON cannot hold.
+        var tracked = dic.ToDictionary(field => field.Key, field => field.Value switch
+        {
+            null or bool or int or long => field.Value,
+            double number when double.IsFinite(number) => number,
+            var other => TextOf(other),
+        });
+        Track($"发送post_form消息：url:{Secrets.MaskUrl(url)}, msg:{Secrets.Mask(PlainJson.Write(tracked))}");
+
+        var fields = dic.Select(field => KeyValuePair.Create(field.Key, TextOf(field.Value)));
         FetchText(WebCall.PostForm(url, fields), "收到post_form响应消息，err：", (err, text) =>
         {
             if (text is "")
@@ -67,8 +76,9 @@ public sealed partial class JXHttpClient : Behaviour
         }
     }
 
-    /// <summary>Posts JSON, or whatever <paramref name="header"/> says it is. With nothing to post it sends a plain GET.</summary>
-    internal void _wwwPost(string url, string? msg, Dictionary<string, string>? header, OnFinishedDownloadText? onFinishedDownload)
+    /// <summary>Posts JSON, or whatever <paramref name="header"/> says it is. An empty message makes it a plain GET.</summary>
+    internal void _wwwPost(
+        string url, string? msg, Dictionary<string, string>? header, OnFinishedDownloadText? onFinishedDownload)
     {
         Track($"发送post消息, url:{Secrets.MaskUrl(url)}, msg:{Secrets.Mask(msg)}");
         var www = string.IsNullOrEmpty(msg)
@@ -78,6 +88,8 @@ public sealed partial class JXHttpClient : Behaviour
     }
 
     private static void Track(string text) => JXTASDK.Instance.EventString(TA_EVENT.HTTP, text);
+
+    private static string TextOf(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 
     private static WebCall WithHeaders(WebCall www, Dictionary<string, string>? header)
     {

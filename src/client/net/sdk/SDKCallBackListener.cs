@@ -110,7 +110,8 @@ public sealed class SDKCallBackListener : Behaviour
     }
 
     // The Lua slot is read after the first callback, which may have reset the game and released it.
-    private static void Answer(string message, string text, ref SuccessCallback? once, ref SuccessCallback? lua, bool secret = false)
+    private static void Answer(
+        string message, string text, ref SuccessCallback? once, ref SuccessCallback? lua, bool secret = false)
     {
         var success = IsSuccess(text);
         LogMessage(message, text, secret);

@@ -77,7 +77,8 @@ public sealed partial class SDKHelper
 
     public static string? GetSDKInfo() => CallAndroid<string>("GetSDKInfo");
 
-    public static void PostException(string name, string reason, string stack) => CallAndroid("PostException", name, reason, stack);
+    public static void PostException(string name, string reason, string stack) =>
+        CallAndroid("PostException", name, reason, stack);
 
     public static void SetCrashUserId(string userid) => World.Current.Service<CrashReporter>().UserId = userid;
 

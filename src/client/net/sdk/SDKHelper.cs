@@ -80,7 +80,8 @@ public sealed partial class SDKHelper : MonoSingleInstance<SDKHelper>
     public static void PingUrls(string url1, string url2) => CallAndroid("PingUrls", url1, url2);
 
     /// <summary>The height of the screen's notch in pixels. Throws when the answer is no number.</summary>
-    public static float GetFringeHeight() => float.Parse(CallAndroid<string>("GetFringeHeight") ?? "", CultureInfo.InvariantCulture);
+    public static float GetFringeHeight() =>
+        float.Parse(CallAndroid<string>("GetFringeHeight") ?? "", CultureInfo.InvariantCulture);
 
     public static void OpenBrowser(string url) => CallAndroid("OpenBrowser", url);
 
@@ -95,7 +96,8 @@ public sealed partial class SDKHelper : MonoSingleInstance<SDKHelper>
 
     public static void Restart(int milliseconds) => CallAndroid("Restart", milliseconds);
 
-    public static void GoToSystemSetting_STORAGE() => CallAndroid("GoToSystemSetting", "android.settings.INTERNAL_STORAGE_SETTINGS");
+    public static void GoToSystemSetting_STORAGE() =>
+        CallAndroid("GoToSystemSetting", "android.settings.INTERNAL_STORAGE_SETTINGS");
 
     public static void GoToSystemSetting_SETTINGS() => CallAndroid("GoToSystemSetting", "android.settings.SETTINGS");
 

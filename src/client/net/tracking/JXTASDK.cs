@@ -8,7 +8,7 @@ using Miravel.Core;
 
 namespace Miravel.Net;
 
-/// <summary>The module's event tracking: queues a JSON record for each event and posts them one at a time, without retries.</summary>
+/// <summary>The module's event tracking: one JSON record for each event, posted one at a time and never retried.</summary>
 /// <remarks>It forwards logged errors as events, so its own lines about records and posts must never be errors.</remarks>
 public sealed class JXTASDK : Behaviour
 {
@@ -41,7 +41,8 @@ public sealed class JXTASDK : Behaviour
 
     /// <summary>The address of the first wireless interface that is up and has one, or the empty text.</summary>
     public static string GetIPv4() => NetworkInterface.GetAllNetworkInterfaces()
-        .Where(card => card is { NetworkInterfaceType: NetworkInterfaceType.Wireless80211, OperationalStatus: OperationalStatus.Up })
+        .Where(card => card.NetworkInterfaceType == NetworkInterfaceType.Wireless80211)
+        .Where(card => card.OperationalStatus == OperationalStatus.Up)
         .SelectMany(card => card.GetIPProperties().UnicastAddresses)
         .FirstOrDefault(unicast => unicast.Address.AddressFamily == AddressFamily.InterNetwork)?.Address.ToString() ?? "";
 
@@ -190,8 +191,12 @@ public sealed class JXTASDK : Behaviour
         if (!entry.IsError)
             return;
 
-        var error = new TADicData(new() { ["type"] = $"{entry.Level}", ["logString"] = entry.Message, ["stackTrace"] = entry.Stack });
-        EventJson(TA_EVENT.VEXEL_ERROR, error.ToJson());
+        EventJson(TA_EVENT.VEXEL_ERROR, new TADicData(new()
+        {
+            ["type"] = $"{entry.Level}",
+            ["logString"] = entry.Message,
+            ["stackTrace"] = entry.Stack,
+        }).ToJson());
     }
 
     private IEnumerator SendMsg()

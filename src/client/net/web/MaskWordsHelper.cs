@@ -29,7 +29,8 @@ public sealed class MaskWordsHelper : MonoSingleInstance<MaskWordsHelper>
     }
 
     /// <summary>The MD5 digest that the filter's signature needs. It encodes no URL, whatever its name says.</summary>
-    public static string UrlEncode(string str, bool bToUpper) => bToUpper ? Md5Hex.OfText(str).ToUpperInvariant() : Md5Hex.OfText(str);
+    public static string UrlEncode(string str, bool bToUpper) =>
+        bToUpper ? Md5Hex.OfText(str).ToUpperInvariant() : Md5Hex.OfText(str);
 
     private static (bool Clean, string Filtered) Judge(WebCall call, string sent)
     {

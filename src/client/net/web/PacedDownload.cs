@@ -3,7 +3,7 @@ using Miravel.Core;
 
 namespace Miravel.Net;
 
-/// <summary>A download that writes one block each time it is advanced, beside its file, and takes the file's name when whole.</summary>
+/// <summary>A download that writes one block each time it is advanced, under another name until it is whole.</summary>
 internal sealed class PacedDownload(HttpExchange request, string savePath) : IDisposable
 {
     private const int BlockSize = 4096;

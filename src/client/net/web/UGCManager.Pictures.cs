@@ -38,7 +38,8 @@ public static partial class UGCManager
         if (Shader.Globals.GetTexture("_CaptureTexture").IfAlive() is not RenderTarget frame)
             return null;
 
-        var middle = new PixelRect(frame.Width / 2 - CaptureWidth / 2, frame.Height / 2 - CaptureHeight / 2, CaptureWidth, CaptureHeight);
+        var middle = new PixelRect(
+            frame.Width / 2 - CaptureWidth / 2, frame.Height / 2 - CaptureHeight / 2, CaptureWidth, CaptureHeight);
         if (!frame.Area.Contains(middle))
             throw new InvalidOperationException($"The captured frame is smaller than {CaptureWidth} x {CaptureHeight}.");
 

@@ -27,7 +27,8 @@ public sealed class JavaObject
         return new JavaObject(bridge, bridge.Find(name));
     }
 
-    public static JavaObject New(string className, params object?[] arguments) => Class(className).Call<JavaObject>("New", arguments);
+    public static JavaObject New(string className, params object?[] arguments) =>
+        Class(className).Call<JavaObject>("New", arguments);
 
     /// <summary>Calls a method. The result is null, a text, a number, a bool or another <see cref="JavaObject"/>.</summary>
     public object? Call(string method, params object?[]? arguments)

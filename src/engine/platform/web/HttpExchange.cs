@@ -181,10 +181,8 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
             return new IOException(_aborted ? AbortedText : TimedOutText);
 
         // The outer text of a refused certificate only points to the inner one.
-        var cause = error is HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError, InnerException: { } tls }
-            ? tls
-            : error;
-        return new IOException(cause.Message, error);
+        var isHandshake = error is HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError };
+        return new IOException((isHandshake ? error.InnerException ?? error : error).Message, error);
     }
 
     /// <summary>A request body that counts its bytes as they leave.</summary>

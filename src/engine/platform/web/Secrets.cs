@@ -75,7 +75,8 @@ public static partial class Secrets
         void Replace(long start, long end, string value)
         {
             var escaped = JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
-            masked.Append(Encoding.UTF8.GetString(bytes.AsSpan(copied..(int)start))).Append('"').Append(escaped.Value).Append('"');
+            masked.Append(Encoding.UTF8.GetString(bytes.AsSpan(copied..(int)start)));
+            masked.Append('"').Append(escaped.Value).Append('"');
             copied = (int)end;
         }
     }

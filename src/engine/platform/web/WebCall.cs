@@ -78,7 +78,8 @@ public sealed class WebCall : IOperation, IDisposable
 
     public static WebCall Get(string url) => new(HttpMethod.Get, url, null, null);
 
-    public static WebCall Post(string url, byte[] body, string? contentType = null) => new(HttpMethod.Post, url, body, contentType);
+    public static WebCall Post(string url, byte[] body, string? contentType = null) =>
+        new(HttpMethod.Post, url, body, contentType);
 
     /// <summary>A post of URL-encoded fields, in the order given.</summary>
     public static WebCall PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>

@@ -54,9 +54,9 @@ public sealed class JXDownloaderTests : WebTest
     [Fact]
     public void Only_the_saved_file_is_enciphered()
     {
-        var path = Game.Folder["kept.bin"];
+        var (url, path) = (Server.Script("/text", Fault.Answer(200, "明文")), Game.Folder["kept.bin"]);
 
-        Downloader.WWWDownloadText(Server.Script("/text", Fault.Answer(200, "明文")), 7, path, true, (text, error) => Hear(text, error));
+        Downloader.WWWDownloadText(url, 7, path, true, (text, error) => Hear(text, error));
 
         Assert.Equal(["明文|null"], Await());
         Assert.Equal("明文"u8.ToArray(), JXUtilEncrypt.DESDecrypt(File.ReadAllBytes(path)));
@@ -79,7 +79,8 @@ public sealed class JXDownloaderTests : WebTest
     [Fact]
     public void A_self_signed_certificate_is_refused()
     {
-        Downloader.WWWGetText($"https://127.0.0.1:{Server.Ends.Port("https")}/whitelist/check", 7, (text, error) => Hear(text, error));
+        var url = $"https://127.0.0.1:{Server.Ends.Port("https")}/whitelist/check";
+        Downloader.WWWGetText(url, 7, (text, error) => Hear(text, error));
 
         Assert.Matches(@"^null\|.*certificate", Await().Single());
         Assert.Single(Game.TakeErrors());

@@ -97,7 +97,8 @@ public sealed class JXHttpClientTests : WebTest
     {
         Client.DownLoadImage(Server.Serve("page.png", "<html>"u8.ToArray()), _ => Hear("page"));
         RunFrozenUntil(() => LogLines.Contains("图片下载失败"));
-        Client.DownLoadImage(Server.Serve("a.png", new ImageTexture(3, 2).EncodePng()), sprite => Hear(sprite.Rect.Width, sprite.Pivot.X));
+        var url = Server.Serve("a.png", new ImageTexture(3, 2).EncodePng());
+        Client.DownLoadImage(url, sprite => Hear(sprite.Rect.Width, sprite.Pivot.X));
 
         Assert.Equal([$"3|{0.5f}"], Await());
     }
@@ -106,7 +107,8 @@ public sealed class JXHttpClientTests : WebTest
     public void Requests_and_answers_are_tracked_with_the_answer_masked_and_then_cut()
     {
         JXTASDK.Instance.Init(useLocal: true);
-        var url = Server.Script("/api", Fault.Answer(200, $$"""{"token":"{{new string('s', 600)}}","pad":"{{new string('x', 600)}}"}"""));
+        var answer = $$"""{"token":"{{new string('s', 600)}}","pad":"{{new string('x', 600)}}"}""";
+        var url = Server.Script("/api", Fault.Answer(200, answer));
 
         Client.wwwGet(url, null, HearText, needNetLog: false);
         Await();

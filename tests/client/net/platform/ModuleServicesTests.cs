@@ -24,7 +24,8 @@ public sealed class ModuleServicesTests : WebTest
         JX7FishService.OpenService();
 
         Assert.Equal($"{payment}; {chat}", string.Join("; ", _phone.JavaCalls.Except(["getInstance()"])));
-        Assert.Equal((Order, "http://127.0.0.1/paid"), (JXPlayerPrefs.GetString("JX_Purchase"), JXPlayerPrefs.GetString("JX_NOTIFY_URL")));
+        Assert.Equal(Order, JXPlayerPrefs.GetString("JX_Purchase"));
+        Assert.Equal("http://127.0.0.1/paid", JXPlayerPrefs.GetString("JX_NOTIFY_URL"));
         Assert.StartsWith($"[Android {flavour}SDK]七鱼客服报错，msg = ", Assert.Single(Game.TakeErrors()));
     }
 
@@ -34,7 +35,8 @@ public sealed class ModuleServicesTests : WebTest
         AddModule("tw");
         Game.World.Device.SdkAnswers["iabPurchase"] = JsonNode.Parse("""{"success":"true","items":[60]}""");
         JXOverseaManager.Init();
-        JXOverseaManager.inst.chargeCallback = data => Hear("charge", ((List<object?>)((Dictionary<string, object?>)data!)["items"]!)[0]);
+        JXOverseaManager.inst.chargeCallback =
+            data => Hear("charge", ((List<object?>)((Dictionary<string, object?>)data!)["items"]!)[0]);
         JXOverseaManager.inst.queryCallback = data => Hear("query", PlainJson.Write(data));
         JXOverseaManager.Init();
 

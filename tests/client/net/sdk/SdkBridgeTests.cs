@@ -27,7 +27,7 @@ public sealed class SdkBridgeTests : WebTest
 
         Game.Step(2);
         Assert.True(_phone.JavaCalls.Count > 40);
-        Assert.DoesNotContain(LogLines, line => line.Contains("NoSuch") || line.Contains("ClassCast") || line.Contains("Nothing received"));
+        Assert.All(LogLines, line => Assert.DoesNotMatch("NoSuch|ClassCast|Nothing received", line));
     }
 
     [Theory]
@@ -80,7 +80,8 @@ public sealed class SdkBridgeTests : WebTest
     public void An_ad_rewards_only_when_scripted()
     {
         (_listener.onRewardedVideoDidOpen, _listener.onRewardedVideoDidClose) = (_ => Hear("open"), _ => Hear("close"));
-        (_listener.onCallLuaRewardedVideoAdRewarded, _listener.onRewardedVideoAdFailed) = (_ => Hear("reward"), text => Hear(text));
+        _listener.onCallLuaRewardedVideoAdRewarded = _ => Hear("reward");
+        _listener.onRewardedVideoAdFailed = text => Hear(text);
 
         SDKHelper.ShowRewardedVideoAd("daily");
         Game.World.Device.SdkAnswers["ShowRewardedVideoAd"] = new JsonObject { ["success"] = "true" };

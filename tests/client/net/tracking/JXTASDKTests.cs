@@ -27,7 +27,8 @@ public sealed class JXTASDKTests : WebTest
         var records = Collected();
         Assert.Equal(
         [
-            $$$"""{"#account_id":"zelko befor Login",{{{Head}}},"#event_name":"init","properties":{"version":"release","value":"a&b \"中\""}}""",
+            $$$"""{"#account_id":"zelko befor Login",{{{Head}}},"#event_name":"init","properties":"""
+            + """{"version":"release","value":"a&b \"中\""}}""",
             $$$"""{"#account_id":"42",{{{Head}}},"#event_name":"own","properties":{"version":"x","n":"1.5","token":"kept"}}""",
         ], records.Select(record => record.Data.GetRawText()));
         Assert.Equal(TrackingSettings.Current.TwAppId, records[0].AppId);

@@ -51,7 +51,8 @@ public sealed class UserContentTests : WebTest
     public void The_latest_picture_wins_and_a_hidden_downloader_hears_nothing()
     {
         var release = new TaskCompletionSource();
-        var (slow, fast) = (Server.Serve("slow", new ImageTexture(1, 1).EncodePng()), Server.Serve("fast", new ImageTexture(2, 2).EncodePng()));
+        var slow = Server.Serve("slow", new ImageTexture(1, 1).EncodePng());
+        var fast = Server.Serve("fast", new ImageTexture(2, 2).EncodePng());
         Server.Faults.Set("/files/slow", new Fault { HoldUntil = release.Task });
         var (view, hidden) = (AddDownloader(), AddDownloader());
 

@@ -34,7 +34,7 @@ public sealed class WebCallTests : IDisposable
     public void Network_errors_and_http_errors_are_told_apart()
     {
         var refused = WebCall.Get(_server.Script("/teapot", Fault.Answer(418, "no coffee"))).Wait();
-        Assert.Equal((true, false, 418, "no coffee"), (refused.IsHttpError, refused.IsNetworkError, refused.Status, refused.Text));
+        Assert.True(refused is { IsHttpError: true, IsNetworkError: false, Status: 418, Text: "no coffee" });
         Assert.Contains("418", refused.Error);
 
         var cut = _server.Script("/cut", Fault.Answer(200, "0123456789") with { CutAfter = 4 });
@@ -92,7 +92,8 @@ public sealed class WebCallTests : IDisposable
     {
         WebCall.PostForm(_server.Script("/form", Fault.Answer(200)), [new("a b", "x&y=中"), new("empty", "")]).Wait();
         var form = Assert.Single(_server.Journal.For("/form"));
-        Assert.Equal(("a+b=x%26y%3D%E4%B8%AD&empty=", "application/x-www-form-urlencoded"), (form.Text, form.Headers["Content-Type"]));
+        Assert.Equal("a+b=x%26y%3D%E4%B8%AD&empty=", form.Text);
+        Assert.Equal("application/x-www-form-urlencoded", form.Headers["Content-Type"]);
 
         var bytes = RandomNumberGenerator.GetBytes(200_000);
         var upload = WebCall.PostFile(_server.Url("/ugc"), "file", "照片 1.png", bytes).Wait();

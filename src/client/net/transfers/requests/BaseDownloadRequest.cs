@@ -25,8 +25,9 @@ public class BaseDownloadRequest : WebNetTaskDownloadRequest
 
     public Action<string, string>? SuccessAction { get => m_success; set => m_success = value; }
 
-    public override NetworkCredential? GetCredential() =>
-        string.IsNullOrEmpty(m_userName) || string.IsNullOrEmpty(m_passWord) ? null : new NetworkCredential(m_userName, m_passWord);
+    public override NetworkCredential? GetCredential() => string.IsNullOrEmpty(m_userName) || string.IsNullOrEmpty(m_passWord)
+        ? null
+        : new NetworkCredential(m_userName, m_passWord);
 
     public override void DownloadSuccees()
     {

@@ -2,7 +2,7 @@ using Miravel.Resources;
 
 namespace Miravel.Net;
 
-/// <summary>The base of a transfer over a connection <typeparamref name="T"/>: its watchdog, its poll and its one report.</summary>
+/// <summary>The base of a transfer over a connection <typeparamref name="T"/>: watchdog, poll and one report.</summary>
 public abstract class WebNetTask<T> : IWebNetTask where T : class
 {
     protected T? m_clientConnect;
@@ -44,7 +44,7 @@ public abstract class WebNetTask<T> : IWebNetTask where T : class
 
     protected void RestartWatchdog() => m_startTime = World.Current.Clock.Time;
 
-    /// <summary>Asks <paramref name="check"/> once a frame and then runs <paramref name="finish"/>, unless dropped before.</summary>
+    /// <summary>Asks <paramref name="check"/> once a frame, then runs <paramref name="finish"/>, unless dropped.</summary>
     protected void Poll(Func<bool> check, Action finish) => m_baseAsyncOperation = new BaseAsyncOperation(
         // An operation released in the middle of the manager's pass is still asked in that pass.
         () => m_baseAsyncOperation is null || check(),

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Miravel.Engine;
 
-/// <summary>Stands in for the activity's window. A desktop has no system bars, so their flags and colours are only kept.</summary>
+/// <summary>Stands in for the activity's window. A desktop has no system bars, so their settings are only kept.</summary>
 internal sealed class ActivityWindow(World world)
 {
     private readonly DecorView _decor = new(world);

@@ -55,7 +55,8 @@ internal sealed partial class PhoneActivity
 
     public void SDKLJumpThirdPartApp(string flag) => answers.Require(nameof(SDKLJumpThirdPartApp));
 
-    public void PostException(string name, string reason, string stack) => world.Service<CrashReporter>().Report(name, reason, stack);
+    public void PostException(string name, string reason, string stack) =>
+        world.Service<CrashReporter>().Report(name, reason, stack);
 
     public string GetDistinctId() => world.Device.UniqueId;
 
