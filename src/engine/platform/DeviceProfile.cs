@@ -42,6 +42,9 @@ public sealed class DeviceProfile
 
     public int MemoryMegabytes { get; set; } = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
 
+    /// <summary>Pixels per inch. The default makes the default window a phone of five and a half inches.</summary>
+    public float Dpi { get; set; } = 200;
+
     public int GraphicsMemoryMegabytes { get; set; } = 2048;
 
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;

@@ -13,6 +13,9 @@ internal static class AssetKinds
         new JsonAssetKind(".clip.json", typeof(MotionClip)),
         new JsonAssetKind(".controller.json", typeof(MotionGraph)),
         new JsonAssetKind(".override.json", typeof(MotionOverride)),
+        new PictureKind(),
+        new ShaderKind(),
+        new MaterialKind(),
         new JsonAssetKind(".asset.json", typeof(Asset)),
     ];
 
@@ -22,7 +25,8 @@ internal static class AssetKinds
             .OrderByDescending(pair => pair.extension.Length),
     ];
 
-    private static readonly ILookup<string, StockAsset> Stock = All.SelectMany(kind => kind.Stock).ToLookup(asset => asset.Name);
+    private static readonly ILookup<string, StockAsset> Stock =
+        All.SelectMany(kind => kind.Stock).Concat(Shapes.Stock).ToLookup(asset => asset.Name);
 
     public static StockAsset? FindStock(string name, Type type) => Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type));
 

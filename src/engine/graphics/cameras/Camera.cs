@@ -61,6 +61,7 @@ public sealed partial class Camera : Behaviour
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Null draws to the screen.</summary>
+    [field: Saved]
     public RenderTarget? Target { get; set; }
 
     [field: Saved]

@@ -45,7 +45,7 @@ internal static class GltfMaterials
 
     private static void YieldPicture(AssetFile file, string name, Gltf.Texture source)
     {
-        var bytes = source.PrimaryImage.Content.Content.ToArray();
+        var picture = PictureFile.Decode(source.PrimaryImage.Content.Content.Span) ?? throw file.Refuse(name, "the picture cannot be read");
         var filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST ? TextureFilter.Point : TextureFilter.Trilinear;
         var wrap = source.Sampler?.WrapS switch
         {
@@ -55,7 +55,7 @@ internal static class GltfMaterials
         };
         file.Yield(name, _ =>
         {
-            var texture = ImageTexture.Decode(bytes, mips: true) ?? throw file.Refuse(name, "the picture cannot be read");
+            var texture = picture.ToTexture(mips: true);
             (texture.Filter, texture.Wrap) = (filter, wrap);
             return texture;
         });

@@ -3,6 +3,10 @@ namespace Miravel.Engine;
 /// <summary>Builds new meshes of simple shapes, one unit across and centred on the origin.</summary>
 public static class Shapes
 {
+    /// <summary>The shared instances that content may name.</summary>
+    internal static IEnumerable<StockAsset> Stock => new Func<Mesh>[] { Quad, Cube, Sphere }
+        .Select(build => new StockAsset(build.Method.Name, typeof(Mesh), () => BuiltInGraphics.Current.Mesh(build.Method.Name, build)));
+
     /// <summary>A square in the x-y plane that faces a camera looking along +z.</summary>
     public static Mesh Quad() => Rectangle(new Vector2(-0.5f), new Vector2(0.5f), new Vector4(0, 0, 1, 1));
 

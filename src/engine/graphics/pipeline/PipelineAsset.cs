@@ -3,7 +3,7 @@ namespace Miravel.Engine;
 public enum ExtraLights { Disabled, PerVertex, PerPixel }
 
 /// <summary>The quality switches of the pipeline, and the renderers among which cameras choose.</summary>
-public sealed class PipelineAsset : Asset
+public sealed class PipelineAsset : DataAsset
 {
     /// <summary>1 (off), 2, 4 or 8. The driver may grant another count.</summary>
     public int MsaaSamples = 1;
@@ -21,6 +21,9 @@ public sealed class PipelineAsset : Asset
     public bool MainLightShadows;
     public ExtraLights ExtraLights;
     public int ColorLutSize = 32;
+
+    /// <summary>An independent copy, with features of its own.</summary>
+    public PipelineAsset Copy() => SavedCopy.Of(this);
 
     /// <summary>Makes every feature free what it holds. Features set themselves up again when next used.</summary>
     public void ReleaseRenderers()

@@ -1,7 +1,7 @@
 namespace Miravel.Engine;
 
 /// <summary>The post-processing that a volume asks for. An effect left null stays as the volumes below have it.</summary>
-public sealed class VolumeProfile : Asset
+public sealed class VolumeProfile : DataAsset
 {
     public ColorAdjustment? Color;
     public BloomEffect? Bloom;

@@ -5,6 +5,7 @@ internal sealed class BuiltInGraphics
 {
     private readonly Dictionary<string, Shader> _shaders = [];
     private readonly Dictionary<string, Material> _materials = [];
+    private readonly Dictionary<string, Mesh> _meshes = [];
     private ImageTexture? _white;
 
     public static BuiltInGraphics Current => World.Current.Service<BuiltInGraphics>();
@@ -17,6 +18,10 @@ internal sealed class BuiltInGraphics
 
     /// <summary>One triangle that covers clip space, with texture coordinates from 0 to 1 across the visible part.</summary>
     public Mesh FullScreen => field ??= MakeFullScreen();
+
+    public static IEnumerable<string> ShaderFiles => typeof(BuiltInGraphics).Assembly.GetManifestResourceNames()
+        .Where(file => file.EndsWith(".shader", StringComparison.Ordinal))
+        .Select(file => Path.GetFileNameWithoutExtension(file));
 
     /// <summary>The text of an embedded shader or include file.</summary>
     public static string? Source(string file)
@@ -35,6 +40,8 @@ internal sealed class BuiltInGraphics
     public Material Material(string shader) => _materials.TryGetValue(shader, out var material) && material.IsAlive()
         ? material
         : _materials[shader] = new Material(Shader(shader)) { Name = shader };
+
+    public Mesh Mesh(string name, Func<Mesh> build) => _meshes[name] = _meshes.GetValueOrDefault(name).IfAlive() ?? build();
 
     /// <summary>The material itself, or the magenta one when it or its shader is missing.</summary>
     public Material Drawable(Material? material)

@@ -17,8 +17,6 @@ public sealed class PropertyBlock
     /// <summary>Changes whenever a value does.</summary>
     internal long Stamp { get; private set; } = NextStamp();
 
-    internal IEnumerable<Texture> Textures => _values.Take(_count).Select(value => value.Texture).OfType<Texture>();
-
     public bool Has(string name) => IndexOf(ShaderNames.IdOf(name)) >= 0;
 
     public float GetFloat(string name) => GetVector(name).X;

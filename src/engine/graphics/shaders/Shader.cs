@@ -7,10 +7,10 @@ public sealed class Shader : Asset
     private readonly int[] _keywordIds;
     private bool _failureLogged;
 
-    internal Shader(string name, int queue, PropertyBlock defaults, ShaderPass[] passes, string[] keywords)
+    internal Shader(ShaderSource source)
     {
-        (Name, Queue, Defaults, Passes, _keywords) = (name, queue, defaults, passes, keywords);
-        _keywordIds = [.. keywords.Select(ShaderNames.IdOf)];
+        (Name, Queue, Defaults, Passes, _keywords) = source;
+        _keywordIds = [.. _keywords.Select(ShaderNames.IdOf)];
     }
 
     /// <summary>The values and keywords that every shader sees, unless a material or block has its own.</summary>
@@ -32,7 +32,7 @@ public sealed class Shader : Asset
 
     /// <summary>Reads a shader file, whose format "docs/rendering.md" describes.</summary>
     /// <exception cref="FormatException">A directive is wrong; the message names the line.</exception>
-    public static Shader Parse(string source) => new ShaderParser().Parse(source);
+    public static Shader Parse(string source) => new(new ShaderParser().Parse(source));
 
     /// <summary>The index of the pass with this name, or -1.</summary>
     public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);

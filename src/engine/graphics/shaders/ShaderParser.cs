@@ -5,23 +5,23 @@ using System.Text.RegularExpressions;
 namespace Miravel.Engine;
 
 /// <summary>Splits a shader file into passes and stages, and reads the directives that are not GLSL's own.</summary>
-internal sealed partial class ShaderParser
+/// <param name="findInclude">Reads a file to include that is not one of the engine's; null when there is none.</param>
+internal sealed partial class ShaderParser(Func<string, string?>? findInclude = null)
 {
-    private const int MaxKeywords = 64;
+    private const int MaxKeywords = 64, MaxIncludeDepth = 16;
 
     private readonly StringBuilder _common = new();
     private readonly PropertyBlock _defaults = new();
     private readonly List<ShaderPass> _passes = [];
     private readonly SortedSet<string> _keywords = new(StringComparer.Ordinal);
-    private StringBuilder[] _sections;
+    private StringBuilder[]? _sections;
     private string? _name;
     private int _queue = RenderQueue.Opaque;
-
-    public ShaderParser() => _sections = [_common];
+    private int _includeDepth;
 
     private ShaderPass Pass => _passes.Count > 0 ? _passes[^1] : throw new FormatException("it belongs inside a #pass");
 
-    public Shader Parse(string source)
+    public ShaderSource Parse(string source)
     {
         var number = 0;
         foreach (var line in source.ReplaceLineEndings("\n").Split('\n'))
@@ -41,7 +41,7 @@ internal sealed partial class ShaderParser
         _keywords.ExceptWith(["VERTEX", "FRAGMENT"]);
         if (_name is null || _passes.Count == 0 || _keywords.Count > MaxKeywords)
             throw new FormatException($"A shader needs a #shader name, a #pass, and at most {MaxKeywords} keywords.");
-        return new Shader(_name, _queue, _defaults, [.. _passes], [.. _keywords]);
+        return new ShaderSource(_name, _queue, _defaults, [.. _passes], [.. _keywords]);
     }
 
     private static float Number(string word) => float.Parse(word, CultureInfo.InvariantCulture);
@@ -57,7 +57,7 @@ internal sealed partial class ShaderParser
     {
         foreach (Match test in KeywordTest().Matches(code))
             _keywords.Add(test.Groups[1].Value + test.Groups[2].Value);
-        foreach (var section in _sections)
+        foreach (var section in _sections ??= [_common])
             section.Append(code).Append('\n');
     }
 
@@ -118,9 +118,12 @@ internal sealed partial class ShaderParser
 
     private void Include(string file)
     {
-        var source = BuiltInGraphics.Source(file) ?? throw new FormatException("the engine has no such file");
+        var source = BuiltInGraphics.Source(file) ?? findInclude?.Invoke(file) ?? throw new FormatException($"{file} is missing");
+        if (++_includeDepth > MaxIncludeDepth)
+            throw new FormatException($"{file} includes itself");
         foreach (var line in source.Split('\n').Where(line => !TryDirective(line)))
             Append(line);
+        _includeDepth--;
     }
 
     private void BeginPass(string name)
@@ -138,3 +141,6 @@ internal sealed partial class ShaderParser
             isProperty ? default : byte.Parse(reference, CultureInfo.InvariantCulture), Choice<Comparison>(test), Choice<StencilAction>(action));
     }
 }
+
+/// <summary>A parsed shader file, from which a <see cref="Shader"/> is made on the main thread.</summary>
+internal sealed record ShaderSource(string Name, int Queue, PropertyBlock Defaults, ShaderPass[] Passes, string[] Keywords);

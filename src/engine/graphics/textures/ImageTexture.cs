@@ -31,7 +31,7 @@ public sealed class ImageTexture : Texture
     }
 
     /// <summary>Reads a PNG or JPEG file; null when the bytes are not a whole picture.</summary>
-    public static ImageTexture? Decode(byte[] file, bool mips = false) => PictureFile.Decode(file, mips);
+    public static ImageTexture? Decode(byte[] file, bool mips = false) => PictureFile.Decode(file)?.ToTexture(mips);
 
     /// <summary>Reads a texture back from the GPU into a new 8-bit picture.</summary>
     public static ImageTexture Snapshot(Texture source)

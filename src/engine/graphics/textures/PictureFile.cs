@@ -5,7 +5,8 @@ namespace Miravel.Engine;
 /// <summary>PNG and JPEG files, whose rows run from the top while a texture's run from the bottom.</summary>
 internal static class PictureFile
 {
-    public static ImageTexture? Decode(ReadOnlySpan<byte> file, bool mips)
+    /// <summary>Null when the bytes are not a whole picture. It makes no engine object, so any thread may call it.</summary>
+    public static DecodedPicture? Decode(ReadOnlySpan<byte> file)
     {
         using var data = SKData.CreateCopy(file);
         using var codec = SKCodec.Create(data);
@@ -14,10 +15,10 @@ internal static class PictureFile
         using var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)
             return null;
-        var texture = new ImageTexture(size.Width, size.Height, PixelFormat.Rgba8, mips);
+        var rows = new byte[bitmap.ByteCount];
         for (var y = 0; y < size.Height; y++)
-            texture.Write(new PixelRect(0, y, size.Width, 1), Row(bitmap, y));
-        return texture;
+            Row(bitmap, y).CopyTo(rows.AsSpan(y * bitmap.RowBytes));
+        return new DecodedPicture(size.Width, size.Height, rows);
     }
 
     public static byte[] EncodePng(ImageTexture texture) => Encode(texture, SKEncodedImageFormat.Png, SKAlphaType.Unpremul, 100);
@@ -36,4 +37,15 @@ internal static class PictureFile
 
     private static Span<byte> Row(SKBitmap bitmap, int fromBottom) =>
         bitmap.GetPixelSpan().Slice((bitmap.Height - 1 - fromBottom) * bitmap.RowBytes, bitmap.RowBytes);
+}
+
+/// <summary>Rows of 8-bit RGBA pixels, the bottom one first.</summary>
+internal sealed record DecodedPicture(int Width, int Height, byte[] Rows)
+{
+    public ImageTexture ToTexture(bool mips, PixelFormat format = PixelFormat.Rgba8)
+    {
+        var texture = new ImageTexture(Width, Height, format, mips);
+        texture.Write(texture.Area, Rows, PixelFormat.Rgba8);
+        return texture;
+    }
 }

@@ -15,9 +15,22 @@ internal sealed class TreeCopier
         var copy = copier.CopyShape(root, null);
         foreach (var component in copier._components)
             copier.CopyFields(component, copier._copies[component]);
-        foreach (var loaded in copier._loaded)
-            Guarded.Run(loaded, static l => l.OnAfterLoad());
+        copier.AnnounceLoaded();
         return copy;
+    }
+
+    public static object CopyAlone(object source)
+    {
+        var copier = new TreeCopier();
+        var copy = copier.CopyFields(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
+        copier.AnnounceLoaded();
+        return copy;
+    }
+
+    private void AnnounceLoaded()
+    {
+        foreach (var loaded in _loaded)
+            Guarded.Run(loaded, static l => l.OnAfterLoad());
     }
 
     private SceneObject CopyShape(SceneObject source, Transform? parent)

@@ -1,0 +1,7 @@
+namespace Miravel.Render;
+
+/// <summary>A debugging aid that only holds on to a list of shaders.</summary>
+public sealed class ShaderSupportTest : Behaviour
+{
+    public Shader?[] shaders = [];
+}

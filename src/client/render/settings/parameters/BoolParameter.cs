@@ -1,0 +1,4 @@
+namespace RPS;
+
+/// <summary>A switch.</summary>
+public sealed class BoolParameter : RPSParameter<bool>;
