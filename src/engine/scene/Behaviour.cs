@@ -39,6 +39,17 @@ public abstract class Behaviour : Component
 
     internal bool HasStarted { get; private set; }
 
+    /// <summary>Runs the creation hooks of an object's behaviours again, then their start hooks, for an object that is reused.</summary>
+    /// <remarks>The engine's own behaviours are left out: they set themselves up once and stay that way.</remarks>
+    public static void RepeatStartUp(SceneObject target)
+    {
+        var behaviours = Array.FindAll(target.GetAll<Behaviour>(), b => b.GetType().Assembly != typeof(Behaviour).Assembly);
+        foreach (var behaviour in behaviours.Where(Liveness.IsAlive))
+            Guarded.Run(behaviour, static b => b.OnCreated());
+        foreach (var behaviour in behaviours.Where(Liveness.IsAlive))
+            Guarded.Run(behaviour, static b => b.OnStarted());
+    }
+
     /// <summary>Runs <paramref name="steps"/> up to its first wait. An inactive object refuses with an error and null.</summary>
     public Routine? StartRoutine(IEnumerator steps)
     {

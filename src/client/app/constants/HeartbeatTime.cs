@@ -1,0 +1,14 @@
+namespace Miravel.App;
+
+/// <summary>The server's time, which the Lua side keeps.</summary>
+public sealed class HeartbeatTime
+{
+    private Func<long>? _getMill;
+
+    public static HeartbeatTime Instance => World.Current.Service<HeartbeatTime>();
+
+    public static Func<long>? getMill { get => Instance._getMill; set => Instance._getMill = value; }
+
+    /// <summary>0 until Lua has set <see cref="getMill"/>.</summary>
+    public long GetMilliServerTime() => _getMill?.Invoke() ?? 0;
+}
