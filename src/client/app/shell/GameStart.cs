@@ -15,6 +15,9 @@ public sealed class GameStart : Behaviour
     public Camera? cameraMain;
     public SDKCallBackListener? _sdkCallBackListener;
 
+    /// <summary>The main canvas's rectangle.</summary>
+    public UiRect? canvasRect;
+
     public static GameStart? Instance
     {
         get => World.Current.Service<State>().Instance.IfAlive();

@@ -13,6 +13,9 @@ internal abstract class GpuResource : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The asset that this is the GPU's copy of. Once that has been collected, nobody is left to dispose this.</summary>
+    public WeakReference? Original { get; set; }
+
     protected GraphicsDevice Device { get; }
 
     protected GL Gl => Device.Gl;

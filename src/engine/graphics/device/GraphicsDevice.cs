@@ -42,4 +42,11 @@ public sealed class GraphicsDevice : IDisposable
         foreach (var resource in Resources.ToArray())
             resource.Dispose();
     }
+
+    /// <summary>Frees the GPU's copies of assets that were dropped without being destroyed.</summary>
+    internal void FreeOrphans()
+    {
+        foreach (var resource in Resources.Where(resource => resource.Original is { IsAlive: false }).ToArray())
+            resource.Dispose();
+    }
 }

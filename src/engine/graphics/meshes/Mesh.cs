@@ -199,7 +199,7 @@ public sealed class Mesh : Asset
     private void Upload(GraphicsDevice device)
     {
         var isNew = _gpu is not { IsDisposed: false };
-        var gpu = _gpu = isNew ? new GpuMesh(device) : _gpu!;
+        var gpu = _gpu = isNew ? new GpuMesh(device) { Original = new(this) } : _gpu!;
         _drawable = !Indices.ContainsAnyExceptInRange(0, VertexCount - 1) && VertexCount > 0;
         for (var i = 0; i < _streams.Length; i++)
         {

@@ -65,6 +65,7 @@ public sealed class Shader : Asset
             device,
             $"#version 330 core\n{defines}#define VERTEX 1\n#define varying out\n{pass.Vertex}",
             $"#version 330 core\n{defines}#define FRAGMENT 1\n#define varying in\nout vec4 fragColor;\n{pass.Fragment}");
+        program.Original = new(this);
         if (program.Error != null && !_failureLogged)
         {
             _failureLogged = true;

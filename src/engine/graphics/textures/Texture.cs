@@ -64,7 +64,7 @@ public abstract class Texture : Asset
         if (_gpu is { IsDisposed: false })
             return _gpu;
         ObjectDisposedException.ThrowIf(!this.IsAlive(), this);
-        _gpu = new GpuTexture(device, Shape);
+        _gpu = new GpuTexture(device, Shape) { Original = new(this) };
         OnGpuCopyMade(_gpu, device);
         return _gpu;
     }
