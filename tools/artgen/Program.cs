@@ -3,6 +3,7 @@ using Miravel.ArtGen;
 // Makes the sample game's generated content, which is committed. Each kind of output is one class and one line here.
 var kinds = new Dictionary<string, Action<string>>
 {
+    ["alerts"] = AlertArt.Write,
     ["figure"] = FigureModels.Write,
 };
 

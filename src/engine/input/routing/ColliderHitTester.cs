@@ -20,6 +20,6 @@ public sealed class ColliderHitTester : HitTester
         found.Items.AddRange(_buffer.AsSpan(0, space.CastRayInto(ray, _buffer, length, mask)));
         space.CollectPierced2D(ray, length, mask, found.Items);
         foreach (var hit in found.Items)
-            hits.Add(new PointerHit(hit.Collider.Owner, camera) { OnCollider = hit, Rank = (0, 0, -hit.Distance, 0) });
+            hits.Add(new PointerHit(hit.Collider.Owner, camera) { OnCollider = hit, Rank = (-hit.Distance, 0) });
     }
 }

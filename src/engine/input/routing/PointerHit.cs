@@ -11,7 +11,7 @@ public readonly record struct PointerHit(SceneObject? Target, Camera? Camera)
     public bool IsUi => Target is not null && OnCollider is null;
 
     /// <summary>Among the hits of one camera, the greater is in front.</summary>
-    internal (int Layer, int Order, float Nearness, int DrawIndex) Rank { get; init; }
+    internal (float Nearness, int DrawIndex) Rank { get; init; }
 
     internal static int FrontFirst(PointerHit a, PointerHit b) =>
         (b.IsUi, b.Camera?.Depth ?? float.MaxValue, b.Rank).CompareTo((a.IsUi, a.Camera?.Depth ?? float.MaxValue, a.Rank));

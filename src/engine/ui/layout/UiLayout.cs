@@ -8,6 +8,9 @@ public static class UiLayout
     /// <summary>Runs the passes over a rectangle and the drivers below it before returning.</summary>
     public static void RebuildNow(UiRect rect) => UiSystem.Current.Layout.Rebuild(rect);
 
+    /// <summary>Does now whatever layout is waiting for the end of the frame.</summary>
+    public static void Flush() => UiSystem.Current.Layout.Flush();
+
     /// <summary>What the running layout items of an object ask for together. No member of it is negative.</summary>
     public static LayoutSize SizeOf(UiRect rect, UiAxis axis)
     {

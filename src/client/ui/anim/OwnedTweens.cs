@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Miravel.UI;
+
+/// <summary>The tweens that one widget has started, each under the next of the text ids that all widgets share.</summary>
+/// <remarks>The ids repeat after a thousand, so a tween is killed through its reference and never by its id.</remarks>
+internal sealed class OwnedTweens
+{
+    private readonly List<(string Id, Tween Tween)> _entries = [];
+
+    public void Add(Tween tween)
+    {
+        _entries.RemoveAll(static entry => !entry.Tween.IsActive);
+        tween.Id = World.Current.Service<IdCounter>().Next();
+        _entries.Add((tween.Id, tween));
+    }
+
+    /// <summary>Completes none of them. One that has been given another id since belongs to whoever gave it.</summary>
+    public void KillAll()
+    {
+        foreach (var (id, tween) in _entries)
+        {
+            if (tween.Id == id)
+                tween.Kill();
+        }
+
+        _entries.Clear();
+    }
+
+    private sealed class IdCounter
+    {
+        private int _handedOut;
+
+        public string Next()
+        {
+            var id = 1000 + _handedOut;
+            _handedOut = (_handedOut + 1) % 1000;
+            return id.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
