@@ -33,6 +33,10 @@ public static partial class Secrets
     {
         if (SecretName().IsMatch(text))
             text = NamedValue().Replace(text, "${name}" + Hidden);
+
+        // Inside other text an address ends at a blank. One that stands alone may hold blanks that were never escaped.
+        if (StartOfUrl().IsMatch(text))
+            return MaskUrl(text);
         if (text.Contains('?'))
             text = QueryInText().Replace(text, query => QueryValueOfUrl().Replace(query.Value, Hidden));
         return UserInfo().Replace(text, Hidden);
@@ -90,6 +94,9 @@ public static partial class Secrets
         + """(?:"(?:\\.|[^"\\])*"?|'(?:\\.|[^'\\])*'?|[{\[\\].*|[^&,;}\r\n]+)""",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Singleline)]
     private static partial Regex NamedValue();
+
+    [GeneratedRegex(@"^[\w+.\-]+://")]
+    private static partial Regex StartOfUrl();
 
     [GeneratedRegex("""\?[^\s"'<>]+""")]
     private static partial Regex QueryInText();

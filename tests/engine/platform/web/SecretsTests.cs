@@ -19,6 +19,7 @@ public sealed class SecretsTests
     [InlineData("""{"\u0074oken":"x","url":"http://h/?k=v"}""", """{"\u0074oken":"***","url":"http://h/?k=***"}""")]
     [InlineData("""{"data":"{\u0022password\u0022:\"x\"}"}""", """{"data":"{\"password\":\"***\"}"}""")]
     [InlineData("user=me&password=two words&n=1", "user=me&password=***&n=1")]
+    [InlineData("http://h/p?k=two words", "http://h/p?k=***")]
     [InlineData("see http://h/p?k=v for more", "see http://h/p?k=*** for more")]
     [InlineData("""login({secret = 'a,b', n = 1})""", "login({secret = ***, n = 1})")]
     [InlineData("""{"n":1,"token":"cut off""", """{"n":1,"token":***""")]
