@@ -211,16 +211,17 @@ public sealed class CanvasDrawingTests : IDisposable
     {
         var random = new Random(4);
         List<UiGraphic> all = [Box(Canvas, Color.Grey, 0, 0, 100, 100)];
-        for (var round = 0; round < 60; round++)
+        for (var round = 0; round < 80; round++)
         {
             for (var change = random.Next(1, 5); change > 0; change--)
                 ChangeSomething(all, random);
             _stage.Game.Step();
             ChangeSomething(all, random);
+            _stage.Game.Step();
+            foreach (var text in all.OfType<UiText>().Where(_ => random.Next(2) == 0))
+                text.Text = "abc 文字 defgh"[random.Next(12)..];
             var patched = _stage.Frame();
             var copy = Canvas.Owner.Copy();
-            var cover = Box(copy.Transform, Color.Black, 0, 0, 100, 100);
-            cover.Transform.MoveToFirst();
             Assert.True(_stage.Frame().SameAs(patched), $"Round {round}");
             copy.DestroyNow();
         }
@@ -230,7 +231,7 @@ public sealed class CanvasDrawingTests : IDisposable
     {
         var (target, other) = (all[random.Next(all.Count)], all[random.Next(all.Count)]);
         var color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
-        switch (random.Next(target == all[0] ? 2 : 11))
+        switch (random.Next(target == all[0] ? 2 : 10))
         {
             case 0: all.Add(Box(target, color, random.Next(30), random.Next(30), 40, 40)); break;
             case 1: all.Add(Add<UiText>(target, random.Next(30), random.Next(30), 60, 40)); break;
@@ -241,7 +242,7 @@ public sealed class CanvasDrawingTests : IDisposable
             case 6: target.Owner.GetOrAdd<UiGroup>().Alpha = random.Next(3) / 2f; break;
             case 7 when !other.Transform.IsWithin(target.Transform): target.Transform.SetParent(other.Transform, false); break;
             case 8: target.UiRect.Size = new Vector2(random.Next(10, 70)); break;
-            default: all.OfType<UiText>().ElementAtOrDefault(random.Next(8))?.Text = "abc 文字 defgh"[..random.Next(12)]; break;
+            default: target.Owner.GetOrAdd<UiCanvas>().OwnSorting = random.Next(2) > 0; break;
         }
     }
 

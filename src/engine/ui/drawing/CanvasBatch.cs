@@ -8,7 +8,7 @@ internal struct MeshSlot
     public int FirstVertex;
     public int VertexRoom;
     public int FirstIndex;
-    public int IndexCount;
+    public int IndexRoom;
     public int MeshVersion;
     public Color Tint;
 }
@@ -19,6 +19,7 @@ internal sealed class CanvasBatch
     private readonly List<int> _indices = [];
     private readonly List<MeshPart> _parts = [];
     private int _usedVertices;
+    private bool _trianglesChanged;
 
     public Mesh Mesh { get; } = new() { Name = "Canvas" };
 
@@ -42,11 +43,12 @@ internal sealed class CanvasBatch
             WriteData(slot.FirstVertex, vertices);
 
         (slot.MeshVersion, slot.Tint) = (graphic.MeshVersion, tint);
-        return rebuilt && !IsListed(slot, graphic.Mesh.Indices);
+        return rebuilt && !TryReplaceTriangles(ref slot, graphic.Mesh.Indices);
     }
 
-    public void BeginTriangles()
+    public void ClearTriangles()
     {
+        _trianglesChanged = true;
         _indices.Clear();
         _parts.Clear();
     }
@@ -61,37 +63,52 @@ internal sealed class CanvasBatch
     /// <summary>Adds a graphic's triangles to the latest part.</summary>
     public void AddTriangles(ref MeshSlot slot, ReadOnlySpan<int> indices)
     {
-        (slot.FirstIndex, slot.IndexCount) = (_indices.Count, indices.Length);
-        CollectionsMarshal.SetCount(_indices, slot.FirstIndex + indices.Length);
-        var listed = CollectionsMarshal.AsSpan(_indices)[slot.FirstIndex..];
-        for (var i = 0; i < indices.Length; i++)
-            listed[i] = indices[i] + slot.FirstVertex;
+        slot.FirstIndex = _indices.Count;
+        CollectionsMarshal.SetCount(_indices, slot.FirstIndex + slot.IndexRoom);
+        WriteTriangles(slot, indices);
         _parts[^1] = _parts[^1] with { Count = _indices.Count - _parts[^1].Start };
     }
 
-    public void EndTriangles()
+    /// <summary>Hands the triangles to the mesh, if they have changed.</summary>
+    public void CommitTriangles()
     {
+        if (!_trianglesChanged)
+            return;
+        _trianglesChanged = false;
         Mesh.SetIndices(CollectionsMarshal.AsSpan(_indices));
         Mesh.SetParts(CollectionsMarshal.AsSpan(_parts));
     }
 
-    private bool IsListed(in MeshSlot slot, ReadOnlySpan<int> indices)
+    // The place of a graphic that was not being drawn is stale, but its showing has everything listed again anyway.
+    private bool TryReplaceTriangles(ref MeshSlot slot, ReadOnlySpan<int> indices)
     {
-        if (slot.IndexCount != indices.Length || slot.FirstIndex + indices.Length > _indices.Count)
-            return false;
-        for (var i = 0; i < indices.Length; i++)
+        if (indices.Length > slot.IndexRoom)
         {
-            if (_indices[slot.FirstIndex + i] != indices[i] + slot.FirstVertex)
-                return false;
+            slot.IndexRoom = RoomFor(indices.Length, slot.IndexRoom);
+            return false;
         }
 
-        return true;
+        if (slot.FirstIndex + slot.IndexRoom > _indices.Count)
+            return false;
+        WriteTriangles(slot, indices);
+        return _trianglesChanged = true;
     }
 
-    // A mesh that has outgrown its slot moves to the end with room to spare, so the gaps left behind stay in proportion.
+    // Spare room is filled with triangles of no area.
+    private void WriteTriangles(in MeshSlot slot, ReadOnlySpan<int> indices)
+    {
+        var listed = CollectionsMarshal.AsSpan(_indices).Slice(slot.FirstIndex, slot.IndexRoom);
+        for (var i = 0; i < listed.Length; i++)
+            listed[i] = slot.FirstVertex + (i < indices.Length ? indices[i] : 0);
+    }
+
+    // Most meshes never change their size. One that has grown once is likely to again.
+    private static int RoomFor(int count, int formerRoom) => formerRoom == 0 ? count : count * 2;
+
+    // A mesh that has outgrown its slot moves to the end. Its room doubles, so the gaps left behind stay in proportion.
     private void Allot(ref MeshSlot slot, int count)
     {
-        (slot.FirstVertex, slot.VertexRoom) = (_usedVertices, slot.VertexRoom == 0 ? count : count * 2);
+        (slot.FirstVertex, slot.VertexRoom) = (_usedVertices, RoomFor(count, slot.VertexRoom));
         _usedVertices += slot.VertexRoom;
         if (_usedVertices <= Mesh.VertexCount)
             return;

@@ -79,6 +79,7 @@ internal sealed class CanvasTree : IDisposable
         _changed.Clear();
         if (_drawsChanged)
             ListDraws();
+        Batch.CommitTriangles();
     }
 
     public void Dispose()
@@ -186,9 +187,8 @@ internal sealed class CanvasTree : IDisposable
     private void ListDraws()
     {
         _drawsChanged = false;
-        Batch.BeginTriangles();
+        Batch.ClearTriangles();
         foreach (var layer in _layers)
             layer.ListDraws(_nodes);
-        Batch.EndTriangles();
     }
 }
