@@ -67,6 +67,19 @@ public sealed class PanelTests : IDisposable
         Assert.Single(_stage.Game.TakeErrors());
     }
 
+    [Fact]
+    public void A_panel_has_one_observer_and_replaces_a_destroyed_one()
+    {
+        var panel = new SceneObject().Add<UIBaseTool>();
+        var first = panel.ResourceObserver;
+        Assert.Same(first, panel.ResourceObserver);
+
+        first.DestroyNow();
+
+        Assert.True(panel.ResourceObserver.IsAlive());
+        Assert.Equal(3, panel.Owner.Components.Count);
+    }
+
     [Theory]
     [InlineData(CGFitter.LayoutMode.Fit, false, 0, 25, 100, 50)]
     [InlineData(CGFitter.LayoutMode.Cut, true, -40, 0, 200, 100)]

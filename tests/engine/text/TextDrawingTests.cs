@@ -83,7 +83,8 @@ public sealed class TextDrawingTests : IDisposable
         var text = Label("iiii一", 10);
         var proportional = text.PreferredWidth;
 
-        text.Font = Font.Decode(file.ToArray());
+        _stage.Game.Pack(("builtin/mono.ttf", file.ToArray()));
+        text.Font = BuiltInResources.Load<Font>("mono");
         Assert.Equal(4 * 6.02 + 10, text.PreferredWidth, 0.05);
         text.Font!.DestroyNow();
         _stage.Game.Step();

@@ -1,3 +1,5 @@
+using Miravel.Resources;
+
 namespace Miravel.UI;
 
 /// <summary>The root of a Lua-driven panel: its named children, and callbacks that follow its life.</summary>
@@ -18,6 +20,11 @@ public class UIBaseTool : Behaviour
     public Action? m_onDestroy;
 
     [Saved] private List<ComponentInfo> m_compInfo = [];
+    private ResourceObserver? m_resourceObserver;
+
+    /// <summary>What the panel loads through this is released with the panel.</summary>
+    public ResourceObserver ResourceObserver =>
+        m_resourceObserver = m_resourceObserver.IfAlive() ?? Owner.GetOrAdd<ResourceObserver>();
 
     public List<ComponentInfo> ComponentInfo => m_compInfo;
 
