@@ -199,6 +199,12 @@ public sealed class CanvasDrawingTests : IDisposable
         for (var i = 0; i < 2000; i++)
             Box(Canvas, Color.White, i % 50 * 2, i / 50 * 2, 2, 2).Sprite = new Sprite(sheet, new Rect(i % 8, 0, 1, 1), default);
         Assert.Equal(1, _stage.DrawCalls());
+
+        (Canvas.Mode, Canvas.Camera) = (CanvasMode.Camera, Stage.AddCamera());
+        var nested = Add<UiCanvas>(Canvas, 0, 0, 50, 50);
+        nested.OwnSorting = true;
+        var mask = Box(nested.Owner.Add<UiClip>(), Color.White, 0, 0, 40, 40).Owner.Add<UiMask>();
+        Add<UiText>(mask, 0, 0, 40, 40).Text = "still";
         _stage.Game.Step(3);
 
         var before = (UiSystem.Current.Rebuilds, GC.GetAllocatedBytesForCurrentThread());
