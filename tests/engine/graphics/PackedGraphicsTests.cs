@@ -66,7 +66,8 @@ public sealed class PackedGraphicsTests : IDisposable
     public void Hundred_loads_and_unloads_leave_no_gl_object_behind()
     {
         var file = Pack();
-        Stage.AddQuad(Stage.Paint(Color.White, "Lit"));
+        // The engine's own shaders and shapes stay for the world's life, so they belong to the start.
+        Stage.AddQuad(Stage.Paint(Color.White, "Lit")).Mesh = BuiltInGraphics.Current.Mesh("Quad", Shapes.Quad);
         Stage.AddQuad(Stage.Paint(Color.White, "Sprite"));
         _stage.Game.Step();
         var start = CountGlObjects();
