@@ -18,7 +18,7 @@ internal enum MadeFolders
 /// </summary>
 internal sealed class ZipExtractor(string folder)
 {
-    // One fixed name for each folder: what a killed run leaves behind, the next run over the same zip reuses and renames.
+    // One fixed name for each folder: what a killed run leaves behind, the next run over the same zip removes.
     // A suffix on the entry's name could be another entry's name, or too long.
     private const string AsideName = ".extracting~";
     private const int ChunkSize = 128 * 1024;
@@ -130,7 +130,9 @@ internal sealed class ZipExtractor(string folder)
         var aside = Path.Join(Path.GetDirectoryName(Path.GetFullPath(target)), AsideName);
         try
         {
-            using (var file = new FileStream(aside, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Not FileMode.Create: on Linux, closing a file that was truncated waits for its blocks to be allocated.
+            File.Delete(aside);
+            using (var file = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 CopyChecked(entry, file, Cancel);
             // A rename would replace a file that is in use or read-only without complaint.
             if (File.Exists(target))
