@@ -16,6 +16,9 @@ public sealed class Font : Asset
     /// <summary>Reads a TrueType or OpenType file; null when it is neither.</summary>
     public static Font? Decode(byte[] file) => FontFace.Decode(file) is { } face ? new Font(face) : null;
 
+    /// <summary>How far a character moves the pen, as a fraction of the font size.</summary>
+    public float AdvanceOf(int codePoint) => GlyphOf(codePoint).Advance;
+
     internal FaceGlyph GlyphOf(int codePoint)
     {
         if (_glyphs.TryGetValue(codePoint, out var known))

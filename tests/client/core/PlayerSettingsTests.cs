@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Miravel.Core;
 using Miravel.Render;
+using Miravel.Resources;
 
 namespace Miravel.Client.Tests;
 
@@ -105,6 +106,22 @@ public sealed class PlayerSettingsTests : IDisposable
         ConfigManager.Save();
 
         Assert.Equal(token == "" ? [] : ["credentials.json"], PlacesWithToken());
+    }
+
+    [Fact]
+    public void The_language_changes_only_to_a_supported_one_and_is_the_channel_default_again_after_a_restart()
+    {
+        _game.Pack(("builtin/PublishChannelInfo.txt", """{ "language": "3" }""")).StartResources();
+
+        Assert.False(Settings.m_languageConfig.ChangeLanguageType(LanguageType.Japanese));
+        Assert.True(Settings.m_languageConfig.ChangeLanguageType(LanguageType.ChineseSimplified));
+        Assert.Contains(
+            """{"LangType":1,"DefaultLangType":3,"LangName":"ChineseSimplified","LangSuffix":"_cns","GetSupportLanguageList":[1]}""",
+            Settings.ToJson());
+        ConfigManager.Save();
+        _game.Restart();
+
+        Assert.Equal(("None", "_en"), (Settings.m_languageConfig.LangName, Settings.m_languageConfig.LangSuffix));
     }
 
     private string[] PlacesWithToken() =>

@@ -107,6 +107,27 @@ public sealed class ScriptUtilityTests : IDisposable
         Assert.Same(copy, copy.Get<Holder>()!.Objects["self"]);
     }
 
+    [Fact]
+    public void Ui_is_measured_in_pixels()
+    {
+        var canvas = JXUtil.AddLackedCanvas(UiRect.Create("canvas", null).Owner);
+        var rect = UiRect.Create("label", canvas.Transform);
+        (rect.Size, rect.Offset) = (new(100, 40), new(30, 0));
+        var label = rect.Owner.Add<UiText>();
+        (label.Text, label.FontSize) = ("Wide 文字 text", 30);
+        var camera = new SceneObject().Add<Camera>();
+        _game.Step();
+
+        Assert.InRange(JXUtils.CalculateOfText(label.Text, label), label.PreferredWidth - 1, label.PreferredWidth + 1);
+        Assert.Same(canvas, JXUtil.GetCanvasInParent(rect.Owner));
+        Assert.Equal(new Rect(250, 460, 100, 40), JXUtil.ConvertRectTransformToRect(rect, null));
+
+        // At this distance a view of 60 degrees is 480 units high, so everything is twice as large.
+        camera.Transform.Position = canvas.Transform.Position - new Vector3(0, 0, 240 * MathF.Sqrt(3));
+        var seen = JXUtil.ConvertRectTransformToRect(rect, camera);
+        Assert.Equal([230, 440, 200, 80], new[] { seen.X, seen.Y, seen.Width, seen.Height }.Select(value => MathF.Round(value)));
+    }
+
     private sealed class Holder : Behaviour
     {
         public StringVexelObjectDictionary Objects = [];

@@ -49,9 +49,10 @@ public sealed class WebReadTests : IDisposable
 
         _ = FileLoader.LoadFileAsyncByStream(_game.Folder.Write("a", "abc"), Note);
         _ = FileLoader.LoadFileAsyncByStream(_game.Folder["missing"], Note);
-        _game.RunUntil(() => answers.Count == 2);
+        FileLoader.LoadAssetBundleByWebRequestAsync(_game.Folder.Write("b", "abcd"), Note);
+        _game.RunUntil(() => answers.Count == 3);
 
-        Assert.Equal([(null, true), (3, true)], answers.Order());
+        Assert.Equal([(null, true), (3, true), (4, true)], answers.Order());
 
         void Note(byte[]? bytes) => answers.Add((bytes?.Length, _game.World.MainThread.IsCurrent));
     }

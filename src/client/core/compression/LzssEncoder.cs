@@ -11,13 +11,14 @@ internal sealed class LzssEncoder
     private const int NIL = N;
     private const int FirstRoot = N + 1;
 
-    // The tail mirrors the window's first bytes, so that strings compare without wrapping.
-    private readonly byte[] _window = new byte[N + F - 1];
+    // The ring window. Its tail mirrors its first bytes, so that strings compare without wrapping.
+    private readonly byte[] buffer = new byte[N + F - 1];
 
-    // A node is a window position. The entries at NIL take the writes through absent children, which saves a check each.
-    private readonly int[] _left = new int[N + 1];
-    private readonly int[] _right = new int[FirstRoot + 256];
-    private readonly int[] _parent = new int[N + 1];
+    // The left child, right child and parent of each node, which is a window position.
+    // The entries at NIL take the writes through absent children, which saves a check each.
+    private readonly int[] lson = new int[N + 1];
+    private readonly int[] rson = new int[FirstRoot + 256];
+    private readonly int[] dad = new int[N + 1];
 
     private int _matchPosition;
     private int _matchLength;
@@ -40,7 +41,7 @@ internal sealed class LzssEncoder
             {
                 length = 1;
                 code[flagsAt] |= (byte)(1 << unit);
-                code[written++] = _window[current];
+                code[written++] = buffer[current];
             }
             else
             {
@@ -70,12 +71,12 @@ internal sealed class LzssEncoder
 
     private void Start(ReadOnlySpan<byte> lookAhead)
     {
-        _right.AsSpan(FirstRoot).Fill(NIL);
-        _parent.AsSpan().Fill(NIL);
-        _window.AsSpan(0, N - F).Fill((byte)' ');
+        rson.AsSpan(FirstRoot).Fill(NIL);
+        dad.AsSpan().Fill(NIL);
+        buffer.AsSpan(0, N - F).Fill((byte)' ');
         // What an earlier input left here would make the choice between equal matches depend on it.
-        _window.AsSpan(N - F).Clear();
-        lookAhead.CopyTo(_window.AsSpan(N - F));
+        buffer.AsSpan(N - F).Clear();
+        lookAhead.CopyTo(buffer.AsSpan(N - F));
         for (var back = 1; back <= F; back++)
             InsertNode(N - F - back);
         InsertNode(N - F);
@@ -83,35 +84,35 @@ internal sealed class LzssEncoder
 
     private void Store(int position, byte value)
     {
-        _window[position] = value;
+        buffer[position] = value;
         if (position < F - 1)
-            _window[position + N] = value;
+            buffer[position + N] = value;
     }
 
     /// <summary>Enters the string at this position in its tree, and notes the longest match met on the way down.</summary>
     private void InsertNode(int node)
     {
-        var text = _window.AsSpan(node, F);
+        var text = buffer.AsSpan(node, F);
         var at = FirstRoot + text[0];
-        var side = _right;
-        _left[node] = _right[node] = NIL;
+        var side = rson;
+        lson[node] = rson[node] = NIL;
         _matchLength = 0;
         while (side[at] != NIL)
         {
             at = side[at];
-            var common = text.CommonPrefixLength(_window.AsSpan(at, F));
+            var common = text.CommonPrefixLength(buffer.AsSpan(at, F));
             if (common > _matchLength)
                 (_matchPosition, _matchLength) = (at, common);
             if (common == F)
             {
                 // Of two equal strings the older would leave the window first, so the newer takes its place.
-                Link(_left, node, _left[at]);
-                Link(_right, node, _right[at]);
+                Link(lson, node, lson[at]);
+                Link(rson, node, rson[at]);
                 Replace(at, node);
                 return;
             }
 
-            side = text[common] > _window[at + common] ? _right : _left;
+            side = text[common] > buffer[at + common] ? rson : lson;
         }
 
         Link(side, at, node);
@@ -119,20 +120,20 @@ internal sealed class LzssEncoder
 
     private void DeleteNode(int node)
     {
-        if (_parent[node] == NIL)
+        if (dad[node] == NIL)
             return;
-        var heir = _left[node] == NIL ? _right[node] : _left[node];
-        if (_left[node] != NIL && _right[node] != NIL)
+        var heir = lson[node] == NIL ? rson[node] : lson[node];
+        if (lson[node] != NIL && rson[node] != NIL)
         {
-            if (_right[heir] != NIL)
+            if (rson[heir] != NIL)
             {
-                while (_right[heir] != NIL)
-                    heir = _right[heir];
-                Link(_right, _parent[heir], _left[heir]);
-                Link(_left, heir, _left[node]);
+                while (rson[heir] != NIL)
+                    heir = rson[heir];
+                Link(rson, dad[heir], lson[heir]);
+                Link(lson, heir, lson[node]);
             }
 
-            Link(_right, heir, _right[node]);
+            Link(rson, heir, rson[node]);
         }
 
         Replace(node, heir);
@@ -140,14 +141,14 @@ internal sealed class LzssEncoder
 
     private void Replace(int node, int heir)
     {
-        var parent = _parent[node];
-        Link(_right[parent] == node ? _right : _left, parent, heir);
-        _parent[node] = NIL;
+        var parent = dad[node];
+        Link(rson[parent] == node ? rson : lson, parent, heir);
+        dad[node] = NIL;
     }
 
     private void Link(int[] side, int parent, int child)
     {
         side[parent] = child;
-        _parent[child] = parent;
+        dad[child] = parent;
     }
 }

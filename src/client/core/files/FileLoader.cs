@@ -1,5 +1,6 @@
 using System.Collections;
 using Miravel.Core;
+using Miravel.Resources;
 
 namespace Util;
 
@@ -23,6 +24,10 @@ public static class FileLoader
         using var call = WebCall.Get(path).Wait();
         return Succeeded(call) ? call.Bytes : null;
     }
+
+    /// <summary>A failure is logged, and the callback is not run.</summary>
+    public static void LoadAssetBundleByWebRequestAsync(string path, Action<byte[]>? callback) =>
+        CoroutineLoader.Instance.Do(() => LoadVexelWebRequest(WebCall.Get(path), call => callback?.Invoke(call.Bytes)));
 
     /// <summary>Sends the call. A failure is logged, and the callback is not run.</summary>
     public static IEnumerator LoadVexelWebRequest(WebCall request, Action<WebCall>? callback)

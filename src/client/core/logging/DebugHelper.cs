@@ -13,7 +13,7 @@ public static class DebugHelper
 
     public static bool ShowFPS { get => s_config.m_bShowFPS; set => s_config.m_bShowFPS = value; }
 
-    public static bool ShowMemory { get => s_config.ShowMemory; set => s_config.ShowMemory = value; }
+    public static bool ShowMemory { get => s_config._showMemory; set => s_config._showMemory = value; }
 
     /// <summary>Belongs to the Lua scripts.</summary>
     public static bool EditorMode { get => s_config.EditorMode; set => s_config.EditorMode = value; }
@@ -62,7 +62,7 @@ public static class DebugHelper
         public readonly bool m_bShowDebugWindow = true;
         public bool m_bShowFPS = true;
         public bool m_bDebugWork = true;
-        public bool ShowMemory;
+        public bool _showMemory;
         public bool EditorMode;
     }
 }

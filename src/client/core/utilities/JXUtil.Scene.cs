@@ -33,4 +33,19 @@ public static partial class JXUtil
         for (var i = (node.IfAlive()?.ChildCount ?? 0) - 1; i >= 0; i--)
             node!.Child(i).Owner.Destroy();
     }
+
+    public static UiCanvas? GetCanvasInParent(SceneObject node) => node.GetInParents<UiCanvas>();
+
+    public static UiCanvas AddLackedCanvas(SceneObject node) => node.GetOrAdd<UiCanvas>();
+
+    public static UiHitTester AddLackedGraphicRaycaster(SceneObject node) => node.GetOrAdd<UiHitTester>();
+
+    /// <summary>In screen pixels. Without a camera the rectangle's own canvas decides.</summary>
+    public static Rect ConvertRectTransformToRect(UiRect rect, Camera? camera)
+    {
+        return Rect.FromCorners(OnScreen(rect.Rect.Min), OnScreen(rect.Rect.Max));
+
+        Vector2 OnScreen(Vector2 corner) =>
+            camera.IsAlive() ? camera.WorldToScreen(rect.PointToWorld(new(corner, 0))).AsVector2() : rect.LocalToScreen(corner);
+    }
 }

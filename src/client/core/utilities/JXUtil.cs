@@ -98,6 +98,9 @@ public static partial class JXUtil
             Thread.Sleep(HandOverTime);
     }
 
+    /// <summary>The engine keeps no hold on an asset that nothing references, so a full collection frees those too.</summary>
+    public static void ClearMemory() => GC.Collect();
+
     public static void GameExit() => JXUtils.QuitGame();
 
     /// <summary>Withdrawn; it stays so that old scripts go on running.</summary>

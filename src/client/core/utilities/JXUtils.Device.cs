@@ -7,7 +7,7 @@ public static partial class JXUtils
     private const int LongestDeviceText = 127;
 
     /// <summary>Built once. Its model is the device's identifier again, which is what the servers expect there.</summary>
-    public static DeviceInfo DeviceInfo => World.Current.Service<KnownDevice>().Info;
+    public static DeviceInfo DeviceInfo => World.Current.Service<KnownDevice>()._deviceInfo;
 
     /// <summary>The largest integer when the phone cannot be asked, so that no feature is held back for its age.</summary>
     public static int AndroidApiLevel
@@ -46,7 +46,7 @@ public static partial class JXUtils
 
     private sealed class KnownDevice
     {
-        public readonly DeviceInfo Info = new(
+        public readonly DeviceInfo _deviceInfo = new(
             JXUtilDeviceId.Get(),
             JXUtilDeviceId.Get(),
             Trunc(ReplaceJsonSpecialChars(World.Current.Device.OperatingSystem), LongestDeviceText));

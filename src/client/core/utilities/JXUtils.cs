@@ -17,7 +17,7 @@ public static partial class JXUtils
     {
         get
         {
-            var start = World.Current.Service<TickOrigin>().Timestamp;
+            var start = World.Current.Service<TickOrigin>()._start;
             return (int)(World.Current.Clock.Wall.GetElapsedTime(start).Ticks / TimeSpan.TicksPerMillisecond);
         }
     }
@@ -98,6 +98,6 @@ public static partial class JXUtils
 
     private sealed class TickOrigin
     {
-        public readonly long Timestamp = World.Current.Clock.Wall.GetTimestamp();
+        public readonly long _start = World.Current.Clock.Wall.GetTimestamp();
     }
 }
