@@ -15,7 +15,7 @@ public sealed class FileOperationTests : IDisposable
     [Fact]
     public void No_move_or_copy_loses_data_over_a_missing_source_or_overlapping_paths()
     {
-        var root = Temp.Make("root", "a=1", "sub/b=2");
+        var root = Temp.Make("root", "a=1", "sub/b=2", "sub/sub/c=3");
         var (file, missing) = (root + "/a", Temp["missing"]);
 
         Assert.False(FilePathOperation.MovePath(missing, root));
@@ -30,8 +30,9 @@ public sealed class FileOperationTests : IDisposable
         Assert.Throws<IOException>(() => FilePathOperation.MovePath(root + "/sub", root));
         Assert.Throws<IOException>(() => FilePathOperation.MovePath(root, root + "/sub"));
         Assert.Throws<IOException>(() => JXUtilFile.MoveDir(root, root + "/sub"));
+        Assert.Throws<IOException>(() => JXUtilFile.MoveDir(root + "/sub", root));
 
-        Assert.Equal(["a=1", "sub/b=2"], FolderTree.Read(root));
+        Assert.Equal(["a=1", "sub/b=2", "sub/sub/c=3"], FolderTree.Read(root));
     }
 
     [Fact]

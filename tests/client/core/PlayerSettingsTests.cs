@@ -111,12 +111,12 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void The_language_changes_only_to_a_supported_one_and_is_the_channel_default_again_after_a_restart()
     {
-        _game.Pack(("builtin/PublishChannelInfo.txt", """{ "language": "3" }""")).StartResources();
+        _game.Pack(("builtin/PublishChannelInfo.txt", """{ "language": "3" }"""), ("bundles/texts/a_cns.txt", "a")).StartResources();
 
         Assert.False(Settings.m_languageConfig.ChangeLanguageType(LanguageType.Japanese));
         Assert.True(Settings.m_languageConfig.ChangeLanguageType(LanguageType.ChineseSimplified));
         Assert.Contains(
-            """{"LangType":1,"DefaultLangType":3,"LangName":"ChineseSimplified","LangSuffix":"_cns","GetSupportLanguageList":[1]}""",
+            """{"LangType":1,"DefaultLangType":3,"LangName":"ChineseSimplified","LangSuffix":"_cns","GetSupportLanguageList":[1,3]}""",
             Settings.ToJson());
         ConfigManager.Save();
         _game.Restart();

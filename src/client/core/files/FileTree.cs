@@ -7,10 +7,13 @@ internal static class FileTree
 
     public static bool AreSame(string first, string second) => Canonical(first) == Canonical(second);
 
+    public static bool IsInside(string path, string folder) =>
+        Canonical(path).StartsWith(Canonical(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
     /// <summary>Refuses an operation that would consume or overwrite its own result.</summary>
     public static void ThrowIfInside(string path, string folder)
     {
-        if (Canonical(path).StartsWith(Canonical(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (IsInside(path, folder))
             throw new IOException($"'{path}' lies inside '{folder}'.");
     }
 

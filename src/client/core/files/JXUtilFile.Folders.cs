@@ -54,6 +54,9 @@ public static partial class JXUtilFile
         if (IsVersionControl(srcPath) || FileTree.AreSame(srcPath, dstPath))
             return;
         FileTree.ThrowIfInside(dstPath, srcPath);
+        // Moving "a/b" up to "a" would put "a/b/b" in the very folder that is deleted at the end.
+        if (FileTree.IsInside(srcPath, dstPath) && Directory.Exists(Path.Join(srcPath, Path.GetRelativePath(dstPath, srcPath))))
+            throw new IOException($"Moving '{srcPath}' up to '{dstPath}' would move a part of it onto itself.");
         var source = FileTree.Folder(srcPath);
         var files = source.GetFiles();
         CreateDir(dstPath);

@@ -98,8 +98,8 @@ public static partial class JXUtil
             Thread.Sleep(HandOverTime);
     }
 
-    /// <summary>The engine keeps no hold on an asset that nothing references, so a full collection frees those too.</summary>
-    public static void ClearMemory() => GC.Collect();
+    /// <summary>Unloads the assets that nothing refers to, which includes a full garbage collection.</summary>
+    public static void ClearMemory() => UnusedAssets.Unload();
 
     public static void GameExit() => JXUtils.QuitGame();
 
