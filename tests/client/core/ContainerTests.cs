@@ -31,7 +31,8 @@ public sealed class ContainerTests
         {
             for (int sent = 0, count; sent < total; sent += count)
             {
-                count = Math.Min(Math.Min(capacity - 1 - ring.Count, 1 + sent % 9973), Math.Min(period - sent % period, total - sent));
+                var room = Math.Min(capacity - 1 - ring.Count, 1 + sent % 9973);
+                count = Math.Min(room, Math.Min(period - sent % period, total - sent));
                 ring.Enqueue(noise, sent % period, count);
                 if (count == 0)
                     Thread.Yield();

@@ -39,14 +39,19 @@ public sealed class CoreScriptingTests : IDisposable
 
     [Theory]
     [InlineData("Host.JXDebug.Log(1, 'a')", "1\ta\t")]
-    [InlineData("Host.JXPlayerPrefs.SetString('k', 'v'); Host.JXPlayerPrefs.GetString('k') + Host.JXPlayerPrefs.GetInt('none')", "v0")]
+    [InlineData("const p = Host.JXPlayerPrefs; p.SetString('k', 'v'); p.GetString('k') + p.GetInt('none')", "v0")]
     [InlineData("Host.JXUtilEncrypt.JXDecrypt(Host.JXUtilEncrypt.JXEncrypt('你好', true), true)", "你好")]
-    [InlineData("Host.JXUtilTime.TimeMan(8, 'HH') + Host.JXUtilTime.TimeMan(8, 3600, 'HH') + Host.JXUtilTime.TimeMan('HH')", "200912")]
-    [InlineData("Host.JXUtilFile.IOWriteUTF8(Host.JXUtilPath.JSDownloadPath, 'x'); Host.JXUtilFile.IOReadUTF8(Host.JXUtilPath.JSDownloadPath)", "x")]
+    [InlineData("const t = Host.JXUtilTime; t.TimeMan(8, 'HH') + t.TimeMan(8, 3600, 'HH') + t.TimeMan('HH')", "200912")]
+    [InlineData("const f = Host.JXUtilFile, at = Host.JXUtilPath.JSDownloadPath; f.IOWriteUTF8(at, 'x'); f.IOReadUTF8(at)", "x")]
     [InlineData("const z = Host.Zelko.JXLZSS; new Uint8Array(z.Decompress(z.Compress(new Uint8Array([7, 8])))).join()", "7,8")]
-    [InlineData("const b = new Host.JXByteArray(4); b.Write(new Uint8Array([1, 1, 0, 0, 9]), 0, 5); `${b.ReadInt32()} ${b.length}`", "257 1")]
+    [InlineData(
+        "const b = new Host.JXByteArray(4); b.Write(new Uint8Array([1, 1, 0, 0, 9]), 0, 5); `${b.ReadInt32()} ${b.length}`",
+        "257 1")]
     [InlineData("`${Host.Zelko.JXUtil.Int('12') + Host.Zelko.JXUtil.Random(3, 4)} ${Host.JXUtils.Text(null, 't')}`", "15 t")]
     [InlineData("`${new Host.JXZip().UnZip('/no/such.zip', Host.JXUtilPath.JSDownloadDir)}`", "false")]
-    [InlineData("try { Host.JXUtils.Assert(false, 'why') } catch (e) { /ASSERT ERROR: \\w+/.exec(e.message)[0] }", "ASSERT ERROR: why")]
-    public void JavaScript_reaches_the_module_utilities(string code, string expected) => Assert.Equal(expected, _scripts.Js<string>(code));
+    [InlineData(
+        "try { Host.JXUtils.Assert(false, 'why') } catch (e) { /ASSERT ERROR: \\w+/.exec(e.message)[0] }",
+        "ASSERT ERROR: why")]
+    public void JavaScript_reaches_the_module_utilities(string code, string expected) =>
+        Assert.Equal(expected, _scripts.Js<string>(code));
 }

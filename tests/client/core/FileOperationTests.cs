@@ -69,7 +69,8 @@ public sealed class FileOperationTests : IDisposable
         var target = Temp.Make("t", "a.txt=old", "sub/b.txt=old");
 
         FilePathOperation.CopyFold(source, target, [".tmp"], cut: false, overwrite: false);
-        Assert.Equivalent(new[] { "a.txt=old", "sub/b.txt=new", $"{source[1..]}/deep=new" }, FolderTree.Read(target), strict: true);
+        Assert.Equivalent(
+            new[] { "a.txt=old", "sub/b.txt=new", $"{source[1..]}/deep=new" }, FolderTree.Read(target), strict: true);
 
         FilePathOperation.ClearFolder(source, ignoreList: [source]);
         Assert.Equal(4, FileDeleteAsyn.GetFilesCount(source));
@@ -84,7 +85,8 @@ public sealed class FileOperationTests : IDisposable
     {
         var (source, target) = (Temp.Make("s", "a=new", "sub/b=new", ".svn/c=new"), Temp.Make("t", "a=old"));
 
-        Assert.StartsWith("assert false, same", Assert.Throws<IOException>(() => JXUtilFile.MoveDir(source, target, AssertNoSame)).Message);
+        Assert.StartsWith(
+            "assert false, same", Assert.Throws<IOException>(() => JXUtilFile.MoveDir(source, target, AssertNoSame)).Message);
         JXUtilFile.MoveDir(source, target, type);
 
         Assert.Equal([kept, "sub/b=new"], FolderTree.Read(target));

@@ -49,7 +49,9 @@ public sealed class LoggingTests : IDisposable
     [InlineData(LogLevel.Assert, "assertion", null)]
     [InlineData(LogLevel.Warning, "warning", null)]
     public void Log_messages_are_split_into_name_reason_and_stack(LogLevel level, string message, string? expected) =>
-        Assert.Equal(expected, CrashReport.FromLog(message, "stack", level) is var (name, reason, stack) ? $"{name}|{reason}|{stack}" : null);
+        Assert.Equal(
+            expected,
+            CrashReport.FromLog(message, "stack", level) is var (name, reason, stack) ? $"{name}|{reason}|{stack}" : null);
 
     [Fact]
     public void The_crash_hook_posts_each_error_once_and_unhandled_exceptions_of_any_type()
@@ -65,7 +67,8 @@ public sealed class LoggingTests : IDisposable
         Assert.Collection(
             phone.CallsOf("PostException"),
             call => Assert.Equal("PostException(TimeoutException, too slow, )", call),
-            call => Assert.StartsWith("PostException(IOException, why 3, LoggingTests.Crash (Int32 code, String why) (at ", call));
+            call => Assert.StartsWith(
+                "PostException(IOException, why 3, LoggingTests.Crash (Int32 code, String why) (at ", call));
         Assert.Single(_game.TakeErrors());
     }
 

@@ -52,7 +52,8 @@ public sealed class LzssTests
         {
             var expected = RingDecode(payload);
 
-            Assert.Equal([.. expected, .. new byte[40]], JXLZSS.decode([9, .. payload, 9], expected.Count + 40, payload.Length, 1));
+            Assert.Equal(
+                [.. expected, .. new byte[40]], JXLZSS.decode([9, .. payload, 9], expected.Count + 40, payload.Length, 1));
         }, threads: 2);
     }
 
@@ -81,7 +82,8 @@ public sealed class LzssTests
         Assert.Equal([5, 6], JXLZSS.Decompress([0, 99, 5, 6]));
 
         Gen.Select(Gen.Byte[0, 1], Gen.Byte.Array[0, 200]).Sample((method, rest) =>
-            Record.Exception(() => JXLZSS.Decompress([method, .. rest])) is null or InvalidDataException or ArgumentOutOfRangeException,
+            Record.Exception(() => JXLZSS.Decompress([method, .. rest]))
+                is null or InvalidDataException or ArgumentOutOfRangeException,
             iter: 2000, threads: 2);
     }
 

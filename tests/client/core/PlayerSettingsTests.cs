@@ -54,7 +54,9 @@ public sealed class PlayerSettingsTests : IDisposable
         _game.World.Device.GlesVersion = 2;
         JXPlayerPrefs.SetString(ConfigManager.configKey, stored);
 
-        Assert.Equal((tier, 1f, "0"), (Settings.GameQuality, Settings.GetAudioConfig().MusicVolume, Settings.GetWebNoticeHotInfo().LIMPTime));
+        Assert.Equal(
+            (tier, 1f, "0"),
+            (Settings.GameQuality, Settings.GetAudioConfig().MusicVolume, Settings.GetWebNoticeHotInfo().LIMPTime));
     }
 
     [Fact]
@@ -68,7 +70,9 @@ public sealed class PlayerSettingsTests : IDisposable
         ConfigManager.Save();
         _game.Restart();
 
-        Assert.Equal((Token, 7, 0.25f), (Settings.GameConfig.m_token, Settings.GameConfig.m_lastLoginServerId, Settings.m_audioConfig.SFXVolume));
+        Assert.Equal(
+            (Token, 7, 0.25f),
+            (Settings.GameConfig.m_token, Settings.GameConfig.m_lastLoginServerId, Settings.m_audioConfig.SFXVolume));
         Assert.True(Settings.GameConfig.GetBattleCourse("intro"));
         Assert.Equal(["before login"], Assert.Single(Settings.m_noticeHotDic, entry => entry.Key == "玩家").Value.hotInfo);
         Assert.Equal(["credentials.json"], PlacesWithToken());
@@ -86,7 +90,8 @@ public sealed class PlayerSettingsTests : IDisposable
             "GameConfig GameQuality m_resourceConfig m_networkConfig m_gameConfig m_languageConfig m_audioConfig m_noticeHotDic",
             Keys(record));
         Assert.Equal(
-            "GameQuality NoticeTime LastLoginServerId m_account m_token m_playerId m_dic m_appVer m_lastLoginServerId m_battleCourse",
+            "GameQuality NoticeTime LastLoginServerId m_account m_token m_playerId m_dic m_appVer "
+                + "m_lastLoginServerId m_battleCourse",
             Keys(record["m_gameConfig"]!));
 
         static string Keys(JsonNode node) => string.Join(' ', node.AsObject().Select(member => member.Key));
@@ -111,12 +116,14 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void The_language_changes_only_to_a_supported_one_and_is_the_channel_default_again_after_a_restart()
     {
-        _game.Pack(("builtin/PublishChannelInfo.txt", """{ "language": "3" }"""), ("bundles/texts/a_cns.txt", "a")).StartResources();
+        _game.Pack(("builtin/PublishChannelInfo.txt", """{ "language": "3" }"""), ("bundles/texts/a_cns.txt", "a"))
+            .StartResources();
 
         Assert.False(Settings.m_languageConfig.ChangeLanguageType(LanguageType.Japanese));
         Assert.True(Settings.m_languageConfig.ChangeLanguageType(LanguageType.ChineseSimplified));
         Assert.Contains(
-            """{"LangType":1,"DefaultLangType":3,"LangName":"ChineseSimplified","LangSuffix":"_cns","GetSupportLanguageList":[1,3]}""",
+            """{"LangType":1,"DefaultLangType":3,"LangName":"ChineseSimplified","LangSuffix":"_cns","""
+                + "\"GetSupportLanguageList\":[1,3]}",
             Settings.ToJson());
         ConfigManager.Save();
         _game.Restart();

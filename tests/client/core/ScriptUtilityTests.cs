@@ -36,7 +36,8 @@ public sealed class ScriptUtilityTests : IDisposable
     public void Texts_and_numbers_convert_whatever_the_culture()
     {
         var culture = Thread.CurrentThread.CurrentCulture;
-        Thread.CurrentThread.CurrentCulture = new("") { NumberFormat = { NumberDecimalSeparator = ",", NumberGroupSeparator = "." } };
+        Thread.CurrentThread.CurrentCulture =
+            new("") { NumberFormat = { NumberDecimalSeparator = ",", NumberGroupSeparator = "." } };
         try
         {
             Assert.Equal(".50;1.00;-2.25", JXUtils.Vector3ToString(new(0.5f, 1, -2.25f)));
@@ -50,8 +51,11 @@ public sealed class ScriptUtilityTests : IDisposable
 
         Assert.Equal(Vector3.Zero, JXUtils.StringToVector3("1;2"));
         Assert.EndsWith("当前坐标:1;2", Assert.Single(_game.TakeErrors()));
-        Assert.Equal(("00001111", "10100001", "255"), (JXUtil.StringToBinary("0F"), JXUtil.StringToBinary2("A1"), JXUtil.HexStringToDecimalString("ff")));
-        Assert.Equal(("a*b*c*", "ab", "c"), (JXUtils.ReplaceJsonSpecialChars("a'b\\c/"), JXUtils.Trunc("abc", 2), JXUtil.Uid("a_b_c")));
+        Assert.Equal(
+            ("00001111", "10100001", "255"),
+            (JXUtil.StringToBinary("0F"), JXUtil.StringToBinary2("A1"), JXUtil.HexStringToDecimalString("ff")));
+        Assert.Equal(
+            ("a*b*c*", "ab", "c"), (JXUtils.ReplaceJsonSpecialChars("a'b\\c/"), JXUtils.Trunc("abc", 2), JXUtil.Uid("a_b_c")));
         Assert.Equal("你好", JXUtil.DecryptString(JXUtil.EncryptString("\uFEFF你好")));
     }
 
@@ -92,7 +96,9 @@ public sealed class ScriptUtilityTests : IDisposable
 
         Assert.Empty(phone.OpenedUrls);
         Assert.Equal(29, JXUtils.AndroidApiLevel);
-        Assert.Equal(("a*b" + new string('c', 124), "Android OS 13 * API-33"), (JXUtils.DeviceInfo.deviceModel, JXUtils.DeviceInfo.deviceSystem));
+        Assert.Equal(
+            ("a*b" + new string('c', 124), "Android OS 13 * API-33"),
+            (JXUtils.DeviceInfo.deviceModel, JXUtils.DeviceInfo.deviceSystem));
         Assert.Throws<JavaException>(() => JXUtils.AndroidCall("noSuchMethod"));
     }
 

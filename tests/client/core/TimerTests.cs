@@ -68,7 +68,8 @@ public sealed class TimerTests : IDisposable
         Timers.AddTask(Note("never"), 0.1f);
 
         Assert.Equal("after||", Ticks(0.25f, 0.25f));
-        Assert.Matches("^RunningLog .*m_over run error, eventName is System.Actionex is .*boom", Assert.Single(_game.TakeErrors()));
+        Assert.Matches(
+            "^RunningLog .*m_over run error, eventName is System.Actionex is .*boom", Assert.Single(_game.TakeErrors()));
     }
 
     private Action Note(string text) => () => _calls += text;

@@ -104,7 +104,8 @@ public sealed class ZipTests : IDisposable
         var (zip, target) = (Zip("a=1", "b=2"), Temp["out"]);
         using var stop = new CancellationTokenSource();
 
-        Assert.Throws<OperationCanceledException>(() => ArchiveHelper.DecompressDirectory(zip, target, _ => stop.Cancel(), cancel: stop.Token));
+        Assert.Throws<OperationCanceledException>(
+            () => ArchiveHelper.DecompressDirectory(zip, target, _ => stop.Cancel(), cancel: stop.Token));
         Assert.Equal(["a=1"], FolderTree.Read(target));
 
         Temp.Write("out/.extracting~", "half a file");
@@ -120,8 +121,10 @@ public sealed class ZipTests : IDisposable
         var source = Temp.Make("source", "a=1", $"{Temp["source"][1..]}/b=2");
         var (zip, reader) = (Temp["made.zip"], new JXZip());
 
-        Assert.Equal("错误的压缩级别", Assert.Throws<ArgumentException>(() => ArchiveHelper.ZipCompress([source + "/a"], zip, 10)).Message);
-        Assert.Equal("文件nope 不存在！", Assert.Throws<FileNotFoundException>(() => ArchiveHelper.ZipCompress(["nope"], zip, 1)).Message);
+        Assert.Equal(
+            "错误的压缩级别", Assert.Throws<ArgumentException>(() => ArchiveHelper.ZipCompress([source + "/a"], zip, 10)).Message);
+        Assert.Equal(
+            "文件nope 不存在！", Assert.Throws<FileNotFoundException>(() => ArchiveHelper.ZipCompress(["nope"], zip, 1)).Message);
         Assert.Empty(reader.GetZipFileList(zip));
         Assert.False(reader.UnZip(zip, Temp["out"]));
         Assert.True(Directory.Exists(Temp["out"]));
@@ -145,7 +148,7 @@ public sealed class ZipTests : IDisposable
             else if (extractor == "ZipDeCompress")
                 ArchiveHelper.ZipDeCompress(zip, target);
             else
-                ArchiveHelper.DecompressDirectory(zip, target, null, (path, _) => throw new InvalidOperationException($"Redirected {path}"));
+                ArchiveHelper.DecompressDirectory(zip, target, null, (path, _) => throw new IOException(path));
             return true;
         }
         catch (InvalidDataException)

@@ -51,7 +51,8 @@ public sealed class CryptoTests : IDisposable
 
     [Fact]
     public void The_long_digest_is_lower_case_and_the_short_one_upper_case() => Assert.Equal(
-        ("900150983cd24fb0d6963f7d28e17f72", "3CD24FB0D6963F7D"), (JXUtilEncrypt.MD5Encrypt("abc"), JXUtilEncrypt.MD5Encrypt16("abc")));
+        ("900150983cd24fb0d6963f7d28e17f72", "3CD24FB0D6963F7D"),
+        (JXUtilEncrypt.MD5Encrypt("abc"), JXUtilEncrypt.MD5Encrypt16("abc")));
 
     [Fact]
     public void Each_rsa_name_has_its_own_pair_which_outlives_a_restart_in_an_owner_only_file()

@@ -36,7 +36,8 @@ public static partial class ArchiveHelper
         var entries = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
             .Order(StringComparer.Ordinal)
             .Where(path => !FileTree.AreSame(path, zipPath))
-            .Select(path => (path, FilePathOperation.SameSymbol(Path.GetRelativePath(folder, path)) + (File.Exists(path) ? "" : "/")));
+            .Select(path =>
+                (path, ZipExtractor.Normalise(Path.GetRelativePath(folder, path)) + (File.Exists(path) ? "" : "/")));
         ZipWriter.Write(zipPath, [.. entries], DefaultLevel);
     }
 

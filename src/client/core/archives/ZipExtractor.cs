@@ -49,7 +49,7 @@ internal sealed class ZipExtractor(string folder)
             using var content = Reading(entry, static entry => entry.Open());
             var crc = new Crc32();
             long length = 0;
-            while (Reading((content, chunk), static s => s.content.ReadAtLeast(s.chunk, s.chunk.Length, false)) is > 0 and var count)
+            while (Reading((content, chunk), Fill) is > 0 and var count)
             {
                 cancel.ThrowIfCancellationRequested();
                 crc.Append(chunk.AsSpan(0, count));
@@ -64,6 +64,9 @@ internal sealed class ZipExtractor(string folder)
         {
             ArrayPool<byte>.Shared.Return(chunk);
         }
+
+        static int Fill((Stream Content, byte[] Chunk) read) =>
+            read.Content.ReadAtLeast(read.Chunk, read.Chunk.Length, throwOnEndOfStream: false);
     }
 
     public void Extract(string zipPath)

@@ -40,7 +40,8 @@ public static class ZipHelper
     {
         if (!File.Exists(zipPath))
             throw new FileNotFoundException(BadPath, zipPath);
-        new ZipExtractor(FilePathOperation.SameSymbol(folder)) { EntryDone = (_, done) => onProgress?.Invoke(done) }.Extract(zipPath);
+        new ZipExtractor(FilePathOperation.SameSymbol(folder)) { EntryDone = (_, done) => onProgress?.Invoke(done) }
+            .Extract(zipPath);
         Log.Info("解压完成");
     }
 }

@@ -56,5 +56,6 @@ public sealed class RingBuffer(uint capacity)
         _head = Advance(_head, count);
     }
 
-    private int Advance(int index, int count) => count < _buffer.Length - index ? index + count : count - (_buffer.Length - index);
+    private int Advance(int index, int count) =>
+        count < _buffer.Length - index ? index + count : count - (_buffer.Length - index);
 }

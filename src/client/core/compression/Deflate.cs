@@ -2,7 +2,9 @@ using System.IO.Compression;
 
 namespace Miravel.Core;
 
-/// <summary>Whole zlib and gzip streams. It leaves both ends open, and mends the base library's handling of nothing at all.</summary>
+/// <summary>
+/// Whole zlib and gzip streams. It leaves both ends open, and mends the base library's handling of nothing at all.
+/// </summary>
 /// <remarks>Cut-off data is refused thanks to the runtime switch UseStrictValidation, set in Directory.Build.props.</remarks>
 internal static class Deflate
 {

@@ -67,7 +67,9 @@ internal static class LzssDecoder
         return written;
     }
 
-    /// <summary>For matches that overlap their own output, end near its end, or reach into the spaces the window starts with.</summary>
+    /// <summary>
+    /// For matches that overlap their own output, end near its end, or reach into the spaces the window starts with.
+    /// </summary>
     private static void CopyByteByByte(Span<byte> output, int from, int to, int length)
     {
         if (length > output.Length - to)

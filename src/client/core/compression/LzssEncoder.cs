@@ -2,7 +2,9 @@ using static Zelko.JXLZSS;
 
 namespace Miravel.Core;
 
-/// <summary>Codes LZSS payloads, finding matches in one binary search tree for each first byte. Reusable, by one thread.</summary>
+/// <summary>
+/// Codes LZSS payloads, finding matches in one binary search tree for each first byte. Reusable, by one thread.
+/// </summary>
 internal sealed class LzssEncoder
 {
     /// <summary>How much longer than the input the code buffer must be: one flag byte and one unit.</summary>

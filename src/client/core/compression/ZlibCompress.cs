@@ -6,7 +6,8 @@ namespace JXStringcp.Compress;
 /// <summary>Zlib streams of bytes, streams, Base64 texts and files. A failure is null, or false for files.</summary>
 public static class ZlibCompress
 {
-    public static byte[]? CompressBytes(byte[]? bytes) => bytes is null ? null : CompressStream(new MemoryStream(bytes))?.ToArray();
+    public static byte[]? CompressBytes(byte[]? bytes) =>
+        bytes is null ? null : CompressStream(new MemoryStream(bytes))?.ToArray();
 
     public static byte[]? DecompressBytes(byte[]? bytes) =>
         bytes is null ? null : DecompressStream(new MemoryStream(bytes))?.ToArray();

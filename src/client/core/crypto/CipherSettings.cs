@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Miravel.Core;
 
-/// <summary>The "ciphers" section of the settings: keys, in hexadecimal, that must match those the content was made with.</summary>
+/// <summary>
+/// The "ciphers" section of the settings: keys, in hexadecimal, that must match those the content was made with.
+/// </summary>
 internal sealed class CipherSettings
 {
     public const string SectionName = "ciphers";

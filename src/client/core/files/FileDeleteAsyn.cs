@@ -41,7 +41,8 @@ public static class FileDeleteAsyn
 
     /// <summary>The files at any depth; a link counts as one file.</summary>
     public static int GetFilesCount(string folder) =>
-        new DirectoryInfo(folder).EnumerateFileSystemInfos().Sum(entry => FileTree.IsRealFolder(entry) ? GetFilesCount(entry.FullName) : 1);
+        new DirectoryInfo(folder).EnumerateFileSystemInfos()
+            .Sum(entry => FileTree.IsRealFolder(entry) ? GetFilesCount(entry.FullName) : 1);
 
     private static void DeleteInBackground(string root, CancellationToken cancel)
     {

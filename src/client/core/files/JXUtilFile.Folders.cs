@@ -86,7 +86,9 @@ public static partial class JXUtilFile
     public static long GetDirSize(DirectoryInfo folder) =>
         folder.EnumerateFiles("*", SearchOption.AllDirectories).Sum(file => file.Length);
 
-    /// <summary>Walks a tree, files before sub-folders. With "isAsset" it gives asset paths, and no hidden or ".meta" files.</summary>
+    /// <summary>
+    /// Walks a tree, files before sub-folders. With "isAsset" it gives asset paths, and no hidden or ".meta" files.
+    /// </summary>
     /// <returns>False when the folder is missing or the callback ended the walk.</returns>
     public static bool ProcessAllFiles(string dirPath, CallBackProcessFile callbackProcess, bool isAsset = false)
     {

@@ -18,12 +18,15 @@ public static partial class JXUtilFile
     }
 
     /// <inheritdoc cref="WWWReadBytes"/>
-    public static string? WWWReadText(string fullLocalPath, bool logError = true) => AsText(WWWReadBytes(fullLocalPath, logError));
+    public static string? WWWReadText(string fullLocalPath, bool logError = true) =>
+        AsText(WWWReadBytes(fullLocalPath, logError));
 
     public static void WWWReadAsyn(string fullLocalPath, bool disableCache, Action<string>? callBack) =>
         JXUtilCoroutine.inst.DoCoroutine(ReadAsyn(fullLocalPath, disableCache, callBack));
 
-    /// <summary>Reads a text, trying again every second for ever. Web calls keep no cookies, so there is no cache to disable.</summary>
+    /// <summary>
+    /// Reads a text, trying again every second for ever. Web calls keep no cookies, so there is no cache to disable.
+    /// </summary>
     public static IEnumerator ReadAsyn(string fullLocalPath, bool disableCache, Action<string>? callBack)
     {
         Log.Info("Config Path: " + fullLocalPath);

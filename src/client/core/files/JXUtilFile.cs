@@ -41,7 +41,8 @@ public static partial class JXUtilFile
         }
     }
 
-    public static bool IOWriteUTF8(string fullLocalPath, string text) => IOWriteBytes(fullLocalPath, Encoding.UTF8.GetBytes(text));
+    public static bool IOWriteUTF8(string fullLocalPath, string text) =>
+        IOWriteBytes(fullLocalPath, Encoding.UTF8.GetBytes(text));
 
     /// <exception cref="FileNotFoundException">The source is missing; the target is untouched.</exception>
     public static void FileMove(string sourceFile, string destFile) => FileTree.Transfer(sourceFile, destFile, move: true);

@@ -52,5 +52,6 @@ public static class OxrIO
 
     public static bool CreateEmptyTxtFile(string path) => SaveText(path, "\r\n");
 
-    private static bool SaveText(string path, string text) => SaveBytesToFile(path, [.. encoding.Preamble, .. encoding.GetBytes(text)]);
+    private static bool SaveText(string path, string text) =>
+        SaveBytesToFile(path, [.. encoding.Preamble, .. encoding.GetBytes(text)]);
 }

@@ -19,10 +19,11 @@ internal sealed partial record CrashReport(string Name, string Reason, string St
             return null;
 
         var report = new CrashReport("", "", stack);
-        if (level == LogLevel.Exception && message.Contains("Exception") && ExceptionLine().Match(message) is { Success: true } line)
+        var typed = level == LogLevel.Exception && message.Contains("Exception");
+        if (typed && ExceptionLine().Match(message) is { Success: true } line)
             report = new(line.Groups["errorType"].Value, line.Groups["errorMessage"].Value.Trim(), stack);
-        else if (level == LogLevel.Error && UnhandledLine().Match(message) is { Success: true } unhandled)
-            report = FromUnhandled(unhandled.Groups["exceptionName"].Value, unhandled.Groups["exceptionDetail"].Value.Trim(), stack);
+        else if (level == LogLevel.Error && UnhandledLine().Match(message) is { Success: true } crash)
+            report = FromUnhandled(crash.Groups["exceptionName"].Value, crash.Groups["exceptionDetail"].Value.Trim(), stack);
         return report with
         {
             Name = report.Name == "" ? "Vexel" + level : report.Name,

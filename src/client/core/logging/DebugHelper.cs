@@ -3,7 +3,9 @@ using EngineLog = Miravel.Engine.Log;
 
 namespace Miravel.Core;
 
-/// <summary>The host's log facade, for any thread. It stamps each line with a category and the time, and drops empty texts.</summary>
+/// <summary>
+/// The host's log facade, for any thread. It stamps each line with a category and the time, and drops empty texts.
+/// </summary>
 public static class DebugHelper
 {
     /// <summary>The master switch, which silences <see cref="Log"/> and <see cref="LogColor"/> only.</summary>
@@ -29,12 +31,14 @@ public static class DebugHelper
             LogInfo(text, category);
     }
 
-    public static void LogInfo(string? text, DebugTypeEnum category = DebugTypeEnum.Base) => Write(EngineLog.Info, text, category);
+    public static void LogInfo(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
+        Write(EngineLog.Info, text, category);
 
     public static void LogWarning(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
         Write(EngineLog.Warning, text, category);
 
-    public static void LogError(string? text, DebugTypeEnum category = DebugTypeEnum.Base) => Write(EngineLog.Error, text, category);
+    public static void LogError(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
+        Write(EngineLog.Error, text, category);
 
     public static void LogFatal(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
         Write(EngineLog.Error, text, category, "[Fatal] ");

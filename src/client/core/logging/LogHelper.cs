@@ -15,7 +15,8 @@ public static class LogHelper
     public static void LogWarning(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
         DebugHelper.LogWarning(text, category);
 
-    public static void LogError(string? text, DebugTypeEnum category = DebugTypeEnum.Base) => DebugHelper.LogError(text, category);
+    public static void LogError(string? text, DebugTypeEnum category = DebugTypeEnum.Base) =>
+        DebugHelper.LogError(text, category);
 
     internal static void OnUncaughtException(object? sender, UnhandledExceptionEventArgs? crash)
     {

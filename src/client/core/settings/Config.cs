@@ -16,7 +16,9 @@ public sealed class Config
 
     public int GameQuality => m_gameConfig.GameQuality;
 
-    /// <summary>An absent part keeps its defaults. So does a null one, except that a null game part has its tier chosen.</summary>
+    /// <summary>
+    /// An absent part keeps its defaults. So does a null one, except that a null game part has its tier chosen.
+    /// </summary>
     public static Config ToObject(string json)
     {
         var record = ConfigJson.Read(json);

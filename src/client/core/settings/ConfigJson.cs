@@ -26,7 +26,9 @@ internal static class ConfigJson
 
     public static bool IsUnreadable(Exception error) => error is JsonException or ArgumentException or InvalidOperationException;
 
-    /// <summary>The text with every token emptied. Nobody can tell where a malformed text has them, so none of it is shown.</summary>
+    /// <summary>
+    /// The text with every token emptied. Nobody can tell where a malformed text has them, so none of it is shown.
+    /// </summary>
     public static string ForLog(string text)
     {
         if (text == "")

@@ -38,7 +38,8 @@ public sealed class GameConfig
 
     public int LastLoginServerId { get => m_lastLoginServerId; set => m_lastLoginServerId = value; }
 
-    public void AddBattleCourse(string key) => (m_battleCourse[m_account] = m_battleCourse.GetValueOrDefault(m_account) ?? []).Add(key);
+    public void AddBattleCourse(string key) =>
+        (m_battleCourse[m_account] = m_battleCourse.GetValueOrDefault(m_account) ?? []).Add(key);
 
     public bool GetBattleCourse(string key) => m_battleCourse.GetValueOrDefault(m_account)?.Contains(key) == true;
 

@@ -2,7 +2,9 @@ using Miravel.Resources;
 
 namespace Miravel.Core;
 
-/// <summary>The player's language. It is written with the settings but never read back: each start begins with the default.</summary>
+/// <summary>
+/// The player's language. It is written with the settings but never read back: each start begins with the default.
+/// </summary>
 public sealed class LanguageConfig
 {
     private LanguageType langType;

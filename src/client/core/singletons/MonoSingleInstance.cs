@@ -1,6 +1,8 @@
 namespace Miravel.Core;
 
-/// <summary>The base of a component that is made on first use and ends with its scene. The one that woke last is the instance.</summary>
+/// <summary>
+/// The base of a component that is made on first use and ends with its scene. The one that woke last is the instance.
+/// </summary>
 public abstract class MonoSingleInstance<T> : Behaviour, InterfaceInstance where T : MonoSingleInstance<T>, new()
 {
     public static string s_name { get => Slot.Name; set => Slot.Name = value; }

@@ -7,17 +7,17 @@ namespace Miravel.Core;
 /// </remarks>
 public static class JXPeriodicFunction
 {
-    private const float RestingValue = 888;
+    private const float UseResting = 888;
     private const float QuarterTurn = MathF.PI / 2;
 
-    public static float Linear01(float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0) =>
+    public static float Linear01(float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0) =>
         IsActive(time, frequency, waitTime, out var t) ? t % 1 : Held(time, waitTimeValue, 0);
 
-    public static float Linear10(float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0) =>
+    public static float Linear10(float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0) =>
         IsActive(time, frequency, waitTime, out var t) ? 1 - t % 1 : Held(time, waitTimeValue, 0);
 
     /// <summary>A triangle that runs 0, 1, 0, -1, 0 over four units.</summary>
-    public static float Sawtooth(float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0)
+    public static float Sawtooth(float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0)
     {
         if (!IsActive(time, frequency, waitTime, out var t))
             return Held(time, waitTimeValue, GetWaitValueByFrequency(frequency));
@@ -26,16 +26,16 @@ public static class JXPeriodicFunction
     }
 
     public static float SawtoothWithoutNegative(
-        float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0) =>
+        float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0) =>
         MathF.Abs(Sawtooth(time, waitTime, frequency, waitTimeValue, atten));
 
-    public static float Sine(float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0) =>
+    public static float Sine(float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0) =>
         IsActive(time, frequency * QuarterTurn, waitTime, out var t)
             ? MathF.Sin(t) / CalcAtten(t, atten)
             : Held(time, waitTimeValue, GetWaitValueByFrequency(frequency));
 
     public static float SineWithoutNegative(
-        float time, float waitTime, int frequency, float waitTimeValue = RestingValue, float atten = 0) =>
+        float time, float waitTime, int frequency, float waitTimeValue = UseResting, float atten = 0) =>
         MathF.Abs(Sine(time, waitTime, frequency, waitTimeValue, atten));
 
     public static float Saturate(float time, float t) => time % t;
@@ -51,5 +51,5 @@ public static class JXPeriodicFunction
     }
 
     private static float Held(float time, float waitTimeValue, float resting) =>
-        time < 0 ? 0 : waitTimeValue == RestingValue ? resting : waitTimeValue;
+        time < 0 ? 0 : waitTimeValue == UseResting ? resting : waitTimeValue;
 }

@@ -70,7 +70,8 @@ public static class JXUtilTime
     /// <summary>Local microseconds since the year 1.</summary>
     public static long TickMM() => WallClock.Local.Ticks / TimeSpan.TicksPerMicrosecond;
 
-    public static string ConvertToTime(long seconds) => Invariant($"{seconds / Hour:00}:{seconds % Hour / 60:00}:{seconds % 60:00}");
+    public static string ConvertToTime(long seconds) =>
+        Invariant($"{seconds / Hour:00}:{seconds % Hour / 60:00}:{seconds % 60:00}");
 
     public static string CovertToNumberTime(long seconds) =>
         $"{Padded(seconds / Hour)}:{Padded(seconds % Hour / 60)}:{Padded(seconds % 60)}";

@@ -13,7 +13,9 @@ public static class TimeHelper
 
     private static Offsets Ahead => World.Current.Service<Offsets>();
 
-    /// <summary>Takes a report of the server's Unix milliseconds: the seconds move half-way to it, the milliseconds jump.</summary>
+    /// <summary>
+    /// Takes a report of the server's Unix milliseconds: the seconds move half-way to it, the milliseconds jump.
+    /// </summary>
     public static void ServerTime(long serverTime)
     {
         var now = WallClock.Utc;
@@ -29,7 +31,8 @@ public static class TimeHelper
     public static long UnixTimeToTime(int seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).Ticks;
 
     /// <summary>Despite its name, the local date and time of that instant.</summary>
-    public static DateTime GetUTCTime(long milliseconds) => WallClock.ToLocal(DateTimeOffset.FromUnixTimeMilliseconds(milliseconds));
+    public static DateTime GetUTCTime(long milliseconds) =>
+        WallClock.ToLocal(DateTimeOffset.FromUnixTimeMilliseconds(milliseconds));
 
     public static void UnixTimeToDataTime(long milliseconds, out int year, out int month, out int day) =>
         (year, month, day) = GetUTCTime(milliseconds);

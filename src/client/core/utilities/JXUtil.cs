@@ -5,7 +5,9 @@ using Miravel.Core;
 
 namespace Zelko;
 
-/// <summary>Conversions, digests, a scrambler for short texts, application paths and scene lookups for the module's scripts.</summary>
+/// <summary>
+/// Conversions, digests, a scrambler for short texts, application paths and scene lookups for the module's scripts.
+/// </summary>
 public static partial class JXUtil
 {
     private static readonly TimeSpan HandOverTime = TimeSpan.FromSeconds(2);
@@ -24,7 +26,8 @@ public static partial class JXUtil
     public static long Long(object? value) => Convert.ToInt64(value, CultureInfo.InvariantCulture);
 
     /// <summary>Rounded to two decimals.</summary>
-    public static float Float(object? value) => (float)Math.Round((double)Convert.ToSingle(value, CultureInfo.InvariantCulture), 2);
+    public static float Float(object? value) =>
+        (float)Math.Round((double)Convert.ToSingle(value, CultureInfo.InvariantCulture), 2);
 
     /// <summary>Never max.</summary>
     public static int Random(int min, int max) => World.Current.Random.Range(min, max);
@@ -79,8 +82,9 @@ public static partial class JXUtil
         World.Current.Device.IsMobile ? "file:///" + DataPath : $"file://{World.Current.Folders.Streaming}/";
 
     /// <summary>On a phone, the address under which web reads reach the shipped files.</summary>
-    public static string AppContentPath() =>
-        World.Current.Device.IsMobile ? $"jar:file://{World.Current.Folders.Install}!/assets/" : World.Current.Folders.Install + "/";
+    public static string AppContentPath() => World.Current.Device.IsMobile
+        ? $"jar:file://{World.Current.Folders.Install}!/assets/"
+        : World.Current.Folders.Install + "/";
 
     public static string GetFileText(string path) => File.ReadAllText(path);
 
@@ -91,7 +95,9 @@ public static partial class JXUtil
 
     public static bool CheckEnvironment() => true;
 
-    /// <summary>Hands the address to the system, and blocks for two seconds so that a quit right after cannot cut that short.</summary>
+    /// <summary>
+    /// Hands the address to the system, and blocks for two seconds so that a quit right after cannot cut that short.
+    /// </summary>
     public static void HttpDownload(string url)
     {
         if (UrlOpener.Open(url))

@@ -37,12 +37,15 @@ public static partial class JXUtils
     /// <summary>Turns each apostrophe, backslash and slash into an asterisk.</summary>
     public static string ReplaceJsonSpecialChars(string? text) => ReplaceChars(text, _jsonSpecialChars, _jsonReplaces);
 
-    /// <summary>The hook that alerts pass their texts through before showing them. No language of this build changes them.</summary>
+    /// <summary>
+    /// The hook that alerts pass their texts through before showing them. No language of this build changes them.
+    /// </summary>
     public static string Text(Component? label, string text, bool useHinduNumber = false) => text;
 
     public static string GetStackTrace() => "stackTrace:" + string.Join(
         "\n<- ",
-        new StackTrace().GetFrames().Select(frame => frame.GetMethod()).Select(method => $"{method?.DeclaringType}.{method?.Name}"));
+        new StackTrace().GetFrames().Select(frame => frame.GetMethod())
+            .Select(method => $"{method?.DeclaringType}.{method?.Name}"));
 
     public static string GetProjectKey() => Convert.ToBase64String(Encoding.UTF8.GetBytes(Environment.CurrentDirectory));
 
@@ -75,7 +78,7 @@ public static partial class JXUtils
 
         var parts = text.Trim().Split(seperator[0]);
         if (parts.Length == 3)
-            return new Vector3(Array.ConvertAll(parts, part => float.Parse(part, NumberStyles.Float, CultureInfo.InvariantCulture)));
+            return new(Array.ConvertAll(parts, part => float.Parse(part, NumberStyles.Float, CultureInfo.InvariantCulture)));
         Log.Error("ERROR! 坐标错误！需要用英文分号分隔为3个部分，当前坐标:" + text.Trim());
         return Vector3.Zero;
     }

@@ -60,7 +60,8 @@ public static class JXUtilEncrypt
     public static string MD5Encrypt(Stream stream) => Md5Hex.Of(stream);
 
     /// <summary>The middle 16 digits, in upper case.</summary>
-    public static string MD5Encrypt16(string input, Encoding? encode = null) => MD5Encrypt(input, encode)[8..24].ToUpperInvariant();
+    public static string MD5Encrypt16(string input, Encoding? encode = null) =>
+        MD5Encrypt(input, encode)[8..24].ToUpperInvariant();
 
     /// <summary>ASCII data and a key of 16 or 24 ASCII characters; the result is Base64.</summary>
     public static string DES3Encrypt(string data, string key)

@@ -2,7 +2,9 @@ using System.Security.Cryptography;
 
 namespace Util.Encryption;
 
-/// <summary>RSA (PKCS #1 v1.5) with a key pair of this device, made on first use and kept in the owner-only credential file.</summary>
+/// <summary>
+/// RSA (PKCS #1 v1.5) with a key pair of this device, made on first use and kept in the owner-only credential file.
+/// </summary>
 public static class RSAHelper
 {
     private const int KeyBits = 2048;
