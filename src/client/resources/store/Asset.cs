@@ -87,8 +87,7 @@ public sealed class Asset(string path)
             return false;
 
         AssetStroage.Remove(path);
-        if (handle.m_handle is not null)
-            AssetHandleReleaseManager.Instance.AddHandle(handle);
+        Retire(handle, path);
         var dependencies = _deps_list ?? [];
         _deps_list = null;
         foreach (var dependency in dependencies)
@@ -104,8 +103,17 @@ public sealed class Asset(string path)
         handle.Number--;
         if (AssetStroage.Get(dependency.Path, out var record))
             record.TryFree();
-        else if (handle.CanRelease())
+        else
+            Retire(handle, dependency.Path);
+    }
+
+    // A handle that failed stays in the table, so that its file is not read again.
+    private static void Retire(AssetBundleHandle handle, string path)
+    {
+        if (handle.CanRelease())
             AssetHandleReleaseManager.Instance.AddHandle(handle);
+        else if (handle is { Number: 0, m_state: AssetBundleHandleState.None })
+            AssetBundleHandleStroage.Remove(path);
     }
 
     /// <summary>Takes this record's references on the dependencies, unless it has them. Loads nothing.</summary>
