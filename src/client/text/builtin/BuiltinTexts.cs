@@ -59,7 +59,7 @@ internal static class BuiltinTexts
         (confirmPasswordTip, "请再次输入密码", "請再次輸入密碼", "Confirm password"),
         (usernameEmperty, "用户名不能为空", "用戶名不能為空", "Username cannot be empty"),
         (usernameFormatTip, "用户名只能使用英文字母和数字", "用戶名只能使用英文字母和數字",
-            "Username can be letters and numbers only"),
+            "Username\u00A0can\u00A0be\u00A0letters\u00A0and\u00A0numbers only"),
         (usernameAlreadyUsed, "用户名已被使用", "用戶名已被使用", "Username is already taken"),
         (usernameCorrect, "用户名可以使用", "用戶名可以使用", "Username is available"),
         (passwardLengthErrorTip, "密码不少于6位！", "密碼不少於6位！", "Password should be more than 6 characters"),
