@@ -3,7 +3,8 @@ namespace Miravel.Benchmarks;
 /// <summary>The nearest-hit ray cast among 100 and among 10,000 colliders, which fill a cube equally densely.</summary>
 public class RayCastBenchmarks
 {
-    private const int Rays = 1024;
+    // Enough different rays that the processor cannot learn their paths by heart.
+    private const int Rays = 16_384;
 
     private TestWorld _test = null!;
     private Ray[] _rays = [];

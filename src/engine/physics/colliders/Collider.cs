@@ -5,7 +5,7 @@ namespace Miravel.Engine;
 /// <summary>A shape that rays hit, bodies rest on and, as a trigger, things pass through.</summary>
 public abstract class Collider : Behaviour
 {
-    private readonly List<Convex> _pieces = [];
+    private readonly List<Convex> _pieces = new(capacity: 1);
     private Bounds _bounds;
     private bool _stale;
 

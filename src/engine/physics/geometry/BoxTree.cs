@@ -5,6 +5,7 @@ internal sealed class BoxTree<T>
 {
     private Node? _root;
     private Node? _spareBranch;
+    private int _newcomers;
 
     /// <summary>Tests the items whose boxes a ray passes. Shortening the reach spares those that lie beyond it.</summary>
     public interface IRayVisitor
@@ -16,6 +17,7 @@ internal sealed class BoxTree<T>
     {
         var leaf = new Node { Item = item, Min = bounds.Min, Max = bounds.Max };
         Insert(leaf);
+        _newcomers++;
         return leaf;
     }
 
@@ -51,6 +53,10 @@ internal sealed class BoxTree<T>
     public void Cast<TVisitor>(Vector3 origin, Vector3 direction, float reach, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor, allows ref struct
     {
+        // Boxes grown item by item overlap far more than need be. After a scene's worth of arrivals it pays to start afresh.
+        if (_root is not null && _newcomers > 32 + (_root.Leaves / 2))
+            Rebuild(_root);
+
         // Huge in place of infinite, so that a ray along a box's face meets no 0 x infinity.
         var slowness = Vector3.Clamp(Vector3.One / direction, new Vector3(-1e30f), new Vector3(1e30f));
         if (_root?.Entry(origin, slowness) <= reach)
@@ -128,6 +134,53 @@ internal sealed class BoxTree<T>
         }
     }
 
+    private static Node Build(Span<Node> leaves)
+    {
+        if (leaves is [var only])
+            return only;
+
+        var (low, high) = (leaves[0].Middle, leaves[0].Middle);
+        foreach (var leaf in leaves)
+            (low, high) = (Vector3.Min(low, leaf.Middle), Vector3.Max(high, leaf.Middle));
+        var size = high - low;
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+
+        var lower = 0;
+        for (var i = 0; i < leaves.Length; i++)
+        {
+            if (leaves[i].Middle[axis] < (low[axis] + high[axis]) / 2f)
+                (leaves[i], leaves[lower], lower) = (leaves[lower], leaves[i], lower + 1);
+        }
+
+        // Items in one place cannot be parted by a plane.
+        lower = lower > 0 && lower < leaves.Length ? lower : leaves.Length / 2;
+        var branch = new Node { Left = Build(leaves[..lower]), Right = Build(leaves[lower..]) };
+        branch.Left.Parent = branch.Right.Parent = branch;
+        Rotate(branch);
+        branch.Wrap();
+        return branch;
+    }
+
+    private void Rebuild(Node root)
+    {
+        var (leaves, count) = (new Node[root.Leaves], 0);
+        Gather(root);
+        (_root, _newcomers) = (Build(leaves), 0);
+        _root.Parent = null;
+
+        void Gather(Node node)
+        {
+            if (node.Left is null)
+            {
+                leaves[count++] = node;
+                return;
+            }
+
+            Gather(node.Left);
+            Gather(node.Right!);
+        }
+    }
+
     private void Insert(Node leaf)
     {
         if (_root is not { } sibling)
@@ -167,6 +220,8 @@ internal sealed class BoxTree<T>
         public Node? Right;
         public int Leaves = 1;
         public T Item = default!;
+
+        public Vector3 Middle => (Min + Max) / 2f;
 
         public void Wrap() =>
             (Min, Max, Leaves) = (Vector3.Min(Left!.Min, Right!.Min), Vector3.Max(Left.Max, Right.Max), Left.Leaves + Right.Leaves);
