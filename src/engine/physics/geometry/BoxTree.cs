@@ -59,8 +59,8 @@ internal sealed class BoxTree<T>
 
         // Huge in place of infinite, so that a ray along a box's face meets no 0 x infinity.
         var slowness = Vector3.Clamp(Vector3.One / direction, new Vector3(-1e30f), new Vector3(1e30f));
-        if (_root?.Entry(origin, slowness) <= reach)
-            Cast(_root!, origin, slowness, ref reach, ref visitor);
+        if (_root is not null && new RayBox(_root.Min, _root.Max).Entry(origin, slowness) <= reach)
+            Cast(_root, origin, slowness, ref reach, ref visitor);
     }
 
     private static void Collect(Node? node, Vector3 min, Vector3 max, List<T> items)
@@ -84,7 +84,7 @@ internal sealed class BoxTree<T>
         }
 
         var (near, far) = (node.Left, node.Right!);
-        var (nearEntry, farEntry) = (near.Entry(origin, slowness), far.Entry(origin, slowness));
+        var (nearEntry, farEntry) = (node.LeftBox.Entry(origin, slowness), node.RightBox.Entry(origin, slowness));
         if (farEntry < nearEntry)
             (near, far, nearEntry, farEntry) = (far, near, farEntry, nearEntry);
         if (nearEntry <= reach)
@@ -221,10 +221,17 @@ internal sealed class BoxTree<T>
         public int Leaves = 1;
         public T Item = default!;
 
+        // Copies, so that a ray need not fetch from memory a child that it misses.
+        public RayBox LeftBox;
+        public RayBox RightBox;
+
         public Vector3 Middle => (Min + Max) / 2f;
 
-        public void Wrap() =>
-            (Min, Max, Leaves) = (Vector3.Min(Left!.Min, Right!.Min), Vector3.Max(Left.Max, Right.Max), Left.Leaves + Right.Leaves);
+        public void Wrap()
+        {
+            (LeftBox, RightBox) = (new RayBox(Left!.Min, Left.Max), new RayBox(Right!.Min, Right.Max));
+            (Min, Max, Leaves) = (Vector3.Min(Left.Min, Right.Min), Vector3.Max(Left.Max, Right.Max), Left.Leaves + Right.Leaves);
+        }
 
         public void Swap(Node child, Node next)
         {
@@ -233,16 +240,6 @@ internal sealed class BoxTree<T>
             else
                 Right = next;
             next.Parent = this;
-        }
-
-        /// <summary>How far a ray travels to this box; infinity when it misses.</summary>
-        public float Entry(Vector3 origin, Vector3 slowness)
-        {
-            var skin = new Vector3(1e-4f);
-            var (a, b) = ((Min - origin - skin) * slowness, (Max - origin + skin) * slowness);
-            var (near, far) = (Vector3.MinNative(a, b), Vector3.MaxNative(a, b));
-            var entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
-            return entry <= float.MinNative(float.MinNative(far.X, far.Y), far.Z) ? entry : float.PositiveInfinity;
         }
     }
 }
