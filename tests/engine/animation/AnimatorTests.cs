@@ -6,7 +6,8 @@ public sealed class AnimatorTests : IDisposable
 {
     private readonly TestWorld _world = new();
     private readonly Animator _animator = new SceneObject("rig").Add<Animator>();
-    private readonly MotionGraph _graph = Graph(Slide("idle", 0, 0, loop: true), Slide("walk", 10, 20, 2, loop: true), Slide("sit", -4, -4));
+    private readonly MotionGraph _graph =
+        Graph(Slide("idle", 0, 0, loop: true), Slide("walk", 10, 20, 2, loop: true), Slide("sit", -4, -4));
 
     public AnimatorTests()
     {
@@ -21,7 +22,8 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void State_hashes_are_the_crc32_that_assets_store() => Assert.Equal(unchecked((int)0xCBF43926), MotionState.Hash("123456789"));
+    public void State_hashes_are_the_crc32_that_assets_store() =>
+        Assert.Equal(unchecked((int)0xCBF43926), MotionState.Hash("123456789"));
 
     [Fact]
     public void Play_starts_at_a_progress_by_name_or_path_and_speed_scales_time()
@@ -66,7 +68,8 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void Transitions_wait_for_their_conditions_and_progress_and_spend_their_triggers()
     {
-        Base.States[0].Transitions = [new() { To = "sit", When = [new() { Parameter = "Pace", Is = ConditionTest.Below, Value = 0.1 }] }];
+        Base.States[0].Transitions =
+            [new() { To = "sit", When = [new() { Parameter = "Pace", Is = ConditionTest.Below, Value = 0.1 }] }];
         Base.States[2].Transitions = [new() { To = "walk", After = 1 }];
         _world.RunFor(2);
         Assert.Equal("idle", _animator.CurrentState().Name);

@@ -10,14 +10,16 @@ public sealed class MotionFileTests : IDisposable
     public void Clips_controllers_and_overrides_load_from_json()
     {
         _world.Pack(
-            ("builtin/rise.clip.json", """{ "tracks": [{ "property": "LocalPosition.Y", "times": [0, 1], "values": [0, 4] }] }"""),
+            ("builtin/rise.clip.json",
+                """{ "tracks": [{ "property": "LocalPosition.Y", "times": [0, 1], "values": [0, 4] }] }"""),
             ("builtin/sink.clip.json", """
                 { "length": 2, "loop": true, "events": [[1.5, "Bump", "low"]],
                   "tracks": [{ "property": "LocalPosition.Y", "times": [0, 1], "values": [0, -4] }] }
                 """),
             ("builtin/lift.controller.json", """
                 { "parameters": [{ "name": "Floor", "kind": "Int" }], "layers": [{ "states": [
-                  { "name": "wait", "transitions": [{ "to": "go", "when": [["Floor", "Equal", 3]] }] }, { "name": "go", "clip": "rise" }
+                  { "name": "wait", "transitions": [{ "to": "go", "when": [["Floor", "Equal", 3]] }] },
+                  { "name": "go", "clip": "rise" }
                 ] }] }
                 """),
             ("builtin/down.override.json", """{ "base": "lift", "swaps": { "rise": "sink" } }"""),
@@ -31,7 +33,8 @@ public sealed class MotionFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a.controller.json", """{ "layers": [{ "states": [{ "name": "a", "transitions": [{ "to": "b" }] }] }] }""", "no state 'b'")]
+    [InlineData("a.controller.json",
+        """{ "layers": [{ "states": [{ "name": "a", "transitions": [{ "to": "b" }] }] }] }""", "no state 'b'")]
     [InlineData("a.clip.json", """{ "tracks": [{ "property": "LocalScale", "times": [0, 1], "values": [1] }] }""", "four values")]
     public void A_file_that_cannot_play_is_refused(string name, string json, string fault)
     {

@@ -9,17 +9,21 @@ public sealed class SkinningTests : IDisposable
     private readonly Transform _foot = new SceneObject("foot").Transform;
     private readonly Transform _top;
 
-    /// <summary>A strip one unit wide from y 0 to 2, whose lower edge is bound to one bone and whose upper edge to another.</summary>
+    /// <summary>
+    /// A strip one unit wide from y 0 to 2, whose lower edge is bound to one bone and whose upper edge to another.
+    /// </summary>
     public SkinningTests()
     {
         var mesh = new Mesh();
         mesh.SetPositions([new(0, 0, 0), new(0, 2, 0), new(1, 2, 0), new(1, 0, 0)]);
         mesh.SetIndices([0, 1, 2, 2, 3, 0]);
-        mesh.SetBones([default, Vector4.UnitX, Vector4.UnitX, default], [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX, Vector4.UnitX]);
+        mesh.SetBones(
+            [default, Vector4.UnitX, Vector4.UnitX, default], [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX, Vector4.UnitX]);
         var widen = new BlendShape("wide", [default, default, new(2, 0, 0), new(2, 0, 0)], []);
         mesh.Skin = new MeshSkin([Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -2, 0)], [widen]);
         _top = _foot.AddChild("top", y: 2);
-        (_strip.Mesh, _strip.SharedMaterial, _strip.Bones, _strip.RootBone) = (mesh, Stage.Paint(Color.Red), [_foot, _top], _foot);
+        (_strip.Mesh, _strip.SharedMaterial, _strip.Bones, _strip.RootBone) =
+            (mesh, Stage.Paint(Color.Red), [_foot, _top], _foot);
     }
 
     public void Dispose() => _stage.Dispose();

@@ -4,7 +4,9 @@ using Gltf = SharpGLTF.Schema2;
 
 namespace Miravel.Engine.Tests;
 
-/// <summary>Imports a file laid out as modelling tools write them: an outside buffer, interleaved and normalised data, an armature.</summary>
+/// <summary>
+/// Imports a file laid out as modelling tools write them: an outside buffer, interleaved and normalised data, an armature.
+/// </summary>
 public sealed class GltfTests : IDisposable
 {
     private const string Document = """
@@ -17,7 +19,8 @@ public sealed class GltfTests : IDisposable
             { "name": "Flag", "mesh": 0, "skin": 0 }
           ],
           "skins": [{ "joints": [1, 2], "inverseBindMatrices": 5 }],
-          "materials": [{ "extensions": { "KHR_materials_unlit": {} }, "pbrMetallicRoughness": { "baseColorFactor": [1, 0.2159, 0, 1] } }],
+          "materials": [{ "extensions": { "KHR_materials_unlit": {} },
+            "pbrMetallicRoughness": { "baseColorFactor": [1, 0.2159, 0, 1] } }],
           "extensionsUsed": ["KHR_materials_unlit"],
           "meshes": [{ "extras": { "targetNames": ["stretch"] }, "primitives": [{
             "mode": 5, "material": 0, "targets": [{ "POSITION": 4 }],
@@ -30,12 +33,15 @@ public sealed class GltfTests : IDisposable
               { "input": 6, "output": 9, "interpolation": "STEP" }, { "input": 6, "output": 6 }
             ],
             "channels": [
-              { "sampler": 0, "target": { "node": 2, "path": "translation" } }, { "sampler": 1, "target": { "node": 1, "path": "rotation" } },
-              { "sampler": 2, "target": { "node": 1, "path": "scale" } }, { "sampler": 3, "target": { "node": 3, "path": "weights" } }
+              { "sampler": 0, "target": { "node": 2, "path": "translation" } },
+              { "sampler": 1, "target": { "node": 1, "path": "rotation" } },
+              { "sampler": 2, "target": { "node": 1, "path": "scale" } },
+              { "sampler": 3, "target": { "node": 3, "path": "weights" } }
             ]
           }],
           "buffers": [{ "uri": "flag%20data.bin", "byteLength": 392 }],
-          "bufferViews": [{ "buffer": 0, "byteLength": 96, "byteStride": 24 }, { "buffer": 0, "byteOffset": 96, "byteLength": 48 },
+          "bufferViews": [{ "buffer": 0, "byteLength": 96, "byteStride": 24 },
+            { "buffer": 0, "byteOffset": 96, "byteLength": 48 },
             { "buffer": 0, "byteOffset": 144, "byteLength": 128 }, { "buffer": 0, "byteOffset": 272, "byteLength": 120 }],
           "accessors": [
             { "bufferView": 0, "componentType": 5126, "count": 4, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
@@ -132,7 +138,8 @@ public sealed class GltfTests : IDisposable
             { "children": [{ "name": "Flag", "from": "models/flag.gltf", "ClipPlayer": { "clips": "models/flag/bend" } }] }
             """;
         _stage.Game.Pack(
-            ("builtin/models/flag.gltf", Document), ("builtin/models/flag data.bin", Data()), ("builtin/pole.template.json", template));
+            ("builtin/models/flag.gltf", Document), ("builtin/models/flag data.bin", Data()),
+            ("builtin/pole.template.json", template));
         return BuiltInResources.Load<SceneObject>("pole")!.Copy().Transform.Child(0).Owner;
     }
 }

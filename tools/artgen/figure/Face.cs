@@ -9,10 +9,10 @@ namespace Miravel.ArtGen;
 /// </summary>
 internal sealed class Face
 {
-    private const float EyeX = 25;
+    private const float EyeX = 24.5f;
     private const float EyeY = -15.5f;
-    private const float EyeWidth = 9.2f;
-    private const float EyeHeight = 12.6f;
+    private const float EyeWidth = 10.2f;
+    private const float EyeHeight = 13f;
 
     private readonly Sculpt _sculpt;
 
@@ -60,9 +60,10 @@ internal sealed class Face
         Disc(4, new(0, 0.06f), new(0.44f, 0.47f), _ => Ink);
         Disc(5, new(0.33f, 0.4f), new(0.35f, 0.27f), _ => Color.White);
         Disc(5, new(-0.4f, -0.36f), new(0.15f, 0.115f), _ => Color.White);
-        Stroke(6, Ink, t => Place(new Vector2(-Cos(22 + t * 150) * 1.1f * side + 0.06f * side, Sin(22 + t * 150) * 1.0f)), 1.75f);
-        Stroke(6, Ink, t => Place(new Vector2(0.95f * side, 0.5f)) + new Vector2(5.4f * side * t, 2.6f * t * t * (1 - 1.4f * closed)), 1.05f);
-        Stroke(1, DeepCoral, t => new Vector2((EyeX - 6 + 13 * t) * side, 3.4f + 1.5f * Sin(t * 170) + 0.2f * arch), 0.75f);
+        Stroke(6, Ink, t => Place(new Vector2((0.06f - 1.1f * Cos(22 + t * 150)) * side, Sin(22 + t * 150))), 1.75f);
+        var corner = Place(new Vector2(0.95f * side, 0.5f));
+        Stroke(6, Ink, t => corner + new Vector2(5.4f * side * t, 2.6f * t * t * (1 - 1.4f * closed)), 1.05f);
+        Stroke(1, DeepCoral, t => new Vector2((EyeX - 6 + 13 * t) * side, 2.8f + 1.5f * Sin(t * 170) + 0.2f * arch), 0.75f);
     }
 
     private void Mouth(float open)
@@ -70,11 +71,12 @@ internal sealed class Face
         Vector2 Place(Vector2 at)
         {
             var lip = -33.6f + float.Lerp(2.3f, 0.7f, open) * at.X * at.X + open * 1.4f;
-            return new Vector2(at.X * float.Lerp(5.2f, 6.4f, open), lip + at.Y * (at.Y > 0 ? 0.5f : float.Lerp(0.9f, 8.4f, open)));
+            return new Vector2(at.X * float.Lerp(5.6f, 7.6f, open), lip + at.Y * (at.Y > 0 ? 0.5f : float.Lerp(0.9f, 10f, open)));
         }
 
         Patch(1, (edge, reach) => Place(edge * reach), (_, _) => Hex("#A63A50"));
-        Patch(2, (edge, reach) => Place(new Vector2(0, -0.62f) + edge * reach * open * new Vector2(0.58f, 0.3f)), (_, _) => Blush);
+        var tongue = new Vector2(0.58f, 0.3f) * open;
+        Patch(2, (edge, reach) => Place(new Vector2(0, -0.62f) + edge * reach * tongue), (_, _) => Blush);
         Patch(1, (edge, reach) => new Vector2(0, -25.5f) + edge * reach * new Vector2(1.1f, 0.75f), (_, _) => Blush);
     }
 
@@ -91,15 +93,15 @@ internal sealed class Face
 
     /// <summary>A filled shape, given by where each direction from its middle lies at each reach from 0 to 1.</summary>
     private void Patch(int layer, Func<Vector2, float, Vector2> place, Func<Vector2, float, Color> paint) =>
-        _sculpt.Sheet(24, 3, (u, reach) => new Vector2(Sin(u * 360), Cos(u * 360)) is var edge
-            ? Vertex(layer, place(edge, reach), paint(edge, reach))
-            : default);
+        _sculpt.Sheet(28, 3, (u, reach) =>
+        {
+            var edge = new Vector2(Sin(u * 360), Cos(u * 360));
+            return Vertex(layer, place(edge, reach), paint(edge, reach));
+        });
 
     private static (Vector3, Vector3, Color) Vertex(int layer, Vector2 at, Color color)
     {
         var (round, down) = (at.X, 90 - at.Y);
-        var here = Head.Skull(round, down);
-        var normal = Vector3.Normalize(Vector3.Cross(Head.Skull(round, down + 0.5f) - here, Head.Skull(round + 0.5f, down) - here));
-        return (here + normal * (0.001f + 0.0007f * layer), normal, color);
+        return (Head.Above(round, down, 0.001f + 0.0007f * layer), Head.SkinNormal(round, down), color);
     }
 }

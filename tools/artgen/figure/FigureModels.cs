@@ -1,6 +1,8 @@
 namespace Miravel.ArtGen;
 
-/// <summary>Mira, the sample game's figure, with her clips and her wardrobe. The templates beside the models are hand-written.</summary>
+/// <summary>
+/// Mira, the sample game's figure, with her clips and her wardrobe. The templates beside the models are hand-written.
+/// </summary>
 internal static class FigureModels
 {
     public static void Write(string content)

@@ -15,20 +15,25 @@ internal static class Head
     {
         var head = new Sculpt("HeadAndHair");
         head.BindTo("Head");
-        head.Surface(40, 28, (u, v) => Skull(180 + u * 360, v * 180), (_, _) => Palette.Skin);
+        head.Sheet(44, 28, (u, v) => (Skull(-u * 360, v * 180), SkinNormal(-u * 360, v * 180), Palette.Skin));
         head.Ball(Centre + new Vector3(0, 0.018f, -0.042f), Radii * new Vector3(1.03f, 1, 0.96f), DeepCoral);
+        head.Ball(Centre + new Vector3(0, -0.12f, -0.08f), new(0.17f, 0.1f, 0.1f), DeepCoral);
         for (var round = 76f; round <= 284; round += 20.8f)
-            Lock(head, round, 143, 18, sweep: 0, lift: 0.03f);
+            Lock(head, round, 143, 18, sweep: -9 * Sin(round), lift: 0.03f);
         foreach (var x in Skeleton.Sides)
             Lock(head, 64 * x, 137, 13, sweep: -11 * x, lift: 0.034f);
         Lock(head, -43, 96, 18, sweep: -9, lift: 0.02f);
         Lock(head, 45, 94, 18, sweep: 9, lift: 0.02f);
         Lock(head, -16, 85, 20, sweep: -9, lift: 0.024f);
-        Lock(head, 26, 82, 16, sweep: 5, lift: 0.022f);
+        Lock(head, 26, 81, 16, sweep: 5, lift: 0.017f);
         Lock(head, 6, 90, 17, sweep: -7, lift: 0.03f);
 
         var crown = new Vector4(Centre + new Vector3(0, Radii.Y + 0.02f, 0.02f), 0);
-        Vector4[] tuft = [new(0, 0, 0, 0.008f), new(0.008f, 0.055f, 0.01f, 0.014f), new(0.05f, 0.085f, 0.02f, 0.013f), new(0.088f, 0.064f, 0.03f, 0.003f)];
+        Vector4[] tuft =
+        [
+            new(0, 0, 0, 0.008f), new(0.002f, 0.042f, 0.005f, 0.012f), new(0.026f, 0.076f, 0.012f, 0.015f),
+            new(0.062f, 0.082f, 0.02f, 0.012f), new(0.09f, 0.06f, 0.03f, 0.003f),
+        ];
         head.Cord([.. tuft.Select(point => crown + point)], Coral, Vector3.UnitZ, 0.7f);
         head.Star(Above(-46, 66, 0.056f), 0.04f, 0.013f, Gold, new(-22, -42, 14));
         return head;
@@ -41,15 +46,19 @@ internal static class Head
         return Centre + OnSphere(round, down) * Radii * new Vector3(cheeks, 1 - 0.03f * Smooth(100, 180, down), cheeks);
     }
 
+    /// <summary>Bent up and forward, so that light from above leaves no dark jaw on her.</summary>
+    public static Vector3 SkinNormal(float round, float down) =>
+        Vector3.Normalize(OnSphere(round, down) * new Vector3(1, 0.7f, 1) + new Vector3(0, 0.55f, 0.6f));
+
     /// <summary>A point that far out from the skin.</summary>
     public static Vector3 Above(float round, float down, float height) => Skull(round, down) + OnSphere(round, down) * height;
 
     /// <summary>One plump lock, from the crown down to a soft point. Its half width and its sideways sweep are degrees.</summary>
     private static void Lock(Sculpt head, float round, float end, float width, float sweep, float lift)
     {
-        float Down(float v) => 1 + (end - 1) * Sin(v * 90);
+        float Down(float v) => 1 + (end - 1) * (1 - MathF.Pow(1 - Math.Min(v, 1), 1.35f));
 
-        head.Surface(10, 20, (u, v) =>
+        head.Surface(10, 24, (u, v) =>
         {
             var down = Down(v);
             var tip = Maths.InverseLerp(end - 38, end, down);
@@ -58,9 +67,14 @@ internal static class Head
             var across = round + sweep * Smooth(end - 60, end + 10, down) + width * taper * Cos(u * 360);
             var height = lift * (1 - 0.4f * tip) + bob + 0.02f * taper * Sin(u * 360) * Smooth(-5, 40, down);
             return Above(across, down, height);
-        }, (_, v) => HairAt(Down(v)));
+        }, (u, v) => HairAt(Down(v), ridge: Sin(u * 360)));
     }
 
-    private static Color HairAt(float down) =>
-        Color.Lerp(Color.Lerp(Coral, Sheen, 0.8f * (Smooth(38, 50, down) - Smooth(52, 64, down))), DeepCoral, 0.55f * Smooth(100, 145, down));
+    /// <summary>A band of light runs across the ridges of the locks, which darken towards their edges and their tips.</summary>
+    private static Color HairAt(float down, float ridge)
+    {
+        var band = (Smooth(42, 50, down) - Smooth(52, 62, down)) * Smooth(0.3f, 1, ridge);
+        var shade = 0.4f * Smooth(100, 145, down) + 0.6f * Smooth(0.9f, -0.2f, ridge);
+        return Color.Lerp(Color.Lerp(Coral, DeepCoral, shade), Sheen, band);
+    }
 }

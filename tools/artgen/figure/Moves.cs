@@ -3,7 +3,9 @@ using static Miravel.ArtGen.Skeleton;
 
 namespace Miravel.ArtGen;
 
-/// <summary>The figure's clips. "skip" and "sway" stand in for "walk" and "idle" in her merry set; "carry" is for the arm layer.</summary>
+/// <summary>
+/// The figure's clips. "skip" and "sway" stand in for "walk" and "idle" in her merry set; "carry" is for the arm layer.
+/// </summary>
 internal static class Moves
 {
     public static readonly Motion Idle = new("idle", 4, true, t =>
@@ -13,7 +15,7 @@ internal static class Moves
         pose.Turns["Chest"] = new(-1.5f * breath, 3 * lean, -1.2f * lean);
         pose.Turns["Head"] = new(1.5f * Sin(t * 720 - 60) - 2, 5 * Sin(t * 360 - 40), -4.5f * Sin(t * 360 - 25));
         foreach (var x in Sides)
-            pose.SetArm(x, lift: -58 + 2.5f * Sin(t * 720 - 50), swing: 4, elbow: 12, wrist: 26);
+            pose.SetArm(x, lift: -58 + 2.5f * Sin(t * 720 - 50), swing: 4, elbow: 12, wrist: 18);
         pose.Shapes["Face"] = Face.Weights(blink: Smooth(0.66f, 0.68f, t) - Smooth(0.69f, 0.725f, t));
         return pose;
     });
@@ -35,10 +37,10 @@ internal static class Moves
         var pose = Standing(4 * up, 1 + up * (1 + Sin(t * 1620 - 90)));
         pose.Turns["Chest"] = new(0, -6 * up, 6 * up);
         pose.Turns["Head"] = new(-2 - 2 * up, 5 * up, up * (6 + 1.5f * flap));
-        pose.SetArm(-1, lift: -58 + 12 * up, swing: 4 - 10 * up, elbow: 12, wrist: 26);
-        pose.Turns["ArmR"] = Vector3.Lerp(new(0, -4, -58), new(0, -26, -3 + 4 * flap), up);
-        pose.Turns["ForearmR"] = Vector3.Lerp(new(0, -12, 0), new(0, -10, 42 + 19 * flap), up);
-        pose.Turns["HandR"] = Vector3.Lerp(new(0, 0, 26), new(-80, -12 - 16 * Sin(t * 1620 - 50), 0), up);
+        pose.SetArm(-1, lift: -58 + 12 * up, swing: 4 - 10 * up, elbow: 12, wrist: 18);
+        pose.Turns["ArmR"] = Vector3.Lerp(new(0, -4, -58), new(0, -22, -4 + 4 * flap), up);
+        pose.Turns["ForearmR"] = Vector3.Lerp(new(0, -12, 0), new(0, -10, 31 + 17 * flap), up);
+        pose.Turns["HandR"] = Vector3.Lerp(new(0, 0, 18), new(-80, -12 - 16 * Sin(t * 1620 - 50), 0), up);
         pose.Shapes["Face"] = Face.Weights(smile: Smooth(0.3f, 0.34f, t) - Smooth(0.72f, 0.76f, t), open: up);
         return pose;
     });

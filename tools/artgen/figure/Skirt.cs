@@ -32,9 +32,14 @@ internal static class Skirt
         skirt.Surface(72, 12, (u, v) => Cloth(180 + u * 360, 1 - Math.Abs(2 * v - 1), v < 0.5f ? 0 : -0.012f * (2 - 2 * v)),
             (_, v) => v > 0.5f ? Indigo : Color.Lerp(Indigo, Periwinkle, 0.45f + 1.3f * v));
         for (var round = 0; round < 360; round += 15)
-            skirt.Ball(Cloth(round, 1, -0.008f) - new Vector3(0, 0.004f, 0), new(0.028f, 0.026f, 0.009f), Cream, new(-24, round, 0));
+            skirt.Ball(
+                Cloth(round, 1, -0.008f) - new Vector3(0, 0.004f, 0), new(0.028f, 0.026f, 0.009f), Cream, new(-24, round, 0));
         for (var round = 0; round < 360; round += 30)
-            skirt.Star(Cloth(round, round % 60 == 0 ? 0.76f : 0.52f, 0.002f), round % 60 == 0 ? 0.019f : 0.012f, 0.004f, Gold, new(-26, round, 0));
+        {
+            var (drop, size) = round % 60 == 0 ? (0.76f, 0.019f) : (0.52f, 0.012f);
+            skirt.Star(Cloth(round, drop, 0.002f), size, 0.004f, Gold, new(-26, round, 0));
+        }
+
         skirt.Ring(new(0, Waist - 0.004f, 0), new(0.102f, 0.088f), new(0.011f, 0.018f), Coral);
         skirt.Bow(new(0, Waist - 0.004f, -0.118f), 0.075f, Coral, side: -1);
         return Wardrobe.Part("SkirtModel", Bones, skirt);
@@ -60,7 +65,8 @@ internal static class Skirt
     }
 
     /// <summary>A panel lifts as the leg behind it swings its way.</summary>
-    private static float Kick(float t, int panel, float degrees) => degrees * (0.3f + Sin(t * 360 + 15) * 0.7f * Sin(2 * Round(panel)));
+    private static float Kick(float t, int panel, float degrees) =>
+        degrees * (0.3f + Sin(t * 360 + 15) * 0.7f * Sin(2 * Round(panel)));
 
     private static Motion Swinging(Motion body, Func<float, int, float> lift) => body with
     {

@@ -43,18 +43,14 @@ internal static class Wardrobe
     public static Model Jacket()
     {
         var jacket = new Sculpt("Jacket");
-        Vector4[] outline = [new(0.05f, 0.678f, 30, 0), new(0.102f, 0.636f, 40, 0), new(0.116f, 0.57f, 36, 0), new(0.128f, 0.505f, 52, 0)];
-        Vector3 Cloth(float across, float drop) => Through(outline, drop) is var spot && float.Lerp(spot.Z, 360 - spot.Z, across) is var round
-            ? new Vector3(Sin(round) * spot.X, spot.Y, Cos(round) * spot.X * 0.88f)
-            : default;
-
         jacket.BindToTrunk();
-        jacket.Surface(24, 9, Cloth, (_, _) => Mint);
-        jacket.Cord([.. Enumerable.Range(0, 9).Select(i => new Vector4(Cloth(i / 8f, 1), 0.013f))], Cream, Vector3.UnitY);
+        jacket.Surface(24, 9, JacketCloth, (_, _) => Mint);
+        jacket.Cord([.. Enumerable.Range(0, 9).Select(i => new Vector4(JacketCloth(i / 8f, 1), 0.013f))], Cream, Vector3.UnitY);
         foreach (var x in Sides)
         {
             jacket.BindToTrunk();
-            jacket.Cord([.. Enumerable.Range(0, 4).Select(i => new Vector4(Cloth(0.5f + x / 2, i / 3f), 0.011f))], Cream, Vector3.UnitX);
+            var edge = Enumerable.Range(0, 4).Select(i => new Vector4(JacketCloth(0.5f + x / 2, i / 3f), 0.011f));
+            jacket.Cord([.. edge], Cream, Vector3.UnitX);
             jacket.BindAlong(point => point.X * x, ("Arm".On(x), Elbow - 0.04f), ("elbow_locator".On(x), Elbow + 0.04f),
                 ("elbow_locator".On(x), Wrist - 0.03f), ("wrist_locator".On(x), Wrist + 0.03f));
             (float Reach, float Radius)[] sleeve = [(0.115f, 0.052f), (0.18f, 0.048f), (0.245f, 0.047f), (0.295f, 0.049f)];
@@ -71,7 +67,8 @@ internal static class Wardrobe
         scarf.BindTo("Chest");
         scarf.Ring(new(0, 0.655f, 0.012f), new(0.072f, 0.074f), new(0.034f, 0.034f), Gold, new(14, 0, 0));
         scarf.BindAlong(point => point.Y, ("ScarfMiddle", 0.55f), ("ScarfTail", 0.61f), ("Chest", 0.66f));
-        Vector4[] tail = [new(0.048f, 0.64f, 0.098f, 0.026f), new(0.062f, 0.585f, 0.122f, 0.031f), new(0.072f, 0.53f, 0.132f, 0.034f)];
+        Vector4[] tail =
+            [new(0.048f, 0.64f, 0.098f, 0.026f), new(0.062f, 0.585f, 0.122f, 0.031f), new(0.072f, 0.53f, 0.132f, 0.034f)];
         scarf.Cord(tail, Gold, Vector3.UnitZ, 0.45f);
         scarf.Ring(new(0.069f, 0.548f, 0.129f), new(0.029f, 0.011f), new(0.005f, 0.008f), Coral, new(-10, 0, 10));
         scarf.Ball(new(0.078f, 0.488f, 0.138f), new(0.024f), Cream);
@@ -82,11 +79,13 @@ internal static class Wardrobe
     {
         var ears = new Sculpt("Ears");
         ears.BindTo("Head");
-        ears.Cord([.. Enumerable.Range(-3, 7).Select(i => new Vector4(Head.Above(90 * Math.Sign(i), Math.Abs(i) * 27, 0.05f), 0.014f))],
+        ears.Cord(
+            [.. Enumerable.Range(-3, 7).Select(i => new Vector4(Head.Above(90 * Math.Sign(i), Math.Abs(i) * 27, 0.05f), 0.014f))],
             Cream, Vector3.UnitZ, 1.5f);
         foreach (var x in Sides)
         {
-            Vector4[] ear = [new(0.09f * x, 1.115f, 0, 0.022f), new(0.122f * x, 1.215f, 0, 0.05f), new(0.162f * x, 1.31f, 0, 0.04f)];
+            Vector4[] ear =
+                [new(0.09f * x, 1.115f, 0, 0.022f), new(0.122f * x, 1.215f, 0, 0.05f), new(0.162f * x, 1.31f, 0, 0.04f)];
             ears.BindAlong(point => point.Y, ("Head", 1.1f), ("Ear".On(x), 1.17f), ("EarFold".On(x), 1.28f));
             ears.Cord(ear, Cream, Vector3.UnitZ, 0.5f);
             ears.Cord([.. ear.Select(spot => spot with { Z = spot.W * 0.36f, W = spot.W * 0.56f })], Blush, Vector3.UnitZ, 0.4f);
@@ -114,8 +113,11 @@ internal static class Wardrobe
     {
         var hook = new Vector3(0.215f, 0.235f, 0.115f);
         var crook = new Sculpt("Crook");
-        Vector4[] stick = [new(-0.025f, -0.06f, -0.015f, 0.009f), new(0.03f, 0.075f, 0.02f, 0.008f), new(0.1f, 0.215f, 0.06f, 0.007f),
-            new(0.165f, 0.26f, 0.09f, 0.006f), new(hook, 0.006f)];
+        Vector4[] stick =
+        [
+            new(-0.025f, -0.06f, -0.015f, 0.009f), new(0.03f, 0.075f, 0.02f, 0.008f), new(0.1f, 0.215f, 0.06f, 0.007f),
+            new(0.165f, 0.26f, 0.09f, 0.006f), new(hook, 0.006f),
+        ];
         crook.Cord(stick, Wood, Vector3.UnitZ);
         crook.Ball(hook, new(0.013f), Coral);
 
@@ -123,8 +125,7 @@ internal static class Wardrobe
         star.Cord([new(0, 0, 0, 0.003f), new(0, -0.06f, 0, 0.003f)], Cream, Vector3.UnitZ);
         star.Star(new(0, -0.118f, 0), 0.078f, 0.036f, Gold);
         star.Cord([new(0, -0.165f, 0, 0.004f), new(0, -0.205f, 0, 0.011f)], Coral, Vector3.UnitZ);
-        foreach (var x in Sides)
-            star.Ball(new(0.016f * x, -0.114f, 0.033f), new(0.005f, 0.008f, 0.004f), Ink);
+        star.Ball(new(0, -0.118f, 0), new(0.026f, 0.026f, 0.042f), Cream);
 
         var wrist = new Vector3(0.012f, -0.004f, -0.046f);
         return new Model("LanternModel",
@@ -136,5 +137,15 @@ internal static class Wardrobe
             new("FingersR", "Grip", wrist, new(0, 0, -75)),
             new("ThumbR", "Grip", wrist, new(50, 20, 0)),
         ]);
+    }
+
+    /// <summary>A point of the jacket, from one front edge round the back to the other, and from collar to hem.</summary>
+    private static Vector3 JacketCloth(float across, float drop)
+    {
+        // Radius, height, and how many degrees the front stands open on each side.
+        var spot = Through(
+            [new(0.05f, 0.678f, 30, 0), new(0.102f, 0.636f, 40, 0), new(0.116f, 0.57f, 36, 0), new(0.128f, 0.505f, 52, 0)], drop);
+        var round = float.Lerp(spot.Z, 360 - spot.Z, across);
+        return new Vector3(Sin(round) * spot.X, spot.Y, Cos(round) * spot.X * 0.88f);
     }
 }

@@ -8,7 +8,11 @@ internal static class Curves
     public static float Cos(float degrees) => float.CosPi(degrees / 180);
 
     /// <summary>Eases from 0 to 1 as the value goes from one mark to the other.</summary>
-    public static float Smooth(float from, float to, float value) => Maths.InverseLerp(from, to, value) is var t ? t * t * (3 - 2 * t) : 0;
+    public static float Smooth(float from, float to, float value)
+    {
+        var t = Maths.InverseLerp(from, to, value);
+        return t * t * (3 - 2 * t);
+    }
 
     /// <summary>The point of the unit sphere that lies round from the front towards +x, and down from the top.</summary>
     public static Vector3 OnSphere(float round, float down) => new(Sin(round) * Sin(down), Cos(down), Cos(round) * Sin(down));

@@ -36,7 +36,9 @@ internal sealed class GltfWriter
         foreach (var node in model.Nodes)
         {
             var origin = Array.Find(model.Nodes, other => other.Name == node.Parent)?.Position ?? Vector3.Zero;
-            var made = _nodes[node.Name] = node.Parent is null ? scene.CreateNode(node.Name) : _nodes[node.Parent].CreateNode(node.Name);
+            var made = _nodes[node.Name] = node.Parent is null
+                ? scene.CreateNode(node.Name)
+                : _nodes[node.Parent].CreateNode(node.Name);
             made.LocalTransform = new(Vector3.One, Turn(node.Euler), Mirrored(node.Position - origin));
         }
 
@@ -54,7 +56,8 @@ internal sealed class GltfWriter
         var colors = vertices.Select(vertex => vertex.Color).SelectMany(c => new[] { c.R, c.G, c.B, 1 }.Select(Linear));
         primitive.SetVertexAccessor("COLOR_0", Stream(colors, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, normalized: true));
 
-        ushort[] corners = [.. sculpt.Indices.Chunk(3).SelectMany(triangle => triangle.Reverse()).Select(i => checked((ushort)i))];
+        ushort[] corners =
+            [.. sculpt.Indices.Chunk(3).SelectMany(triangle => triangle.Reverse()).Select(i => checked((ushort)i))];
         var indices = _root.CreateAccessor();
         indices.SetIndexData(View(corners, BufferMode.ELEMENT_ARRAY_BUFFER), 0, corners.Length, IndexEncodingType.UNSIGNED_SHORT);
         primitive.SetIndexAccessor(indices);
@@ -76,7 +79,8 @@ internal sealed class GltfWriter
         }
 
         if (sculpt.Shapes.Count > 0)
-            mesh.Extras = new JsonObject { ["targetNames"] = new JsonArray([.. sculpt.Shapes.Select(shape => (JsonNode)shape.Name)]) };
+            mesh.Extras =
+                new JsonObject { ["targetNames"] = new JsonArray([.. sculpt.Shapes.Select(shape => (JsonNode)shape.Name)]) };
     }
 
     private void AddSkin(Node node, MeshPrimitive primitive, List<SculptVertex> vertices)
@@ -86,7 +90,8 @@ internal sealed class GltfWriter
         var joints = pulls.Select(pull => (byte)(pull.Share > 0 ? bones.IndexOf(pull.Bone) : 0));
         primitive.SetVertexAccessor("JOINTS_0", Stream(joints, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE));
         var weights = pulls.Select(pull => pull.Share);
-        primitive.SetVertexAccessor("WEIGHTS_0", Stream(weights, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, normalized: true));
+        primitive.SetVertexAccessor(
+            "WEIGHTS_0", Stream(weights, DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, normalized: true));
         node.Skin = _root.CreateSkin();
         node.Skin.BindJoints(Matrix4x4.Identity, [.. bones.Select(bone => _nodes[bone])]);
     }
@@ -108,11 +113,13 @@ internal sealed class GltfWriter
         var animation = _root.CreateAnimation(motion.Name);
         animation.Extras = new JsonObject { ["loop"] = motion.Loop };
         var steps = (int)MathF.Round(motion.Seconds * KeysPerSecond);
-        var poses = Enumerable.Range(0, steps + 1).ToDictionary(i => motion.Seconds * i / steps, i => motion.PoseAt((float)i / steps));
+        var poses =
+            Enumerable.Range(0, steps + 1).ToDictionary(i => motion.Seconds * i / steps, i => motion.PoseAt((float)i / steps));
         foreach (var name in poses[0].Turns.Keys)
             animation.CreateRotationChannel(_nodes[name], Keys(pose => Turn(pose.Turns[name])));
         foreach (var name in poses[0].Moves.Keys)
-            animation.CreateTranslationChannel(_nodes[name], Keys(pose => _nodes[name].LocalMatrix.Translation + Mirrored(pose.Moves[name])));
+            animation.CreateTranslationChannel(
+                _nodes[name], Keys(pose => _nodes[name].LocalMatrix.Translation + Mirrored(pose.Moves[name])));
         foreach (var (name, weights) in poses[0].Shapes)
             animation.CreateMorphChannel(_nodes[name], Keys(pose => pose.Shapes[name]), weights.Length);
 

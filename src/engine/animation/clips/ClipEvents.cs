@@ -8,7 +8,9 @@ internal sealed class ClipEvents
 
     private readonly Queue<MotionEvent> _passed = new();
 
-    /// <summary>Notes the events after <paramref name="from"/> up to and including <paramref name="to"/>, in seconds played.</summary>
+    /// <summary>
+    /// Notes the events after <paramref name="from"/> up to and including <paramref name="to"/>, in seconds played.
+    /// </summary>
     /// <param name="fresh">Playing has just begun at <paramref name="from"/>, so an event right there counts too.</param>
     public void Collect(MotionClip clip, bool loop, double from, double to, bool fresh)
     {

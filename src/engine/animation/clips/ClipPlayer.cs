@@ -21,7 +21,8 @@ public sealed class ClipPlayer : PoseDriver
     protected override PoseStage Stage => PoseStage.Playback;
 
     /// <summary>The state of the named clip, or null when the player has no such clip.</summary>
-    public ClipState? State(string name) => Clips.Find(clip => clip.IsAlive() && clip.Name == name) is { } found ? StateOf(found) : null;
+    public ClipState? State(string name) =>
+        Clips.Find(clip => clip.IsAlive() && clip.Name == name) is { } found ? StateOf(found) : null;
 
     public bool IsPlayingClip(string name) => Current?.Name == name;
 
@@ -77,7 +78,8 @@ public sealed class ClipPlayer : PoseDriver
         Stop();
     }
 
-    private ClipState StateOf(MotionClip clip) => _states.TryGetValue(clip, out var state) ? state : _states[clip] = new ClipState(clip);
+    private ClipState StateOf(MotionClip clip) =>
+        _states.TryGetValue(clip, out var state) ? state : _states[clip] = new ClipState(clip);
 
     private bool Begin(ClipState state)
     {

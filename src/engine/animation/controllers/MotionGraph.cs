@@ -10,7 +10,8 @@ public sealed class MotionGraph : MotionController, IAfterLoad
 
     internal override MotionGraph Graph => this;
 
-    public override MotionController Copy() => new MotionGraph { Name = Name, Parameters = [.. Parameters], Layers = [.. Layers] };
+    public override MotionController Copy() =>
+        new MotionGraph { Name = Name, Parameters = [.. Parameters], Layers = [.. Layers] };
 
     void IAfterLoad.OnAfterLoad()
     {

@@ -21,7 +21,9 @@ public sealed class MotionState
     /// <summary>Each animator works with copies of these.</summary>
     public List<StateBehaviour> Behaviours = [];
 
-    /// <summary>The code of a state's name or of its path, "Layer.State". Assets store it, so it is the CRC-32 of the UTF-8.</summary>
+    /// <summary>
+    /// The code of a state's name or of its path, "Layer.State". Assets store it, so it is the CRC-32 of the UTF-8.
+    /// </summary>
     public static int Hash(string name)
     {
         var most = Encoding.UTF8.GetMaxByteCount(name.Length);

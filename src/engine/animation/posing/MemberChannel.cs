@@ -4,7 +4,9 @@ using System.Reflection;
 
 namespace Miravel.Engine;
 
-/// <summary>A channel for any public field or property, or a part of one, through accessors compiled once for each type.</summary>
+/// <summary>
+/// A channel for any public field or property, or a part of one, through accessors compiled once for each type.
+/// </summary>
 internal sealed class MemberChannel : PoseChannel
 {
     private static readonly ConcurrentDictionary<(Type Owner, string Path), Accessors?> Compiled = new();
@@ -78,7 +80,8 @@ internal sealed class MemberChannel : PoseChannel
             _ => null,
         };
 
-    private sealed record Accessors(int Width, bool IsRotation, Func<EngineObject, Vector4> Read, Action<EngineObject, Vector4> Write);
+    private sealed record Accessors(
+        int Width, bool IsRotation, Func<EngineObject, Vector4> Read, Action<EngineObject, Vector4> Write);
 
     private sealed record Lanes(int Width, LambdaExpression Pack, LambdaExpression Unpack)
     {

@@ -11,7 +11,9 @@ internal abstract class PoseChannel(int width, bool isRotation = false)
     /// <summary>Does nothing once the target is gone.</summary>
     public abstract void Write(Vector4 value);
 
-    /// <summary>The value that a track drives below the root. Null when this rig lacks it: clips are shared between rigs.</summary>
+    /// <summary>
+    /// The value that a track drives below the root. Null when this rig lacks it: clips are shared between rigs.
+    /// </summary>
     public static PoseChannel? Find(Transform root, MotionTrack track)
     {
         if (root.Find(track.Path) is not { } node)

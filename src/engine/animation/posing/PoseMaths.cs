@@ -15,5 +15,6 @@ internal static class PoseMaths
         : Unit(Quaternion.Slerp(from.AsQuaternion(), to.AsQuaternion(), t).AsVector4());
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector4 Unit(Vector4 rotation) => rotation.LengthSquared() > 1e-10f ? Vector4.Normalize(rotation) : Vector4.UnitW;
+    public static Vector4 Unit(Vector4 rotation) =>
+        rotation.LengthSquared() > 1e-10f ? Vector4.Normalize(rotation) : Vector4.UnitW;
 }

@@ -36,7 +36,8 @@ public sealed class LimbSolver : PoseDriver
             _bones = [new(upper), new(lower), new(End)];
 
         var (shoulder, goal, goalRotation) = (upper.Position, Target.Position, Target.Rotation);
-        var elbow = ElbowFor(upper, goal, Vector3.Distance(shoulder, lower.Position), Vector3.Distance(lower.Position, End.Position));
+        var elbow =
+            ElbowFor(upper, goal, Vector3.Distance(shoulder, lower.Position), Vector3.Distance(lower.Position, End.Position));
         _bones[0].Swing(lower.Position - shoulder, elbow - shoulder);
         _bones[1].Swing(End.Position - lower.Position, goal - lower.Position);
         _bones[2].Turn(goalRotation);

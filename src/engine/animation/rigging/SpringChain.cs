@@ -73,7 +73,8 @@ public sealed class SpringChain : PoseDriver
         var angle = float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(animated, swung), -1, 1)));
         if (angle > Limit)
         {
-            swung = Vector3.Transform(animated, Quaternion.Slerp(Quaternion.Identity, Rotations.Between(animated, swung), Limit / angle));
+            swung = Vector3.Transform(
+                animated, Quaternion.Slerp(Quaternion.Identity, Rotations.Between(animated, swung), Limit / angle));
             link.Velocity = Vector3.Zero;
         }
 

@@ -30,7 +30,9 @@ public sealed class MeshSkin(Matrix4x4[] bindPoses, BlendShape[] shapes)
             foreach (var shape in shapes)
                 spread += vertex < shape.Moves.Length ? Vector3.Abs(shape.Moves[vertex]) : Vector3.Zero;
             var box = new Bounds(mesh.Positions[vertex], 2 * spread);
-            var (bones, weights) = vertex < bound ? (mesh.BoneIndices[vertex], mesh.BoneWeights[vertex]) : (default, Vector4.UnitX);
+            var (bones, weights) = vertex < bound
+                ? (mesh.BoneIndices[vertex], mesh.BoneWeights[vertex])
+                : (default, Vector4.UnitX);
             for (var lane = 0; lane < 4; lane++)
             {
                 ref var reach = ref boxes[Math.Clamp((int)bones[lane], 0, boxes.Length - 1)];

@@ -12,7 +12,8 @@ internal sealed class PosedMesh(Mesh source) : IDisposable
     private readonly PropertyBlock _values = new();
 
     // A row of four texels for each bone's matrix, and then one for each blend shape in use.
-    private readonly ImageTexture _table = new(4, Math.Max(source.Skin!.BindPoses.Length, 1) + source.Skin.Shapes.Count, PixelFormat.RgbaFloat)
+    private readonly ImageTexture _table = new(
+        4, Math.Max(source.Skin!.BindPoses.Length, 1) + source.Skin.Shapes.Count, PixelFormat.RgbaFloat)
     {
         Filter = TextureFilter.Point,
     };
@@ -60,7 +61,9 @@ internal sealed class PosedMesh(Mesh source) : IDisposable
                     device, BuiltInGraphics.Source("Skinning.glsl")!, "#version 330 core\nvoid main() {}", "position", "normal");
             }
 
-            return _program.Error is { } error ? throw new InvalidOperationException($"Skinning does not compile: {error}") : _program;
+            return _program.Error is { } error
+                ? throw new InvalidOperationException($"Skinning does not compile: {error}")
+                : _program;
         }
     }
 }

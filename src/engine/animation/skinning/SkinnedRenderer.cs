@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Draws a mesh that bones and blend shapes deform. It works with any material, since it deforms before drawing.</summary>
+/// <summary>
+/// Draws a mesh that bones and blend shapes deform. It works with any material, since it deforms before drawing.
+/// </summary>
 public sealed class SkinnedRenderer : Renderer
 {
     /// <summary>One for each bind pose of the mesh. The vertices of an empty slot are carried by the root bone.</summary>
@@ -60,7 +62,9 @@ public sealed class SkinnedRenderer : Renderer
         _shapeWeights[index] = weight;
     }
 
-    /// <summary>For each bone, from the mesh as it was modelled to where it is now, in this object's space. Never empty.</summary>
+    /// <summary>
+    /// For each bone, from the mesh as it was modelled to where it is now, in this object's space. Never empty.
+    /// </summary>
     internal ReadOnlySpan<Matrix4x4> Palette()
     {
         if (Mesh?.Skin is not { BindPoses.IsEmpty: false } skin)
@@ -71,7 +75,9 @@ public sealed class SkinnedRenderer : Renderer
             _palette = new Matrix4x4[bindPoses.Length];
         var (toLocal, standIn) = (Transform.WorldToLocal, RootMatrix(skin));
         for (var i = 0; i < bindPoses.Length; i++)
-            _palette[i] = i < Bones.Length && Bones[i] is { Life: not Life.Dead } bone ? bindPoses[i] * bone.LocalToWorld * toLocal : standIn;
+            _palette[i] = i < Bones.Length && Bones[i] is { Life: not Life.Dead } bone
+                ? bindPoses[i] * bone.LocalToWorld * toLocal
+                : standIn;
         return _palette;
     }
 

@@ -13,7 +13,8 @@ internal static class GltfClips
         {
             var name = model.AssetName("Clip", animation.Name);
             var shortName = name.Split('/')[^1];
-            var loop = settings.Loop.Contains(shortName) || (animation.Extras as JsonObject)?["loop"]?.GetValueKind() == JsonValueKind.True;
+            var loop = settings.Loop.Contains(shortName)
+                || (animation.Extras as JsonObject)?["loop"]?.GetValueKind() == JsonValueKind.True;
             var tracks = animation.Channels.SelectMany(channel => TracksOf(model, channel)).ToArray();
             file.Yield(name, _ => new MotionClip(shortName, tracks, loop));
         }
@@ -36,7 +37,8 @@ internal static class GltfClips
             _ => [],
         };
 
-        MotionTrack Track<T>(string property, Gltf.IAnimationSampler<T> keys, Func<T, float[]> numbers, string target = nameof(Transform))
+        MotionTrack Track<T>(
+            string property, Gltf.IAnimationSampler<T> keys, Func<T, float[]> numbers, string target = nameof(Transform))
         {
             var track = new MotionTrack { Path = path, Component = target, Property = property };
             Fill(track, keys, numbers);

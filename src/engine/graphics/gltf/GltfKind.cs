@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>A glTF 2.0 model: a template named after the file, and its meshes, materials, pictures and clips as "file/name".</summary>
+/// <summary>
+/// A glTF 2.0 model: a template named after the file, and its meshes, materials, pictures and clips as "file/name".
+/// </summary>
 internal sealed class GltfKind() : AssetKind(".glb", ".gltf")
 {
     public override void Decode(AssetFile file)

@@ -2,14 +2,17 @@ using Gltf = SharpGLTF.Schema2;
 
 namespace Miravel.Engine;
 
-/// <summary>What the engine's shaders can show of a model's materials: base colour and picture, emission and the alpha mode.</summary>
+/// <summary>
+/// What the engine's shaders can show of a model's materials: base colour and picture, emission and the alpha mode.
+/// </summary>
 internal static class GltfMaterials
 {
     public static void Yield(AssetFile file, GltfModel model, GltfSettings settings)
     {
         AssetLink<Shader>? chosen = settings.Shader.Length > 0 ? file.Link<Shader>(settings.Shader, "shader") : null;
         var pictures = new Dictionary<Gltf.Texture, string>();
-        foreach (var source in model.Root.LogicalMeshes.SelectMany(mesh => mesh.Primitives).Select(each => each.Material).Distinct())
+        var primitives = model.Root.LogicalMeshes.SelectMany(mesh => mesh.Primitives);
+        foreach (var source in primitives.Select(each => each.Material).Distinct())
         {
             var surface = source?.FindChannel("BaseColor");
             var texture = surface?.Texture;
@@ -45,8 +48,11 @@ internal static class GltfMaterials
 
     private static void YieldPicture(AssetFile file, string name, Gltf.Texture source)
     {
-        var picture = PictureFile.Decode(source.PrimaryImage.Content.Content.Span) ?? throw file.Refuse(name, "the picture cannot be read");
-        var filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST ? TextureFilter.Point : TextureFilter.Trilinear;
+        var picture = PictureFile.Decode(source.PrimaryImage.Content.Content.Span)
+            ?? throw file.Refuse(name, "the picture cannot be read");
+        var filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST
+            ? TextureFilter.Point
+            : TextureFilter.Trilinear;
         var wrap = source.Sampler?.WrapS switch
         {
             Gltf.TextureWrapMode.CLAMP_TO_EDGE => TextureWrap.Clamp,

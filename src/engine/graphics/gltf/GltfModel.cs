@@ -20,8 +20,8 @@ internal sealed class GltfModel
         Root = context.ReadSchema2(new MemoryStream(path == reader.Path ? reader.Bytes : Read(path)));
         Roots = [.. (Root.DefaultScene ?? Root.LogicalScenes.FirstOrDefault())?.VisualChildren ?? []];
         NameNodes(Roots, "");
-        foreach (var node in NodePaths.Keys.Where(node => node.Mesh is not null && !MeshNames.ContainsKey((node.Mesh, node.Skin))))
-            MeshNames[(node.Mesh, node.Skin)] = AssetName("Mesh", node.Mesh.Name);
+        foreach (var use in NodePaths.Keys.Where(node => node.Mesh is not null).Select(node => (node.Mesh, node.Skin)).Distinct())
+            MeshNames[use] = AssetName("Mesh", use.Mesh.Name);
         DefaultMaterialName = AssetName("Material", "Default");
         foreach (var material in Root.LogicalMaterials)
             _materialNames[material] = AssetName("Material", material.Name);

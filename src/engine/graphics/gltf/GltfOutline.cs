@@ -3,7 +3,9 @@ using Gltf = SharpGLTF.Schema2;
 
 namespace Miravel.Engine;
 
-/// <summary>A model's nodes written as a template, so that other templates can start from it and add to any of its objects.</summary>
+/// <summary>
+/// A model's nodes written as a template, so that other templates can start from it and add to any of its objects.
+/// </summary>
 internal static class GltfOutline
 {
     public static JsonObject Of(GltfModel model) => new() { [OutlineNode.ChildrenKey] = Nodes(model, model.Roots) };

@@ -16,5 +16,6 @@ internal static class GltfSpace
     /// <summary>glTF's colours are linear; the engine's are as a screen shows them.</summary>
     public static Color Color(Vector4 linear) => new(Shown(linear.X), Shown(linear.Y), Shown(linear.Z), linear.W);
 
-    private static float Shown(float linear) => linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1 / 2.4f) - 0.055f;
+    private static float Shown(float linear) =>
+        linear <= 0.0031308f ? linear * 12.92f : 1.055f * MathF.Pow(linear, 1 / 2.4f) - 0.055f;
 }

@@ -132,13 +132,13 @@ public sealed class Mesh : Asset
     internal void Grow<T>(VertexStream stream, int count) where T : struct
     {
         _streams[(int)stream].Grow<T>(count);
-        (_changed, _bounds) = (true, null);
+        (_changed, _bounds, Revision) = (true, null, Revision + 1);
     }
 
     /// <summary>Opens a run of a list for writing. The GPU is sent only the stretch that was opened.</summary>
     internal Span<T> Edit<T>(VertexStream stream, int first, int count) where T : struct
     {
-        (_changed, _bounds) = (true, null);
+        (_changed, _bounds, Revision) = (true, null, Revision + 1);
         return _streams[(int)stream].Edit<T>(first, count);
     }
 
