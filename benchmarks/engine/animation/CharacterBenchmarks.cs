@@ -3,7 +3,9 @@ using Gltf = SharpGLTF.Schema2;
 
 namespace Miravel.Benchmarks;
 
-/// <summary>A frame of 20 characters in the middle of a cross-fade: sampling two clips, blending, and the skinning matrices.</summary>
+/// <summary>
+/// A frame of 20 characters in the middle of a cross-fade: sampling two clips, blending, and the skinning matrices.
+/// </summary>
 public class CharacterBenchmarks
 {
     private const int Characters = 20;
@@ -58,7 +60,8 @@ public class CharacterBenchmarks
             for (var bone = 0; bone < Bones; bone++)
             {
                 var (a, b) = (_curves[0][bone], _curves[1][bone]);
-                var local = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(a.Turn.GetPoint(_time), b.Turn.GetPoint(other), 0.1f));
+                var local =
+                    Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(a.Turn.GetPoint(_time), b.Turn.GetPoint(other), 0.1f));
                 local.Translation = Vector3.Lerp(a.Move.GetPoint(_time), b.Move.GetPoint(other), 0.1f);
                 _world[bone] = bone == 0 ? local : local * _world[ParentOf(bone)];
                 _palette[bone] = _bindPoses[bone] * _world[bone];
@@ -88,8 +91,10 @@ public class CharacterBenchmarks
                 var phase = random.NextSingle() * 2;
                 var swing = Enumerable.Range(0, Keys).Select(key => key / (Keys - 1f))
                     .ToDictionary(time => time, time => float.SinPi(2 * time + phase));
-                clip.CreateRotationChannel(node, swing.ToDictionary(key => key.Key, key => Rotations.FromEuler(40 * key.Value, 0, 0)));
-                clip.CreateTranslationChannel(node, swing.ToDictionary(key => key.Key, key => new Vector3(0, 1, 0.1f * key.Value)));
+                clip.CreateRotationChannel(
+                    node, swing.ToDictionary(key => key.Key, key => Rotations.FromEuler(40 * key.Value, 0, 0)));
+                clip.CreateTranslationChannel(
+                    node, swing.ToDictionary(key => key.Key, key => new Vector3(0, 1, 0.1f * key.Value)));
             }
         }
 

@@ -78,7 +78,8 @@ public sealed class AnimationControlTests : IDisposable
         control.SetEnablePass("MainForward", false);
 
         var own = renderer.OwnMaterial();
-        Assert.Equal((true, false, false), (own.HasKeyword("CUTOUT"), own.IsPassEnabled("MainForward"), shared.HasKeyword("CUTOUT")));
+        Assert.Equal(
+            (true, false, false), (own.HasKeyword("CUTOUT"), own.IsPassEnabled("MainForward"), shared.HasKeyword("CUTOUT")));
     }
 
     [Fact]
@@ -103,12 +104,14 @@ public sealed class AnimationControlTests : IDisposable
     {
         const string thigh = "Role_001_Junior_dress_002 R Thigh";
         var (carrier, ribbon) = (new SceneObject(thigh).Transform, new SceneObject("ribbon"));
-        Transform[] bones = [ribbon.Transform.AddChild("a"), ribbon.Transform.AddChild("b"), ribbon.Transform.AddChild("tuipiaodai_Bone09")];
+        Transform[] bones =
+            [ribbon.Transform.AddChild("a"), ribbon.Transform.AddChild("b"), ribbon.Transform.AddChild("tuipiaodai_Bone09")];
         BonesHelper.RebindBone(new() { [thigh] = carrier }, ribbon);
 
         Assert.Equal(carrier, ribbon.Transform.Parent);
         Assert.Equal([bones[0], bones[2]], BonesHelper.FindBones(bones).Values);
-        Assert.Equal(30, BonesHelper.childDic.Values.SelectMany(names => names).Count(name => BonesHelper.FindBindBoneName(name) != ""));
+        Assert.Equal(
+            30, BonesHelper.childDic.Values.SelectMany(names => names).Count(name => BonesHelper.FindBindBoneName(name) != ""));
     }
 
     [Fact]
@@ -118,7 +121,8 @@ public sealed class AnimationControlTests : IDisposable
             Rig(new MotionGraph { Parameters = [.. names.Select(name => new MotionParameter { Name = name, Kind = ParameterKind.Int })] });
         Animator[] animators = [With("status"), With("status"), With("status"), With("mood", "status")];
         var container = new SceneObject { Active = false }.Add<AnimatorContainer>();
-        using var scripts = new TestScripts().Set("container", container).Set("objects", animators.Select(each => each.Owner).ToList());
+        using var scripts =
+            new TestScripts().Set("container", container).Set("objects", animators.Select(each => each.Owner).ToList());
         scripts.Lua("container:ResetAnimators({ objects[0], container.Owner, objects[1], objects[2], objects[3] })");
         container.m_stepTime = 0.2f;
         string Statuses() => string.Concat(animators.Select(animator => animator.GetInt("status")));
@@ -141,7 +145,8 @@ public sealed class AnimationControlTests : IDisposable
     public void Snapshots_bring_back_all_parameters_but_triggers()
     {
         var kinds = Enum.GetValues<ParameterKind>();
-        var animator = Rig(new MotionGraph { Parameters = [.. kinds.Select(kind => new MotionParameter { Name = $"{kind}", Kind = kind })] });
+        var animator = Rig(
+            new MotionGraph { Parameters = [.. kinds.Select(kind => new MotionParameter { Name = $"{kind}", Kind = kind })] });
         animator.SetFloat("Float", 0.5f);
         animator.SetInt("Int", 7);
         animator.SetBool("Bool", true);
@@ -189,7 +194,8 @@ public sealed class AnimationControlTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => form.GetState(1));
     }
 
-    private static int References(string bundle) => XXX;
+    private static int References(string bundle) =>
+        AssetBundleHandleStroage.Storage.Where(open => Path.GetFileName(open.Key) == bundle).Sum(open => open.Value.Number);
 
     private static Animator Rig(MotionController? controller)
     {

@@ -15,7 +15,8 @@ public sealed class AssemblyTests : IDisposable
         _character = new SceneObject("Hero") { Active = false }.Add<AssembledCharacter>();
         _character.baseBoneRoot = _character.Transform.AddChild("Base");
         _character.extraBoneRoot = _character.Transform.AddChild("Extra");
-        _character.BackpackRoot = _character.baseBoneRoot.AddChild("Body").Owner.Add<BodyBone>().Transform.AddChild("Root").AddChild("Hips");
+        _character.BackpackRoot =
+            _character.baseBoneRoot.AddChild("Body").Owner.Add<BodyBone>().Transform.AddChild("Root").AddChild("Hips");
     }
 
     public void Dispose() => _game.Dispose();
@@ -53,7 +54,8 @@ public sealed class AssemblyTests : IDisposable
         Assert.Equal([_character.GetBone("Hips"), part.bone!.boneDic["Fold"], null, null], mesh.Bones);
         Assert.Equal(rootIsPart ? part.Transform : _character.GetBone("Hips"), mesh.RootBone);
         Assert.Equal(["Hips", "Fold"], part.bone.sub_bones.Keys);
-        Assert.Equal((mesh.Transform, "Role"), (Assert.Single(part.Transform.Children), _game.World.Layers.NameOf(mesh.Owner.Layer)));
+        Assert.Equal(
+            (mesh.Transform, "Role"), (Assert.Single(part.Transform.Children), _game.World.Layers.NameOf(mesh.Owner.Layer)));
         AssertLogged("SkinPart Error! Cape:Lost (Transform)", "Bone Missing! Cape:3", "CapeRig上的BoneMergeData未找到");
     }
 
@@ -96,9 +98,11 @@ public sealed class AssemblyTests : IDisposable
         Assert.Equal([wand.animator], _character.extraBoneAnimators);
 
         var bag = new SceneObject("Bag").Add<BackpackProp>();
-        (bag.location, bag.animator) = (BackpackProp.BackpackEquipLocation.Other, bag.Transform.AddChild("Flap").Owner.Add<Animator>());
+        (bag.location, bag.animator) =
+            (BackpackProp.BackpackEquipLocation.Other, bag.Transform.AddChild("Flap").Owner.Add<Animator>());
         bag.BindToCharacter(_character);
-        Assert.Equal((_character.BackpackRoot, "Role"), (bag.Transform.Parent, _game.World.Layers.NameOf(bag.animator.Owner.Layer)));
+        Assert.Equal(
+            (_character.BackpackRoot, "Role"), (bag.Transform.Parent, _game.World.Layers.NameOf(bag.animator.Owner.Layer)));
         bag.UnBind();
         Assert.DoesNotContain(bag.animator, _character.animatorList);
 

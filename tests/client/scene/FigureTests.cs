@@ -47,12 +47,14 @@ public sealed class FigureTests : IDisposable
         _scripts.Lua("skirt = wear('MiraSkirt')");
         _game.RunFor(0.7f);
         var (body, rig) = (_mira.baseBoneAnimators[0].CurrentState(), _mira.extraBoneAnimators[0].CurrentState());
-        Assert.Equal(("walk", body.Progress), (rig.Name, rig.Progress), (a, b) => a.Item1 == b.Item1 && Math.Abs(a.Item2 - b.Item2) < 1e-4f);
+        Assert.Equal("walk", rig.Name);
+        Assert.Equal(body.Progress, rig.Progress, 1e-4f);
         AssertAt(_mira.GetBone("Hips")!.Position, _mira.extraBones["SkirtRig"].boneDic["SkirtAnchor"].Position);
 
         // Only the skirt is this wide and this blue, 0.16 m beside the hips and 0.06 m below them. 600 pixels make a metre.
         camera.Enabled = true;
-        bool SkirtAt(float height) => gpu.Frame().Save()[270 + 96, (int)(480 + (height - 0.6f) * 600)] is { B: > 0.6f, R: < 0.6f };
+        bool SkirtAt(float height) =>
+            gpu.Frame().Save()[270 + 96, (int)(480 + (height - 0.6f) * 600)] is { B: > 0.6f, R: < 0.6f };
         Assert.True(SkirtAt(0.35f));
         _scripts.Lua("mira:SetBaseBoneAnimatorEnable(false)");
         _mira.GetBone("Hips")!.Position += new Vector3(0, -0.2f, 0);
@@ -99,15 +101,17 @@ public sealed class FigureTests : IDisposable
     public void An_animation_group_swaps_the_motion_and_the_empty_text_restores_it()
     {
         _scripts.Lua("wear('MiraSkirt')");
+        var swing = _mira.extraBoneACList[0].GetClip("walk");
         var own = ThighAfter("mira:PlayAnimationAtTime('walk', 0.45, 0)");
         var merry = ThighAfter("mira:SetAnimationGroup('MiraMerry', 'SkirtMerry')");
         Assert.True(Math.Abs(merry - own) > 3);
         Assert.Equal(1, _mira.Face!.smr[0].GetShapeWeight(1));
-        Assert.Equal(-1, _scripts.Lua<float>("return mira:GetClipLength('walk')"));
-        Assert.NotNull(_mira.extraBoneACList[0].GetClip("skip"));
+        Assert.Equal(2, _scripts.Lua<float>("return mira:GetClipLength('idle')"));
+        Assert.NotSame(swing, _mira.extraBoneACList[0].GetClip("walk"));
 
         Assert.Equal(own, ThighAfter("mira:SetAnimationGroup('', '')"), 1e-3f);
-        Assert.Equal(0.8f, _scripts.Lua<float>("return mira:GetClipLength('walk')"), 1e-5f);
+        Assert.Equal(4, _scripts.Lua<float>("return mira:GetClipLength('idle')"));
+        Assert.Same(swing, _mira.extraBoneACList[0].GetClip("walk"));
     }
 
     [Fact]

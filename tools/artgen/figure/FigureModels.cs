@@ -10,8 +10,8 @@ internal static class FigureModels
         var folder = Directory.CreateDirectory(Path.Combine(content, "bundles", "mira", "models")).FullName;
         Model[] models =
         [
-            Figure(), Skirt.Part(), Skirt.Rig(), Wardrobe.Jacket(), Wardrobe.Scarf(), Wardrobe.CoatRig(),
-            Wardrobe.Ears(), Wardrobe.EarsRig(), Wardrobe.Beret(), Wardrobe.Lantern(),
+            Figure(), MerryMoves(), Skirt.Part(), Skirt.Rig(), Skirt.MerryMoves(), Wardrobe.Jacket(), Wardrobe.Scarf(),
+            Wardrobe.CoatRig(), Wardrobe.Ears(), Wardrobe.EarsRig(), Wardrobe.Beret(), Wardrobe.Lantern(),
         ];
         foreach (var model in models)
             GltfWriter.Save(model, folder);
@@ -25,5 +25,20 @@ internal static class FigureModels
         new("Face", "Head", Array.Find(Skeleton.Bones, bone => bone.Name == "Head")!.Position, Mesh: Face.Make()),
         new("Body", null, default, Mesh: Body.Make()),
         new("HeadAndHair", null, default, Mesh: Head.Make()),
-    ], Moves.Idle, Moves.Walk, Moves.Wave, Moves.Skip, Moves.Sway, Moves.Carry);
+    ], Moves.Idle, Moves.Walk, Moves.Wave, Moves.Carry);
+
+    /// <summary>A file of clips only. A speck stands in for the face, since glTF animates blend shapes only on a mesh.</summary>
+    private static Model MerryMoves()
+    {
+        var face = Speck("Face");
+        face.Shapes.AddRange(Face.Make().Shapes.Select(shape => Speck(shape.Name)));
+        return new Model("MiraMerryMoves", [.. Skeleton.Bones, new("Face", "Head", default, Mesh: face)], Moves.Sway, Moves.Skip);
+
+        static Sculpt Speck(string name)
+        {
+            var speck = new Sculpt(name);
+            speck.Ball(default, new(0.01f), Palette.Skin);
+            return speck;
+        }
+    }
 }

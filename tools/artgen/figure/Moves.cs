@@ -4,7 +4,7 @@ using static Miravel.ArtGen.Skeleton;
 namespace Miravel.ArtGen;
 
 /// <summary>
-/// The figure's clips. "skip" and "sway" stand in for "walk" and "idle" in her merry set; "carry" is for the arm layer.
+/// The figure's clips. Those of her merry set are named like the ones that they replace, as cross-fading needs.
 /// </summary>
 internal static class Moves
 {
@@ -22,7 +22,7 @@ internal static class Moves
 
     public static readonly Motion Walk = new("walk", 0.8f, true, t => Stride(t, bounce: 0.012f, knees: 1, Face.Weights()));
 
-    public static readonly Motion Skip = new("skip", 0.8f, true, t =>
+    public static readonly Motion Skip = new("walk", 0.8f, true, t =>
     {
         var pose = Stride(t, bounce: 0.055f, knees: 1.5f, Face.Weights(smile: 1, open: 1));
         foreach (var x in Sides)
@@ -45,7 +45,7 @@ internal static class Moves
         return pose;
     });
 
-    public static readonly Motion Sway = new("sway", 2, true, t =>
+    public static readonly Motion Sway = new("idle", 2, true, t =>
     {
         var lean = Sin(t * 360);
         var pose = Standing(6 * lean, 3 + 3 * Cos(t * 720));

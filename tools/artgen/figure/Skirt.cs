@@ -22,8 +22,10 @@ internal static class Skirt
     public static Model Rig() => new("SkirtBones", Bones,
         Swinging(Moves.Idle, (t, _) => 1.5f * Sin(t * 720)),
         Swinging(Moves.Walk, (t, i) => Kick(t, i, 11)),
+        Swinging(Moves.Wave, (t, _) => 2 + 2 * Sin(t * 1620)));
+
+    public static Model MerryMoves() => new("SkirtMerryMoves", Bones,
         Swinging(Moves.Skip, (t, i) => Kick(t, i, 14) + 7 + 7 * Cos(t * 720 - 90)),
-        Swinging(Moves.Wave, (t, _) => 2 + 2 * Sin(t * 1620)),
         Swinging(Moves.Sway, (t, i) => 3 + 5 * Sin(t * 360 + Round(i))));
 
     public static Model Part()
