@@ -10,7 +10,7 @@ internal static class Palette
     public static readonly Color Coral = Hex("#FF7F6E");
     public static readonly Color DeepCoral = Hex("#DB5560");
     public static readonly Color Blush = Hex("#FFA89C");
-    public static readonly Color Skin = Hex("#FFDEC4");
+    public static readonly Color Skin = Hex("#FFDAC8");
     public static readonly Color Gold = Hex("#FFCB5C");
     public static readonly Color Mint = Hex("#7FD3C3");
     public static readonly Color Wood = Hex("#A8705A");

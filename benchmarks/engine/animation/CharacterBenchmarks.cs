@@ -42,7 +42,8 @@ public class CharacterBenchmarks
 
         // The library at its fastest: samplers made once, on keys copied out of the file's buffers.
         _curves = [.. model.LogicalAnimations.Select(clip => model.LogicalNodes.Select(node => node.GetCurveSamplers(clip))
-            .Select(each => new Curves(each.Translation.CreateCurveSampler(true), each.Rotation.CreateCurveSampler(true))).ToArray())];
+            .Select(each => new Curves(each.Translation.CreateCurveSampler(true), each.Rotation.CreateCurveSampler(true)))
+            .ToArray())];
         _bindPoses = _skins[0].Mesh!.Skin!.BindPoses.ToArray();
         (_world, _palette) = (new Matrix4x4[Bones], new Matrix4x4[Bones]);
     }

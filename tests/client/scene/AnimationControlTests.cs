@@ -1,4 +1,3 @@
-using Miravel.App;
 using Miravel.Resources;
 using Miravel.Scene;
 using static Miravel.TestSupport.Motions;
@@ -39,7 +38,7 @@ public sealed class AnimationControlTests : IDisposable
     [Fact]
     public void A_state_behaviour_adds_the_control_that_it_reports_to()
     {
-        new SceneObject("Host").Add<GameStart>();
+        TestHost.Add();
         var graph = Graph(Slide("idle", 0, 1));
         graph.Layers[0].States[0].Behaviours.Add(new AnimatorStateMachine());
         Animator[] rigs = [Rig(graph), Rig(graph)];
@@ -72,7 +71,7 @@ public sealed class AnimationControlTests : IDisposable
         var rig = Rig(null);
         var renderer = rig.Transform.AddChild("mesh").Owner.Add<MeshRenderer>();
         renderer.SharedMaterial = shared;
-        new SceneObject("Host").Add<GameStart>();
+        TestHost.Add();
         var control = rig.Owner.Add<AnimationControl>();
         control.SetEnableKey("CUTOUT", true);
         control.SetEnablePass("MainForward", false);
@@ -118,7 +117,7 @@ public sealed class AnimationControlTests : IDisposable
     public void A_container_starts_its_animators_in_turn_and_only_those_that_lead_with_a_status()
     {
         static Animator With(params string[] names) =>
-            Rig(new MotionGraph { Parameters = [.. names.Select(name => new MotionParameter { Name = name, Kind = ParameterKind.Int })] });
+            Rig(new MotionGraph { Parameters = [.. names.Select(name => new MotionParameter { Name = name })] });
         Animator[] animators = [With("status"), With("status"), With("status"), With("mood", "status")];
         var container = new SceneObject { Active = false }.Add<AnimatorContainer>();
         using var scripts =
@@ -181,8 +180,8 @@ public sealed class AnimationControlTests : IDisposable
     [Fact]
     public void Override_data_with_a_duplicate_or_without_an_asset_is_never_usable()
     {
-        _game.Pack(("bundles/data/bad.asset.json", """{ "$type": "AnimatorOverrideClipData", "list": [["a"], ["a"]], "states": [[1]] }"""))
-            .StartResources();
+        const string twice = """{ "$type": "AnimatorOverrideClipData", "list": [["a"], ["a"]], "states": [[1]] }""";
+        _game.Pack(("bundles/data/bad.asset.json", twice)).StartResources();
         Assert.Throws<ArgumentException>(() => AnimatorOverrideClipManager.FindData("bad"));
         Assert.Null(AnimatorOverrideClipManager.FindData("missing"));
         Assert.Equal((0, 0, 1), (References("data"), AnimatorOverrideClipManager.dic.Count, _game.TakeErrors().Length));
@@ -206,7 +205,7 @@ public sealed class AnimationControlTests : IDisposable
 
     private static AnimationControl Control(MotionController? controller)
     {
-        new SceneObject("Host").Add<GameStart>();
+        TestHost.Add();
         return Rig(controller).Owner.Add<AnimationControl>();
     }
 }

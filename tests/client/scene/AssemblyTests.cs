@@ -1,4 +1,3 @@
-using Miravel.App;
 using Miravel.Scene;
 using static Miravel.TestSupport.Motions;
 
@@ -11,7 +10,7 @@ public sealed class AssemblyTests : IDisposable
 
     public AssemblyTests()
     {
-        new SceneObject("Host").Add<GameStart>();
+        TestHost.Add();
         _character = new SceneObject("Hero") { Active = false }.Add<AssembledCharacter>();
         _character.baseBoneRoot = _character.Transform.AddChild("Base");
         _character.extraBoneRoot = _character.Transform.AddChild("Extra");

@@ -1,4 +1,3 @@
-using Miravel.App;
 using Miravel.Scene;
 using static Miravel.TestSupport.Motions;
 
@@ -13,7 +12,7 @@ public sealed class FigureTests : IDisposable
 
     public FigureTests()
     {
-        new SceneObject("Host").Add<GameStart>();
+        TestHost.Add();
         _mira = _scripts.Lua<AssembledCharacter>("""
             local load = Host.ResourceHelper.LoadGameObject
             mira = load("Mira"):Get(Host.AssembledCharacter)
@@ -157,7 +156,8 @@ public sealed class FigureTests : IDisposable
             assert(mira:IsPlayingTag("gesture"))
             """);
         _game.RunFor(3);
-        Assert.Equal("+wave hello -wave idle", _scripts.Lua<string>("return table.concat(heard, ' ') .. ' ' .. mira:GetCurClipStateName()"));
+        Assert.Equal("+wave hello -wave", _scripts.Lua<string>("return table.concat(heard, ' ')"));
+        Assert.Equal("idle", _scripts.Lua<string>("return mira:GetAnimationStatus().m_clipName"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Miravel.App;
 using Miravel.Core;
 using Miravel.Render;
 using Miravel.Resources;
@@ -33,12 +32,7 @@ public sealed class LookStage : IDisposable
         var canvas = new SceneObject("Canvas") { Layer = LayerNames.UI }.Add<UiCanvas>();
         (canvas.Mode, canvas.Camera) = (CanvasMode.Camera, camera);
         canvas.Owner.Add<UiScaler>();
-
-        // Created but disabled, the shell can be found and does not start the game.
-        var host = new SceneObject("Shell") { Active = false };
-        var shell = host.Add<GameStart>();
-        (shell.cameraMain, shell.canvasMain, shell.Enabled) = (camera, canvas, false);
-        host.Active = true;
+        TestHost.Add(camera, canvas);
 
         GameRenderSettings.Init(World.Current.Display.Width, World.Current.Display.Height);
         return Load<SceneObject>("RPSettingManager").Copy().Get<RenderPipelineSettingManager>()!;

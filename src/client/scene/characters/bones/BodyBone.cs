@@ -183,6 +183,8 @@ public sealed class BodyBone : Behaviour
 
         public List<Constraint> constraints;
 
+        private bool _migratable;
+
         public BoneItem(Transform node, BoneMergeData.BoneEntry? entry = null)
         {
             (BoneTransform, name, parentName, Migratable) = (node, node.Name, entry?.ParentName, entry is not null);
@@ -192,7 +194,7 @@ public sealed class BodyBone : Behaviour
                 [.. new Constraint?[] { node.Owner.Get<ScaleFollower>(), node.Owner.Get<ParentFollower>() }.OfType<Constraint>()];
         }
 
-        public bool Migratable { get; set; }
+        public bool Migratable { get => _migratable; set => _migratable = value; }
 
         public void Relocate(Transform parent)
         {

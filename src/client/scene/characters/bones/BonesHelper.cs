@@ -3,23 +3,24 @@ namespace Miravel.Scene;
 /// <summary>Builds bone tables, and knows which body bone carries each ornament of the junior dress.</summary>
 public static class BonesHelper
 {
-    private const string Rig = "Role_001_Junior_dress_002";
-
     /// <summary>The ornament bones of each carrier. The head's list ends with its own name, which is no ornament.</summary>
     public static readonly IReadOnlyDictionary<string, List<string>> childDic = new Dictionary<string, List<string>>
     {
-        [Rig + " Pelvis"] = ["qunzi_Bone15", "qunzi_Bone07", "qunzi_Bone14", "qunzi_Bone01"],
-        [Rig + " Spine2"] = ["lingjie_Bone12", "lingjie_Bone11", "lingjie_Bone02", "lingjie_Bone01", "pijian_Bo01"],
-        [Rig + " R Thigh"] =
+        ["Role_001_Junior_dress_002 Pelvis"] = ["qunzi_Bone15", "qunzi_Bone07", "qunzi_Bone14", "qunzi_Bone01"],
+        ["Role_001_Junior_dress_002 Spine2"] = ["lingjie_Bone12", "lingjie_Bone11", "lingjie_Bone02", "lingjie_Bone01", "pijian_Bo01"],
+        ["Role_001_Junior_dress_002 R Thigh"] =
             ["tuipiaodai_Bone22", "tuipiaodai_Bone21", "tuipiaodai_Bone17", "tuipiaodai_Bone09", "tuipiaodai_Bone01"],
-        [Rig + " Head"] =
+        ["Role_001_Junior_dress_002 Head"] =
         [
             "toupiaodai_Bone23", "toupiaodai_Bone24", "toupiaodai_Bone20", "toupiaodai_Bone01", "toupiaodai_Bone11",
-            Rig + "_hair_Bone01", Rig + "_hair_Bone12", Rig + "_hair_Bone14", Rig + "_hair_Bone16", Rig + "_hair_Bone10",
-            Rig + "_hair_Bone18", Rig + "_hair_Bone21", Rig + "_hair_Bone05", Rig + "_hair_Bone25", Rig + " Head",
+            "Role_001_Junior_dress_002_hair_Bone01", "Role_001_Junior_dress_002_hair_Bone12",
+            "Role_001_Junior_dress_002_hair_Bone14", "Role_001_Junior_dress_002_hair_Bone16",
+            "Role_001_Junior_dress_002_hair_Bone10", "Role_001_Junior_dress_002_hair_Bone18",
+            "Role_001_Junior_dress_002_hair_Bone21", "Role_001_Junior_dress_002_hair_Bone05",
+            "Role_001_Junior_dress_002_hair_Bone25", "Role_001_Junior_dress_002 Head",
         ],
-        [Rig + " L UpperArm"] = ["pijian_Bo05"],
-        [Rig + " R UpperArm"] = ["pijian_Bo06"],
+        ["Role_001_Junior_dress_002 L UpperArm"] = ["pijian_Bo05"],
+        ["Role_001_Junior_dress_002 R UpperArm"] = ["pijian_Bo06"],
     };
 
     private static readonly Dictionary<string, string> CarrierByOrnament = childDic

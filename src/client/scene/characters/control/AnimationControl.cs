@@ -21,13 +21,15 @@ public sealed class AnimationControl : Behaviour
     private AnimationStroage? m_clipStroage;
     private AnimationStroage? m_startStroage;
     private Action<string>? m_action;
+    private Dictionary<string, Transform>? m_boneDic;
+    private BoneControl? m_boneControl;
     private ResHander<MotionOverride>? _hander;
 
     /// <summary>Held for the scripts; nothing here fills it.</summary>
-    public Dictionary<string, Transform>? BoneDic { get; set; }
+    public Dictionary<string, Transform>? BoneDic { get => m_boneDic; set => m_boneDic = value; }
 
     /// <summary>Null until the first bone is looked up.</summary>
-    public BoneControl? BonesControl { get; private set; }
+    public BoneControl? BonesControl => m_boneControl;
 
     private Animator Animator => m_animator ?? throw NotSetUp();
     private AnimationStroage Store => m_clipStroage ?? throw NotSetUp();
@@ -76,7 +78,7 @@ public sealed class AnimationControl : Behaviour
         var animator = Animator;
         _hander?.Release();
         _hander = ResourceHelper.UnSafeLoadAOC(name);
-        animator.Controller = _hander.obj;
+        animator.Controller = _hander._obj;
         m_clipStroage = AnimationStroage.CreateStroage(animator);
     }
 
@@ -138,8 +140,8 @@ public sealed class AnimationControl : Behaviour
 
     public void ReleaseBone()
     {
-        BonesControl?.Release();
-        BonesControl = null;
+        m_boneControl?.Release();
+        m_boneControl = null;
     }
 
     protected override void OnCreated()
@@ -166,15 +168,15 @@ public sealed class AnimationControl : Behaviour
 
     private BoneControl Bones()
     {
-        if (BonesControl is null)
+        if (m_boneControl is null)
         {
             // Kept only once it is filled, so that a rig with a duplicate name fails every lookup and not just the first.
             var table = new BoneControl();
             table.Init(Transform);
-            BonesControl = table;
+            m_boneControl = table;
         }
 
-        return BonesControl;
+        return m_boneControl;
     }
 
     private NullReferenceException NotSetUp() =>

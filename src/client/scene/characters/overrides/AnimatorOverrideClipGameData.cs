@@ -15,7 +15,7 @@ public sealed class AnimatorOverrideClipGameData
     private ResHander<AnimatorOverrideClipData>? m_Hander;
 
     /// <summary>The asset; null when it could not be loaded, and after <see cref="Release"/>.</summary>
-    public AnimatorOverrideClipData? m_data => m_Hander?.obj;
+    public AnimatorOverrideClipData? m_data => m_Hander?._obj;
 
     /// <summary>
     /// Loads and indexes the asset on the first call; every call answers whether that worked. A state code or a pair's head
