@@ -7,7 +7,8 @@ public static class BonesHelper
     public static readonly IReadOnlyDictionary<string, List<string>> childDic = new Dictionary<string, List<string>>
     {
         ["Role_001_Junior_dress_002 Pelvis"] = ["qunzi_Bone15", "qunzi_Bone07", "qunzi_Bone14", "qunzi_Bone01"],
-        ["Role_001_Junior_dress_002 Spine2"] = ["lingjie_Bone12", "lingjie_Bone11", "lingjie_Bone02", "lingjie_Bone01", "pijian_Bo01"],
+        ["Role_001_Junior_dress_002 Spine2"] =
+            ["lingjie_Bone12", "lingjie_Bone11", "lingjie_Bone02", "lingjie_Bone01", "pijian_Bo01"],
         ["Role_001_Junior_dress_002 R Thigh"] =
             ["tuipiaodai_Bone22", "tuipiaodai_Bone21", "tuipiaodai_Bone17", "tuipiaodai_Bone09", "tuipiaodai_Bone01"],
         ["Role_001_Junior_dress_002 Head"] =
