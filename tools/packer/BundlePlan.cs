@@ -19,7 +19,8 @@ internal sealed record BundlePlan(string Name, bool IsBuiltIn, Source[] Sources)
     public byte[] Write(ContentFolder content)
     {
         var paths = Sources.SelectMany(source => source.Inputs.Keys).Distinct().Where(content.Has).Order(StringComparer.Ordinal);
-        var bundle = BundleFile.Write(Name, [.. paths.Select(path => (path, content.Read(path)!))], Sources.Select(source => source.Entry));
+        var bundle = BundleFile.Write(
+            Name, [.. paths.Select(path => (path, content.Read(path)!))], Sources.Select(source => source.Entry));
         return IsBuiltIn ? bundle : BundleScramble.Apply(Name, bundle);
     }
 

@@ -13,7 +13,8 @@ internal static class ModuleFiles
         if (content.List(Layout.Module).ToList() is { Count: > 0 } scripts)
         {
             using var zip = new MemoryStream();
-            SteadyZip.Write(zip, scripts.Select(path => (path[(Layout.Module.Length + 1)..], Encipher(TextData.Decode(content.Read(path))))));
+            SteadyZip.Write(
+                zip, scripts.Select(path => (path[(Layout.Module.Length + 1)..], Encipher(TextData.Decode(content.Read(path))))));
             output.Add(Layout.Streaming + JXUtilPath.JSBuildPath, zip.ToArray());
         }
 

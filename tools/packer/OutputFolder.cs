@@ -8,9 +8,11 @@ internal sealed class OutputFolder
 {
     public const string RecordName = ".packed.json";
 
-    /// <summary>What a file yields depends on the code that reads it, so another build of the packer trusts no earlier findings.</summary>
+    /// <summary>
+    /// What a file yields depends on the code that reads it, so another build of the packer trusts no earlier findings.
+    /// </summary>
     private static readonly string Build =
-        $"{typeof(Bundle).Module.ModuleVersionId}{typeof(ResourceInfo).Module.ModuleVersionId}{typeof(Source).Module.ModuleVersionId}";
+        string.Concat(new[] { typeof(Bundle), typeof(ResourceInfo), typeof(Source) }.Select(type => type.Module.ModuleVersionId));
 
     private readonly string _root;
     private readonly PackRecord? _record;
@@ -50,7 +52,8 @@ internal sealed class OutputFolder
     {
         try
         {
-            var strict = new JsonSerializerOptions { RespectNullableAnnotations = true, RespectRequiredConstructorParameters = true };
+            var strict =
+                new JsonSerializerOptions { RespectNullableAnnotations = true, RespectRequiredConstructorParameters = true };
             return File.Exists(path) ? JsonSerializer.Deserialize<PackRecord>(File.ReadAllBytes(path), strict) : null;
         }
         catch (JsonException)

@@ -16,8 +16,10 @@ internal sealed class PackedVersion
             throw new PackException([$"{folder} is not the packer's output for content that has a {Layout.Version}."]);
 
         Version = new VersionFile(TextData.Decode(version.ReadAll()));
-        Channel = ResourceConst.ChannelOf(builtIn.Find(Layout.ChannelInfo) is { } info ? JsonAt.Parse(info.ReadAll(), path).AsObject() : []);
-        BuiltIn = [.. builtIn.Index.Files.Select(file => (file.Path, XxHash128.HashToUInt128(builtIn.Find(file.Path)!.ReadAll())))];
+        Channel = ResourceConst.ChannelOf(
+            builtIn.Find(Layout.ChannelInfo) is { } info ? JsonAt.Parse(info.ReadAll(), path).AsObject() : []);
+        BuiltIn =
+            [.. builtIn.Index.Files.Select(file => (file.Path, XxHash128.HashToUInt128(builtIn.Find(file.Path)!.ReadAll())))];
         _streaming = Path.Join(folder, Layout.Streaming);
         Files = new SortedSet<string>(ContentFolder.FilesUnder(_streaming, ""), StringComparer.Ordinal);
     }
@@ -31,6 +33,5 @@ internal sealed class PackedVersion
     /// <summary>What a patch can replace: the files of the streaming folder, relative to it.</summary>
     public SortedSet<string> Files { get; }
 
-    /// <summary>Empty for a file that this version lacks.</summary>
-    public byte[] Read(string file) => Files.Contains(file) ? File.ReadAllBytes(Path.Join(_streaming, file)) : [];
+    public byte[] Read(string file) => File.ReadAllBytes(Path.Join(_streaming, file));
 }

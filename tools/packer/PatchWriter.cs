@@ -15,20 +15,23 @@ public static class PatchWriter
     {
         var (before, after) = (new PackedVersion(oldPacked), new PackedVersion(newPacked));
         var (old, version) = (before.Version, after.Version);
-        if ((version.MainVersion, version.MidVersion, version.SmallVersion) != (old.MainVersion, old.MidVersion, old.SmallVersion + 1))
+        if ((version.MainVersion, version.MidVersion) != (old.MainVersion, old.MidVersion)
+            || version.SmallVersion != old.SmallVersion + 1)
         {
             throw new PackException([
                 $"{Layout.Version}: a patch raises only the last number, by one, but {old.GetSimpleVersion()} is followed by " +
                 version.GetSimpleVersion()]);
         }
 
-        var folder = SafePath.Join(serverFolder, ResourceConst.ServerFolder(after.Channel, ResourceConst.DefaultPlatform, version));
+        var folder =
+            SafePath.Join(serverFolder, ResourceConst.ServerFolder(after.Channel, ResourceConst.DefaultPlatform, version));
         var number = version.SmallVersion.ToString(CultureInfo.InvariantCulture);
         var tablePath = Path.Join(folder, ResourceConst.PatchFolder, ResourceConst.SizeTableName);
         var sizes = ReadSizes(tablePath);
 
         // The list goes last, so that it never names a bundle that has yet to be unzipped.
-        var changed = after.Files.Where(file => !after.Read(file).AsSpan().SequenceEqual(before.Read(file)) || !before.Files.Contains(file))
+        var changed = after.Files
+            .Where(file => !before.Files.Contains(file) || !after.Read(file).SequenceEqual(before.Read(file)))
             .OrderBy(file => file == ResourceConst.InfoListFileName)
             .ToList();
         var zip = Path.Join(folder, ResourceConst.PatchFolder, number + ".zip");
@@ -38,13 +41,15 @@ public static class PatchWriter
 
         // Writing an earlier patch again must not take the server back to it.
         var published = VersionFile.Load(Path.Join(folder, VersionFile.FileName));
-        if (published is null || (published.MidVersion, published.SmallVersion).CompareTo((version.MidVersion, version.SmallVersion)) <= 0)
+        if (published is null
+            || (published.MidVersion, published.SmallVersion).CompareTo((version.MidVersion, version.SmallVersion)) <= 0)
         {
             version.UpdateCodeState(version.CodeState);
             version.Save(folder);
         }
 
-        return new PatchReport(zip, changed, [.. after.BuiltIn.Except(before.BuiltIn).Select(file => file.Path).Where(path => path != Layout.Version)]);
+        var unpatchable = after.BuiltIn.Except(before.BuiltIn).Select(file => file.Path).Where(path => path != Layout.Version);
+        return new PatchReport(zip, changed, [.. unpatchable]);
     }
 
     private static JsonObject ReadSizes(string path)

@@ -28,7 +28,8 @@ pack.SetAction(given => Run(() =>
 
 return pack.Parse(args).Invoke();
 
-static Option<string> Folder(string name, string description) => new(name) { Description = description, HelpName = "DIR", Required = true };
+static Option<string> Folder(string name, string description) =>
+    new(name) { Description = description, HelpName = "DIR", Required = true };
 
 static int Run(Action work)
 {
@@ -37,7 +38,8 @@ static int Run(Action work)
         work();
         return 0;
     }
-    catch (Exception failure) when (failure is PackException or IOException or InvalidDataException or UnauthorizedAccessException)
+    catch (Exception failure)
+        when (failure is PackException or IOException or InvalidDataException or UnauthorizedAccessException)
     {
         Console.Error.WriteLine(failure.Message);
         return 1;

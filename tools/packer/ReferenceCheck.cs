@@ -21,7 +21,8 @@ internal sealed class ReferenceCheck
             check.FindCycles([name], cleared);
 
         PackException.ThrowIfAny(check._problems);
-        return new BundleManifest { Dependencies = check._needs.ToDictionary(pair => pair.Key, pair => pair.Value.Keys.ToArray()) };
+        var dependencies = check._needs.ToDictionary(pair => pair.Key, pair => pair.Value.Keys.ToArray());
+        return new BundleManifest { Dependencies = dependencies };
     }
 
     private static string ShortName(string type) => type[(type.LastIndexOfAny(['.', '+']) + 1)..];
@@ -50,14 +51,17 @@ internal sealed class ReferenceCheck
             foreach (var link in source.Entry.Links)
                 Follow(bundle, source.Entry, link);
             foreach (var (layer, place) in source.Layers.Where(layer => layers.IndexOf(layer.Key) < 0))
-                Report(source.Entry, place, $"no layer is named \"{layer}\"; add it under \"layers\" in {ContentSettings.FileName}");
+                Report(
+                    source.Entry, place, $"no layer is named \"{layer}\"; add it under \"layers\" in {ContentSettings.FileName}");
         }
     }
 
     private void Follow(BundlePlan bundle, SourceEntry source, LinkEntry link)
     {
         var type = SavedTypes.WithFullName(link.Type) ?? typeof(EngineObject);
-        var named = _owners.TryGetValue(link.Name, out var owner) ? Array.FindAll(owner.Source.Assets, a => a.Name == link.Name) : [];
+        var named = _owners.TryGetValue(link.Name, out var owner)
+            ? Array.FindAll(owner.Source.Assets, a => a.Name == link.Name)
+            : [];
         if (Array.Exists(named, asset => asset.Is(type)))
         {
             if (bundle.IsBuiltIn && !owner.Bundle.IsBuiltIn)

@@ -17,12 +17,14 @@ internal static class ResourceList
             m_list = entries.Select(entry => new { entry.n, entry.allDepsIndex, entry.h, entry.t, entry.m, entry.l }),
         };
         AddBundle<ResourceInfoFile>(output, ResourceConst.InfoListFileName, ResourceConst.InfoListFileName, list);
-        AddBundle<BundleManifest>(output, ResourceConst.ManifestFileName, AssetManifestDataHelper.AssetName, new { manifest.Dependencies });
+        AddBundle<BundleManifest>(
+            output, ResourceConst.ManifestFileName, AssetManifestDataHelper.AssetName, new { manifest.Dependencies });
     }
 
     private static List<ResourceInfo> Entries(List<BundlePlan> bundles, AssetManifestData manifest)
     {
-        List<ResourceInfo> entries = [.. bundles.SelectMany(bundle => bundle.Sources.SelectMany(source => Entries(bundle, source.Entry)))];
+        List<ResourceInfo> entries =
+            [.. bundles.SelectMany(bundle => bundle.Sources.SelectMany(source => Entries(bundle, source.Entry)))];
 
         // A bundle that is loaded as a dependency is looked up under its own name, and must not lose its load mode that way.
         var names = entries.Select(entry => entry.n).ToHashSet();
@@ -31,7 +33,8 @@ internal static class ResourceList
             .Where(first => first.m != ResourceLoadMode.None && !names.Contains(first.h))
             .Select(first => new ResourceInfo { n = first.h, h = first.h, m = first.m }));
 
-        var dependencies = firsts.Keys.ToDictionary(name => name, name => manifest.FindDep(name).Select(dep => firsts[dep].Index).ToArray());
+        var dependencies =
+            firsts.Keys.ToDictionary(name => name, name => manifest.FindDep(name).Select(dep => firsts[dep].Index).ToArray());
         foreach (var entry in entries)
             entry.allDepsIndex = dependencies[entry.h];
         return entries;
@@ -42,7 +45,8 @@ internal static class ResourceList
         foreach (var named in source.Assets.GroupBy(asset => asset.Name))
         {
             // The ending keeps a name with dots in it whole.
-            var entry = new ResourceInfo { n = named.Key, h = bundle.Name, l = ResourceInfo.GetLanguageType(named.Key + ".asset") };
+            var entry =
+                new ResourceInfo { n = named.Key, h = bundle.Name, l = ResourceInfo.GetLanguageType(named.Key + ".asset") };
             entry.Init(Path.GetExtension(source.Path), bundle.Name);
             if (named.Any(asset => asset.Is(typeof(Sprite))))
                 entry.t = ResourceType.Sprite;
@@ -69,6 +73,8 @@ internal static class ResourceList
         var json = JsonSerializer.SerializeToNode(fields)!.AsObject();
         json.Insert(0, SavedTypes.TypeKey, JsonValue.Create(typeof(T).FullName));
         var source = new SourceEntry(path, assetName, [new AssetEntry(assetName, typeof(T).FullName!)], []);
-        output.Add($"{Layout.Streaming}/{bundleName}", BundleFile.Write(bundleName, [(path, JsonSerializer.SerializeToUtf8Bytes(json))], [source]));
+        output.Add(
+            $"{Layout.Streaming}/{bundleName}",
+            BundleFile.Write(bundleName, [(path, JsonSerializer.SerializeToUtf8Bytes(json))], [source]));
     }
 }

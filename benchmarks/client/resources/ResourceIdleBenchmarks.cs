@@ -2,7 +2,9 @@ using Miravel.Resources;
 
 namespace Miravel.Benchmarks;
 
-/// <summary>The polls that run every frame allocate nothing, and a repeated lookup is far cheaper than touching one file.</summary>
+/// <summary>
+/// The polls that run every frame allocate nothing, and a repeated lookup is far cheaper than touching one file.
+/// </summary>
 public class ResourceIdleBenchmarks
 {
     private TestWorld _game = null!;

@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Miravel.Resources;
 
-/// <summary>The folders of shipped and downloaded content, the build's channel, and the addresses on the content server.</summary>
+/// <summary>
+/// The folders of shipped and downloaded content, the build's channel, and the addresses on the content server.
+/// </summary>
 /// <remarks>Each path is built once from its folder's name: changing a name later leaves the path as it is.</remarks>
 public static class ResourceConst
 {
@@ -31,7 +33,9 @@ public static class ResourceConst
 
     public static string cdn => Shared.Cdn;
 
-    /// <summary>The content server's base, used exactly as given. Writes are ignored once hot update has accepted a server.</summary>
+    /// <summary>
+    /// The content server's base, used exactly as given. Writes are ignored once hot update has accepted a server.
+    /// </summary>
     public static string Cdn { get => cdn; set => Shared.Cdn = bCanChangeCdn ? value : cdn; }
 
     public static string Resource_HotfixCache { get => Shared.Cache; set => Shared.Cache = value; }
@@ -62,7 +66,8 @@ public static class ResourceConst
     public static string Resource_AddressablePath { get => Shared.Addressables; set => Shared.Addressables = value; }
 
     /// <summary>The channel information that ships with the build; an empty object when there is none.</summary>
-    public static string ChannelJson => Shared.channelJson ??= BuiltInResources.Load<TextData>(Resource_ChannelInfoName)?.Text ?? "{}";
+    public static string ChannelJson =>
+        Shared.channelJson ??= BuiltInResources.Load<TextData>(Resource_ChannelInfoName)?.Text ?? "{}";
 
     public static JsonObject ChannelInfoJsonObj => Shared.channelJsonObj ??= JsonNode.Parse(ChannelJson)!.AsObject();
 

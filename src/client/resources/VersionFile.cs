@@ -83,7 +83,8 @@ public sealed class VersionFile
 
     public void UpdateMidVersion(string path, string midVersion) => Update(path, Compose(mid: midVersion));
 
-    public void UpdateSmallVersion(string? path, string smallVersion) => Update(path ?? DataResources, Compose(small: smallVersion));
+    public void UpdateSmallVersion(string? path, string smallVersion) =>
+        Update(path ?? DataResources, Compose(small: smallVersion));
 
     public void UpdateAAVersion(string path, string aaVersion) => Update(path, Compose(aa: aaVersion));
 

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>The assets shipped inside the application, named by their path under <c>content/builtin</c> without the ending.</summary>
+/// <summary>
+/// The assets shipped inside the application, named by their path under <c>content/builtin</c> without the ending.
+/// </summary>
 public static class BuiltInResources
 {
     private static Bundle? Bundle => AssetLibrary.Current.BuiltIn;

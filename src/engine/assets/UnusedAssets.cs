@@ -3,7 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Miravel.Engine;
 
 /// <summary>Frees the assets that no object, field or script refers to any more.</summary>
-/// <remarks>The garbage collector is the judge, since only it sees every reference. It is a full collection: do not call it often.</remarks>
+/// <remarks>
+/// The garbage collector is the judge, since only it sees every reference. It is a full collection: do not call it often.
+/// </remarks>
 public static class UnusedAssets
 {
     /// <summary>An asset of a bundle that is still open is decoded again when it is next asked for.</summary>

@@ -61,7 +61,8 @@ public sealed class BundleStoreTests : ResourceTest
         List<string> heard = [];
         ResourceHelper.LoadResourceDone += (name, _) => heard.Add("done " + name);
         ResourceHelper.UnSafeLoadMatAsync("paint", _ => throw new InvalidOperationException("first"));
-        var second = ResourceHelper.UnSafeLoadMatAsync("paint", paint => heard.Add(paint!.MainTexture!.Name), 0, part => heard.Add($"{part * 10:0}"));
+        var second = ResourceHelper.UnSafeLoadMatAsync(
+            "paint", paint => heard.Add(paint!.MainTexture!.Name), 0, part => heard.Add($"{part * 10:0}"));
         var meanwhile = ResourceHelper.UnSafeLoadMat("paint");
         Assert.Equal("wood", meanwhile._obj!.MainTexture!.Name);
 
@@ -156,7 +157,8 @@ public sealed class BundleStoreTests : ResourceTest
         // Two bring the table down to its limit, and the third is the frame's ordinary one.
         Assert.Equal(1499, AssetBundleHandleStroage.Storage.Count);
         ResourceHelper.LoadGameObject("Panel")!.DestroyNow();
-        Assert.Equal((2, 0), (AssetHandleReleaseManager.Instance.ReleaseAllImmediately(), AssetHandleReleaseManager.Instance.ReleaseAllImmediately()));
+        Assert.Equal(2, AssetHandleReleaseManager.Instance.ReleaseAllImmediately());
+        Assert.Equal(0, AssetHandleReleaseManager.Instance.ReleaseAllImmediately());
         Assert.Equal(1499, AssetBundleHandleStroage.Storage.Count);
     }
 

@@ -1,4 +1,3 @@
-using CsCheck;
 using Miravel.App;
 using Miravel.Resources;
 
@@ -138,7 +137,8 @@ public sealed class OwnershipTests : ResourceTest
         ResourceHelper.UnloadScene("Town");
 
         Assert.Contains("Town is not curScenePrefab Farm", Assert.Single(Game.TakeErrors()), StringComparison.Ordinal);
-        Assert.Equal((false, farm, "looks=1 plain=1 scene_farm=1 scene_town=0"), (town.IsAlive(), SceneLoader.CurScenePrefab, Counts));
+        Assert.Equal(
+            (false, farm, "looks=1 plain=1 scene_farm=1 scene_town=0"), (town.IsAlive(), SceneLoader.CurScenePrefab, Counts));
         ResourceHelper.UnloadScene("Farm");
         AssertAllUnloads();
     }
@@ -157,7 +157,8 @@ public sealed class OwnershipTests : ResourceTest
         other.Get<MeshRenderer>()!.GetBlock(block, 0);
         Assert.True(block.IsEmpty);
         Assert.Equal("wood", observer.GetMatTexture(renderer, "_MainTex")!.Name);
-        Assert.Equal((null, Color.White), (observer.GetMatTexture(renderer, "_MainTex", 1), observer.GetMatColor(renderer, "_Color", 1)));
+        Assert.Equal(
+            (null, Color.White), (observer.GetMatTexture(renderer, "_MainTex", 1), observer.GetMatColor(renderer, "_Color", 1)));
     }
 
     [Fact]
@@ -186,15 +187,15 @@ public sealed class OwnershipTests : ResourceTest
     {
         string[] templates = ["Panel", "Sleeper", "Town", "Farm"];
         LanguageType[] languages = [LanguageType.ChineseSimplified, LanguageType.English, LanguageType.Japanese];
-        var seeds = Gen.Int.Array[40].Single();
-        Assert.All(seeds, seed =>
+        Assert.All(Enumerable.Range(0, 40), seed =>
         {
             var (random, pending) = (new Random(seed), 0);
             List<SceneObject> instances = [];
             SceneObject? Any() => instances.Count == 0 ? null : instances[random.Next(instances.Count)].IfAlive();
             void Arrive(SceneObject? instance)
             {
-                Assert.True(instance!.Get<UiImage>()?.Sprite is not null || instance.Get<MeshRenderer>()!.SharedMaterial!.MainTexture.IsAlive());
+                var shown = instance!.Get<UiImage>()?.Sprite?.Texture ?? instance.Get<MeshRenderer>()?.SharedMaterial?.MainTexture;
+                Assert.True(shown.IsAlive());
                 instances.Add(instance);
                 pending--;
             }

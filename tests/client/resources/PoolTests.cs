@@ -18,7 +18,8 @@ public sealed class PoolTests : ResourceTest
 
         var again = JX_ObjectPoolManager.CreatePooled(template, Vector3.One, Quaternion.Identity)!;
 
-        Assert.Equal((made[1], Vector3.One, "create start create start "), (again, again.Transform.Position, again.Get<Shot>()!.Heard));
+        Assert.Equal(
+            (made[1], Vector3.One, "create start create start "), (again, again.Transform.Position, again.Get<Shot>()!.Heard));
         Assert.DoesNotContain(JX_ObjectPoolManager.CreatePooled(template), made);
         Assert.True(made[2].Active);
         Game.RunFor(1.1f);

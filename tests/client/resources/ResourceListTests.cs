@@ -31,7 +31,8 @@ public sealed class ResourceListTests : ResourceTest
     public void A_file_in_the_update_folder_beats_the_shipped_one_but_its_list_waits_for_the_unzip()
     {
         var next = Game.Folder["next"];
-        ContentPacker.Pack(Game.Folder.WriteContent("content", ("bundles/texts/hello.txt", "patched"), ("bundles/texts/new.txt", "new")), next);
+        ContentPacker.Pack(
+            Game.Folder.WriteContent("content", ("bundles/texts/hello.txt", "patched"), ("bundles/texts/new.txt", "new")), next);
         Directory.CreateDirectory(ResourceConst.Resource_UpdatePath);
         foreach (var file in new[] { "texts", "resourceslist" })
             File.Copy($"{next}/streaming/{file}", $"{ResourceConst.Resource_UpdatePath}/{file}");
@@ -42,7 +43,9 @@ public sealed class ResourceListTests : ResourceTest
 
         Game.World.Stored.SetInt("HotUpdateProcessHelper.UnZiping", 0);
         Reset();
-        Assert.Equal(("patched", "new"), (ResourceHelper.UnSafeLoadString("hello")._obj!.Text, ResourceHelper.UnSafeLoadString("new")._obj!.Text));
+        Assert.Equal(
+            ("patched", "new"),
+            (ResourceHelper.UnSafeLoadString("hello")._obj!.Text, ResourceHelper.UnSafeLoadString("new")._obj!.Text));
         Assert.Equal(FileOf("ui"), ResourceManager.Instance.GetRealyPath("Panel"));
     }
 
@@ -55,8 +58,11 @@ public sealed class ResourceListTests : ResourceTest
     {
         const string path = "list.asset.json";
         var json = System.Text.Encoding.UTF8.GetBytes($$"""{ "$type": "ResourceInfoFile", "m_list": {{entries}} }""");
-        var source = new SourceEntry(path, "resourceslist", [new AssetEntry("resourceslist", typeof(ResourceInfoFile).FullName!)], []);
-        AtomicFile.Write($"{ResourceConst.Resource_UpdatePath}/resourceslist", entries is null ? json : BundleFile.Write("list", [(path, json)], [source]));
+        var source =
+            new SourceEntry(path, "resourceslist", [new AssetEntry("resourceslist", typeof(ResourceInfoFile).FullName!)], []);
+        AtomicFile.Write(
+            $"{ResourceConst.Resource_UpdatePath}/resourceslist",
+            entries is null ? json : BundleFile.Write("list", [(path, json)], [source]));
         AssetInfoStorage.Instance.Release();
 
         ResourceManager.Instance.InitAssetsInfo();
@@ -78,7 +84,8 @@ public sealed class ResourceListTests : ResourceTest
     [Fact]
     public void The_manifest_lists_each_dependency_after_its_dependents_even_in_a_ring()
     {
-        var manifest = new BundleManifest { Dependencies = { ["a"] = ["d", "b", "c"], ["b"] = ["d"], ["c"] = ["d"], ["d"] = ["a"] } };
+        var manifest =
+            new BundleManifest { Dependencies = { ["a"] = ["d", "b", "c"], ["b"] = ["d"], ["c"] = ["d"], ["d"] = ["a"] } };
 
         Assert.Equal(["b", "c", "d"], new AssetManifestData(manifest).FindDep("a"));
     }

@@ -13,7 +13,9 @@ public abstract class ResourceTest : IDisposable
             { "UiImage": { "sprite": "ok_cns" }, "UiRect": { "size": 20 },
               "LanguAdapterTool": {
                 "lanInfoList": [{ "obj": ".", "image": ".", "image_Name": "ok" }],
-                "transList": [{ "rectTrans": ".", "lang": "English", "sizeDelta": 40 }, { "rectTrans": ".", "lang": "English", "sizeDelta": 80 }] } }
+                "transList": [
+                  { "rectTrans": ".", "lang": "English", "sizeDelta": 40 },
+                  { "rectTrans": ".", "lang": "English", "sizeDelta": 80 }] } }
             """),
         ("bundles/ui/Sleeper.template.json", """{ "active": false, "from": "Panel.template.json" }"""),
         ("bundles/plain/wood.png", TestArt.Png(Color.Green)),
@@ -37,7 +39,8 @@ public abstract class ResourceTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected static void Speak(LanguageType language) => Assert.True(ConfigManager.InstanceData.m_languageConfig.ChangeLanguageType(language));
+    protected static void Speak(LanguageType language) =>
+        Assert.True(ConfigManager.InstanceData.m_languageConfig.ChangeLanguageType(language));
 
     protected static string FileOf(string bundle) => $"{ResourceConst.StreamPath}/{bundle}";
 

@@ -15,7 +15,8 @@ public sealed class VersionFileTests
     {
         var v = new VersionFile(text);
 
-        Assert.Equal(expected, string.Join(' ', v.MainVersion, v.MidVersion, v.SmallVersion, v.AAVersion, v.SVNVersion, v.CodeStateInt));
+        Assert.Equal(
+            expected, string.Join(' ', v.MainVersion, v.MidVersion, v.SmallVersion, v.AAVersion, v.SVNVersion, v.CodeStateInt));
     }
 
     [Theory]

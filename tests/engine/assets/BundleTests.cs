@@ -87,7 +87,10 @@ public sealed class BundleTests : IDisposable
         var badge = Bundle.Open(Bytes("ui"))!.Load<SceneObject>("badge")!;
 
         Assert.Null(badge.Get<UiImage>()!.Sprite);
-        Assert.Contains("badge: UiImage.sprite: no open bundle holds the Sprite \"red\"", Assert.Single(_game.TakeErrors()), StringComparison.Ordinal);
+        Assert.Contains(
+            "badge: UiImage.sprite: no open bundle holds the Sprite \"red\"",
+            Assert.Single(_game.TakeErrors()),
+            StringComparison.Ordinal);
     }
 
     [Theory]

@@ -26,7 +26,8 @@ public sealed class SerialiserTests : IDisposable
                 "secret": 9007199254740993, "tint": "#ff000080", "area": [1, 2, 3, 4], "marks": ["rare", "cursed"],
                 "fade": [[0, 0, 2, 2], [1, 2, 2, 2]], "glow": [[0, "#000000"], [1, [1, 1, 1]]],
                 "lock": { "turns": 3 }, "prices": { "7": 1.5 },
-                "rewards": [{ "$type": "CoinReward", "coins": 5 }, null, { "$type": "NoteReward", "note": "note", "shownOn": "Lid" }],
+                "rewards": [{ "$type": "CoinReward", "coins": 5 }, null,
+                  { "$type": "NoteReward", "note": "note", "shownOn": "Lid" }],
               },
               "children": [{ "name": "Lid", "active": false }],
             }
@@ -37,7 +38,8 @@ public sealed class SerialiserTests : IDisposable
             var chest = root.Get<Chest>()!;
             Assert.Equal(("thing", "Loot", LayerNames.UI), (root.Name, root.Tag, root.Transform.Child(0).Owner.Layer));
             Assert.True(Vector3.Distance(new Vector3(3, 2, 3), root.Transform.PointToWorld(Vector3.UnitZ)) < 1e-4f);
-            Assert.Equal((9007199254740993, new Rect(1, 2, 3, 4), Marks.Rare | Marks.Cursed), (chest.Secret, chest.Area, chest.Marks));
+            Assert.Equal(
+                (9007199254740993, new Rect(1, 2, 3, 4), Marks.Rare | Marks.Cursed), (chest.Secret, chest.Area, chest.Marks));
             Assert.Equal(new Color32(255, 0, 0, 128), chest.Tint);
             Assert.Equal((0.5f, 0.25f, 1.5f), (chest.Fade.Evaluate(0.25f), chest.Glow.Evaluate(0.25f).R, chest.Prices[7]));
             Assert.Equal((3, "brass"), (chest.Lock.Turns, chest.Lock.Metal));
@@ -109,7 +111,8 @@ public sealed class SerialiserTests : IDisposable
     [Fact]
     public void A_required_component_is_added_once_whether_or_not_it_is_written()
     {
-        var root = Load("""{ "Keyhole": {}, "Chest": { "secret": 4, "next": "Plain" }, "children": [{ "name": "Plain", "Keyhole": {} }] }""");
+        var root = Load(
+            """{ "Keyhole": {}, "Chest": { "secret": 4, "next": "Plain" }, "children": [{ "name": "Plain", "Keyhole": {} }] }""");
 
         var chest = Assert.Single(root.GetAll<Chest>());
         Assert.Equal((4, "Plain"), (chest.Secret, chest.Next!.Name));
@@ -117,7 +120,8 @@ public sealed class SerialiserTests : IDisposable
 
     [Theory]
     [InlineData("""{ "Chest": { "secrte": 1 } }""", "thing/Box: Chest.secrte: Chest has no such field")]
-    [InlineData("""{ "Chest": { "lock": { "turns": 1.5 } } }""", "thing/Box: Chest.lock.turns: expected a number that fits Int32")]
+    [InlineData("""{ "Chest": { "lock": { "turns": 1.5 } } }""",
+        "thing/Box: Chest.lock.turns: expected a number that fits Int32")]
     [InlineData("""{ "Chest": { "marks": "shiny" } }""", "Chest.marks: expected one of Rare, Cursed")]
     [InlineData("""{ "Chest": { "rewards": [{}] } }""", "Chest.rewards[0]: needs a \"$type\"")]
     [InlineData("""{ "Chest": { "rewards": [{ "$type": "System.Diagnostics.Process" }] } }""", "is not a known Reward type")]
@@ -144,7 +148,8 @@ public sealed class SerialiserTests : IDisposable
     public void Scenes_load_beside_or_in_place_of_others_and_their_roots_find_each_other()
     {
         _game.Pack(
-            ("builtin/Cave.scene.json", """{ "children": [{ "name": "A", "Chest": { "next": "/B" } }, { "name": "B", "Chest": {} }] }"""),
+            ("builtin/Cave.scene.json",
+                """{ "children": [{ "name": "A", "Chest": { "next": "/B" } }, { "name": "B", "Chest": {} }] }"""),
             ("builtin/Beach.scene.json", """{ "children": [{ "name": "Sand" }] }"""));
         var scenes = _game.World.Scenes;
         var beach = scenes.Load("Beach")!;

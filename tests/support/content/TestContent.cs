@@ -22,7 +22,9 @@ public static class TestContent
     public static TestWorld SampleWorld() =>
         new(options => options with { Folders = new Folders(Sample, Path.GetDirectoryName(options.Folders.Persistent)) });
 
-    /// <summary>Writes sources, over the sample's settings, version 1.0.0 and a plain channel unless the folder has them already.</summary>
+    /// <summary>
+    /// Writes sources, over the sample's settings, version 1.0.0 and a plain channel unless the folder has them already.
+    /// </summary>
     /// <returns>The full path of the content folder.</returns>
     public static string WriteContent(this TempFolder folder, string name, params ContentFile[] files)
     {
@@ -37,14 +39,18 @@ public static class TestContent
         return folder[name];
     }
 
-    /// <summary>Packs the files into the world's install folder, with those of earlier calls. Call it before loading anything.</summary>
+    /// <summary>
+    /// Packs the files into the world's install folder, with those of earlier calls. Call it before loading anything.
+    /// </summary>
     public static TestWorld Pack(this TestWorld world, params ContentFile[] files)
     {
         ContentPacker.Pack(world.Folder.WriteContent("content", files), world.World.Folders.Install);
         return world;
     }
 
-    /// <summary>Does for resources what the host shell does, in a test that has none: reads the list and polls every frame.</summary>
+    /// <summary>
+    /// Does for resources what the host shell does, in a test that has none: reads the list and polls every frame.
+    /// </summary>
     public static TestWorld StartResources(this TestWorld world)
     {
         GameStart.IsApplicationPlaying = true;

@@ -64,7 +64,8 @@ public sealed class ContentPackerTests : IDisposable
         Assert.Empty(Pack().Written);
         var foreign = _game.Folder.Write("install/streaming/mine.txt", "not the packer's");
 
-        var part = Pack(("bundles/scene_town/_parts/house.json", """{ "MeshRenderer": { "mesh": "Sphere", "materials": "paint" } }"""));
+        var part =
+            Pack(("bundles/scene_town/_parts/house.json", """{ "MeshRenderer": { "mesh": "Sphere", "materials": "paint" } }"""));
         Assert.Equal(["bundles/scene_town/Town.template.json"], part.Decoded);
         Assert.Equal(["streaming/scene_town"], part.Written);
 
@@ -84,8 +85,10 @@ public sealed class ContentPackerTests : IDisposable
     [InlineData("bundles/other/cut.png", "not a picture", "bundles/other/cut.png: not a whole picture")]
     [InlineData("bundles/loose.txt", "", "must lie in a folder")]
     [InlineData("bundles/resourceslist/a.txt", "", "would both become streaming/resourceslist")]
-    [InlineData("builtin/a.template.json", """{ "UiImage": { "sprite": "ok_en" } }""", "a: UiImage.sprite: \"ok_en\" lies in a bundle")]
-    [InlineData("bundles/art_norelease/a.template.json", """{ "MeshRenderer": { "materials": "paint" } }""", "art_norelease -> looks -> art_norelease")]
+    [InlineData("builtin/a.template.json", """{ "UiImage": { "sprite": "ok_en" } }""",
+        "a: UiImage.sprite: \"ok_en\" lies in a bundle")]
+    [InlineData("bundles/art_norelease/a.template.json", """{ "MeshRenderer": { "materials": "paint" } }""",
+        "art_norelease -> looks -> art_norelease")]
     [InlineData("build_config.json", """{ "editor": 1 }""", "build_config.json: editor: expected an object")]
     public void Bad_content_stops_the_packer_and_leaves_the_output_whole(string path, string text, string expected)
     {
@@ -113,9 +116,8 @@ public sealed class ContentPackerTests : IDisposable
 
         var root = $"{server}/Trunk/Android/2.0.0";
         Assert.Equal("2.1.10_3_77_0", File.ReadAllText($"{root}/VersionFile.txt"));
-        Assert.Equal(
-            $$"""{"10":{{new FileInfo($"{root}/AssetBundle/10.zip").Length}},"9":{{new FileInfo($"{root}/AssetBundle/9.zip").Length}}}""",
-            File.ReadAllText($"{root}/AssetBundle/FileInfo.txt"));
+        long SizeOf(int patch) => new FileInfo($"{root}/AssetBundle/{patch}.zip").Length;
+        Assert.Equal($$"""{"10":{{SizeOf(10)}},"9":{{SizeOf(9)}}}""", File.ReadAllText($"{root}/AssetBundle/FileInfo.txt"));
         Assert.Equal(["lua"], nine.Entries);
         Assert.Equal(["assetbundle", "zoo", "resourceslist"], ten.Entries);
         Assert.Equal(["builtin/late.txt"], ten.Unpatchable);
@@ -124,14 +126,18 @@ public sealed class ContentPackerTests : IDisposable
         Assert.Equal(Snapshot($"{third}/streaming"), Snapshot($"{first}/streaming"));
     }
 
-    private static Dictionary<string, string> Snapshot(string folder) => Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-        .ToDictionary(file => Path.GetRelativePath(folder, file), file => Convert.ToBase64String(File.ReadAllBytes(file)));
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(file => Path.GetRelativePath(folder, file), file => Convert.ToBase64String(File.ReadAllBytes(file)));
 
-    private PackReport Pack(params ContentFile[] files) => ContentPacker.Pack(_game.Folder.WriteContent("content", files), Output);
+    private PackReport Pack(params ContentFile[] files) =>
+        ContentPacker.Pack(_game.Folder.WriteContent("content", files), Output);
 
     private string PackVersion(string version, params ContentFile[] files)
     {
-        ContentPacker.Pack(_game.Folder.WriteContent("content", [("builtin/VersionFile.txt", $"{version}_3_77\n"), .. files]), _game.Folder[version]);
+        ContentPacker.Pack(
+            _game.Folder.WriteContent("content", [("builtin/VersionFile.txt", $"{version}_3_77\n"), .. files]),
+            _game.Folder[version]);
         return _game.Folder[version];
     }
 }

@@ -12,7 +12,9 @@ public static class AppConst
 
     public static float fh { get => Shared.Height; set => Shared.Height = value; }
 
-    /// <summary>The notch's height: written in pixels, read in canvas units. A canvas no taller than the screen counts as pixels.</summary>
+    /// <summary>
+    /// The notch's height: written in pixels, read in canvas units. A canvas no taller than the screen counts as pixels.
+    /// </summary>
     public static float fringeHight
     {
         get => fh;

@@ -13,7 +13,8 @@ public sealed class AssetInfoStorage : SingleInstance<AssetInfoStorage>
     private ResourceInfoFile? streamFile;
     private ResourceInfoFile? downloadFile;
 
-    public List<LanguageType> SupportLanguageList => (downloadFile ?? streamFile)?.m_languageList ?? [LanguageType.ChineseSimplified];
+    public List<LanguageType> SupportLanguageList =>
+        (downloadFile ?? streamFile)?.m_languageList ?? [LanguageType.ChineseSimplified];
 
     public LanguageType Defaultlanguage => LanguageOf(ResourceConst.ChannelInfoJsonObj);
 
@@ -58,7 +59,9 @@ public sealed class AssetInfoStorage : SingleInstance<AssetInfoStorage>
     public List<AssetInfo> FindPreLoad() =>
         [.. _resourceInfo.Values.Where(entry => entry.m == ResourceLoadMode.PreLoad).Select(entry => Get(entry.n)!)];
 
-    /// <summary>Forgets the descriptors, and with them where each bundle lay. The list stays until the next <see cref="Init"/>.</summary>
+    /// <summary>
+    /// Forgets the descriptors, and with them where each bundle lay. The list stays until the next <see cref="Init"/>.
+    /// </summary>
     public void OnReset()
     {
         m_storage.Clear();
@@ -70,7 +73,9 @@ public sealed class AssetInfoStorage : SingleInstance<AssetInfoStorage>
         ? (LanguageType)int.Parse(language.ToString(), CultureInfo.InvariantCulture)
         : LanguageType.ChineseSimplified;
 
-    /// <summary>A descriptor for a whole bundle: the entry of the same name if it lies in that bundle, else one made from the path.</summary>
+    /// <summary>
+    /// A descriptor for a whole bundle: the entry of the same name if it lies in that bundle, else one made from the path.
+    /// </summary>
     /// <remarks>An asset elsewhere may happen to be named like the bundle, and must not be mistaken for it.</remarks>
     internal AssetInfo ForBundle(string bundlePath)
     {

@@ -8,7 +8,9 @@ public sealed class ResourceInfo
     /// <summary>The asset's name, with its language suffix.</summary>
     public string n = "";
 
-    /// <summary>Every bundle that this one needs, as places in the list. Each comes before the bundles that it needs itself.</summary>
+    /// <summary>
+    /// Every bundle that this one needs, as places in the list. Each comes before the bundles that it needs itself.
+    /// </summary>
     public int[]? allDepsIndex;
 
     /// <summary>The bundle file, relative to a root folder; also the bundle's identity.</summary>

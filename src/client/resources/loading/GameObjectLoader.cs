@@ -3,12 +3,15 @@ using Miravel.Text;
 
 namespace Miravel.Resources;
 
-/// <summary>Makes instances of loaded templates, at once or one a frame. Each takes over the reference of its template's load.</summary>
+/// <summary>
+/// Makes instances of loaded templates, at once or one a frame. Each takes over the reference of its template's load.
+/// </summary>
 public sealed class GameObjectLoader : MonoSingleInstance<GameObjectLoader>
 {
     private readonly Queue<GameObjectLoader_Task> taskList = [];
 
-    public SceneObject? CreateInstantiate(SceneObject go, string name, Transform? par = null, bool instantiateInWorldSpace = false) =>
+    public SceneObject? CreateInstantiate(
+        SceneObject go, string name, Transform? par = null, bool instantiateInWorldSpace = false) =>
         Instantiate(TakeOver(go, name), par, instantiateInWorldSpace);
 
     public void CreateInstantiateAsync(

@@ -4,7 +4,9 @@ using Miravel.Core;
 namespace Miravel.Resources;
 
 /// <summary>A loaded object and the duty to give its bundle's reference back.</summary>
-/// <remarks>A copy of an object copies its handles. They name the same variants, but hold nothing until they add a reference.</remarks>
+/// <remarks>
+/// A copy of an object copies its handles. They name the same variants, but hold nothing until they add a reference.
+/// </remarks>
 [SavedRecord]
 public class ResHander
 {
@@ -46,7 +48,9 @@ public class ResHander
         {
             if (_descriptor is null || IsFromBeforeReset)
             {
-                _descriptor = _variant is null ? AssetInfoStorage.Instance.FindAssetBundleInfo(_name) : AssetInfoStorage.Instance.Get(_variant);
+                _descriptor = _variant is null
+                    ? AssetInfoStorage.Instance.FindAssetBundleInfo(_name)
+                    : AssetInfoStorage.Instance.Get(_variant);
                 _variant ??= _descriptor?.Name;
             }
             return _descriptor;
@@ -67,8 +71,12 @@ public class ResHander
         NoteReference();
     }
 
-    /// <summary>Gives back a reference at every call while the object lives, and does nothing once it has been destroyed.</summary>
-    /// <remarks>A handle whose load failed or is still under way gives its reference back once; that load then never calls back.</remarks>
+    /// <summary>
+    /// Gives back a reference at every call while the object lives, and does nothing once it has been destroyed.
+    /// </summary>
+    /// <remarks>
+    /// A handle whose load failed or is still under way gives its reference back once; that load then never calls back.
+    /// </remarks>
     public void Release()
     {
         if (obj is null)

@@ -2,10 +2,16 @@ using Miravel.Core;
 
 namespace Miravel.Resources;
 
-/// <summary>What scripts load through. An instance releases its template when it is destroyed; "UnSafe" loads must be released.</summary>
+/// <summary>
+/// What scripts load through. An instance releases its template when it is destroyed; "UnSafe" loads must be released.
+/// </summary>
 public static partial class ResourceHelper
 {
-    public static Action<string, SceneObject?>? LoadGameObjectDone { get => Shared.InstanceMade; set => Shared.InstanceMade = value; }
+    public static Action<string, SceneObject?>? LoadGameObjectDone
+    {
+        get => Shared.InstanceMade;
+        set => Shared.InstanceMade = value;
+    }
 
     public static Action<string, EngineObject?>? LoadResourceDone { get => Shared.Loaded; set => Shared.Loaded = value; }
 
@@ -35,13 +41,21 @@ public static partial class ResourceHelper
     public static void LoadGameObjectAsync(
         string name, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null, Transform? parent = null,
         bool instantiateInWorldSpace = false) =>
-        LoadTemplateAsync(name, onComplete, onProgress, (handle, done) => done(GameObjectLoader.Instantiate(handle, parent, instantiateInWorldSpace)));
+        LoadTemplateAsync(
+            name,
+            onComplete,
+            onProgress,
+            (handle, done) => done(GameObjectLoader.Instantiate(handle, parent, instantiateInWorldSpace)));
 
     /// <summary>Like <see cref="LoadGameObjectAsync"/>, but all such loads together make only one instance a frame.</summary>
     public static void LoadGameObjectAsync_Queue(
         string name, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null, Transform? parent = null,
         bool instantiateInWorldSpace = false) =>
-        LoadTemplateAsync(name, onComplete, onProgress, (handle, done) => GameObjectLoader.Instance.Enqueue(handle, done, parent, instantiateInWorldSpace));
+        LoadTemplateAsync(
+            name,
+            onComplete,
+            onProgress,
+            (handle, done) => GameObjectLoader.Instance.Enqueue(handle, done, parent, instantiateInWorldSpace));
 
     /// <summary>A copy beside the instance, with references of its own.</summary>
     public static SceneObject? CopyInstantiate(SceneObject? instance) => instance.IfAlive()?.Copy(instance!.Transform.Parent);
@@ -70,7 +84,8 @@ public static partial class ResourceHelper
         return true;
     }
 
-    public static void LoadScene(string name, SceneLoadMode mode = SceneLoadMode.Replace) => ResourceManager.Instance.LoadScene(name, mode);
+    public static void LoadScene(string name, SceneLoadMode mode = SceneLoadMode.Replace) =>
+        ResourceManager.Instance.LoadScene(name, mode);
 
     public static void LoadSceneAsync(string name, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null) =>
         ResourceManager.Instance.LoadSceneAsync(name, onComplete, onProgress);
@@ -87,7 +102,8 @@ public static partial class ResourceHelper
     }
 
     private static void LoadTemplateAsync(
-        string name, Action<SceneObject?>? onComplete, Action<float>? onProgress, Action<ResHander<SceneObject>, Action<SceneObject?>> make)
+        string name, Action<SceneObject?>? onComplete, Action<float>? onProgress,
+        Action<ResHander<SceneObject>, Action<SceneObject?>> make)
     {
         var handle = new ResHander<SceneObject>(name);
         ResourceManager.Instance.LoadInto(handle, Arrive, priority: 0, onProgress);

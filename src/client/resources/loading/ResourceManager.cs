@@ -34,7 +34,8 @@ public sealed class ResourceManager : SingleInstance<ResourceManager>
     }
 
     /// <summary>The completion comes in a later frame, or before this returns; never if the handle is released first.</summary>
-    public ResHander<T> LoadResourceAsync<T>(string? name, Action<T?>? onComplete = null, int priority = 0, Action<float>? onProgress = null)
+    public ResHander<T> LoadResourceAsync<T>(
+        string? name, Action<T?>? onComplete = null, int priority = 0, Action<float>? onProgress = null)
         where T : EngineObject
     {
         var handle = new ResHander<T>(name);
@@ -42,7 +43,9 @@ public sealed class ResourceManager : SingleInstance<ResourceManager>
         return handle;
     }
 
-    /// <summary>Gives back a reference on the variant that the name stands for now. A handle knows better which one it took.</summary>
+    /// <summary>
+    /// Gives back a reference on the variant that the name stands for now. A handle knows better which one it took.
+    /// </summary>
     public void ReleaseResource(string name)
     {
         if (AssetInfoStorage.Instance.FindAssetBundleInfo(name) is { } info)

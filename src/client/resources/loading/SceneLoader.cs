@@ -12,7 +12,8 @@ public static class SceneLoader
 
     public static void LoadScene(AssetInfo info) => SwitchTo(ResourceHelper.LoadGameObject(info.Name));
 
-    public static void loadSceneAsync(AssetInfo info, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null) =>
+    public static void loadSceneAsync(
+        AssetInfo info, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null) =>
         ResourceHelper.LoadGameObjectAsync(info.Name, instance =>
         {
             SwitchTo(instance);

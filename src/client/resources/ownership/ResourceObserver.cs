@@ -1,6 +1,8 @@
 namespace Miravel.Resources;
 
-/// <summary>Holds an instance's reference on its template, and on all that is loaded through it, until the instance is destroyed.</summary>
+/// <summary>
+/// Holds an instance's reference on its template, and on all that is loaded through it, until the instance is destroyed.
+/// </summary>
 public sealed partial class ResourceObserver : Behaviour
 {
     /// <summary>The template's name, and the instance itself.</summary>
@@ -28,7 +30,8 @@ public sealed partial class ResourceObserver : Behaviour
     }
 
     /// <summary>The completion never comes if the instance is destroyed first.</summary>
-    public void LoadResourceAsync<T>(string name, Action<T?>? onComplete = null, int priority = 0, Action<float>? onProgress = null)
+    public void LoadResourceAsync<T>(
+        string name, Action<T?>? onComplete = null, int priority = 0, Action<float>? onProgress = null)
         where T : EngineObject
     {
         var handle = new ResHander<T>(name);
@@ -44,19 +47,24 @@ public sealed partial class ResourceObserver : Behaviour
 
     public string? LoadString(string name) => LoadResource<TextData>(name)?.Text;
 
-    public void LoadSpriteAsync(string name, Action<Sprite?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+    public void LoadSpriteAsync(
+        string name, Action<Sprite?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync(name, onComplete, priority, onProgress);
 
-    public void LoadTextureAsync(string name, Action<Texture?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+    public void LoadTextureAsync(
+        string name, Action<Texture?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync(name, onComplete, priority, onProgress);
 
-    public void LoadMatAsync(string name, Action<Material?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+    public void LoadMatAsync(
+        string name, Action<Material?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync(name, onComplete, priority, onProgress);
 
-    public void LoadAOCAsync(string name, Action<MotionOverride?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+    public void LoadAOCAsync(
+        string name, Action<MotionOverride?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync(name, onComplete, priority, onProgress);
 
-    public void LoadStringAsync(string name, Action<string?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+    public void LoadStringAsync(
+        string name, Action<string?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync<TextData>(name, asset => onComplete?.Invoke(asset?.Text), priority, onProgress);
 
     // Only the handles of a copy hold nothing here. An instance that wakes late, or a pooled one that wakes again, has its own.

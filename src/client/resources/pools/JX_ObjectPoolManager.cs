@@ -3,7 +3,9 @@ using Miravel.Core;
 
 namespace Miravel.Resources;
 
-/// <summary>Lets the module's scripts reuse instances of templates. The pools go with the scene in which they were first used.</summary>
+/// <summary>
+/// Lets the module's scripts reuse instances of templates. The pools go with the scene in which they were first used.
+/// </summary>
 public sealed class JX_ObjectPoolManager : Behaviour
 {
     private const int _defaultCount = 1;
@@ -11,8 +13,8 @@ public sealed class JX_ObjectPoolManager : Behaviour
     private readonly Dictionary<SceneObject, JX_ObjectPool> _prefab2pool = [];
     private readonly Dictionary<SceneObject, JX_ObjectPool> _instance2pool = [];
 
-    private static JX_ObjectPoolManager _instance =>
-        ComponentSlot<JX_ObjectPoolManager>.Current.Instance ??= new SceneObject(nameof(JX_ObjectPoolManager)).Add<JX_ObjectPoolManager>();
+    private static JX_ObjectPoolManager _instance => ComponentSlot<JX_ObjectPoolManager>.Current.Instance ??=
+        new SceneObject(nameof(JX_ObjectPoolManager)).Add<JX_ObjectPoolManager>();
 
     public static SceneObject? CreatePooled(SceneObject? prefab) =>
         CreatePooled(prefab, JX_ObjectPool._defaultPos, JX_ObjectPool._defaultRotation);
@@ -26,7 +28,8 @@ public sealed class JX_ObjectPoolManager : Behaviour
         return instance;
     }
 
-    public static void PreCreate(SceneObject? prefab, int count = _defaultCount) => _instance.PoolOf(prefab)?.PreInstantiate(count);
+    public static void PreCreate(SceneObject? prefab, int count = _defaultCount) =>
+        _instance.PoolOf(prefab)?.PreInstantiate(count);
 
     /// <summary>Parks an instance in its pool. An object that came from no pool is destroyed.</summary>
     public static void DestroyPooled(SceneObject? instance)

@@ -3,7 +3,9 @@ using Miravel.Core;
 // A namespace of its own keeps this name from clashing with the engine's wherever resources are used.
 namespace Miravel.Resources.Store;
 
-/// <summary>The record of a bundle that assets are being used from. It holds one reference on each of the bundle's dependencies.</summary>
+/// <summary>
+/// The record of a bundle that assets are being used from. It holds one reference on each of the bundle's dependencies.
+/// </summary>
 public sealed class Asset(string path)
 {
     private readonly int _generation = AssetBundleHandleStroage.Generation;
@@ -42,7 +44,8 @@ public sealed class Asset(string path)
         _pendingLoads++;
         AbHandle.Use(info, add: true);
         var dependencies = AddDepsBundlesCount(info);
-        if (dependencies.Length == 0 || (inUse && Array.TrueForAll(dependencies, dependency => HandleOf(dependency).m_handle is not null)))
+        if (dependencies.Length == 0
+            || (inUse && Array.TrueForAll(dependencies, dependency => HandleOf(dependency).m_handle is not null)))
             loadSelfBundle(true);
         else
             LoadDepsBundlesAsync(info, dependencies, priority, onProgress, loadSelfBundle);
@@ -77,7 +80,9 @@ public sealed class Asset(string path)
         }
     }
 
-    /// <summary>When nothing uses or awaits the bundle: queues it for unloading, lets go of its dependencies and drops this record.</summary>
+    /// <summary>
+    /// When nothing uses or awaits the bundle: queues it for unloading, lets go of its dependencies and drops this record.
+    /// </summary>
     public bool TryFree()
     {
         // A bundle that failed to load has nothing to unload, but must not hold on to its dependencies.

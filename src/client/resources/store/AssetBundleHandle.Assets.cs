@@ -29,7 +29,11 @@ public sealed partial class AssetBundleHandle
 
         var bundle = m_handle!;
         if (info.Type != ResourceType.Sprite)
-            Join((info.Name, typeof(T)), () => bundle.LoadAsync(info.Name, typeof(T)), priority, request => callback(request.Asset as T));
+            Join(
+                (info.Name, typeof(T)),
+                () => bundle.LoadAsync(info.Name, typeof(T)),
+                priority,
+                request => callback(request.Asset as T));
         else if (m_cacheSpriteDic.TryGetValue(info.Name, out var cached))
             callback(cached as T);
         else
@@ -44,7 +48,11 @@ public sealed partial class AssetBundleHandle
         where T : EngineObject
     {
         if (m_state == AssetBundleHandleState.LoadComplete)
-            Join((info.Path, typeof(EngineObject)), m_handle!.LoadAllAsync, 0, request => request.Assets.OfType<T>().ToList().ForEach(callback));
+            Join(
+                (info.Path, typeof(EngineObject)),
+                m_handle!.LoadAllAsync,
+                0,
+                request => request.Assets.OfType<T>().ToList().ForEach(callback));
     }
 
     private Sprite? CachedSprite(string name)

@@ -98,7 +98,8 @@ public sealed class AssetHandleReleaseManager : MonoSingleInstanceDontDestroy<As
         for (var i = 0; i < MAX_RETYRY_COUNT && HasDue; i++)
             ReleaseOne();
         var seconds = (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
-        DebugHelper.LogWarning(FormattableString.Invariant($"------- ReleaseAllImmediately useTime = {seconds}, count = {count}"));
+        DebugHelper.LogWarning(
+            FormattableString.Invariant($"------- ReleaseAllImmediately useTime = {seconds}, count = {count}"));
         return count;
     }
 

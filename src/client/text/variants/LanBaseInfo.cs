@@ -32,7 +32,8 @@ public sealed class LanBaseInfo
         var suffix = ResourceInfo.GetLanguageSuffix(langTyp);
         if (_Image.IsAlive() && _Image.Sprite?.Name != _Image_Name + suffix && ob.LoadSprite(_Image_Name) is { } sprite)
             _Image.Sprite = sprite;
-        if (_RawImage.IsAlive() && _RawImage.Texture?.Name != _RawImage_Name + suffix && ob.LoadTexture(_RawImage_Name) is { } texture)
+        if (_RawImage.IsAlive() && _RawImage.Texture?.Name != _RawImage_Name + suffix
+            && ob.LoadTexture(_RawImage_Name) is { } texture)
             _RawImage.Texture = texture;
     }
 }

@@ -16,7 +16,8 @@ public sealed class LanguAdapterTool : Behaviour
 
     private ResourceObserver? m_resourceObserver;
 
-    public ResourceObserver ResourceObserver => m_resourceObserver = m_resourceObserver.IfAlive() ?? Owner.GetOrAdd<ResourceObserver>();
+    public ResourceObserver ResourceObserver =>
+        m_resourceObserver = m_resourceObserver.IfAlive() ?? Owner.GetOrAdd<ResourceObserver>();
 
     /// <summary>The loader calls this once. A later change of language does not reach the instance.</summary>
     public void Init(ResourceObserver ob)

@@ -2,7 +2,9 @@ using System.Diagnostics;
 
 namespace Miravel.Engine;
 
-/// <summary>A world's open bundles, searchable by asset name, and the loads that are waiting for their turn on the main thread.</summary>
+/// <summary>
+/// A world's open bundles, searchable by asset name, and the loads that are waiting for their turn on the main thread.
+/// </summary>
 internal sealed class AssetLibrary : IDisposable
 {
     public const string BuiltInFile = "builtin.bundle";

@@ -27,10 +27,14 @@ public sealed class Bundle
 
     internal BundledSource[] Sources { get; }
 
-    /// <summary>Opens a bundle in memory, and keeps the array. Null, with a logged error, when the bytes are no whole bundle.</summary>
+    /// <summary>
+    /// Opens a bundle in memory, and keeps the array. Null, with a logged error, when the bytes are no whole bundle.
+    /// </summary>
     public static Bundle? Open(byte[] bytes) => Adopt("in memory", () => BundleFile.Open(bytes));
 
-    /// <summary>Opens a bundle that starts <paramref name="offset"/> bytes into a file, and reads from the file as needed.</summary>
+    /// <summary>
+    /// Opens a bundle that starts <paramref name="offset"/> bytes into a file, and reads from the file as needed.
+    /// </summary>
     public static Bundle? Open(string path, long offset = 0) => Adopt(path, () => BundleFile.Open(path, offset));
 
     public static BundleRequest OpenAsync(byte[] bytes) => new("in memory", () => BundleFile.Open(bytes));
@@ -52,7 +56,9 @@ public sealed class Bundle
 
     public AssetRequest LoadAllAsync() => new(IsOpen ? _assets : []);
 
-    /// <summary>Closes the bundle. Assets already made are destroyed with it or live on, as <paramref name="withAssets"/> says.</summary>
+    /// <summary>
+    /// Closes the bundle. Assets already made are destroyed with it or live on, as <paramref name="withAssets"/> says.
+    /// </summary>
     public void Unload(bool withAssets)
     {
         if (!IsOpen)

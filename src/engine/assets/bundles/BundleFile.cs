@@ -6,8 +6,12 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Miravel.Engine;
 
-/// <summary>The stored form of a bundle: a mark, a checksum of all that follows, the index's length, the index, the files.</summary>
-/// <remarks>Nothing is compressed, so a video can be played from where it lies. Opening touches no world: any thread may do it.</remarks>
+/// <summary>
+/// The stored form of a bundle: a mark, a checksum of all that follows, the index's length, the index, the files.
+/// </summary>
+/// <remarks>
+/// Nothing is compressed, so a video can be played from where it lies. Opening touches no world: any thread may do it.
+/// </remarks>
 internal sealed class BundleFile : IDisposable
 {
     private const int ChecksumAt = 4;
@@ -45,7 +49,8 @@ internal sealed class BundleFile : IDisposable
         var handle = File.OpenHandle(path, share: FileShare.Read | FileShare.Delete);
         try
         {
-            return new BundleFile(new FileSlice(handle, Path.GetFullPath(path), offset, RandomAccess.GetLength(handle) - offset), handle);
+            return new BundleFile(
+                new FileSlice(handle, Path.GetFullPath(path), offset, RandomAccess.GetLength(handle) - offset), handle);
         }
         catch
         {
@@ -64,7 +69,8 @@ internal sealed class BundleFile : IDisposable
             stored.Add(new StoredFile(path, length, bytes.Length));
             length = checked(length + bytes.Length);
         }
-        var index = JsonSerializer.SerializeToUtf8Bytes(new BundleIndex(name, [.. stored], [.. sources]), BundleJson.Default.BundleIndex);
+        var index =
+            JsonSerializer.SerializeToUtf8Bytes(new BundleIndex(name, [.. stored], [.. sources]), BundleJson.Default.BundleIndex);
 
         var bundle = new byte[IndexAt + index.Length + length];
         Mark.CopyTo(bundle);

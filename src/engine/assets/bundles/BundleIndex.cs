@@ -16,7 +16,8 @@ internal sealed record SourceEntry(string Path, string Name, AssetEntry[] Assets
         file.Path,
         file.Name,
         [.. file.Assets.Select(asset => new AssetEntry(asset.Name, asset.Type.FullName!))],
-        [.. file.Links.DistinctBy(link => (link.Name, link.Type)).Select(link => new LinkEntry(link.Name, link.Type.FullName!, link.Place))]);
+        [.. file.Links.DistinctBy(link => (link.Name, link.Type))
+            .Select(link => new LinkEntry(link.Name, link.Type.FullName!, link.Place))]);
 }
 
 internal sealed record AssetEntry(string Name, string Type)

@@ -16,7 +16,9 @@ internal sealed class BundledSource(Bundle bundle, SourceEntry entry)
 
     public bool IsDecoding => _worker is { IsCompleted: false };
 
-    /// <summary>The assets made so far. A slot is null before its first load, and may be emptied to let go of its asset.</summary>
+    /// <summary>
+    /// The assets made so far. A slot is null before its first load, and may be emptied to let go of its asset.
+    /// </summary>
     public Span<EngineObject?> Made => _made;
 
     public bool IsMade => Array.TrueForAll(_made, asset => asset.IsAlive());

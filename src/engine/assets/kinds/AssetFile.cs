@@ -57,11 +57,15 @@ internal sealed class AssetFile
         }
     }
 
-    /// <summary>Another file that this one needs (an include, a buffer), or null. The packer ships whatever is read here.</summary>
+    /// <summary>
+    /// Another file that this one needs (an include, a buffer), or null. The packer ships whatever is read here.
+    /// </summary>
     /// <param name="path">Relative to this file, or to the content folder when it starts with "/".</param>
     public byte[]? ReadCompanion(string path) => _open(Beside(Path, path))?.ReadAll();
 
-    /// <summary>The import settings in "<c>file</c>.meta", else in the folder's "_folder.meta", as the saved fields of a new record.</summary>
+    /// <summary>
+    /// The import settings in "<c>file</c>.meta", else in the folder's "_folder.meta", as the saved fields of a new record.
+    /// </summary>
     public T ReadMeta<T>()
         where T : class, new()
     {
@@ -91,8 +95,12 @@ internal sealed class AssetFile
         return link;
     }
 
-    /// <summary>Announces one asset. Assets of different types may share a name; the first is the one an untyped load gets.</summary>
-    /// <param name="create">Makes the asset on the main thread. An asset left without a name gets the last part of this one.</param>
+    /// <summary>
+    /// Announces one asset. Assets of different types may share a name; the first is the one an untyped load gets.
+    /// </summary>
+    /// <param name="create">
+    /// Makes the asset on the main thread. An asset left without a name gets the last part of this one.
+    /// </param>
     /// <param name="fill">Runs once others can already find the asset, so references resolved here may form cycles.</param>
     public void Yield<T>(string name, Func<AssetScope, T> create, Action<AssetScope, T>? fill = null)
         where T : EngineObject =>
@@ -107,7 +115,9 @@ internal sealed class AssetFile
 
     public ContentException Refuse(string place, string problem) => new(Path, place, problem);
 
-    /// <summary>The asset name of the file at a place in the content folder: bare in a bundle, with its folders when built in.</summary>
+    /// <summary>
+    /// The asset name of the file at a place in the content folder: bare in a bundle, with its folders when built in.
+    /// </summary>
     public static string NameOf(string path)
     {
         const string builtIn = "builtin/";

@@ -17,5 +17,7 @@ internal abstract class AssetKind(params string[] extensions)
     public abstract void Decode(AssetFile file);
 }
 
-/// <summary>An asset that needs no file. <c>Get</c> runs on the main thread and answers the world's one shared instance.</summary>
+/// <summary>
+/// An asset that needs no file. <c>Get</c> runs on the main thread and answers the world's one shared instance.
+/// </summary>
 internal sealed record StockAsset(string Name, Type Type, Func<EngineObject?> Get);

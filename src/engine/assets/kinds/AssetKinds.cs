@@ -28,7 +28,8 @@ internal static class AssetKinds
     private static readonly ILookup<string, StockAsset> Stock =
         All.SelectMany(kind => kind.Stock).Concat(Shapes.Stock).ToLookup(asset => asset.Name);
 
-    public static StockAsset? FindStock(string name, Type type) => Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type));
+    public static StockAsset? FindStock(string name, Type type) =>
+        Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type));
 
     /// <summary>The kind that reads the file, with the ending that chose it; null for a file that is no asset.</summary>
     public static (string Extension, AssetKind Kind)? For(string path)

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>What the main-thread steps of a file's assets can reach: each other, and the assets that the file refers to.</summary>
+/// <summary>
+/// What the main-thread steps of a file's assets can reach: each other, and the assets that the file refers to.
+/// </summary>
 internal sealed class AssetScope(string path, Func<string, Type, EngineObject?> find)
 {
     /// <summary>Another asset of the same file, made now if its turn has not come yet.</summary>

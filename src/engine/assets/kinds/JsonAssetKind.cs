@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>An asset written as its saved fields. <c>"$type"</c> chooses a type derived from <paramref name="baseType"/>.</summary>
+/// <summary>
+/// An asset written as its saved fields. <c>"$type"</c> chooses a type derived from <paramref name="baseType"/>.
+/// </summary>
 internal sealed class JsonAssetKind(string extension, Type baseType) : AssetKind(extension)
 {
     public override void Decode(AssetFile file)

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Makes a value that was read and checked earlier. A record is filled over <paramref name="current"/> when it can be.</summary>
+/// <summary>
+/// Makes a value that was read and checked earlier. A record is filled over <paramref name="current"/> when it can be.
+/// </summary>
 internal delegate object? ValueMaker(FillScope scope, object? current);
 
 /// <summary>Writes fields that were read and checked earlier into an object.</summary>

@@ -57,7 +57,8 @@ internal readonly record struct JsonAt(JsonNode? Node, string File, string Place
 
     public string AsText() => Kind == JsonValueKind.String ? Node!.GetValue<string>() : throw Expected("a text");
 
-    public bool AsBool() => Kind is JsonValueKind.True or JsonValueKind.False ? Node!.GetValue<bool>() : throw Expected("true or false");
+    public bool AsBool() =>
+        Kind is JsonValueKind.True or JsonValueKind.False ? Node!.GetValue<bool>() : throw Expected("true or false");
 
     public float AsFloat() => Kind == JsonValueKind.Number ? Node!.GetValue<float>() : throw Expected("a number");
 

@@ -3,7 +3,9 @@ using System.Text.Json;
 
 namespace Miravel.Engine;
 
-/// <summary>The shape of one object of a template: its name, its components and its children. References are checked against it.</summary>
+/// <summary>
+/// The shape of one object of a template: its name, its components and its children. References are checked against it.
+/// </summary>
 internal sealed class OutlineNode
 {
     public const string ChildrenKey = "children";
@@ -22,7 +24,8 @@ internal sealed class OutlineNode
 
         foreach (var (key, value) in Json.Members.Where(member => !OwnKeys.Contains(member.Key)))
             AddComponents(key, value);
-        TransformType = Types.FirstOrDefault(type => type.IsAssignableTo(typeof(Transform))) ?? parent?.TransformType ?? typeof(Transform);
+        TransformType = Types.FirstOrDefault(type => type.IsAssignableTo(typeof(Transform))) ?? parent?.TransformType
+            ?? typeof(Transform);
 
         foreach (var child in Json.Find(ChildrenKey)?.Items ?? [])
             _children.Add(new OutlineNode(child, FirstKeyOf(child), this, all));
@@ -36,7 +39,9 @@ internal sealed class OutlineNode
 
     public JsonAt Json { get; }
 
-    /// <summary>The kind that a component asks for, else the parent's: a plain object inside a UI tree is a rectangle too.</summary>
+    /// <summary>
+    /// The kind that a component asks for, else the parent's: a plain object inside a UI tree is a rectangle too.
+    /// </summary>
     public Type TransformType { get; }
 
     /// <summary>As written, each with its fields.</summary>
@@ -90,8 +95,10 @@ internal sealed class OutlineNode
             node = node.Parent;
         foreach (var step in path.Split('/', StringSplitOptions.RemoveEmptyEntries).Where(step => step != "."))
         {
-            node = (step == ".." ? node.Parent : node._children.Find(child => child.Name == step))
-                ?? throw place.Refuse($"the path \"{path}\" leads nowhere: \"{node.Name}\" has no {(step == ".." ? "parent" : $"child \"{step}\"")}");
+            var (next, role) = step == ".."
+                ? (node.Parent, "parent")
+                : (node._children.Find(child => child.Name == step), $"child \"{step}\"");
+            node = next ?? throw place.Refuse($"the path \"{path}\" leads nowhere: \"{node.Name}\" has no {role}");
         }
         return node;
     }

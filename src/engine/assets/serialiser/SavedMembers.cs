@@ -13,8 +13,9 @@ internal static class SavedMembers
 
     public static SavedMember[] Of(Type type) => Known.GetOrAdd(type, static type =>
     [
-        .. SavedFields.Of(type).Select(saved => new SavedMember(saved.Name, saved.Field.FieldType, saved.Field.GetValue, saved.Field.SetValue)),
-        .. from property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        .. SavedFields.Of(type).Select(
+            saved => new SavedMember(saved.Name, saved.Field.FieldType, saved.Field.GetValue, saved.Field.SetValue)),
+        .. from property in type.GetProperties(SavedTypes.AnyInstance)
            let shorthand = property.GetCustomAttribute<ShorthandAttribute>()
            where shorthand is not null
            select new SavedMember(shorthand.Key ?? property.Name, property.PropertyType, _ => null, property.SetValue),

@@ -11,7 +11,7 @@ internal static class SavedTypes
 {
     public const string TypeKey = "$type";
 
-    private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    public const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly Lock Gate = new();
     private static readonly HashSet<Assembly> Seen = [];
@@ -34,7 +34,8 @@ internal static class SavedTypes
 
     public static Type? WithFullName(string name) => Candidates(name, typeof(object)).Find(type => type.FullName == name);
 
-    public static bool CanMake(Type type) => type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null);
+    public static bool CanMake(Type type) =>
+        type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null);
 
     public static object Make(Type type) => Activator.CreateInstance(type, nonPublic: true)!;
 

@@ -75,7 +75,8 @@ internal sealed class TreePlan
 
             // A component that an earlier one required is already there, and takes the written fields.
             foreach (var (type, _) in Node.Components)
-                _written.Add(built.Components.FirstOrDefault(c => c.GetType() == type && !_written.Contains(c)) ?? built.Add(type));
+                _written.Add(
+                    built.Components.FirstOrDefault(c => c.GetType() == type && !_written.Contains(c)) ?? built.Add(type));
             return built;
         }
 
@@ -98,7 +99,9 @@ internal sealed class TreePlan
             // The names are in the settings file, which the packer and the world each have their own way to.
             var name = json.AsText();
             file.Layers.TryAdd(name, json.Place);
-            return () => World.Current.Layers.IndexOf(name) is >= 0 and var known ? known : throw json.Refuse($"no layer is named \"{name}\"");
+            return () => World.Current.Layers.IndexOf(name) is >= 0 and var known
+                ? known
+                : throw json.Refuse($"no layer is named \"{name}\"");
         }
     }
 }

@@ -63,7 +63,9 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
     private static void CheckOrder(object value, JsonAt json)
     {
-        var times = value is Curve curve ? curve.Keys.Select(key => key.Time) : ((Gradient)value).Stops.Select(stop => stop.Position);
+        var times = value is Curve curve
+            ? curve.Keys.Select(key => key.Time)
+            : ((Gradient)value).Stops.Select(stop => stop.Position);
         if (!times.SequenceEqual(times.Order()))
             throw json.Refuse("the keys must be in ascending order");
     }
@@ -111,7 +113,8 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     {
         var types = SavedFields.KeyAndValueTypes(type)!;
         var (keyType, valueType) = (types[0], types[1]);
-        var pairs = json.Members.Select(member => (Key: Key(keyType, member.Key, member.Value), Value: Value(valueType, member.Value)))
+        var pairs =
+            json.Members.Select(member => (Key: Key(keyType, member.Key, member.Value), Value: Value(valueType, member.Value)))
             .ToArray();
         return (scope, _) =>
         {

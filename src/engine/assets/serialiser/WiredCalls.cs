@@ -20,6 +20,5 @@ internal static class WiredCalls
     }
 
     private static bool HasMethod(Type? type, string name) => type is not null
-        && (type.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Length > 0
-            || HasMethod(type.BaseType, name));
+        && (type.GetMember(name, MemberTypes.Method, SavedTypes.AnyInstance).Length > 0 || HasMethod(type.BaseType, name));
 }
