@@ -45,7 +45,7 @@ public abstract class Machines : IJsModuleLoader, IDisposable
             Js.Dispose();
     }
 
-    bool IJsModuleLoader.FileExists(string path) => Modules.ContainsKey(path);
+    bool IJsModuleLoader.FileExists(string path) => path == "locked.js" ? throw new IOException("in use") : Modules.ContainsKey(path);
 
     string? IJsModuleLoader.ReadFile(string path, out string debugPath) => Modules[debugPath = path];
 

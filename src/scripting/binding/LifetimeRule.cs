@@ -8,9 +8,12 @@ namespace Miravel.Scripting;
 /// <param name="NeedsLiveObject">Whether using this instance member of a destroyed object is a script error.</param>
 public sealed record LifetimeRule(Type BaseType, Func<object, bool> IsAlive, Func<MemberInfo, bool> NeedsLiveObject)
 {
+    internal static MethodInfo CheckMethod { get; } =
+        typeof(LifetimeRule).GetMethod(nameof(Check), BindingFlags.NonPublic | BindingFlags.Instance)!;
+
     internal bool Guards(MemberInfo member) => BaseType.IsAssignableFrom(member.DeclaringType) && NeedsLiveObject(member);
 
-    internal void Check(object target)
+    private void Check(object target)
     {
         if (!IsAlive(target))
             throw new ScriptValueException($"the {TypeNames.Of(target.GetType())} has been destroyed");

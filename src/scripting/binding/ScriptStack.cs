@@ -30,6 +30,8 @@ internal abstract class ScriptStack(ScriptEnvironment environment)
 
     public abstract double Number(int slot);
 
+    public abstract bool TryNumber(int slot, out double value);
+
     public virtual BigInteger BigInteger(int slot) => Integer(slot);
 
     public abstract string Text(int slot);

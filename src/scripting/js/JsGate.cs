@@ -52,6 +52,21 @@ internal sealed class JsGate(JsStack stack, Engine engine)
         throw ToScript(function, failure);
     }
 
+    public JsValue? TryShortcut(HostFunction function, JsShortcut shortcut, JsValue self, ReadOnlySpan<JsValue> arguments)
+    {
+        Exception failure;
+        try
+        {
+            return shortcut(self, arguments);
+        }
+        catch (Exception caught)
+        {
+            failure = caught;
+        }
+
+        throw ToScript(function, failure);
+    }
+
     /// <summary>Runs something in the engine, and turns whatever the script does wrong into a <see cref="ScriptException"/>.</summary>
     public JsValue Protect<TState>(TState state, Func<TState, JsValue> run)
     {

@@ -13,7 +13,7 @@ internal sealed class JsHostCallable : Constructor
     {
         _shape = shape;
         Target = target;
-        Prototype = engine.Intrinsics.Function.Get("prototype").AsObject();
+        Prototype = engine.Intrinsics.Function.Prototype;
     }
 
     public object Target { get; }

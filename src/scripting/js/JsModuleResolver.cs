@@ -28,10 +28,22 @@ internal sealed class JsModuleResolver(IJsModuleLoader loader) : IModuleLoader
         var name = resolved.Key;
         if (name.Split('/')[0] == "..")
             throw Failure(engine, $"Module '{resolved.ModuleRequest.Specifier}' lies outside the script root");
-        if (!loader.FileExists(name))
-            throw Failure(engine, $"Module '{name}' was not found");
-        var code = loader.ReadFile(name, out var debugPath) ?? throw Failure(engine, $"Module '{name}' has no text at {debugPath}");
-        return ModuleFactory.BuildSourceTextModule(engine, resolved, code);
+        return ModuleFactory.BuildSourceTextModule(engine, resolved, Read(engine, name));
+    }
+
+    private string Read(Engine engine, string name)
+    {
+        try
+        {
+            return loader.FileExists(name)
+                ? loader.ReadFile(name, out var path) ?? throw Failure(engine, $"Module '{name}' has no text at {path}")
+                : throw Failure(engine, $"Module '{name}' was not found");
+        }
+        catch (Exception failure) when (failure is not JavaScriptException)
+        {
+            // As a script error, it rejects a dynamic import instead of breaking off the job queue.
+            throw new JavaScriptException(engine.Intrinsics.Error, $"Module '{name}' cannot be read: {failure.Message}", failure);
+        }
     }
 
     private static JavaScriptException Failure(Engine engine, string message) => new(engine.Intrinsics.Error, message);

@@ -1,15 +1,17 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Jint;
 using Jint.Native;
 using Jint.Native.Symbol;
 using Jint.Runtime;
-using Jint.Runtime.Interop;
 
 namespace Miravel.Scripting;
 
 /// <summary>The properties that all wrappers of one shape share, within one engine.</summary>
 internal sealed class JsShape
 {
+    private const int RecentKeys = 64;
+
     private static readonly HostFunction Print = new BuiltInFunction("toString", (stack, first, _) =>
     {
         stack.PushText(stack.HostText(first));
@@ -27,6 +29,9 @@ internal sealed class JsShape
     private readonly HostShape _shape;
     private readonly Dictionary<string, Property> _properties;
 
+    // A name in source text is the same object at every use, so most look-ups need not hash its letters.
+    private readonly (JsValue? Key, Property Property)[] _recent = new (JsValue?, Property)[RecentKeys];
+
     public JsShape(JsStack stack, Engine engine, HostShape shape)
     {
         (_stack, _engine, _shape) = (stack, engine, shape);
@@ -42,12 +47,12 @@ internal sealed class JsShape
 
     private JsValue Iterator => field ??= Function(new BuiltInFunction(Name + " iterator", PushIterator), passSelf: true);
 
-    public bool Has(JsValue key) => key is JsString && _properties.ContainsKey(key.ToString());
+    public bool Has(JsValue key) => Find(key) is not null;
 
     /// <summary>The value of a member or an item; null when the key is neither.</summary>
     public JsValue? Get(JsValue self, JsValue key)
     {
-        if (key is JsString && _properties.TryGetValue(key.ToString(), out var property))
+        if (Find(key) is { } property)
             return property.Fixed ?? Read(self, property);
         if (key is JsSymbol)
         {
@@ -63,10 +68,10 @@ internal sealed class JsShape
 
     public bool Set(JsValue self, JsValue key, JsValue value)
     {
-        if (key is JsString && _properties.TryGetValue(key.ToString(), out var property))
+        if (Find(key) is { } property)
         {
             var setter = property.Member.Setter ?? throw TypeError($"{Name}.{key} cannot be assigned");
-            _stack.Gate.Invoke(setter, _shape.IsStatic ? null : self, [value]);
+            (property.Setter ??= Function(setter, passSelf: !_shape.IsStatic)).Invoke(self, [value]);
         }
         else
         {
@@ -80,21 +85,30 @@ internal sealed class JsShape
 
     public JavaScriptException TypeError(string message) => new(_engine.Intrinsics.TypeError, message);
 
+    private Property? Find(JsValue key)
+    {
+        ref var recent = ref _recent[RuntimeHelpers.GetHashCode(key) & (RecentKeys - 1)];
+        if (ReferenceEquals(recent.Key, key))
+            return recent.Property;
+        if (key is not JsString || !_properties.TryGetValue(key.ToString(), out var property))
+            return null;
+        recent = (key, property);
+        return property;
+    }
+
     private JsValue Read(JsValue self, Property property)
     {
         var member = property.Member;
         if (member.Method is { } method)
             return property.Fixed = Function(method, passSelf: !_shape.IsStatic);
 
-        var value = member.Getter is null ? JsValue.Undefined : _stack.Gate.Invoke(member.Getter, _shape.IsStatic ? null : self, []);
+        var value = member.Getter is null
+            ? JsValue.Undefined
+            : (property.Getter ??= Function(member.Getter, passSelf: !_shape.IsStatic)).Invoke(self, []);
         return member.IsConstant ? property.Fixed = value : value;
     }
 
-    private ClrFunction Function(HostFunction function, bool passSelf)
-    {
-        var gate = _stack.Gate;
-        return new ClrFunction(_engine, function.Name, (self, arguments) => gate.Invoke(function, passSelf ? self : null, arguments));
-    }
+    private JsHostFunction Function(HostFunction function, bool passSelf) => new(_engine, _stack.Gate, function, passSelf);
 
     // A dictionary yields [key, value] pairs, as a Map does.
     private int PushIterator(ScriptStack stack, int first, int count)
@@ -132,5 +146,9 @@ internal sealed class JsShape
 
         /// <summary>A method's function or a constant's value, once it has been read.</summary>
         public JsValue? Fixed { get; set; }
+
+        public JsHostFunction? Getter { get; set; }
+
+        public JsHostFunction? Setter { get; set; }
     }
 }

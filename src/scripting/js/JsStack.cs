@@ -58,6 +58,13 @@ internal sealed class JsStack : ScriptStack
 
     public override double Number(int slot) => this[slot].AsNumber();
 
+    public override bool TryNumber(int slot, out double value)
+    {
+        var number = this[slot] as JsNumber;
+        value = number?.AsNumber() ?? 0;
+        return number is not null;
+    }
+
     public override BigInteger BigInteger(int slot) => this[slot] is JsBigInt big ? (BigInteger)big.ToObject() : Integer(slot);
 
     public override string Text(int slot) => this[slot].ToString();
@@ -135,6 +142,9 @@ internal sealed class JsStack : ScriptStack
 
     public override void PushKeys(int table)
     {
+        // Their entries are not properties, so they would arrive empty.
+        if (this[table] is JsMap or JsSet)
+            throw new ScriptValueException("a Map or Set must first be made a plain object or array");
         Push(_keysOf);
         PushCopy(table);
         Call(1, 1);

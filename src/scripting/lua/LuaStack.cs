@@ -55,6 +55,13 @@ internal sealed unsafe class LuaStack : ScriptStack
 
     public override double Number(int slot) => lua_tonumberx(State, slot, null);
 
+    public override bool TryNumber(int slot, out double value)
+    {
+        var isNumber = lua_type(State, slot) == LuaType.Number;
+        value = isNumber ? Number(slot) : 0;
+        return isNumber;
+    }
+
     public override string Text(int slot) => Encoding.UTF8.GetString(Span(slot));
 
     public override byte[] Bytes(int slot) => Span(slot).ToArray();

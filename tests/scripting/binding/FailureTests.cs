@@ -14,20 +14,26 @@ public sealed class FailureTests : Machines
     [InlineData("p.Place = nil", "p.Place = null", "Probe.Place: expected (Vector3 value) but got (n")]
     [InlineData("p.Mood = 'Sad'", "p.Mood = 'Sad'", "Probe.Mood: expected (Mood value) but got (string)")]
     [InlineData("p.Numbers = {1, 'x'}", "p.Numbers = [1, 'x']", "Probe.Numbers: expected (int[] value)")]
+    [InlineData("local t = {} for i = 40, 0, -1 do t[1 << i] = 'x' end p.Names = t", "p.Names = Array(4e9)", "cannot be copied")]
+    [InlineData("p.Scores = {[true] = 1}", "p.Scores = new Map([['a', 1]])", "Probe.Scores: a ")]
     [InlineData("p.Kept = coroutine.create(print)", "p.Kept = Symbol()", "a value that cannot leave the script")]
     [InlineData("p.Fixed = 2", "p.Fixed = 2", "Probe.Fixed cannot be assigned")]
     [InlineData("p.Cuont = 2", "p.Cuont = 2", "Probe has no member 'Cuont'")]
     [InlineData("P.Make(P)", "P.Make(P)", "Probe.Make: expected (type T) but got (type Probe)")]
     [InlineData("P.Show({id = 'x'})", "P.Show({id: 'x'})", "Probe.Show: field 'id' should be int but is string")]
-    [InlineData("local r = {} r.next = r P.Show(r)", "let r = {}; r.next = r; P.Show(r)", "nested too deeply, or contains itself")]
-    [InlineData("P.Show(setmetatable({}, {__index = function() error('trap') end}))", "P.Show({get id() { throw Error('trap') }})", "trap")]
+    [InlineData("local r = {} r.next = r P.Show(r)", "let r = {}; r.next = r; P.Show(r)",
+        "nested too deeply, or contains itself")]
+    [InlineData("P.Show(setmetatable({}, {__index = function() error('trap') end}))",
+        "P.Show({get id() { throw Error('trap') }})", "trap")]
     [InlineData("P.Halve(function() return true end)", "P.Halve(() => [true])", "TryHalve callback should be int")]
     [InlineData("local n = p.Numbers[3]", "p.Numbers[3]", "ArgumentOutOfRangeException")]
     [InlineData("Host.ISoundRow()", "new Host.ISoundRow()", "ISoundRow: scripts cannot call this")]
-    [InlineData("for _ in pairs(p.Names) do p.Names:Clear() end", "for (const _ of p.Names) p.Names.Clear()", "Collection was modified")]
+    [InlineData("for _ in pairs(p.Names) do p.Names:Clear() end", "for (const _ of p.Names) p.Names.Clear()",
+        "Collection was modified")]
     [InlineData("local function f() return 1 + f() end f()", "function f() { return 1 + f() } f()", "stack")]
     [InlineData("local function f() P.Run(f) end f()", "function f() { P.Run(f) } f()", "stack overflow")]
-    [InlineData("local t = {} setmetatable(t, {__index = function() return P.Show(t) end}) P.Show(t)", "const t = {get id() { return P.Show(t) }}; P.Show(t)", "nested too deeply")]
+    [InlineData("local t = {} setmetatable(t, {__index = function() return P.Show(t) end}) P.Show(t)",
+        "const t = {get id() { return P.Show(t) }}; P.Show(t)", "nested too deeply")]
     [InlineData("error(setmetatable({}, {__tostring = error}))", "throw {toString() { throw 1 }}", "cannot be printed")]
     public void A_mistake_is_a_clear_error_and_the_machine_goes_on(string lua, string js, string expected)
     {

@@ -4,14 +4,16 @@ public sealed class MemberTests : Machines
 {
     [Theory]
     // Fields, properties, constructors, statics, nested types.
-    [InlineData("local q = P(4) q.Count = q.Count + 1 return q:Add(1, 2) == 8", "let q = new P(4); q.Count++; q.Add(1, 2) === 8", "true")]
+    [InlineData("local q = P(4) q.Count = q.Count + 1 return q:Add(1, 2) == 8", "let q = new P(4); q.Count++; q.Add(1, 2) === 8",
+        "true")]
     [InlineData("P.Shared = P.Greeting return P.Shared", "P.Shared = P.Greeting; P.Shared", "你好")]
     [InlineData("return Host.Deep.Down.Manager.Instance:Hello()", "Host.Deep.Down.Manager.Instance.Hello()", "hello")]
     [InlineData("return P.Inner().Depth .. p[3]", "new P.Inner().Depth + p[3]", "2item3")]
     [InlineData("return p.Nope == nil and Host.Nope == nil", "p.Nope === undefined && Host.Nope === undefined", "true")]
     [InlineData("return p:GetType() == P and tostring(P)", "p.GetType() === P && p instanceof P && `${P}`", "Probe")]
     // Optional, params, out and ref.
-    [InlineData("return P.Optional(1) .. P.Optional(1, 'x', nil, nil)", "P.Optional(1) + P.Optional(1, 'x', undefined, null)", "1bAngry21xAngry")]
+    [InlineData("return P.Optional(1) .. P.Optional(1, 'x', nil, nil)", "P.Optional(1) + P.Optional(1, 'x', undefined, null)",
+        "1bAngry21xAngry")]
     [InlineData("return P.Join('-', 1, 'a', true) .. P.Join('-')", "P.Join('-', 1, 'a', true) + P.Join('-')", "1-a-True")]
     [InlineData("return P.Join('-', {1, 2})", "P.Join('-', [1, 2])", "1-2")]
     [InlineData("return P.Join(' ', P.Divide(7, 2, 10))", "P.Divide(7, 2, 10).join(' ').replace('f', 'F')", "False 3 11")]
@@ -21,11 +23,14 @@ public sealed class MemberTests : Machines
     [InlineData("local l = Host.System.Collections.Generic.List(Host.Dog)() l:Add(Host.Dog()) return l[0]:Speak()",
         "const l = new (Host.System.Collections.Generic.List(Host.Dog))(); l.Add(new Host.Dog()); l[0].Speak()", "woof")]
     // Enums, nullables, 64 bits, bytes.
-    [InlineData("p.Mood = Host.Mood['开心'] return p.Mood .. tostring(Host.Mood(5))", "p.Mood = Host.Mood.开心; p.Mood + `${Host.Mood(5)}`", "7Angry")]
+    [InlineData("p.Mood = Host.Mood['开心'] return p.Mood .. tostring(Host.Mood(5))",
+        "p.Mood = Host.Mood.开心; p.Mood + `${Host.Mood(5)}`", "7Angry")]
     [InlineData("p.Mood = '开心' return p.Mood", "p.Mood = '开心'; p.Mood", "7")]
-    [InlineData("local was = p.Maybe p.Maybe = 3 return was == nil and p.Maybe", "let was = p.Maybe; p.Maybe = 3; was === null && p.Maybe", "3")]
+    [InlineData("local was = p.Maybe p.Maybe = 3 return was == nil and p.Maybe",
+        "let was = p.Maybe; p.Maybe = 3; was === null && p.Maybe", "3")]
     [InlineData("p.Big = 9007199254740993 return p.Big + 2", "p.Big = 9007199254740993n; p.Big + 2n", "9007199254740995")]
-    [InlineData("p.Huge = 0xFFFFFFFFFFFFFFFF return p.Huge == -1", "p.Huge = 2n ** 64n - 1n; p.Huge === 18446744073709551615n", "true")]
+    [InlineData("p.Huge = 0xFFFFFFFFFFFFFFFF return p.Huge == -1", "p.Huge = 2n ** 64n - 1n; p.Huge === 18446744073709551615n",
+        "true")]
     [InlineData(@"p.Data = '\0\255a' return table.concat({p.Data:byte(1, -1)}, ',')",
         "p.Data = new Uint8Array([9, 0, 255, 97]).subarray(1); new Uint8Array(p.Data).join()", "0,255,97")]
     // Structs are copies, whether stored inline or not.
@@ -38,11 +43,14 @@ public sealed class MemberTests : Machines
     // Collections.
     [InlineData("p.Numbers[1] = 5 local s = '' for i, n in ipairs(p.Numbers) do s = s .. i .. ':' .. n .. ' ' end return s .. #p.Numbers",
         "p.Numbers[1] = 5; [...p.Numbers].map((n, i) => `${i}:${n} `).join('') + p.Numbers.length", "0:10 1:5 2:30 3")]
-    [InlineData("p.Names = {'x'} p.Names:Add('y') return p.Names[1] .. p.Names.Count", "p.Names = ['x']; p.Names.Add('y'); p.Names[1] + p.Names.Count", "y2")]
+    [InlineData("p.Names = {'x'} p.Names:Add('y') return p.Names[1] .. p.Names.Count",
+        "p.Names = ['x']; p.Names.Add('y'); p.Names[1] + p.Names.Count", "y2")]
     [InlineData("p.Scores.y = 3 local s = '' for k, v in pairs(p.Scores) do s = s .. k .. v end return p.Scores.z or s .. p.Scores['7']",
         "p.Scores.y = 3; p.Scores.z ?? [...p.Scores].flat().join('') + p.Scores[7]", "x172y32")]
-    [InlineData("p.ById = {[4] = 'd'} p.Scores = {[5] = 1} return p.ById[4] .. p.Scores['5']", "p.ById = {4: 'd'}; p.Scores = {5: 1}; p.ById['4'] + p.Scores['5']", "d1")]
-    [InlineData("local sum = 0 for _, n in pairs(P.Squares(3)) do sum = sum + n end return sum", "Array.from(P.Squares(3)).reduce((a, b) => a + b)", "14")]
+    [InlineData("p.ById = {[4] = 'd'} p.Scores = {[5] = 1} return p.ById[4] .. p.Scores['5']",
+        "p.ById = {4: 'd'}; p.Scores = {5: 1}; p.ById['4'] + p.Scores['5']", "d1")]
+    [InlineData("local sum = 0 for _, n in pairs(P.Squares(3)) do sum = sum + n end return sum",
+        "Array.from(P.Squares(3)).reduce((a, b) => a + b)", "14")]
     [InlineData("return P.Total({1, 2.5})", "P.Total(new Float32Array([1, 2.5]))", "3.5")]
     // Tables as records and behind interfaces.
     [InlineData("return P.Give({name = 'gem'})", "P.Give({name: 'gem'})", "1 gem")]
@@ -53,10 +61,12 @@ public sealed class MemberTests : Machines
     // Delegates and events.
     [InlineData("local n = 0 local function f(v) n = n + v end p.Changed:Add(f) p:Raise(2) p.Changed:Remove(f) p:Raise(3) return n",
         "let n = 0; const f = v => { n += v }; p.Changed.Add(f); p.Raise(2); p.Changed.Remove(f); p.Raise(3); n", "2")]
-    [InlineData("local function f() end p.Callback = f return p.Callback == f and p.Doubler(4)", "const f = () => {}; p.Callback = f; p.Callback === f && p.Doubler(4)", "8")]
+    [InlineData("local function f() end p.Callback = f return p.Callback == f and p.Doubler(4)",
+        "const f = () => {}; p.Callback = f; p.Callback === f && p.Doubler(4)", "8")]
     [InlineData("return P.Halve(function(n) return true, n // 2 end)", "P.Halve(n => [true, n / 2])", "5")]
     [InlineData("return P.TypeOf(print) .. P.TypeOf(Host.System.Action(Host.Dog)(print)) .. P.TypeOf(Host.System.Single(1))",
-        "P.TypeOf(() => {}) + P.TypeOf(Host.System.Action(Host.Dog)(() => {})) + P.TypeOf(Host.System.Single(1))", "ScriptFunctionAction`1Single")]
+        "P.TypeOf(() => {}) + P.TypeOf(Host.System.Action(Host.Dog)(() => {})) + P.TypeOf(Host.System.Single(1))",
+        "ScriptFunctionAction`1Single")]
     public void Both_languages_agree(string lua, string js, string expected)
     {
         Assert.Equal(expected, Lua.Evaluate<string>($"return tostring((function() {lua} end)())"));

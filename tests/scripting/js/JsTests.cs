@@ -25,6 +25,7 @@ public sealed class JsTests : Machines
     [Theory]
     [InlineData("import './absent.js'", "'app/absent.js' was not found")]
     [InlineData("import './empty.js'", "'app/empty.js' has no text")]
+    [InlineData("import 'locked.js'", "'locked.js' cannot be read: in use")]
     [InlineData("import '../../secret.js'", "outside the script root")]
     [InlineData("import { nothing } from './fine.js'", "nothing")]
     [InlineData("\nlet = = 1", "app/main.js:2")]

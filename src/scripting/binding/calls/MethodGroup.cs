@@ -3,8 +3,14 @@ namespace Miravel.Scripting;
 /// <summary>The overloads that share a name. A call goes to the cheapest fit, and to the first declared among equals.</summary>
 internal sealed class MethodGroup(string name, Candidate[] candidates) : HostFunction(name)
 {
-    public override int Invoke(ScriptStack stack, int first, int count) =>
-        (Choose(stack, first, count) ?? throw Mismatch(stack, first, count)).Invoke(stack, first, count);
+    /// <summary>Most names have one overload, which checks the arguments as it reads them, so there is nothing to choose.</summary>
+    public Overload? Only { get; } = candidates is [Overload only] ? only : null;
+
+    public override int Invoke(ScriptStack stack, int first, int count)
+    {
+        var results = (Only ?? Choose(stack, first, count))?.Invoke(stack, first, count) ?? Overload.Refused;
+        return results != Overload.Refused ? results : throw Mismatch(stack, first, count);
+    }
 
     public Overload? Choose(ScriptStack stack, int first, int count)
     {

@@ -10,14 +10,22 @@ internal delegate Expression OverloadBody(Expression? self, Expression[] values)
 internal sealed class Overload(
     HostCatalog catalog, MemberInfo member, Type? selfType, OverloadBody body, Func<Parameter[]> describeParameters) : Candidate
 {
-    private Parameter[] _parameters = [];
+    /// <summary>What <see cref="Invoke"/> answers, without having used the member, when the arguments do not fit.</summary>
+    public const int Refused = -1;
+
     private Parameter[]? _passed;
     private Marshaller? _self;
-    private int _mostArguments;
+    private int _fewestArguments, _mostArguments;
     private StackFunction? _compiled;
 
     /// <summary>Added to every fit, so that a plainer overload wins a tie.</summary>
     public int Handicap { get; init; }
+
+    public Type? SelfType => selfType;
+
+    public Parameter[] Parameters => field ??= describeParameters();
+
+    public OverloadBody Body => body;
 
     public override bool HasSelf => selfType is not null;
 
@@ -30,7 +38,7 @@ internal sealed class Overload(
         overload = this;
         var passed = Passed;
         var end = first + count;
-        if (count > _mostArguments || (_self is not null && (count == 0 || !_self.IsInstance(stack, first++))))
+        if (count < _fewestArguments || count > _mostArguments || _self?.IsInstance(stack, first++) == false)
             return Cost.NoFit;
 
         var total = Handicap;
@@ -39,25 +47,32 @@ internal sealed class Overload(
         return total;
     }
 
-    public override bool AcceptsSelf(ScriptStack stack, int slot) => _self?.IsInstance(stack, slot) == true;
+    public override bool AcceptsSelf(ScriptStack stack, int slot) => catalog.Marshallers.Of(selfType!).IsInstance(stack, slot);
 
-    /// <summary>Runs it with arguments that are known to fit.</summary>
-    public int Invoke(ScriptStack stack, int first, int count) => (_compiled ?? Prepare())(stack, first, count);
+    public int Invoke(ScriptStack stack, int first, int count)
+    {
+        var compiled = _compiled ?? Prepare();
+        return count >= _fewestArguments && count <= _mostArguments ? compiled(stack, first, count) : Refused;
+    }
 
     public StackFunction Prepare()
     {
-        if (_passed is null)
-            Describe();
-        var lifetime = _self is not null && catalog.Lifetime?.Guards(member) == true ? catalog.Lifetime : null;
-        return _compiled ??= new OverloadCompiler(catalog.Marshallers).Compile(_self, lifetime, _parameters, body);
+        _passed ??= Describe();
+        return _compiled ??= new OverloadCompiler(catalog.Marshallers).Compile(this);
     }
+
+    /// <summary>The check, where the member needs one, that its object has not been destroyed.</summary>
+    public Expression EmitGuard(Expression? self) => self is not null && catalog.Lifetime?.Guards(member) == true
+        ? Expression.Call(Expression.Constant(catalog.Lifetime), LifetimeRule.CheckMethod, self)
+        : Expression.Empty();
 
     private Parameter[] Describe()
     {
         _self = selfType is null ? null : catalog.Marshallers.Of(selfType);
-        _parameters = describeParameters();
-        _passed = [.. _parameters.Where(parameter => !parameter.IsOut)];
-        _mostArguments = _passed is [.., { Spread: not null }] ? int.MaxValue : _passed.Length + (HasSelf ? 1 : 0);
+        _passed = [.. Parameters.Where(parameter => !parameter.IsOut)];
+        var selves = HasSelf ? 1 : 0;
+        _fewestArguments = selves + Array.FindLastIndex(_passed, parameter => parameter is { IsOptional: false, Spread: null }) + 1;
+        _mostArguments = _passed is [.., { Spread: not null }] ? int.MaxValue : selves + _passed.Length;
         return _passed;
     }
 }

@@ -5,27 +5,27 @@ using static System.Linq.Expressions.Expression;
 
 namespace Miravel.Scripting;
 
-/// <summary>Writes the code of one overload: read the arguments, use the member, push the results. Nothing is boxed.</summary>
+/// <summary>Writes the code of one overload: check and read the arguments, use the member, push the results. Nothing is boxed.</summary>
 internal sealed class OverloadCompiler(Marshallers marshallers)
 {
-    private const BindingFlags Internal = BindingFlags.NonPublic | BindingFlags.Instance;
-
     private readonly ParameterExpression _stack = Expression.Parameter(typeof(ScriptStack));
     private readonly ParameterExpression _first = Expression.Parameter(typeof(int));
     private readonly ParameterExpression _count = Expression.Parameter(typeof(int));
+    private readonly LabelTarget _return = Label(typeof(int));
     private readonly List<ParameterExpression> _locals = [];
     private readonly List<Expression> _steps = [];
 
-    public StackFunction Compile(Marshaller? selfMarshaller, LifetimeRule? lifetime, Parameter[] parameters, OverloadBody body)
+    public StackFunction Compile(Overload overload)
     {
+        var parameters = overload.Parameters;
+        var selfMarshaller = overload.SelfType is { } selfType ? marshallers.Of(selfType) : null;
         var position = 0;
-        var self = selfMarshaller is null ? null : Local(selfMarshaller.EmitRead(_stack, Slot(position++)));
-        var values = parameters.Select(p => Local(p.IsOut ? Default(p.Marshaller.Type) : Read(p, Slot(position++)))).ToArray();
-        if (lifetime is not null)
-            _steps.Add(Call(Constant(lifetime), typeof(LifetimeRule).GetMethod(nameof(LifetimeRule.Check), Internal)!, self!));
+        var self = selfMarshaller is null ? null : ReadSelf(selfMarshaller, Slot(position++));
+        var values = parameters.Select(p => p.IsOut ? Local(Default(p.Marshaller.Type)) : Read(p, Slot(position++))).ToArray();
+        _steps.Add(overload.EmitGuard(self));
 
         var results = new List<Expression>();
-        var use = body(self, [.. values.Zip(parameters, (value, parameter) => Carriers.Unpack(value, parameter.DeclaredType))]);
+        var use = overload.Body(self, [.. values.Zip(parameters, (value, parameter) => Carriers.Unpack(value, parameter.DeclaredType))]);
         if (use.Type == typeof(void))
             _steps.Add(use);
         else
@@ -38,7 +38,7 @@ internal sealed class OverloadCompiler(Marshallers marshallers)
         if (results.Count > 1)
             _steps.Add(Call(_stack, nameof(ScriptStack.Reserve), null, Constant(results.Count)));
         _steps.AddRange(results.Select(result => marshallers.Of(result.Type).EmitPush(_stack, result)));
-        _steps.Add(Constant(results.Count));
+        _steps.Add(Label(_return, Constant(results.Count)));
         return Lambda<StackFunction>(Block(_locals, _steps), _stack, _first, _count).Compile();
     }
 
@@ -55,18 +55,42 @@ internal sealed class OverloadCompiler(Marshallers marshallers)
         return local;
     }
 
-    private Expression Read(Parameter parameter, Expression slot)
+    private void Require(Expression condition) => _steps.Add(IfThen(Not(condition), Return(_return, Constant(Overload.Refused))));
+
+    private ParameterExpression ReadSelf(Marshaller marshaller, Expression slot)
+    {
+        if (marshaller.Type.IsValueType)
+        {
+            Require(Call(Constant(marshaller), nameof(Marshaller.IsInstance), null, _stack, slot));
+            return Local(Call(Constant(marshaller), nameof(Marshaller<int>.Read), null, _stack, slot));
+        }
+
+        var self = Local(TypeAs(Call(_stack, nameof(ScriptStack.HostObject), null, slot), marshaller.Type));
+        Require(ReferenceNotEqual(self, Constant(null)));
+        return self;
+    }
+
+    private ParameterExpression Read(Parameter parameter, Expression slot)
     {
         var end = Add(_first, _count);
+        Expression Ask(string method, params Type[] types) => Call(Constant(parameter), method, types, _stack, slot, end);
         if (parameter.Spread is { } item)
-            return Call(Constant(parameter), nameof(Scripting.Parameter.ReadSpread), [item.Type], _stack, slot, end);
+        {
+            Require(LessThan(Ask(nameof(Scripting.Parameter.Fit)), Constant(Cost.NoFit)));
+            return Local(Ask(nameof(Scripting.Parameter.ReadSpread), item.Type));
+        }
 
-        var read = parameter.Marshaller.EmitRead(_stack, slot);
-        if (!parameter.IsOptional)
-            return read;
+        var type = parameter.Marshaller.Type;
+        var value = Local(Default(type));
+        Expression read = Call(Constant(parameter.Marshaller), nameof(Marshaller<int>.TryRead), null, _stack, slot, value);
+        if (parameter.IsOptional)
+        {
+            // Metadata may keep an enum's or a nullable's default as the plain number.
+            Expression fallback = parameter.DefaultValue is { } given ? Convert(Constant(given), type) : Default(type);
+            read = Condition(Ask(nameof(Scripting.Parameter.IsOmitted)), Block(Assign(value, fallback), Constant(true)), read);
+        }
 
-        // Metadata may keep an enum's or a nullable's default as the plain number.
-        Expression fallback = parameter.DefaultValue is { } value ? Convert(Constant(value), read.Type) : Default(read.Type);
-        return Condition(Call(Constant(parameter), nameof(Scripting.Parameter.IsOmitted), null, _stack, slot, end), fallback, read);
+        Require(read);
+        return value;
     }
 }

@@ -46,7 +46,7 @@ internal sealed class Parameter(HostCatalog catalog, string name, Type declaredT
 
         if (IsOptional && IsOmitted(stack, slot, end))
             return Cost.DefaultValue;
-        return slot < end ? Marshaller.Fit(stack, slot) : Cost.NoFit;
+        return Marshaller.Fit(stack, slot);
     }
 
     /// <summary>Nil also stands for "leave it out" where the type has no null.</summary>

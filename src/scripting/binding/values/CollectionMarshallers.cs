@@ -3,6 +3,9 @@ namespace Miravel.Scripting;
 /// <summary>A host list or array crosses as itself; a script's list is copied into a new one.</summary>
 internal class ListMarshaller<TList, TItem>(HostCatalog catalog) : ReferenceMarshaller<TList>(catalog) where TList : class
 {
+    // One stray index can make a script's list claim billions of items.
+    private const int MostItems = 1 << 24;
+
     // Looked up late, because a type may be a list of itself.
     private Marshaller<TItem> Item => field ??= Catalog.Marshallers.Of<TItem>();
 
@@ -11,6 +14,8 @@ internal class ListMarshaller<TList, TItem>(HostCatalog catalog) : ReferenceMars
         var length = kind == ValueKind.Table ? stack.ListLength(slot) : -1;
         if (length <= 0)
             return length == 0 ? Cost.Converted : Cost.NoFit;
+        if (length > MostItems)
+            throw new ScriptValueException($"a list of more than {MostItems} items cannot be copied");
 
         // The worst item decides, so that {1, 2.5} goes to the overload for floats.
         using var level = stack.Nest();

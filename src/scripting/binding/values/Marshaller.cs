@@ -21,9 +21,6 @@ internal abstract class Marshaller(Type type)
 
     public abstract object? CallBoxed(ScriptTable table, string name, object?[] arguments);
 
-    public Expression EmitRead(Expression stack, Expression slot) =>
-        Expression.Call(Expression.Constant(this), nameof(Marshaller<int>.Read), null, stack, slot);
-
     public Expression EmitPush(Expression stack, Expression value) =>
         Expression.Call(Expression.Constant(this), nameof(Marshaller<int>.Push), null, stack, value);
 }
@@ -36,8 +33,16 @@ internal abstract class Marshaller<T>() : Marshaller(typeof(T))
 
     public abstract void Push(ScriptStack stack, T value);
 
-    public T ReadChecked(ScriptStack stack, int slot, string what) => Fit(stack, slot) < Cost.NoFit
-        ? Read(stack, slot)
+    /// <summary>Reads the slot if it fits. The commonest types override this to look at the value only once.</summary>
+    public virtual bool TryRead(ScriptStack stack, int slot, out T value)
+    {
+        var fits = Fit(stack, slot) < Cost.NoFit;
+        value = fits ? Read(stack, slot) : default!;
+        return fits;
+    }
+
+    public T ReadChecked(ScriptStack stack, int slot, string what) => TryRead(stack, slot, out var value)
+        ? value
         : throw new ScriptValueException($"{what} should be {TypeNames.Of(Type)} but is {stack.Describe(slot)}");
 
     /// <summary>Reads what a script answered, where giving no answer to a yes-or-no question means no.</summary>

@@ -17,10 +17,7 @@ internal sealed class IntegerMarshaller<T>(int rank) : Marshaller<T> where T : s
                 var fits = long.CreateTruncating(T.CreateSaturating(whole)) == whole || (IsWide && stack.IsLua);
                 return fits ? rank * Cost.Step : Cost.NoFit;
             case ValueKind.Number:
-                // Beyond 2^53 a float has already lost digits.
-                var real = stack.Number(slot);
-                var exact = Math.Abs(real) < 1L << 53 && double.CreateTruncating(T.CreateSaturating(real)) == real;
-                return exact ? Cost.Converted + rank : Cost.NoFit;
+                return TryExact(stack.Number(slot), out _) ? Cost.Converted + rank : Cost.NoFit;
             case ValueKind.BigInteger:
                 var big = stack.BigInteger(slot);
                 return BigInteger.CreateTruncating(T.CreateSaturating(big)) != big ? Cost.NoFit : (IsWide ? 0 : Cost.Converted) + rank;
@@ -37,12 +34,22 @@ internal sealed class IntegerMarshaller<T>(int rank) : Marshaller<T> where T : s
         _ => ReadPinned(stack, slot),
     };
 
+    public override bool TryRead(ScriptStack stack, int slot, out T value) =>
+        (stack.TryNumber(slot, out var number) && TryExact(number, out value)) || base.TryRead(stack, slot, out value);
+
     public override void Push(ScriptStack stack, T value)
     {
         if (IsWide)
             stack.PushWideInteger(Int128.CreateTruncating(value));
         else
             stack.PushInteger(long.CreateTruncating(value));
+    }
+
+    // Beyond 2^53 a float has already lost digits.
+    private static bool TryExact(double number, out T value)
+    {
+        value = T.CreateSaturating(number);
+        return Math.Abs(number) < 1L << 53 && double.CreateTruncating(value) == number;
     }
 }
 
@@ -66,6 +73,14 @@ internal sealed class RealMarshaller<T>(int rank) : Marshaller<T> where T : stru
         ValueKind.BigInteger => T.CreateChecked(stack.BigInteger(slot)),
         _ => ReadPinned(stack, slot),
     };
+
+    public override bool TryRead(ScriptStack stack, int slot, out T value)
+    {
+        if (!stack.TryNumber(slot, out var number))
+            return base.TryRead(stack, slot, out value);
+        value = T.CreateChecked(number);
+        return true;
+    }
 
     public override void Push(ScriptStack stack, T value) => stack.PushNumber(double.CreateTruncating(value));
 }

@@ -26,6 +26,15 @@ internal sealed class StructMarshaller<T>(HostCatalog catalog) : Marshaller<T>, 
         return Unsafe.IsNullRef(ref storage) ? (T)_record.Value!.Read(stack, slot) : storage;
     }
 
+    public override bool TryRead(ScriptStack stack, int slot, out T value)
+    {
+        ref var storage = ref Storage(stack, slot);
+        if (Unsafe.IsNullRef(ref storage))
+            return base.TryRead(stack, slot, out value);
+        value = storage;
+        return true;
+    }
+
     public override void Push(ScriptStack stack, T value)
     {
         if (!RuntimeHelpers.IsReferenceOrContainsReferences<T>())
