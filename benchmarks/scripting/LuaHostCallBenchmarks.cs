@@ -17,7 +17,8 @@ public class LuaHostCallBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        static string Loop(string call) => $"function loop() local mover, move = mover, move for i = 1, {Calls} do {call}(i, 0.5) end end";
+        static string Loop(string call) =>
+            $"function loop() local mover, move = mover, move for i = 1, {Calls} do {call}(i, 0.5) end end";
 
         var bare = _bare = new KeraLua.Lua();
         _bareMove = _ =>

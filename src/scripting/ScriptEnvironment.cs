@@ -66,7 +66,9 @@ public abstract class ScriptEnvironment : IDisposable
         }
     }
 
-    /// <summary>Refuses all further calls. A script that is running now finishes first, and the machine is freed after it.</summary>
+    /// <summary>
+    /// Refuses all further calls. A script that is running now finishes first, and the machine is freed after it.
+    /// </summary>
     public void Dispose()
     {
         if (IsDisposed)

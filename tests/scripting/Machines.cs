@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Miravel.Scripting.Tests;
 
-/// <summary>One environment of each language over the sample types, with the globals P (the Probe type) and p (a probe).</summary>
+/// <summary>
+/// One environment of each language over the sample types, with the globals P (the Probe type) and p (a probe).
+/// </summary>
 public abstract class Machines : IJsModuleLoader, IDisposable
 {
     private readonly Lazy<LuaEnvironment> _lua;
@@ -45,7 +47,8 @@ public abstract class Machines : IJsModuleLoader, IDisposable
             Js.Dispose();
     }
 
-    bool IJsModuleLoader.FileExists(string path) => path == "locked.js" ? throw new IOException("in use") : Modules.ContainsKey(path);
+    bool IJsModuleLoader.FileExists(string path) =>
+        path == "locked.js" ? throw new IOException("in use") : Modules.ContainsKey(path);
 
     string? IJsModuleLoader.ReadFile(string path, out string debugPath) => Modules[debugPath = path];
 

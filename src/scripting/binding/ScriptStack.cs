@@ -44,7 +44,9 @@ internal abstract class ScriptStack(ScriptEnvironment environment)
     /// <summary>Like <see cref="HostObject"/>, but null for an inline struct, which would have to be boxed first.</summary>
     public virtual object? BoxedObject(int slot) => HostObject(slot);
 
-    /// <summary>The storage of a struct of that type which the script value itself contains; otherwise a null reference.</summary>
+    /// <summary>
+    /// The storage of a struct of that type which the script value itself contains; otherwise a null reference.
+    /// </summary>
     public virtual ref byte InlineStruct(int slot, Type type) => ref Unsafe.NullRef<byte>();
 
     public abstract ScriptReference Hold(int slot);
@@ -76,7 +78,9 @@ internal abstract class ScriptStack(ScriptEnvironment environment)
     /// <summary>Pushes a host object as itself. A boxed struct becomes the script's own.</summary>
     public abstract void PushHost(object value);
 
-    /// <summary>Pushes a value with room for a struct inside it; pushes nothing and gives a null reference if it cannot.</summary>
+    /// <summary>
+    /// Pushes a value with room for a struct inside it; pushes nothing and gives a null reference if it cannot.
+    /// </summary>
     public virtual ref byte PushInlineStruct(HostType type, int size) => ref Unsafe.NullRef<byte>();
 
     public abstract void PushHeld(ScriptReference reference);
@@ -147,7 +151,8 @@ internal abstract class ScriptStack(ScriptEnvironment environment)
         ValueKind.Bytes => "bytes",
         ValueKind.Table => IsLua ? "table" : "object",
         ValueKind.Function => "function",
-        ValueKind.Host => HostObject(slot) is Type type ? "type " + TypeNames.Of(type) : TypeNames.Of(HostObject(slot)!.GetType()),
+        ValueKind.Host =>
+            HostObject(slot) is Type type ? "type " + TypeNames.Of(type) : TypeNames.Of(HostObject(slot)!.GetType()),
         _ => "a value that cannot leave the script",
     };
 

@@ -25,7 +25,8 @@ public sealed class JsEnvironment : ScriptEnvironment
 
         var console = new JsObject(_engine);
         var (info, warning, error) = catalog.Console;
-        foreach (var (name, write) in new[] { ("log", info), ("info", info), ("debug", info), ("warn", warning), ("error", error) })
+        var methods = new[] { ("log", info), ("info", info), ("debug", info), ("warn", warning), ("error", error) };
+        foreach (var (name, write) in methods)
             console.Set(name, new ClrFunction(_engine, name, (_, values) => Print(write, values)));
         _engine.SetValue("console", console);
         Globals.Set("Host", catalog.Root);

@@ -6,7 +6,9 @@ using Jint.Runtime;
 
 namespace Miravel.Scripting;
 
-/// <summary>The one door from JavaScript into the host, and the translation of failures that pass it in either direction.</summary>
+/// <summary>
+/// The one door from JavaScript into the host, and the translation of failures that pass it in either direction.
+/// </summary>
 /// <remarks>
 /// A catch block runs on top of the frames that threw, so throwing from inside one at every level of a deep recursion would
 /// use up the stack. Both directions leave the block first.
@@ -67,7 +69,9 @@ internal sealed class JsGate(JsStack stack, Engine engine)
         throw ToScript(function, failure);
     }
 
-    /// <summary>Runs something in the engine, and turns whatever the script does wrong into a <see cref="ScriptException"/>.</summary>
+    /// <summary>
+    /// Runs something in the engine, and turns whatever the script does wrong into a <see cref="ScriptException"/>.
+    /// </summary>
     public JsValue Protect<TState>(TState state, Func<TState, JsValue> run)
     {
         Exception failure;
@@ -91,11 +95,13 @@ internal sealed class JsGate(JsStack stack, Engine engine)
         if (failure is ScriptException { Thrown: { } thrown } script && thrown.Environment == stack.Environment)
         {
             var start = Position.From(Math.Max(script.Line, 1), 0);
-            return new JavaScriptException((JsValue)thrown.Handle).SetJavaScriptLocation(SourceLocation.From(start, start, script.File));
+            return new JavaScriptException((JsValue)thrown.Handle)
+                .SetJavaScriptLocation(SourceLocation.From(start, start, script.File));
         }
 
         var kind = failure is ScriptValueException ? engine.Intrinsics.TypeError : engine.Intrinsics.Error;
-        var error = new JavaScriptException(kind, failure is ScriptException ? failure.Message : function.Explain(failure), failure);
+        var error = new JavaScriptException(
+            kind, failure is ScriptException ? failure.Message : function.Explain(failure), failure);
         if (HostFunction.HostTrace(failure) is ['\n', .. var trace])
             error.Error.AsObject().Set("stack", $"{trace}\n{engine.Advanced.StackTrace}");
         return error;
@@ -104,7 +110,8 @@ internal sealed class JsGate(JsStack stack, Engine engine)
     private ScriptException ToHost(Exception failure)
     {
         if (failure is ParseErrorException syntax)
-            return new ScriptException("SyntaxError: " + syntax.Message) { File = syntax.SourceFile ?? "", Line = syntax.LineNumber };
+            return new ScriptException("SyntaxError: " + syntax.Message)
+            { File = syntax.SourceFile ?? "", Line = syntax.LineNumber };
         if (failure is not JavaScriptException error)
             return new ScriptException(failure.Message);
 

@@ -5,7 +5,9 @@ using Jint.Native.Object;
 
 namespace Miravel.Scripting;
 
-/// <summary>Host values inside JavaScript. An object and its one wrapper are collected together, once neither side has them.</summary>
+/// <summary>
+/// Host values inside JavaScript. An object and its one wrapper are collected together, once neither side has them.
+/// </summary>
 internal sealed class JsHostValues(JsStack stack, Engine engine)
 {
     private readonly ConditionalWeakTable<object, ObjectInstance> _wrappers = [];

@@ -20,7 +20,8 @@ internal sealed class JsShape
 
     private static readonly HostFunction IsInstance = new BuiltInFunction("instanceof", (stack, first, count) =>
     {
-        stack.PushBoolean(count > 1 && stack.HostObject(first) is Type type && type.IsInstanceOfType(stack.HostObject(first + 1)));
+        stack.PushBoolean(
+            count > 1 && stack.HostObject(first) is Type type && type.IsInstanceOfType(stack.HostObject(first + 1)));
         return 1;
     });
 

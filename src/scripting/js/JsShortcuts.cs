@@ -7,7 +7,9 @@ using static System.Linq.Expressions.Expression;
 
 namespace Miravel.Scripting;
 
-/// <summary>Uses a member with the engine's values as they are; answers null, having done nothing, if one is not as expected.</summary>
+/// <summary>
+/// Uses a member with the engine's values as they are; answers null, having done nothing, if one is not as expected.
+/// </summary>
 internal delegate JsValue? JsShortcut(JsValue? self, ReadOnlySpan<JsValue> arguments);
 
 /// <summary>
@@ -38,9 +40,11 @@ internal static class JsShortcuts
             .Select((value, index) => Own(nameof(TryRead), Own(nameof(At), arguments, Constant(index)), value))
             .Aggregate<Expression, Expression>(Equal(Property(arguments, "Length"), Constant(values.Length)), AndAlso);
         if (self is not null)
-            fits = AndAlso(fits, ReferenceNotEqual(Assign(self, TypeAs(Own(nameof(TargetOf), receiver), self.Type)), Constant(null)));
+            fits = AndAlso(
+                fits, ReferenceNotEqual(Assign(self, TypeAs(Own(nameof(TargetOf), receiver), self.Type)), Constant(null)));
 
-        var result = use.Type == typeof(void) ? Block(use, Field(null, typeof(JsValue), nameof(JsValue.Undefined))) : Own(nameof(Box), use);
+        var result =
+            use.Type == typeof(void) ? Block(use, Field(null, typeof(JsValue), nameof(JsValue.Undefined))) : Own(nameof(Box), use);
         var body = Condition(fits, Block(overload.EmitGuard(self), result), Constant(null, typeof(JsValue)));
         return Lambda<JsShortcut>(Block(self is null ? values : [self, .. values], body), receiver, arguments).Compile();
     }

@@ -86,7 +86,8 @@ internal sealed class JsStack : ScriptStack
 
     public ScriptReference Hold(ObjectInstance value) => _held.GetOrAdd(
         value,
-        static (value, environment) => value.IsCallable() ? new ScriptFunction(environment, value) : new ScriptTable(environment, value),
+        static (value, environment) =>
+            value.IsCallable() ? new ScriptFunction(environment, value) : new ScriptTable(environment, value),
         Environment);
 
     public override int ArityOf(int slot)
@@ -176,7 +177,8 @@ internal sealed class JsStack : ScriptStack
             throw new ScriptException($"Expected a function but got {Describe(function)}.");
 
         var result = Gate.Protect(
-            (Engine: _engine, Function: this[function], Self: firstIsSelf ? this[function + 1] : JsValue.Undefined, Values: values),
+            (Engine: _engine, Function: this[function], Self: firstIsSelf ? this[function + 1] : JsValue.Undefined,
+                Values: values),
             static call => call.Engine.Call(call.Function, call.Self, call.Values));
         Top = function - 1;
         for (var index = 0; index < results; index++)

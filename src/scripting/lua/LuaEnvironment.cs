@@ -19,7 +19,8 @@ public sealed class LuaEnvironment : ScriptEnvironment
         luaL_openlibs(state);
         _stack = new LuaStack(this, state);
         _proto = new ProtoModule(_stack);
-        _stack.Prelude.Run(_stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener);
+        _stack.Prelude.Run(
+            _stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener);
         Globals.Set("Host", catalog.Root);
     }
 

@@ -4,7 +4,9 @@ using static Miravel.Scripting.LuaNative;
 
 namespace Miravel.Scripting;
 
-/// <summary>Host values inside Lua: one userdata for each object for as long as Lua keeps it, and structs stored inline.</summary>
+/// <summary>
+/// Host values inside Lua: one userdata for each object for as long as Lua keeps it, and structs stored inline.
+/// </summary>
 internal sealed unsafe class LuaHostValues
 {
     // The only other userdata, files and buffers, begin with an aligned pointer, which is never odd.

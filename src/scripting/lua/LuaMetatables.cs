@@ -36,7 +36,9 @@ internal sealed class LuaMetatables(LuaStack stack, HostFunction finaliser)
 
     private readonly Dictionary<(HostShape, bool), int> _built = [];
 
-    /// <summary>The metatable's key in the registry. Inline structs go without a finaliser, which would slow the collector.</summary>
+    /// <summary>
+    /// The metatable's key in the registry. Inline structs go without a finaliser, which would slow the collector.
+    /// </summary>
     public int Of(HostShape shape, bool finalised)
     {
         if (!_built.TryGetValue((shape, finalised), out var key))

@@ -3,7 +3,9 @@ using static Miravel.Scripting.LuaNative;
 
 namespace Miravel.Scripting;
 
-/// <summary>The tables and functions that the host holds. Each is anchored in the registry until its reference is collected.</summary>
+/// <summary>
+/// The tables and functions that the host holds. Each is anchored in the registry until its reference is collected.
+/// </summary>
 internal sealed class LuaReferences(LuaStack stack)
 {
     private readonly Dictionary<nint, (int Key, WeakReference<ScriptReference> Reference)> _held = [];

@@ -175,7 +175,9 @@ internal sealed unsafe class LuaStack : ScriptStack
     /// <summary>Pops a value into the registry and gives its key there.</summary>
     public int Register() => luaL_ref(State, Registry);
 
-    /// <summary>Compiles source text and pushes it as a function. Precompiled chunks are refused: Lua does not verify them.</summary>
+    /// <summary>
+    /// Compiles source text and pushes it as a function. Precompiled chunks are refused: Lua does not verify them.
+    /// </summary>
     public void PushChunk(ReadOnlySpan<byte> code, string name)
     {
         if (code.StartsWith(Encoding.UTF8.Preamble))

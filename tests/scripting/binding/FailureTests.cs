@@ -92,7 +92,7 @@ public sealed class FailureTests : Machines
     {
         var flood = Evaluate<Func<int, int>>(
             language,
-            "return function(n) local caught = 0 for _ = 1, n do if not pcall(p.Raise, p) then caught = caught + 1 end end return caught end",
+            "return function(n) for _ = 1, n do assert(not pcall(p.Raise, p)) end return n end",
             "n => { let caught = 0; while (n--) try { p.Raise() } catch { caught++ } return caught }");
         long Memory()
         {

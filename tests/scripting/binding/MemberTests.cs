@@ -41,11 +41,13 @@ public sealed class MemberTests : Machines
     [InlineData("local V = Host.Vector3 return -(2 * V(1, 2, 3) - V.One) == V(-1, -3, -5) and V() ~= p",
         "const V = Host.Vector3; V.op_Multiply(2, new V(1, 2, 3)).Equals(new V(2, 4, 6))", "true")]
     // Collections.
-    [InlineData("p.Numbers[1] = 5 local s = '' for i, n in ipairs(p.Numbers) do s = s .. i .. ':' .. n .. ' ' end return s .. #p.Numbers",
+    [InlineData(
+        "p.Numbers[1] = 5 local s = '' for i, n in ipairs(p.Numbers) do s = s .. i .. ':' .. n .. ' ' end return s .. #p.Numbers",
         "p.Numbers[1] = 5; [...p.Numbers].map((n, i) => `${i}:${n} `).join('') + p.Numbers.length", "0:10 1:5 2:30 3")]
     [InlineData("p.Names = {'x'} p.Names:Add('y') return p.Names[1] .. p.Names.Count",
         "p.Names = ['x']; p.Names.Add('y'); p.Names[1] + p.Names.Count", "y2")]
-    [InlineData("p.Scores.y = 3 local s = '' for k, v in pairs(p.Scores) do s = s .. k .. v end return p.Scores.z or s .. p.Scores['7']",
+    [InlineData(
+        "p.Scores.y = 3 local s = '' for k, v in pairs(p.Scores) do s = s .. k .. v end return p.Scores.z or s .. p.Scores['7']",
         "p.Scores.y = 3; p.Scores.z ?? [...p.Scores].flat().join('') + p.Scores[7]", "x172y32")]
     [InlineData("p.ById = {[4] = 'd'} p.Scores = {[5] = 1} return p.ById[4] .. p.Scores['5']",
         "p.ById = {4: 'd'}; p.Scores = {5: 1}; p.ById['4'] + p.Scores['5']", "d1")]
@@ -59,7 +61,8 @@ public sealed class MemberTests : Machines
     [InlineData("return P.Play({Mixer = 'm', Describe = function(self, n) return self.Mixer:rep(n) end})",
         "P.Play({Mixer: 'm', Describe(n) { return this.Mixer.repeat(n) }})", "m 0 mm")]
     // Delegates and events.
-    [InlineData("local n = 0 local function f(v) n = n + v end p.Changed:Add(f) p:Raise(2) p.Changed:Remove(f) p:Raise(3) return n",
+    [InlineData(
+        "local n = 0 local function f(v) n = n + v end p.Changed:Add(f) p:Raise(2) p.Changed:Remove(f) p:Raise(3) return n",
         "let n = 0; const f = v => { n += v }; p.Changed.Add(f); p.Raise(2); p.Changed.Remove(f); p.Raise(3); n", "2")]
     [InlineData("local function f() end p.Callback = f return p.Callback == f and p.Doubler(4)",
         "const f = () => {}; p.Callback = f; p.Callback === f && p.Doubler(4)", "8")]

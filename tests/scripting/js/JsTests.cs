@@ -19,7 +19,8 @@ public sealed class JsTests : Machines
         Assert.Equal(7, grow(3));
         Assert.Same(grow, Js.GetExport<Func<int, int>>("app/main.mjs", "grow"));
         Assert.Equal(2, Js.GetExport<Func<float, double>>("app/main.mjs", "grow")(0.5f));
-        Assert.Contains("no export 'shrink'", Assert.Throws<ScriptException>(() => Js.GetExport<Action>("app/main.mjs", "shrink")).Message);
+        Assert.Contains(
+            "no export 'shrink'", Assert.Throws<ScriptException>(() => Js.GetExport<Action>("app/main.mjs", "shrink")).Message);
     }
 
     [Theory]

@@ -13,7 +13,9 @@ internal static class ScriptSurface
     private static readonly Type[] MathsTypes =
         [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Matrix4x4), typeof(Plane)];
 
-    /// <summary>One for the process: it holds compiled bindings and no game state, so a reset does not pay for them again.</summary>
+    /// <summary>
+    /// One for the process: it holds compiled bindings and no game state, so a reset does not pay for them again.
+    /// </summary>
     public static HostCatalog Catalog => field ??= CreateCatalog();
 
     /// <summary>Each exposed type with the path under <c>Host</c> that leads to it.</summary>

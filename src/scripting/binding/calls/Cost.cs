@@ -1,6 +1,8 @@
 namespace Miravel.Scripting;
 
-/// <summary>The scale on which overloads compete: the further a conversion is from what the script gave, the more it costs.</summary>
+/// <summary>
+/// The scale on which overloads compete: the further a conversion is from what the script gave, the more it costs.
+/// </summary>
 internal static class Cost
 {
     public const int Exact = 0;

@@ -1,6 +1,8 @@
 namespace Miravel.Scripting;
 
-/// <summary>Takes <paramref name="count"/> arguments from <paramref name="first"/> on, pushes its results and counts them.</summary>
+/// <summary>
+/// Takes <paramref name="count"/> arguments from <paramref name="first"/> on, pushes its results and counts them.
+/// </summary>
 internal delegate int StackFunction(ScriptStack stack, int first, int count);
 
 /// <summary>Anything of the host's that a script can call.</summary>

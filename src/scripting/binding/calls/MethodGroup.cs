@@ -3,7 +3,9 @@ namespace Miravel.Scripting;
 /// <summary>The overloads that share a name. A call goes to the cheapest fit, and to the first declared among equals.</summary>
 internal sealed class MethodGroup(string name, Candidate[] candidates) : HostFunction(name)
 {
-    /// <summary>Most names have one overload, which checks the arguments as it reads them, so there is nothing to choose.</summary>
+    /// <summary>
+    /// Most names have one overload, which checks the arguments as it reads them, so there is nothing to choose.
+    /// </summary>
     public Overload? Only { get; } = candidates is [Overload only] ? only : null;
 
     public override int Invoke(ScriptStack stack, int first, int count)

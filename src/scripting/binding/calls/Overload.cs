@@ -71,7 +71,8 @@ internal sealed class Overload(
         _self = selfType is null ? null : catalog.Marshallers.Of(selfType);
         _passed = [.. Parameters.Where(parameter => !parameter.IsOut)];
         var selves = HasSelf ? 1 : 0;
-        _fewestArguments = selves + Array.FindLastIndex(_passed, parameter => parameter is { IsOptional: false, Spread: null }) + 1;
+        _fewestArguments = selves
+            + Array.FindLastIndex(_passed, parameter => parameter is { IsOptional: false, Spread: null }) + 1;
         _mostArguments = _passed is [.., { Spread: not null }] ? int.MaxValue : selves + _passed.Length;
         return _passed;
     }

@@ -5,7 +5,9 @@ using static System.Linq.Expressions.Expression;
 
 namespace Miravel.Scripting;
 
-/// <summary>Writes the code of one overload: check and read the arguments, use the member, push the results. Nothing is boxed.</summary>
+/// <summary>
+/// Writes the code of one overload: check and read the arguments, use the member, push the results. Nothing is boxed.
+/// </summary>
 internal sealed class OverloadCompiler(Marshallers marshallers)
 {
     private readonly ParameterExpression _stack = Expression.Parameter(typeof(ScriptStack));
@@ -25,7 +27,8 @@ internal sealed class OverloadCompiler(Marshallers marshallers)
         _steps.Add(overload.EmitGuard(self));
 
         var results = new List<Expression>();
-        var use = overload.Body(self, [.. values.Zip(parameters, (value, parameter) => Carriers.Unpack(value, parameter.DeclaredType))]);
+        var use = overload.Body(
+            self, [.. values.Zip(parameters, (value, parameter) => Carriers.Unpack(value, parameter.DeclaredType))]);
         if (use.Type == typeof(void))
             _steps.Add(use);
         else

@@ -12,7 +12,8 @@ internal sealed class Parameter(HostCatalog catalog, string name, Type declaredT
         IsReturned = info.ParameterType.IsByRef && !info.IsIn;
         IsOptional = info.IsOptional;
         DefaultValue = info.HasDefaultValue ? info.DefaultValue : null;
-        if (Marshaller.Type.IsArray && (info.IsDefined(typeof(ParamArrayAttribute)) || info.IsDefined(typeof(ParamCollectionAttribute))))
+        if (Marshaller.Type.IsArray
+            && (info.IsDefined(typeof(ParamArrayAttribute)) || info.IsDefined(typeof(ParamCollectionAttribute))))
             Spread = catalog.Marshallers.Of(Marshaller.Type.GetElementType()!);
     }
 

@@ -9,7 +9,8 @@ internal sealed class TypeCall(HostCatalog catalog, HostType described) : HostFu
     private readonly Type _type = described.Type;
     private readonly Dictionary<int, Type?> _definitions = [];
     private readonly MethodGroup _constructors = new(TypeNames.Of(described.Type), [.. described.Declared.Constructors]);
-    private readonly bool _pins = described.Type.IsPrimitive || described.Type.IsEnum || described.Type.IsSubclassOf(typeof(Delegate));
+    private readonly bool _pins =
+        described.Type.IsPrimitive || described.Type.IsEnum || described.Type.IsSubclassOf(typeof(Delegate));
 
     public override int Invoke(ScriptStack stack, int first, int count)
     {

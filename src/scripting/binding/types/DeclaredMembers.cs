@@ -10,7 +10,8 @@ internal sealed class DeclaredMembers
 {
     public const string GetItem = "get_Item", SetItem = "set_Item";
 
-    private const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+    private const BindingFlags Own =
+        BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     private readonly HostCatalog _catalog;
     private readonly Type _type;

@@ -33,6 +33,7 @@ internal sealed class HostNamespace(string fullName)
     {
         if (!_children.TryGetValue(name, out var child))
             _children[name] = child = new HostNamespace($"{fullName}.{name}");
-        return child as HostNamespace ?? throw new ArgumentException($"{fullName}.{name} would name both a namespace and {child}.");
+        return child as HostNamespace
+            ?? throw new ArgumentException($"{fullName}.{name} would name both a namespace and {child}.");
     }
 }

@@ -54,10 +54,12 @@ internal sealed class HostType(HostCatalog catalog, Type type)
             yield return catalog.Describe(ancestor).Declared;
     }
 
-    private bool Extends(MethodInfo method) => TypeInference.CanAccept(Carriers.Of(method.GetParameters()[0].ParameterType), type);
+    private bool Extends(MethodInfo method) =>
+        TypeInference.CanAccept(Carriers.Of(method.GetParameters()[0].ParameterType), type);
 
     // The members come nearest first, so the first of a name hides the others, except that methods gather as overloads.
     private Dictionary<string, HostMember> Merge(IEnumerable<DeclaredMember> members) =>
         members.GroupBy(member => member.Name).ToDictionary(group => group.Key, group => group.First().Value ?? new HostMember(
-            new MethodGroup($"{TypeNames.Of(type)}.{group.Key}", [.. group.Select(member => member.Method).OfType<Candidate>()])));
+            new MethodGroup($"{TypeNames.Of(type)}.{group.Key}",
+                [.. group.Select(member => member.Method).OfType<Candidate>()])));
 }

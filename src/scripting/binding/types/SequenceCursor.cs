@@ -2,7 +2,9 @@ using System.Collections;
 
 namespace Miravel.Scripting;
 
-/// <summary>A script's walk over a host sequence: keys and values for a dictionary, otherwise positions from 0 and items.</summary>
+/// <summary>
+/// A script's walk over a host sequence: keys and values for a dictionary, otherwise positions from 0 and items.
+/// </summary>
 internal sealed class SequenceCursor(IEnumerable sequence)
 {
     private readonly IEnumerator _items = sequence is IDictionary keyed ? keyed.GetEnumerator() : sequence.GetEnumerator();

@@ -43,7 +43,8 @@ internal class ListMarshaller<TList, TItem>(HostCatalog catalog) : ReferenceMars
 
         if (typeof(TList).IsArray)
             return (TList)(object)items;
-        return (TList)(object)(typeof(TList).IsAssignableFrom(typeof(List<TItem>)) ? new List<TItem>(items) : new HashSet<TItem>(items));
+        return (TList)(object)(
+            typeof(TList).IsAssignableFrom(typeof(List<TItem>)) ? new List<TItem>(items) : new HashSet<TItem>(items));
     }
 }
 
@@ -62,7 +63,8 @@ internal sealed class BytesMarshaller(HostCatalog catalog) : ListMarshaller<byte
 }
 
 /// <summary>A host dictionary crosses as itself; a script's table is copied into a new one.</summary>
-internal sealed class DictionaryMarshaller<TDictionary, TKey, TValue>(HostCatalog catalog) : ReferenceMarshaller<TDictionary>(catalog)
+internal sealed class DictionaryMarshaller<TDictionary, TKey, TValue>(HostCatalog catalog)
+    : ReferenceMarshaller<TDictionary>(catalog)
     where TDictionary : class where TKey : notnull
 {
     private static readonly bool IsPlain = typeof(TDictionary).IsAssignableFrom(typeof(Dictionary<TKey, TValue>));
@@ -76,7 +78,8 @@ internal sealed class DictionaryMarshaller<TDictionary, TKey, TValue>(HostCatalo
     protected override TDictionary ReadScriptValue(ScriptStack stack, int slot, ValueKind kind)
     {
         var (keys, values) = (Catalog.Marshallers.Of<TKey>(), Catalog.Marshallers.Of<TValue>());
-        var result = IsPlain ? new Dictionary<TKey, TValue>() : (IDictionary<TKey, TValue>)Activator.CreateInstance<TDictionary>();
+        var result =
+            IsPlain ? new Dictionary<TKey, TValue>() : (IDictionary<TKey, TValue>)Activator.CreateInstance<TDictionary>();
 
         using var level = stack.Nest();
         stack.PushKeys(slot);
@@ -101,7 +104,8 @@ internal sealed class DictionaryMarshaller<TDictionary, TKey, TValue>(HostCatalo
 internal static class Collections
 {
     public static Type[]? DictionaryArguments(Type type) =>
-        (TypeInference.Instantiation(type, typeof(IDictionary<,>)) ?? TypeInference.Instantiation(type, typeof(IReadOnlyDictionary<,>)))
+        (TypeInference.Instantiation(type, typeof(IDictionary<,>))
+            ?? TypeInference.Instantiation(type, typeof(IReadOnlyDictionary<,>)))
         ?.GetGenericArguments();
 
     /// <summary>The item type of a collection that an array, a list or a set can stand for.</summary>
@@ -110,7 +114,8 @@ internal static class Collections
         if (type.IsSZArray)
             return Carriers.CanCarry(type.GetElementType()!) ? type.GetElementType() : null;
         var item = type.GenericTypeArguments is [{ IsByRefLike: false } only] ? only : typeof(object);
-        return type.IsAssignableFrom(typeof(List<>).MakeGenericType(item)) || type.IsAssignableFrom(typeof(HashSet<>).MakeGenericType(item))
+        return type.IsAssignableFrom(typeof(List<>).MakeGenericType(item))
+            || type.IsAssignableFrom(typeof(HashSet<>).MakeGenericType(item))
             ? item
             : null;
     }

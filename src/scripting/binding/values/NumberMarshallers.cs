@@ -20,7 +20,8 @@ internal sealed class IntegerMarshaller<T>(int rank) : Marshaller<T> where T : s
                 return TryExact(stack.Number(slot), out _) ? Cost.Converted + rank : Cost.NoFit;
             case ValueKind.BigInteger:
                 var big = stack.BigInteger(slot);
-                return BigInteger.CreateTruncating(T.CreateSaturating(big)) != big ? Cost.NoFit : (IsWide ? 0 : Cost.Converted) + rank;
+                var inRange = BigInteger.CreateTruncating(T.CreateSaturating(big)) == big;
+                return inRange ? (IsWide ? Cost.Exact : Cost.Converted) + rank : Cost.NoFit;
             default:
                 return FitPinned(stack, slot);
         }
@@ -85,8 +86,11 @@ internal sealed class RealMarshaller<T>(int rank) : Marshaller<T> where T : stru
     public override void Push(ScriptStack stack, T value) => stack.PushNumber(double.CreateTruncating(value));
 }
 
-/// <summary>Enums are their numbers in a script, so flags combine with the usual operators. A member's name is taken too.</summary>
-internal sealed class EnumMarshaller<T, TNumber>(HostCatalog catalog) : Marshaller<T> where T : struct, Enum where TNumber : struct
+/// <summary>
+/// Enums are their numbers in a script, so flags combine with the usual operators. A member's name is taken too.
+/// </summary>
+internal sealed class EnumMarshaller<T, TNumber>(HostCatalog catalog) : Marshaller<T>
+    where T : struct, Enum where TNumber : struct
 {
     private readonly Marshaller<TNumber> _number = catalog.Marshallers.Of<TNumber>();
     private readonly Dictionary<string, T> _byName = Enum.GetNames<T>().ToDictionary(name => name, Enum.Parse<T>);

@@ -38,7 +38,8 @@ internal sealed class RecordReader
 
         Field[] arguments =
         [
-            .. constructor.GetParameters().Select(parameter => new Field(catalog, MemberNamed(parameter)!, parameter.ParameterType)
+            .. constructor.GetParameters().Select(parameter =>
+                new Field(catalog, MemberNamed(parameter)!, parameter.ParameterType)
             {
                 Fallback = parameter.HasDefaultValue ? parameter.DefaultValue : null,
             }),
@@ -46,7 +47,9 @@ internal sealed class RecordReader
         return new RecordReader(type, constructor, arguments, [.. members.ExceptBy(arguments.Select(a => a.Name), m => m.Name)]);
     }
 
-    /// <summary>The type that takes the most keys and misses the fewest fits best. A table with only foreign keys is refused.</summary>
+    /// <summary>
+    /// The type that takes the most keys and misses the fewest fits best. A table with only foreign keys is refused.
+    /// </summary>
     public int Fit(ScriptStack stack, int slot)
     {
         using var level = stack.Nest();
@@ -72,7 +75,8 @@ internal sealed class RecordReader
         var record = _constructor is null
             ? Activator.CreateInstance(_type)!
             : _constructor.Invoke(BindingFlags.DoNotWrapExceptions, null,
-                [.. _arguments.Select(argument => argument.TryRead(stack, slot, out var value) ? value : argument.Fallback)], null);
+                [.. _arguments.Select(argument => argument.TryRead(stack, slot, out var value) ? value : argument.Fallback)],
+                null);
         foreach (var member in _members)
         {
             if (member.TryRead(stack, slot, out var value))

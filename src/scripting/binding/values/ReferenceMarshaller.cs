@@ -6,7 +6,8 @@ namespace Miravel.Scripting;
 internal abstract class ReferenceMarshaller<T>(HostCatalog catalog) : Marshaller<T?> where T : class
 {
     // The more derived of two parameter types wins; an interface ranks just above object.
-    private readonly int _hostCost = typeof(T) == typeof(object) ? Cost.AsObject : Math.Max(Cost.Step * (9 - Depth(typeof(T))), 1);
+    private readonly int _hostCost =
+        typeof(T) == typeof(object) ? Cost.AsObject : Math.Max(Cost.Step * (9 - Depth(typeof(T))), 1);
 
     protected HostCatalog Catalog => catalog;
 
@@ -63,7 +64,9 @@ internal sealed class HeldMarshaller<T>(HostCatalog catalog) : ReferenceMarshall
     protected override T ReadScriptValue(ScriptStack stack, int slot, ValueKind kind) => (T)stack.Hold(slot);
 }
 
-/// <summary>Any other class or interface. A table converts to a class that is plain data, and can stand behind an interface.</summary>
+/// <summary>
+/// Any other class or interface. A table converts to a class that is plain data, and can stand behind an interface.
+/// </summary>
 internal sealed class ClassMarshaller<T>(HostCatalog catalog) : ReferenceMarshaller<T>(catalog) where T : class
 {
     private readonly Lazy<RecordReader?> _record = new(() => RecordReader.For(catalog, typeof(T)));

@@ -135,7 +135,8 @@ internal sealed class ProtoDecoder(LuaStack stack, ProtoSchema schema)
         else if (type is FieldType.TypeDouble or FieldType.TypeFloat)
         {
             stack.PushNumber(
-                type == FieldType.TypeFloat ? BitConverter.UInt32BitsToSingle((uint)bits) : BitConverter.UInt64BitsToDouble(bits));
+                type == FieldType.TypeFloat ? BitConverter.UInt32BitsToSingle((uint)bits)
+                    : BitConverter.UInt64BitsToDouble(bits));
         }
         else
         {

@@ -48,7 +48,8 @@ internal sealed partial class ProtoDefaults(LuaStack stack, ProtoSchema schema)
                 stack.PushInteger(schema.EnumValue(field.TypeName, text));
                 break;
             case FieldType.TypeDouble or FieldType.TypeFloat:
-                var number = double.Parse(text?.Replace("inf", "Infinity", StringComparison.Ordinal) ?? "0", CultureInfo.InvariantCulture);
+                var number = double.Parse(
+                    text?.Replace("inf", "Infinity", StringComparison.Ordinal) ?? "0", CultureInfo.InvariantCulture);
                 stack.PushNumber(field.Type == FieldType.TypeFloat ? (float)number : number);
                 break;
             default:

@@ -2,7 +2,9 @@ using FieldType = Google.Protobuf.Reflection.FieldDescriptorProto.Type;
 
 namespace Miravel.Scripting;
 
-/// <summary>Writes one table as a message. Only the table's own entries count, so the defaults of a decoded one stay unsent.</summary>
+/// <summary>
+/// Writes one table as a message. Only the table's own entries count, so the defaults of a decoded one stay unsent.
+/// </summary>
 internal sealed class ProtoEncoder(LuaStack stack, ProtoSchema schema)
 {
     private readonly WireWriter _wire = new();
@@ -136,7 +138,8 @@ internal sealed class ProtoEncoder(LuaStack stack, ProtoSchema schema)
             FieldType.TypeBool => Read<bool>() ? 1UL : 0,
             FieldType.TypeDouble => BitConverter.DoubleToUInt64Bits(Read<double>()),
             FieldType.TypeFloat => BitConverter.SingleToUInt32Bits(Read<float>()),
-            FieldType.TypeEnum when stack.KindOf(slot) == ValueKind.Text => (ulong)schema.EnumValue(field.TypeName, stack.Text(slot)),
+            FieldType.TypeEnum when stack.KindOf(slot) == ValueKind.Text =>
+                (ulong)schema.EnumValue(field.TypeName, stack.Text(slot)),
             FieldType.TypeInt32 or FieldType.TypeSfixed32 or FieldType.TypeEnum => (ulong)Read<int>(),
             FieldType.TypeUint32 or FieldType.TypeFixed32 => Read<uint>(),
             FieldType.TypeSint32 => ZigZag(Read<int>()),

@@ -33,7 +33,8 @@ internal sealed class ProtoField(string owner, FieldDescriptorProto descriptor, 
 
     public bool CanBePacked => IsRepeated && Wire is WireKind.Varint or WireKind.Fixed32 or WireKind.Fixed64;
 
-    public bool IsPacked => CanBePacked && (descriptor.Options?.ShouldSerializePacked() == true ? descriptor.Options.Packed : isProto3);
+    public bool IsPacked =>
+        CanBePacked && (descriptor.Options?.ShouldSerializePacked() == true ? descriptor.Options.Packed : isProto3);
 
     /// <summary>A plain proto3 field has no presence: its zero value is not written.</summary>
     public bool OmitsZero => isProto3 && !IsRepeated && !IsMessage && Oneof is null;
