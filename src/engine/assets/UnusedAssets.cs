@@ -12,6 +12,7 @@ public static class UnusedAssets
     public static void Unload()
     {
         var loosened = Loosen();
+        GraphicsDevice.Current?.ForgetTextures();
         GC.Collect();
         foreach (var (source, slot, asset) in loosened)
             source.Made[slot] = (EngineObject?)asset.Target;

@@ -49,7 +49,8 @@ public sealed class MaterialServiceTests : IDisposable
                 """),
             ("builtin/box.template.json", """
                 { "MeshRenderer": { "mesh": "Cube", "materials": "Unlit" },
-                  "RenderShaderMaterialPropertyBlock": { "block": "arrays" }, "ShaderPassEnable": { "enablePassList": "Forward" } }
+                  "RenderShaderMaterialPropertyBlock": { "block": "arrays" },
+                  "ShaderPassEnable": { "enablePassList": "Forward" } }
                 """));
         var renderer = BuiltInResources.Load<SceneObject>("box")!.Copy().Get<Renderer>()!;
         AddQuad(renderer.SharedMaterial, x: 2);

@@ -39,7 +39,8 @@ public sealed class ProfileTests
 
         var merged = below.Merge(above);
         var result = merged.GetSetting<RPCameraSetting>()!;
-        Assert.Equal((70f, true, 5f), (result.fieldOfView.value, result.fieldOfView.overrideState, result.orthographicSize.value));
+        Assert.Equal(
+            (70f, true, 5f), (result.fieldOfView.value, result.fieldOfView.overrideState, result.orthographicSize.value));
         Assert.Equal(15, merged.GetSetting<RPUISetting>()!.fieldOfView.value);
         Assert.Same(light, merged.GetSetting<RPLightSetting>());
         Assert.Equal(hash, original.GetHash());
@@ -52,7 +53,8 @@ public sealed class ProfileTests
     {
         var profile = new RenderPipelineSettingProfile();
         profile.AddSettings<RPUISetting>();
-        Assert.Equal("档案中已存在此种设置", Assert.Throws<InvalidOperationException>(() => profile.AddSettings(new RPUISetting())).Message);
+        Assert.Equal(
+            "档案中已存在此种设置", Assert.Throws<InvalidOperationException>(() => profile.AddSettings(new RPUISetting())).Message);
         profile.RemoveSettings<RPUISetting>();
         Assert.Equal("档案中未找到在此种设置", Assert.Throws<InvalidOperationException>(profile.RemoveSettings<RPUISetting>).Message);
     }

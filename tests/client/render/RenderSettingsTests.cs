@@ -43,7 +43,8 @@ public sealed class RenderSettingsTests : IDisposable
         var before = _stage.Frame();
         var overrider = new SceneObject { Active = false }.Add<RPSettingOverrider>();
         overrider.overrideProfile = Background(Color.Red);
-        Enabled<RPPostProcessingSetting>(overrider.overrideProfile).volumeProfile.Override(new VolumeProfile { Color = new() { Filter = Color.Red } });
+        Enabled<RPPostProcessingSetting>(overrider.overrideProfile).volumeProfile.Override(
+            new VolumeProfile { Color = new() { Filter = Color.Red } });
         overrider.Owner.Active = true;
         Assert.Equal(0, _stage.Frame().Expect(0, 0, Color.Red).Middle.G);
 
@@ -80,7 +81,8 @@ public sealed class RenderSettingsTests : IDisposable
         _stage.Game.Step();
         Camera.Transform.Position = Vector3.Zero;
         _stage.Game.Step();
-        Assert.Equal((grey, 1f, -5f), (Manager.managedVolume!.Profile, Lighting.Current.AmbientIntensity, Camera.Transform.Position.Z));
+        Assert.Equal(
+            (grey, 1f, -5f), (Manager.managedVolume!.Profile, Lighting.Current.AmbientIntensity, Camera.Transform.Position.Z));
     }
 
     [Fact]
@@ -101,7 +103,8 @@ public sealed class RenderSettingsTests : IDisposable
     [Fact]
     public void Profile_sets_the_globals_the_ui_camera_and_the_shadow_map()
     {
-        Assert.InRange(Vector4.Distance(new Vector4(-0.5f, 0.7071f, 0.5f, 0), Shader.Globals.GetVector("_PlanarShadowDir")), 0, 1e-3f);
+        Assert.InRange(
+            Vector4.Distance(new Vector4(-0.5f, 0.7071f, 0.5f, 0), Shader.Globals.GetVector("_PlanarShadowDir")), 0, 1e-3f);
         Assert.Equal((new Vector3(0, 0, -76), 1), (Manager.UICamera!.Transform.Position, Manager.UICamera.RendererIndex));
         Assert.Equal(2, RenderPipeline.Current.Asset!.MsaaSamples);
         foreach (var (asked, made) in new[] { (300, 256), (400, 512) })
@@ -119,7 +122,8 @@ public sealed class RenderSettingsTests : IDisposable
         Stage.AddQuad(Stage.Paint(Color.White), z: -4, size: 20);
         UiStage.Box(GameStart.Instance!.canvasMain!, Color.Green, 0, 0, 540, 960).Owner.Layer = LayerNames.UI;
         _stage.Game.Step();
-        (Manager.managedVolume!.Profile, Manager.managedVolume.Weight) = (new VolumeProfile { Color = new() { Filter = Color.Red } }, 0.5f);
+        (Manager.managedVolume!.Profile, Manager.managedVolume.Weight) =
+            (new VolumeProfile { Color = new() { Filter = Color.Red } }, 0.5f);
         _stage.Frame().Expect(52, 94, Color.Green).Expect(56, 98, new Color(1, 0.5f, 0.5f));
 
         Manager.Owner.Active = false;
@@ -136,7 +140,8 @@ public sealed class RenderSettingsTests : IDisposable
 
         var display = _stage.Game.World.Display;
         display.ReportWindowSize(1080, 2340);
-        Assert.Equal((1080, 810, 1755, 0.75f), (GameRenderSettings.ScreenWidth, display.Width, display.Height, GameStart.Instance!.UIScale));
+        Assert.Equal((1080, 810, 1755), (GameRenderSettings.ScreenWidth, display.Width, display.Height));
+        Assert.Equal(0.75f, GameStart.Instance!.UIScale);
         scripts.Lua("Host.GameRenderSettings.maxUIScale = 0.5; Host.GameRenderSettings.SetResolutionAspectRatio(1)");
         Assert.Equal((1080, 0.5f), (display.WindowWidth, GameStart.Instance.UIScale));
         Assert.Throws<ArgumentOutOfRangeException>(() => GameRenderSettings.SetResolutionAspectRatio(0));
@@ -151,8 +156,10 @@ public sealed class RenderSettingsTests : IDisposable
         _stage.Game.World.Device.Dpi = dpi;
         _stage.Game.World.Display.ReportWindowSize(1080, 2340);
         GameRenderSettings.Init(1080, 2340);
-        Assert.Equal((tablet, true, true), (GameRenderSettings.IsTablet, GameRenderSettings.SupportHalfTexture, GameRenderSettings.SupportMSAA4X));
-        Assert.Contains(_stage.Game.Logged, line => line.Message.Contains("=============support ARGBHalf's 2X MSAA============="));
+        Assert.Equal(tablet, GameRenderSettings.IsTablet);
+        Assert.True(GameRenderSettings.SupportHalfTexture && GameRenderSettings.SupportMSAA4X);
+        Assert.Contains(
+            _stage.Game.Logged, line => line.Message.Contains("=============support ARGBHalf's 2X MSAA============="));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Silk.NET.OpenGL;
 using static Miravel.TestSupport.Stage;
 
 namespace Miravel.Engine.Tests;
@@ -49,7 +50,8 @@ public sealed class CameraTests : IDisposable
         AddQuad(Paint(Color.Green), y: 2, z: -1);
         AddQuad(Paint(Color.Red), y: 2);
         var camera = _stage.Camera;
-        (camera.Enabled, camera.Background, camera.Target) = (false, Color.Clear, new RenderTarget(32, 16, depth: depth, samples: samples));
+        (camera.Enabled, camera.Background, camera.Target) =
+            (false, Color.Clear, new RenderTarget(32, 16, depth: depth, samples: samples));
         camera.Render();
 
         var picture = new Picture(camera.Target).Expect(16, 12, Color.Green);
@@ -63,7 +65,8 @@ public sealed class CameraTests : IDisposable
     public void Conversions_agree_with_the_picture(bool orthographic)
     {
         var camera = _stage.Camera;
-        (camera.Orthographic, camera.Transform.Euler, camera.Viewport) = (orthographic, new Vector3(5, -8, 20), new Rect(0.25f, 0, 0.75f, 1));
+        (camera.Orthographic, camera.Transform.Euler, camera.Viewport) =
+            (orthographic, new Vector3(5, -8, 20), new Rect(0.25f, 0, 0.75f, 1));
         var point = new Vector3(-1, 1.5f, 0);
         AddQuad(Paint(Color.Green), point.X, point.Y, size: 0.6f);
 
@@ -83,8 +86,8 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(16, _stage.Frame().Expect(14, 14, Color.Green).Width);
 
         _stage.Gpu.Device.Present();
-        _stage.Gpu.Gl.BindFramebuffer(Silk.NET.OpenGL.GLEnum.ReadFramebuffer, 0);
-        _stage.Gpu.Gl.ReadPixels(60, 60, 1, 1, Silk.NET.OpenGL.GLEnum.Rgba, Silk.NET.OpenGL.GLEnum.UnsignedByte, out Color32 corner);
+        _stage.Gpu.Gl.BindFramebuffer(GLEnum.ReadFramebuffer, 0);
+        _stage.Gpu.Gl.ReadPixels(60, 60, 1, 1, GLEnum.Rgba, GLEnum.UnsignedByte, out Color32 corner);
         Assert.True(Picture.Near(Color.Green, corner));
     }
 }

@@ -8,10 +8,12 @@ public sealed class PackedGraphicsTests : IDisposable
     private const string Model = """
         {
           "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Board", "mesh": 0 }],
-          "meshes": [{ "primitives": [{ "mode": 5, "material": 0, "attributes": { "POSITION": 0, "NORMAL": 1, "TEXCOORD_0": 2 } }] }],
+          "meshes": [{ "primitives": [{ "mode": 5, "material": 0,
+            "attributes": { "POSITION": 0, "NORMAL": 1, "TEXCOORD_0": 2 } }] }],
           "materials": [{ "pbrMetallicRoughness": { "baseColorTexture": { "index": 0 } } }],
           "textures": [{ "source": 0, "sampler": 0 }], "samplers": [{ "magFilter": 9728 }], "images": [{ "uri": "_paint.png" }],
-          "buffers": [{ "uri": "_board.bin", "byteLength": 128 }], "bufferViews": [{ "buffer": 0, "byteLength": 128, "byteStride": 32 }],
+          "buffers": [{ "uri": "_board.bin", "byteLength": 128 }],
+          "bufferViews": [{ "buffer": 0, "byteLength": 128, "byteStride": 32 }],
           "accessors": [
             { "bufferView": 0, "componentType": 5126, "count": 4, "type": "VEC3", "min": [-2, -2, 0], "max": [2, 2, 0] },
             { "bufferView": 0, "byteOffset": 12, "componentType": 5126, "count": 4, "type": "VEC3" },
@@ -123,7 +125,8 @@ public sealed class PackedGraphicsTests : IDisposable
     private int CountGlObjects()
     {
         var gl = _stage.Gpu.Gl;
-        Func<uint, bool>[] kinds = [gl.IsTexture, gl.IsBuffer, gl.IsVertexArray, gl.IsFramebuffer, gl.IsRenderbuffer, gl.IsProgram, gl.IsShader];
+        Func<uint, bool>[] kinds =
+            [gl.IsTexture, gl.IsBuffer, gl.IsVertexArray, gl.IsFramebuffer, gl.IsRenderbuffer, gl.IsProgram, gl.IsShader];
         return Enumerable.Range(1, 5000).Sum(name => kinds.Count(isKind => isKind((uint)name)));
     }
 }

@@ -30,7 +30,8 @@ public sealed class PipelineTests : IDisposable
     public void Passes_run_by_event_then_as_added_and_one_that_throws_ends_only_itself()
     {
         var ran = new List<int>();
-        _stage.Camera.Passes.AddRange(Enumerable.Range(0, 40).Select(i => new Step((PassEvent)(i % 2 == 0 ? 500 : 1), _ => ran.Add(i))));
+        _stage.Camera.Passes.AddRange(
+            Enumerable.Range(0, 40).Select(i => new Step((PassEvent)(i % 2 == 0 ? 500 : 1), _ => ran.Add(i))));
         _stage.Camera.Passes.Add(new Step(PassEvent.BeforeOpaque, context =>
         {
             context.Target = context.TakeTarget("_Stray", new TargetShape(4, 4));
@@ -52,9 +53,26 @@ public sealed class PipelineTests : IDisposable
         AddQuad(Paint(Color.Red, "Lit"), x: -1, layer: 2);
         AddQuad(Paint(Color.Red), x: 1, layer: 1);
         AddQuad(Paint(Color.Red, "LitTransparent"), x: 3, layer: 1);
-        var filter = new DrawFilter("MainForward") { LayerMask = 2, MaxQueue = RenderQueue.LastOpaque, OverrideMaterial = Paint(Color.Green) };
+        var filter = new DrawFilter("MainForward") { LayerMask = 2, MaxQueue = RenderQueue.LastOpaque };
+        filter.OverrideMaterial = Paint(Color.Green);
         _stage.Camera.Passes.Add(new Step(PassEvent.AfterTransparent, context => context.DrawRenderers(filter)));
         Assert.Equal(16 * 16, _stage.Frame().Expect(8, 32, Color.Green).Count(Color.Green));
+    }
+
+    [Fact]
+    public void Mask_drawn_into_another_target_is_hidden_by_the_scenes_depth()
+    {
+        RenderPipeline.Current.Asset = new PipelineAsset { MsaaSamples = 4 };
+        AddQuad(Paint(Color.Red), z: -1);
+        var mask = new RenderTarget(Size, Size, PixelFormat.R16, depth: true);
+        _stage.Camera.Passes.Add(new Step(PassEvent.AfterTransparent, context =>
+        {
+            mask.CopyDepthFrom(context.CameraTarget);
+            context.Target = mask;
+            context.DrawMesh(Shapes.Quad(), Matrix4x4.CreateScale(4), Paint(Color.White));
+        }));
+        _stage.Game.Step();
+        Assert.Equal(32 * 32 - 16 * 16, new Picture(mask).Count(Color.Red));
     }
 
     [Fact]

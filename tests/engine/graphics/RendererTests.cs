@@ -46,7 +46,7 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
-    public void Transparent_things_go_by_sorting_layer_then_order_then_distance()
+    public void Transparent_things_and_drawings_go_by_order_then_distance()
     {
         var near = AddQuad(Paint(Color.Green.WithAlpha(0.5f), "Sprite"), z: -1);
         var far = AddQuad(Paint(Color.Red, "Sprite"), z: 1);
@@ -60,6 +60,22 @@ public sealed class RendererTests : IDisposable
 
         near.SortingOrder = 3;
         _stage.Frame().ExpectMiddle(new Color(0, 0.5f, 0.5f));
+    }
+
+    [Fact]
+    public void Scripts_build_a_mesh_and_show_it()
+    {
+        using var scripts = new TestScripts();
+        scripts.Lua("""
+            local E = Host.Engine
+            local renderer = E.SceneObject("Shape"):Add(E.MeshRenderer)
+            renderer.Mesh = E.Mesh()
+            renderer.Mesh:SetPositions({ E.Vector3(-2, -2, 0), E.Vector3(0, 2, 0), E.Vector3(2, -2, 0) })
+            renderer.Mesh:SetIndices({ 0, 1, 2 })
+            renderer.SharedMaterial = E.Material(E.Shader.BuiltIn("Unlit"))
+            renderer:OwnMaterial():SetColor("_Color", E.Color.Green)
+            """);
+        _stage.Frame().ExpectMiddle(Color.Green);
     }
 
     [Fact]
@@ -85,6 +101,11 @@ public sealed class RendererTests : IDisposable
         _stage.Frame().ExpectMiddle(Color.Green);
         quad.Transform.Euler = new Vector3(0, 180, 0);
         _stage.Frame().ExpectMiddle(Color.Black);
+
+        // A cube wound inside out would show the plane through its middle.
+        quad.Mesh = Shapes.Cube();
+        AddQuad(Paint(Color.Red));
+        _stage.Frame().ExpectMiddle(Color.Green);
     }
 
     [Fact]
@@ -95,7 +116,8 @@ public sealed class RendererTests : IDisposable
         var light = new SceneObject().Add<Light>();
         (light.Color, light.Transform.Forward) = (Color.Red, Vector3.UnitX);
         var lighting = Lighting.Current;
-        (lighting.AmbientSource, lighting.AmbientSky, lighting.AmbientHorizon) = (AmbientSource.Gradient, Color.Blue, Color.Black);
+        (lighting.AmbientSource, lighting.AmbientSky, lighting.AmbientHorizon) =
+            (AmbientSource.Gradient, Color.Blue, Color.Black);
         _stage.Frame().Expect(16, 32, new Color(0.5f, 0, 0), 0.05f).Expect(48, 48, new Color(0, 0, 0.5f), 0.05f);
 
         light.CullingMask = 2;
@@ -148,6 +170,7 @@ public sealed class RendererTests : IDisposable
             return true;
         }
 
-        public void Draw(RenderContext context) => context.DrawMesh(Shapes.Quad(), Matrix4x4.Identity, Paint(Color.Blue, "Sprite"));
+        public void Draw(RenderContext context) =>
+            context.DrawMesh(Shapes.Quad(), Matrix4x4.Identity, Paint(Color.Blue, "Sprite"));
     }
 }

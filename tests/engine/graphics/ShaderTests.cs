@@ -23,12 +23,12 @@ public sealed class ShaderTests : IDisposable
         var material = Parse("""
             #property _Green 0.5
             uniform float _Green, _Blue;
-            uniform vec4 _Reds[2];
+            uniform vec4 _Reds[9];
             #pass Only
             #fragment
             void main()
             {
-                fragColor = vec4(_Reds[1].x, _Green, _Blue, 1.0);
+                fragColor = vec4(_Reds[8].x, _Green, _Blue, 1.0);
             #if defined(INVERT)
                 fragColor.rgb = 1.0 - fragColor.rgb;
             #endif
@@ -41,7 +41,7 @@ public sealed class ShaderTests : IDisposable
 
         material.SetFloat("_Blue", 0.25f);
         var block = new PropertyBlock();
-        block.SetVectorArray("_Reds", [Vector4.Zero, Vector4.One]);
+        block.SetVectorArray("_Reds", [.. new Vector4[8], Vector4.One]);
         quad.SetBlock(block);
         _stage.Frame().ExpectMiddle(new Color(1, 0.5f, 0.25f));
 
@@ -77,9 +77,10 @@ public sealed class ShaderTests : IDisposable
     [Fact]
     public void Stencil_lets_a_later_queue_draw_only_where_an_earlier_one_marked()
     {
-        var mask = Parse("#pass Mark\n#stencil _Stencil Always Replace\n#colormask None\n#fragment\nvoid main() { fragColor = vec4(1.0); }");
+        const string white = "\n#fragment\nvoid main() { fragColor = vec4(1.0); }";
+        var mask = Parse("#pass Mark\n#stencil _Stencil Always Replace\n#colormask None" + white);
         mask.SetInt("_Stencil", 3);
-        AddQuad(Parse("#queue 2001\n#pass Show\n#stencil 3 Equal Keep\n#fragment\nvoid main() { fragColor = vec4(1.0); }"), size: 8);
+        AddQuad(Parse("#queue 2001\n#pass Show\n#stencil 3 Equal Keep" + white), size: 8);
         AddQuad(mask);
         Assert.Equal(16 * 16, _stage.Frame().Count(Color.White));
     }
@@ -108,7 +109,8 @@ public sealed class ShaderTests : IDisposable
         Assert.Contains(message, Assert.Throws<FormatException>(() => Parse(body)).Message);
 
     [Fact]
-    public void Every_built_in_shader_compiles() => Assert.All(BuiltInGraphics.ShaderFiles, name => Assert.True(Shader.BuiltIn(name).IsSupported));
+    public void Every_built_in_shader_compiles() =>
+        Assert.All(BuiltInGraphics.ShaderFiles, name => Assert.True(Shader.BuiltIn(name).IsSupported));
 
     private static Material Parse(string body) => new(Shader.Parse(Head + body));
 }

@@ -8,7 +8,7 @@ public sealed class ShaderMaterialPropertyBlock
     public void SetData(MaterPropertyBlockData data) => m_list =
     [
         .. data.m_colorDataList.Select(record =>
-            new ShaderMaterialPropertyBlockTypeColor { Name = record.m_name, m_list = record.m_data.ConvertAll(c => c.ToVector()) }),
+            new ShaderMaterialPropertyBlockTypeColor { Name = record.m_name, m_list = [.. record.m_data.Select(Rgba)] }),
         .. data.m_floatDataList.Select(record =>
             new ShaderMaterialPropertyBlockTypeFloat { Name = record.m_name, m_list = [.. record.m_data] }),
     ];
@@ -29,4 +29,6 @@ public sealed class ShaderMaterialPropertyBlock
         m_list.ForEach(entry => entry.SetValue(block));
         return block;
     }
+
+    private static Vector4 Rgba(Color color) => color.ToVector();
 }

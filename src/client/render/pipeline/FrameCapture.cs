@@ -11,7 +11,9 @@ public static class FrameCapture
     /// </summary>
     public static bool CaptureTexture { get => Shared.Requested; set => Shared.Requested = value; }
 
-    /// <summary>While this holds a target, every camera copies its result into it. It has nothing to do with the global.</summary>
+    /// <summary>
+    /// While this holds a target, every camera copies its result into it. It has nothing to do with the global.
+    /// </summary>
     public static RenderTarget? _CaptureTexture { get => Shared.Slot; set => Shared.Slot = value; }
 
     /// <summary>Stored only.</summary>

@@ -6,7 +6,9 @@ public enum RenderingPath { UsePlayerSettings = -1, VertexLit, Forward, Deferred
 
 public enum AntialiasingQuality { Low, Medium, High }
 
-/// <summary>The game's own switches on a camera. All are stored only: features may read them, and nothing draws by them yet.</summary>
+/// <summary>
+/// The game's own switches on a camera. All are stored only: features may read them, and nothing draws by them yet.
+/// </summary>
 public sealed class PipelineCameraData : Component
 {
     public CameraOverrideOption m_RequireSSPRTextureOption = CameraOverrideOption.UsePipelineSettings;

@@ -1,6 +1,8 @@
 namespace Miravel.Render;
 
-/// <summary>A renderer feature that publishes a tiny copy of the picture, in which the flicker effect looks for bright spots.</summary>
+/// <summary>
+/// A renderer feature that publishes a tiny copy of the picture, in which the flicker effect looks for bright spots.
+/// </summary>
 public sealed class RenderFullScreenFlickerSystem : RenderFeature
 {
     public FlickerSettings settings = new();
@@ -37,7 +39,8 @@ public sealed class RenderFullScreenFlickerSystem : RenderFeature
             }
 
             // The copy is read in the next frame, so it cannot be one of the camera's temporary targets.
-            _copy = _copy.IfAlive() ?? new RenderTarget(settings.sceneSize, settings.sceneSize) { Name = "FullScreenFlicker_Texture" };
+            _copy = _copy.IfAlive()
+                ?? new RenderTarget(settings.sceneSize, settings.sceneSize) { Name = "FullScreenFlicker_Texture" };
             _copy.Fill(context.CameraTarget, settings.material);
             World.Current.Service<Published>().Copy = _copy;
         }

@@ -2,7 +2,9 @@ using Miravel.Render;
 
 namespace RPS;
 
-/// <summary>Sets the world camera's planar reflection switch while enabled, and the opposite, not the old value, afterwards.</summary>
+/// <summary>
+/// Sets the world camera's planar reflection switch while enabled, and the opposite, not the old value, afterwards.
+/// </summary>
 public sealed class RPSettingOverriderChange : Behaviour
 {
     public bool b_requiresSSRPTexture = true;

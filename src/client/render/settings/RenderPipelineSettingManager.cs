@@ -5,7 +5,9 @@ using Miravel.Resources;
 
 namespace RPS;
 
-/// <summary>Owns the look of the running game: the default profile, those pushed over it, and the limits of the quality tier.</summary>
+/// <summary>
+/// Owns the look of the running game: the default profile, those pushed over it, and the limits of the quality tier.
+/// </summary>
 [ExecutionOrder(-10)]
 public sealed class RenderPipelineSettingManager : MonoSingleInstanceNoCreate<RenderPipelineSettingManager>
 {
@@ -63,7 +65,9 @@ public sealed class RenderPipelineSettingManager : MonoSingleInstanceNoCreate<Re
             bundle.excuter.Init();
     }
 
-    /// <summary>Merges a profile over the one in force. Returns the ticket that takes it off again; empty for no profile.</summary>
+    /// <summary>
+    /// Merges a profile over the one in force. Returns the ticket that takes it off again; empty for no profile.
+    /// </summary>
     public Guid ChangeProfile(RenderPipelineSettingProfile? profile)
     {
         if (SetBundles(profile, isDefault: false) is not { } merged)
@@ -72,7 +76,9 @@ public sealed class RenderPipelineSettingManager : MonoSingleInstanceNoCreate<Re
         return runtimeTicket = runtimeStack[0].Ticket;
     }
 
-    /// <summary>Each entry keeps the merge made when it was pushed, so removing one below the top changes nothing on screen.</summary>
+    /// <summary>
+    /// Each entry keeps the merge made when it was pushed, so removing one below the top changes nothing on screen.
+    /// </summary>
     public void ResetToDefaultProfile(Guid ticket)
     {
         if (runtimeStack.RemoveAll(item => item.Ticket == ticket) == 0 || ticket != runtimeTicket)
@@ -90,7 +96,8 @@ public sealed class RenderPipelineSettingManager : MonoSingleInstanceNoCreate<Re
         ReleaseQualityOverride();
         currentRPSQuality = quality;
         qualityOverrideHandle =
-            ResourceHelper.UnSafeLoadResource<RenderPipelineQualityOverride>(FormattableString.Invariant($"RPSettingQuality_{quality}"));
+            ResourceHelper.UnSafeLoadResource<RenderPipelineQualityOverride>(
+                FormattableString.Invariant($"RPSettingQuality_{quality}"));
         qualityOverride = qualityOverrideHandle._obj;
     }
 
@@ -108,7 +115,9 @@ public sealed class RenderPipelineSettingManager : MonoSingleInstanceNoCreate<Re
         SetBundles(profile, isDefault: true);
     }
 
-    /// <summary>Applies a profile, merged over the one in force unless <paramref name="isDefault"/>, and returns what it applied.</summary>
+    /// <summary>
+    /// Applies a profile, merged over the one in force unless <paramref name="isDefault"/>, and returns what it applied.
+    /// </summary>
     public RenderPipelineSettingProfile? SetBundles(RenderPipelineSettingProfile? profile, bool isDefault)
     {
         if (!haveBundlesBeenInited || profile is null)

@@ -38,7 +38,8 @@ public sealed partial class Camera
 
     /// <summary>Half the width and height that the camera sees at a distance.</summary>
     public Vector2 HalfExtentAt(float distance) =>
-        new Vector2(Aspect, 1) * (Orthographic ? OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));
+        new Vector2(Aspect, 1)
+        * (Orthographic ? OrthographicSize : distance * MathF.Tan(float.DegreesToRadians(FieldOfView) / 2));
 
     // The conversions work relative to the camera and not through its matrices, so they stay exact far from the origin.
     public Vector3 WorldToViewport(Vector3 point)
@@ -70,7 +71,8 @@ public sealed partial class Camera
     public Ray ScreenToRay(Vector2 point)
     {
         var onViewport = ScreenToViewport(new Vector3(point, NearPlane));
-        return new Ray(ViewportToWorld(onViewport), Orthographic ? Transform.Forward : ViewportToOffset(onViewport with { Z = 1 }));
+        return new Ray(
+            ViewportToWorld(onViewport), Orthographic ? Transform.Forward : ViewportToOffset(onViewport with { Z = 1 }));
     }
 
     private Vector3 ViewportToOffset(Vector3 point) =>

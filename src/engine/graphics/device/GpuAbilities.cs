@@ -31,12 +31,6 @@ public sealed class GpuAbilities
 
     public bool SamplesAstc => _extensions.Contains("GL_KHR_texture_compression_astc_ldr");
 
-    /// <summary>The most compact high-range format that the driver draws into.</summary>
-    public PixelFormat HdrFormat =>
-        CanDrawInto(PixelFormat.R11G11B10) ? PixelFormat.R11G11B10
-        : CanDrawInto(PixelFormat.RgbaHalf) ? PixelFormat.RgbaHalf
-        : PixelFormat.Rgba8;
-
     public bool CanDrawInto(PixelFormat format) => GrantedSamples(format, 1) > 0;
 
     /// <summary>Whether a target may ask for this many samples. The driver is free to grant it more.</summary>
@@ -54,7 +48,8 @@ public sealed class GpuAbilities
         var (framebuffer, color) = (_gl.GenFramebuffer(), _gl.GenRenderbuffer());
         _gl.BindFramebuffer(GLEnum.Framebuffer, framebuffer);
         _gl.BindRenderbuffer(GLEnum.Renderbuffer, color);
-        _gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, samples > 1 ? (uint)samples : 0, GlFormat.Of(format).Storage, 4, 4);
+        _gl.RenderbufferStorageMultisample(
+            GLEnum.Renderbuffer, samples > 1 ? (uint)samples : 0, GlFormat.Of(format).Storage, 4, 4);
         _gl.FramebufferRenderbuffer(GLEnum.Framebuffer, GLEnum.ColorAttachment0, GLEnum.Renderbuffer, color);
         var complete = _gl.CheckFramebufferStatus(GLEnum.Framebuffer) == GLEnum.FramebufferComplete;
         var granted = complete ? Math.Max(_gl.GetInteger(GLEnum.Samples), 1) : 0;

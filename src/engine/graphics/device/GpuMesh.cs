@@ -50,7 +50,9 @@ internal sealed unsafe class GpuMesh : GpuResource
         Gl.DrawElements(GLEnum.Triangles, (uint)part.Count, GLEnum.UnsignedInt, (void*)(part.Start * sizeof(int)));
     }
 
-    /// <summary>Runs the program in use over the vertices, and makes its two outputs another mesh's positions and normals.</summary>
+    /// <summary>
+    /// Runs the program in use over the vertices, and makes its two outputs another mesh's positions and normals.
+    /// </summary>
     public void Capture(GpuMesh into, int vertexCount)
     {
         Device.State.UseVertexArray(_vertexArray);

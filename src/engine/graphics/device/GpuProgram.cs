@@ -5,12 +5,11 @@ namespace Miravel.Engine;
 /// <summary>One compiled variant of a shader pass, which remembers the values it holds and takes only the changed ones.</summary>
 internal sealed unsafe class GpuProgram : GpuResource
 {
-    private static readonly float[] Zeros = new float[16];
-
     private readonly uint _program;
     private readonly Uniform[] _uniforms = [];
     private readonly Texture?[] _textures = [];
     private readonly int _modelLocation, _litLocation;
+    private float[] _padding = [];
     private ValueStamps _stamps;
     private bool _lit;
 
@@ -58,6 +57,15 @@ internal sealed unsafe class GpuProgram : GpuResource
             Gl.UniformMatrix4(_modelLocation, 1, false, (float*)matrix);
     }
 
+    /// <summary>Lets go of the textures last drawn with. The next draw looks them up again.</summary>
+    public void ForgetTextures()
+    {
+        Array.Clear(_textures);
+        _stamps = default;
+        foreach (ref var uniform in _uniforms.AsSpan())
+            uniform.Stamp = -1;
+    }
+
     protected override void Delete() => Gl.DeleteProgram(_program);
 
     private void Send(ref Uniform uniform, in ShaderValue value)
@@ -66,19 +74,34 @@ internal sealed unsafe class GpuProgram : GpuResource
             return;
         uniform.Stamp = value.Stamp;
         var (at, v) = (uniform.Location, value.Vector);
-        var numbers = value.Numbers.IsEmpty ? Zeros : value.Numbers;
+        var numbers = uniform.IsArray || uniform.Type == UniformType.FloatMat4 ? Padded(value.Numbers, uniform) : default;
+        var count = (uint)numbers.Length;
         switch (uniform.Type)
         {
             case UniformType.Sampler2D: _textures[uniform.Unit] = value.Texture; break;
-            case UniformType.FloatMat4: Gl.UniformMatrix4(at, Math.Min(uniform.Length, (uint)numbers.Length / 16), false, numbers); break;
-            case UniformType.Float when uniform.IsArray: Gl.Uniform1(at, Math.Min(uniform.Length, (uint)numbers.Length), numbers); break;
-            case UniformType.FloatVec4 when uniform.IsArray: Gl.Uniform4(at, Math.Min(uniform.Length, (uint)numbers.Length / 4), numbers); break;
+            case UniformType.FloatMat4: Gl.UniformMatrix4(at, count / 16, false, numbers); break;
+            case UniformType.Float when uniform.IsArray: Gl.Uniform1(at, count, numbers); break;
+            case UniformType.FloatVec4 when uniform.IsArray: Gl.Uniform4(at, count / 4, numbers); break;
             case UniformType.Float: Gl.Uniform1(at, v.X); break;
             case UniformType.FloatVec2: Gl.Uniform2(at, v.X, v.Y); break;
             case UniformType.FloatVec3: Gl.Uniform3(at, v.X, v.Y, v.Z); break;
             case UniformType.FloatVec4: Gl.Uniform4(at, v.X, v.Y, v.Z, v.W); break;
             case UniformType.Int or UniformType.Bool: Gl.Uniform1(at, (int)v.X); break;
         }
+    }
+
+    /// <summary>Exactly as many numbers as the uniform holds, so that a short array leaves nothing of the last draw's.</summary>
+    private ReadOnlySpan<float> Padded(ReadOnlySpan<float> numbers, in Uniform uniform)
+    {
+        var length =
+            (int)uniform.Length * uniform.Type switch { UniformType.FloatMat4 => 16, UniformType.FloatVec4 => 4, _ => 1 };
+        if (numbers.Length >= length)
+            return numbers[..length];
+        if (_padding.Length < length)
+            _padding = new float[length];
+        numbers.CopyTo(_padding);
+        Array.Clear(_padding, numbers.Length, length - numbers.Length);
+        return _padding.AsSpan(0, length);
     }
 
     private string? Attach(GLEnum stage, string source)
@@ -109,7 +132,8 @@ internal sealed unsafe class GpuProgram : GpuResource
             if (location == _modelLocation || location == _litLocation)
                 continue;
             var isArray = name.EndsWith("[0]", StringComparison.Ordinal);
-            uniforms.Add(new Uniform(ShaderNames.IdOf(isArray ? name[..^3] : name), location, type, (uint)length, isArray, samplers));
+            uniforms.Add(
+                new Uniform(ShaderNames.IdOf(isArray ? name[..^3] : name), location, type, (uint)length, isArray, samplers));
             if (type == UniformType.Sampler2D)
                 Gl.Uniform1(location, samplers++);
         }

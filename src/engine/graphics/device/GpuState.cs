@@ -20,7 +20,8 @@ internal sealed class GpuState
     private static readonly GLEnum[] Comparisons =
         [GLEnum.Always, GLEnum.Never, GLEnum.Less, GLEnum.Lequal, GLEnum.Equal, GLEnum.Notequal, GLEnum.Gequal, GLEnum.Greater];
 
-    private static readonly GLEnum[] Actions = [GLEnum.Keep, GLEnum.Zero, GLEnum.Replace, GLEnum.Incr, GLEnum.Decr, GLEnum.Invert];
+    private static readonly GLEnum[] Actions =
+        [GLEnum.Keep, GLEnum.Zero, GLEnum.Replace, GLEnum.Incr, GLEnum.Decr, GLEnum.Invert];
 
     private readonly GL _gl;
     private readonly uint[] _textures = new uint[TextureUnits + 1];
@@ -156,7 +157,8 @@ internal sealed class GpuState
         {
             var mask = next.ColorMask;
             _gl.ColorMask(
-                (mask & ColorChannels.R) != 0, (mask & ColorChannels.G) != 0, (mask & ColorChannels.B) != 0, (mask & ColorChannels.A) != 0);
+                (mask & ColorChannels.R) != 0, (mask & ColorChannels.G) != 0,
+                (mask & ColorChannels.B) != 0, (mask & ColorChannels.A) != 0);
         }
 
         if (all || next.Stencil != _state.Stencil)

@@ -23,7 +23,8 @@ internal sealed unsafe class GpuTexture : GpuResource
         _texture = Gl.GenTexture();
         device.State.EditTexture(_texture);
         Gl.TexImage2D(
-            GLEnum.Texture2D, 0, (int)_format.Storage, (uint)shape.Width, (uint)shape.Height, 0, _format.Channels, _format.Type, null);
+            GLEnum.Texture2D, 0, (int)_format.Storage, (uint)shape.Width, (uint)shape.Height, 0,
+            _format.Channels, _format.Type, null);
         if (shape.Format != PixelFormat.Alpha8)
             return;
         ReadOnlySpan<int> whiteWithAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
@@ -44,7 +45,8 @@ internal sealed unsafe class GpuTexture : GpuResource
         Device.State.EditTexture(_texture);
         Gl.PixelStore(GLEnum.UnpackRowLength, _shape.Width);
         fixed (byte* first = picture[((area.Y * _shape.Width + area.X) * PixelCodec.SizeOf(_shape.Format))..])
-            Gl.TexSubImage2D(GLEnum.Texture2D, 0, area.X, area.Y, (uint)area.Width, (uint)area.Height, _format.Channels, _format.Type, first);
+            Gl.TexSubImage2D(
+                GLEnum.Texture2D, 0, area.X, area.Y, (uint)area.Width, (uint)area.Height, _format.Channels, _format.Type, first);
         _staleMips = true;
     }
 

@@ -43,6 +43,13 @@ public sealed class GraphicsDevice : IDisposable
             resource.Dispose();
     }
 
+    /// <summary>Having been drawn with last is no reason for a texture to stay loaded.</summary>
+    internal void ForgetTextures()
+    {
+        foreach (var program in Resources.OfType<GpuProgram>())
+            program.ForgetTextures();
+    }
+
     /// <summary>Frees the GPU's copies of assets that were dropped without being destroyed.</summary>
     internal void FreeOrphans()
     {

@@ -3,6 +3,9 @@ namespace Miravel.Engine;
 /// <summary>Turns one mesh part, material pass and set of values into a GL draw call.</summary>
 internal sealed class Painter
 {
+    private static readonly StateOverride Covering =
+        new() { Cull = CulledFaces.None, DepthTest = Comparison.Always, DepthWrite = false };
+
     private readonly PropertyBlock _globals, _fillValues = new();
     private readonly BuiltInGraphics _builtIn;
 
@@ -21,7 +24,8 @@ internal sealed class Painter
             return;
         var material = _builtIn.Drawable(draw.Material);
         var pass = material.Shader!.PassAt(material == draw.Material ? draw.Pass : 0);
-        var values = new ValueLayers(draw.SlotBlock, draw.Block, draw.OwnValues, material.Values, material.Shader.Defaults, _globals);
+        var values =
+            new ValueLayers(draw.SlotBlock, draw.Block, draw.OwnValues, material.Values, material.Shader.Defaults, _globals);
         if (material.Shader.Program(Device, pass, values) is not { } program)
         {
             if (material != _builtIn.ErrorMaterial)
@@ -41,12 +45,11 @@ internal sealed class Painter
 
     public void Fill(RenderTarget target, Texture? source, Material material, int pass)
     {
-        if (source is null)
-            _fillValues.Remove(Material.MainTextureName);
-        else
+        if (source != null)
             _fillValues.SetTexture(Material.MainTextureName, source);
         var draw = new MeshDraw(_builtIn.FullScreen, 0, material, pass, _fillValues);
-        Draw(target, draw, Matrix4x4.Identity, new StateOverride { Cull = CulledFaces.None, DepthTest = Comparison.Always, DepthWrite = false });
+        Draw(target, draw, Matrix4x4.Identity, Covering);
+        _fillValues.Remove(Material.MainTextureName);
     }
 
     public void Clear(RenderTarget target, Color? color, bool depthAndStencil)

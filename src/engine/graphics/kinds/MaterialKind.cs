@@ -5,8 +5,8 @@ namespace Miravel.Engine;
 /// <summary>A material file: its shader, queue and keywords, and its values under their property names.</summary>
 internal sealed class MaterialKind() : AssetKind(".material.json")
 {
-    public override IEnumerable<StockAsset> Stock =>
-        BuiltInGraphics.ShaderFiles.Select(name => new StockAsset(name, typeof(Material), () => BuiltInGraphics.Current.Material(name)));
+    public override IEnumerable<StockAsset> Stock => BuiltInGraphics.ShaderFiles
+        .Select(name => new StockAsset(name, typeof(Material), () => BuiltInGraphics.Current.Material(name)));
 
     public override void Decode(AssetFile file)
     {

@@ -25,7 +25,8 @@ internal sealed class PictureKind() : AssetKind(".png", ".jpg", ".jpeg")
         if (settings.PixelsPerUnit <= 0)
             throw file.Refuse("pixelsPerUnit", "must be above 0");
         var area = new Rect(0, 0, picture.Width, picture.Height);
-        file.Yield(file.Name, scope => new Sprite(scope.Get<ImageTexture>(file.Name), area, settings.Pivot, settings.PixelsPerUnit, border));
+        file.Yield(file.Name, scope =>
+            new Sprite(scope.Get<ImageTexture>(file.Name), area, settings.Pivot, settings.PixelsPerUnit, border));
     }
 
     private sealed class ImportSettings

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>A shader file. Content refers to it by its file name, while the shader itself bears the name that it declares.</summary>
+/// <summary>
+/// A shader file. Content refers to it by its file name, while the shader itself bears the name that it declares.
+/// </summary>
 internal sealed class ShaderKind() : AssetKind(".shader")
 {
     public override IEnumerable<StockAsset> Stock =>
@@ -8,7 +10,8 @@ internal sealed class ShaderKind() : AssetKind(".shader")
 
     public override void Decode(AssetFile file)
     {
-        var source = new ShaderParser(path => file.ReadCompanion(path) is { } bytes ? TextData.Decode(bytes) : null).Parse(file.Text);
+        var source =
+            new ShaderParser(path => file.ReadCompanion(path) is { } bytes ? TextData.Decode(bytes) : null).Parse(file.Text);
         file.Yield(file.Name, _ => new Shader(source));
     }
 }

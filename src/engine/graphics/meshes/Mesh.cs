@@ -3,7 +3,9 @@ namespace Miravel.Engine;
 /// <summary>A run of a mesh's indices that is drawn with one material.</summary>
 public readonly record struct MeshPart(int Start, int Count);
 
-/// <summary>Triangles, clockwise seen from the front. Setting a list copies it, and rebuilding a mesh allocates nothing.</summary>
+/// <summary>
+/// Triangles, clockwise seen from the front. Setting a list copies it, and rebuilding a mesh allocates nothing.
+/// </summary>
 public sealed class Mesh : Asset
 {
     public const int UvChannels = 4;
@@ -54,10 +56,13 @@ public sealed class Mesh : Asset
     public Vector4[] GetUvs(int channel)
     {
         var stream = _streams[(int)UvStream(channel)];
-        return stream.Stride == 16 ? stream.As<Vector4>().ToArray() : [.. stream.As<Vector2>().ToArray().Select(uv => uv.AsVector4())];
+        return stream.Stride == 16
+            ? stream.As<Vector4>().ToArray()
+            : [.. stream.As<Vector2>().ToArray().Select(uv => uv.AsVector4())];
     }
 
-    public MeshPart GetPart(int index) => _parts.Count == 0 && index == 0 ? new MeshPart(0, _indices.Count) : _parts.As<MeshPart>()[index];
+    public MeshPart GetPart(int index) =>
+        _parts.Count == 0 && index == 0 ? new MeshPart(0, _indices.Count) : _parts.As<MeshPart>()[index];
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
@@ -118,7 +123,8 @@ public sealed class Mesh : Asset
         var positions = Positions;
         for (var corners = Indices; corners.Length >= 3; corners = corners[3..])
         {
-            var face = Vector3.Cross(positions[corners[1]] - positions[corners[0]], positions[corners[2]] - positions[corners[0]]);
+            var face =
+                Vector3.Cross(positions[corners[1]] - positions[corners[0]], positions[corners[2]] - positions[corners[0]]);
             foreach (var corner in corners[..3])
                 normals[corner] += face;
         }
@@ -142,7 +148,9 @@ public sealed class Mesh : Asset
         return _streams[(int)stream].Edit<T>(first, count);
     }
 
-    /// <summary>A mesh without bones that reads this one's lists, but has GPU buffers of its own. It lasts one revision.</summary>
+    /// <summary>
+    /// A mesh without bones that reads this one's lists, but has GPU buffers of its own. It lasts one revision.
+    /// </summary>
     internal Mesh Twin()
     {
         var twin = new Mesh { Name = Name, _indices = _indices, _parts = _parts };

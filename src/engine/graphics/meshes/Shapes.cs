@@ -4,8 +4,7 @@ namespace Miravel.Engine;
 public static class Shapes
 {
     /// <summary>The shared instances that content may name.</summary>
-    internal static IEnumerable<StockAsset> Stock => new Func<Mesh>[] { Quad, Cube, Sphere }
-        .Select(build => new StockAsset(build.Method.Name, typeof(Mesh), () => BuiltInGraphics.Current.Mesh(build.Method.Name, build)));
+    internal static IEnumerable<StockAsset> Stock => [Shared("Quad", Quad), Shared("Cube", Cube), Shared("Sphere", Sphere)];
 
     /// <summary>A square in the x-y plane that faces a camera looking along +z.</summary>
     public static Mesh Quad() => Rectangle(new Vector2(-0.5f), new Vector2(0.5f), new Vector4(0, 0, 1, 1));
@@ -38,7 +37,11 @@ public static class Shapes
         return mesh;
     }
 
-    private static Mesh Grids(string name, int count, int columns, int rows, Func<int, Vector2, (Vector3 Position, Vector3 Normal)> place)
+    private static StockAsset Shared(string name, Func<Mesh> build) =>
+        new(name, typeof(Mesh), () => BuiltInGraphics.Current.Mesh(name, build));
+
+    private static Mesh Grids(
+        string name, int count, int columns, int rows, Func<int, Vector2, (Vector3 Position, Vector3 Normal)> place)
     {
         var (positions, normals, uvs, indices) = (new List<Vector3>(), new List<Vector3>(), new List<Vector2>(), new List<int>());
         var perGrid = (columns + 1) * (rows + 1);

@@ -6,11 +6,11 @@ namespace Miravel.Engine;
 /// <remarks>Property blocks are copied as they are recorded. Recording again after a reset allocates nothing.</remarks>
 public sealed class CommandList(PassEvent at = PassEvent.AfterTransparent) : RenderPass(at)
 {
-    private readonly List<Command> _commands = [];
+    private readonly List<(Step Run, Arguments With)> _commands = [];
     private readonly List<PropertyBlock> _blocks = [];
     private int _blocksUsed;
 
-    private delegate void Step(RenderContext context, in Command command);
+    private delegate void Step(RenderContext context, in Arguments arguments);
 
     public void Reset()
     {
@@ -21,52 +21,45 @@ public sealed class CommandList(PassEvent at = PassEvent.AfterTransparent) : Ren
     public void SetGlobalFloat(string name, float value) => SetGlobalVector(name, new Vector4(value, 0, 0, 0));
 
     public void SetGlobalVector(string name, Vector4 value) =>
-        _commands.Add(new(static (_, in c) => Shader.Globals.SetVector(c.Name, c.Vector)) { Name = name, Vector = value });
+        Add(new(Name: name, Vector: value), static (_, in c) => Shader.Globals.SetVector(c.Name, c.Vector));
 
-    public void SetGlobalTexture(string name, TargetRef texture) => _commands.Add(
-        new(static (context, in c) => Shader.Globals.SetTexture(c.Name, c.Source.Resolve(context))) { Name = name, Source = texture });
+    public void SetGlobalTexture(string name, TargetRef texture) =>
+        Add(new(Name: name, Source: texture), static (on, in c) => Shader.Globals.SetTexture(c.Name, c.Source.Resolve(on)));
 
     public void SetView(Matrix4x4 view, Matrix4x4 projection) =>
-        _commands.Add(new(static (context, in c) => context.SetView(c.Matrix, c.Projection)) { Matrix = view, Projection = projection });
+        Add(new(Matrix: view, Projection: projection), static (on, in c) => on.SetView(c.Matrix, c.Projection));
 
     /// <summary>Takes a temporary target with the camera's format, and its size divided by <paramref name="divisor"/>.</summary>
-    public void TakeTarget(string name, int divisor = 1) => _commands.Add(
-        new(static (context, in c) => context.TakeTarget(c.Name, context.CameraTarget.Shape.Reduced(c.Number))) { Name = name, Number = divisor });
+    public void TakeTarget(string name, int divisor = 1) => Add(
+        new(Name: name, Number: divisor),
+        static (on, in c) => on.TakeTarget(c.Name, on.CameraTarget.Shape.Reduced(c.Number)));
 
-    public void ReleaseTarget(string name) => _commands.Add(new(static (context, in c) => context.ReleaseTarget(c.Name)) { Name = name });
+    public void ReleaseTarget(string name) => Add(new(Name: name), static (on, in c) => on.ReleaseTarget(c.Name));
 
     public void SetTarget(TargetRef target) =>
-        _commands.Add(new(static (context, in c) => context.Target = (RenderTarget)c.Target.Resolve(context)) { Target = target });
+        Add(new(Target: target), static (on, in c) => on.Target = (RenderTarget)c.Target.Resolve(on));
 
-    public void Clear(Color color) =>
-        _commands.Add(new(static (context, in c) => context.Clear(new Color(c.Vector))) { Vector = color.ToVector() });
+    public void Clear(Color color) => Add(new(Vector: color.ToVector()), static (on, in c) => on.Clear(new Color(c.Vector)));
 
     /// <summary>Records <see cref="RenderTarget.Fill"/>.</summary>
-    public void Fill(TargetRef target, TargetRef source, Material? material = null, int pass = 0) => _commands.Add(
-        new(static (context, in c) => ((RenderTarget)c.Target.Resolve(context)).Fill(c.Source.Resolve(context), c.Material, c.Pass))
-        {
-            Target = target,
-            Source = source,
-            Material = material,
-            Pass = pass,
-        });
+    public void Fill(TargetRef target, TargetRef source, Material? material = null, int pass = 0) => Add(
+        new(Target: target, Source: source, Material: material, Pass: pass),
+        static (on, in c) => ((RenderTarget)c.Target.Resolve(on)).Fill(c.Source.Resolve(on), c.Material, c.Pass));
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 model, Material material, int part = 0, int pass = 0, PropertyBlock? block = null) =>
-        _commands.Add(new(static (context, in c) => context.DrawMesh(c.Mesh, c.Matrix, c.Material, c.Number, c.Pass, c.Block))
-        {
-            Mesh = mesh,
-            Matrix = model,
-            Material = material,
-            Number = part,
-            Pass = pass,
-            Block = block is null ? null : Snapshot(block),
-        });
+    public void DrawMesh(Mesh mesh, Matrix4x4 model, Material material, int part = 0, int pass = 0, PropertyBlock? block = null)
+    {
+        var values = block is null ? null : Snapshot(block);
+        Add(new(Mesh: mesh, Matrix: model, Material: material, Number: part, Pass: pass, Block: values),
+            static (on, in c) => on.DrawMesh(c.Mesh, c.Matrix, c.Material, c.Number, c.Pass, c.Block));
+    }
 
     public override void Execute(RenderContext context)
     {
         foreach (ref readonly var command in CollectionsMarshal.AsSpan(_commands))
-            command.Run(context, command);
+            command.Run(context, command.With);
     }
+
+    private void Add(in Arguments arguments, Step step) => _commands.Add((step, arguments));
 
     private PropertyBlock Snapshot(PropertyBlock block)
     {
@@ -76,9 +69,8 @@ public sealed class CommandList(PassEvent at = PassEvent.AfterTransparent) : Ren
         return _blocks[_blocksUsed++];
     }
 
-    /// <summary>A step, and whichever of these arguments it reads.</summary>
-    private readonly record struct Command(
-        Step Run,
+    /// <summary>Every argument that any step takes, so that recording needs no closure.</summary>
+    private readonly record struct Arguments(
         string Name = "",
         TargetRef Source = default,
         TargetRef Target = default,

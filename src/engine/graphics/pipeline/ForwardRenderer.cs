@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Draws one camera: opaque things, skybox, transparent things and post-processing, with the added passes between.</summary>
+/// <summary>
+/// Draws one camera: opaque things, skybox, transparent things and post-processing, with the added passes between.
+/// </summary>
 internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext context)
 {
     private static readonly RendererSetup Plain = new();
@@ -54,12 +56,12 @@ internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext con
 
     private TargetShape SceneShape(Camera camera, RenderTarget output)
     {
-        var (shape, abilities) = (output.Shape, pipeline.Painter!.Device.Abilities);
+        var shape = output.Shape;
         if (camera.AllowMsaa && pipeline.Asset?.MsaaSamples > shape.Samples)
             shape = shape with { Samples = pipeline.Asset.MsaaSamples, Mips = false };
-        // The screen needs no alpha, but whoever shows a camera's target may.
+        // Halves keep alpha, and the software driver resolves them faster than it does the packed format.
         if (camera.AllowHdr && pipeline.Asset is { Hdr: true })
-            shape = shape with { Format = camera.Target.IsAlive() ? PixelFormat.RgbaHalf : abilities.HdrFormat, Mips = false };
+            shape = shape with { Format = PixelFormat.RgbaHalf, Mips = false };
         return shape;
     }
 
@@ -74,7 +76,8 @@ internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext con
 
     private void DrawScene(RendererSetup setup, bool withSky)
     {
-        (_opaque.LayerMask, _transparent.LayerMask, _transparent.IncludesDrawings) = (setup.OpaqueMask, setup.TransparentMask, true);
+        _opaque.LayerMask = setup.OpaqueMask;
+        (_transparent.LayerMask, _transparent.IncludesDrawings) = (setup.TransparentMask, true);
         RunPassesBefore(PassEvent.AfterOpaque);
         context.DrawRenderers(_opaque);
         RunPassesBefore(PassEvent.AfterSkybox);

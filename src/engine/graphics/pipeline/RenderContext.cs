@@ -45,13 +45,16 @@ public sealed class RenderContext
     }
 
     public void DrawMesh(
-        Mesh mesh, in Matrix4x4 model, Material? material, int part = 0, int pass = 0, PropertyBlock? block = null, in StateOverride? state = null) =>
+        Mesh mesh, in Matrix4x4 model, Material? material,
+        int part = 0, int pass = 0, PropertyBlock? block = null, in StateOverride? state = null) =>
         _painter.Draw(Target, new MeshDraw(mesh, part, material, pass, block), model, state);
 
     /// <summary>Draws those of the renderers that the camera sees which the filter selects.</summary>
     public void DrawRenderers(DrawFilter filter) => Draw(Visible, filter);
 
-    /// <summary>Draws the selected renderers of the camera's layers as another view sees them, and leaves that view set.</summary>
+    /// <summary>
+    /// Draws the selected renderers of the camera's layers as another view sees them, and leaves that view set.
+    /// </summary>
     public void DrawRenderersFrom(in Matrix4x4 view, in Matrix4x4 projection, DrawFilter filter)
     {
         _elsewhere.Gather(view, view * projection, Camera?.CullingMask ?? -1, camera: null);
@@ -83,7 +86,8 @@ public sealed class RenderContext
 
     internal void Begin(Painter painter, Camera? camera, RenderTarget target, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        (_painter, Camera, CameraTarget, _cameraView, _cameraProjection, _viewChanged) = (painter, camera, target, view, projection, true);
+        (_painter, Camera, CameraTarget, _cameraView, _cameraProjection, _viewChanged) =
+            (painter, camera, target, view, projection, true);
         RestoreCamera();
         _litLayers = Lighting.Current.Publish(_globals);
         _globals.SetFloat("_Time", World.Current.Clock.Time);

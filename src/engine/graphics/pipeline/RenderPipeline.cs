@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Draws the world's frame: the base cameras by depth, each with its overlays, then whatever lies over them all.</summary>
+/// <summary>
+/// Draws the world's frame: the base cameras by depth, each with its overlays, then whatever lies over them all.
+/// </summary>
 /// <remarks>Without a GPU the cameras still cull, so that visibility is reported all the same.</remarks>
 public sealed class RenderPipeline
 {
@@ -47,7 +49,8 @@ public sealed class RenderPipeline
     {
         get
         {
-            var (width, height) = (Math.Min(_world.Display.Width, Texture.MaxSize), Math.Min(_world.Display.Height, Texture.MaxSize));
+            var (width, height) =
+                (Math.Min(_world.Display.Width, Texture.MaxSize), Math.Min(_world.Display.Height, Texture.MaxSize));
             if (_screen.IsAlive() && (_screen.Width, _screen.Height) == (width, height))
                 return _screen;
             _screen?.DestroyNow();

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Names a texture for a command that runs later: a given one, a temporary target by name, or the camera's picture.</summary>
+/// <summary>
+/// Names a texture for a command that runs later: a given one, a temporary target by name, or the camera's picture.
+/// </summary>
 public readonly record struct TargetRef(Texture? Texture, string? Name)
 {
     public static TargetRef Camera => default;

@@ -73,7 +73,8 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
     }
 
     /// <summary>One material slot of a renderer, or a sorted drawing.</summary>
-    public readonly record struct Entry(Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing);
+    public readonly record struct Entry(
+        Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing);
 
     private readonly record struct SortKey(ulong High, ulong Low) : IComparable<SortKey>
     {

@@ -44,7 +44,8 @@ internal record struct PostSettings()
         }
 
         if (profile.Bloom is { } bloom)
-            (BloomThreshold, Bloom) = (Maths.Lerp(BloomThreshold, bloom.Threshold, weight), Maths.Lerp(Bloom, bloom.Intensity, weight));
+            (BloomThreshold, Bloom) =
+                (Maths.Lerp(BloomThreshold, bloom.Threshold, weight), Maths.Lerp(Bloom, bloom.Intensity, weight));
         if (profile.Blur is { } blur)
             Blur = Maths.Lerp(Blur, blur.Amount, weight);
         if (profile.Glow is { } glow)

@@ -34,7 +34,8 @@ internal sealed class BuiltInGraphics
 
     public Shader Shader(string name) => _shaders.TryGetValue(name, out var shader) && shader.IsAlive()
         ? shader
-        : _shaders[name] = Engine.Shader.Parse(Source(name + ".shader") ?? throw new ArgumentException($"No shader \"{name}\" is built in."));
+        : _shaders[name] = Engine.Shader.Parse(
+            Source(name + ".shader") ?? throw new ArgumentException($"No shader \"{name}\" is built in."));
 
     /// <summary>The shared material of a built-in shader, with every value at its default.</summary>
     public Material Material(string shader) => _materials.TryGetValue(shader, out var material) && material.IsAlive()

@@ -52,7 +52,8 @@ public sealed class PropertyBlock
 
     public void SetFloatArray(string name, ReadOnlySpan<float> values) => Edit(name).Numbers = values;
 
-    public void SetVectorArray(string name, ReadOnlySpan<Vector4> values) => SetFloatArray(name, MemoryMarshal.Cast<Vector4, float>(values));
+    public void SetVectorArray(string name, ReadOnlySpan<Vector4> values) =>
+        SetFloatArray(name, MemoryMarshal.Cast<Vector4, float>(values));
 
     public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values) =>
         SetFloatArray(name, MemoryMarshal.Cast<Matrix4x4, float>(values));
@@ -75,11 +76,15 @@ public sealed class PropertyBlock
         _count--;
         _ids[index] = _ids[_count];
         (_values[index], _values[_count]) = (_values[_count], _values[index]);
+        _values[_count].Texture = null;
         Stamp = NextStamp();
     }
 
     public void Clear()
     {
+        // The slots keep their buffers for reuse, but must not keep a texture from being unloaded.
+        foreach (ref var value in _values.AsSpan(0, _count))
+            value.Texture = null;
         _count = 0;
         _keywords.Clear();
         Stamp = NextStamp();
@@ -100,7 +105,8 @@ public sealed class PropertyBlock
 
     internal ref readonly ShaderValue ValueAt(int index) => ref _values[index];
 
-    internal ref readonly ShaderValue Find(int id) => ref IndexOf(id) is >= 0 and var index ? ref _values[index] : ref ShaderValue.Unset;
+    internal ref readonly ShaderValue Find(int id) =>
+        ref IndexOf(id) is >= 0 and var index ? ref _values[index] : ref ShaderValue.Unset;
 
     internal ulong KeywordMask(ReadOnlySpan<int> keywords)
     {

@@ -60,7 +60,8 @@ public sealed class Shader : Asset
 
     private GpuProgram Compile(GraphicsDevice device, ShaderPass pass, ulong keywordMask)
     {
-        var defines = string.Concat(_keywords.Where((_, bit) => (keywordMask >> bit & 1) != 0).Select(word => $"#define {word} 1\n"));
+        var defines =
+            string.Concat(_keywords.Where((_, bit) => (keywordMask >> bit & 1) != 0).Select(word => $"#define {word} 1\n"));
         var program = new GpuProgram(
             device,
             $"#version 330 core\n{defines}#define VERTEX 1\n#define varying out\n{pass.Vertex}",

@@ -46,9 +46,10 @@ internal sealed partial class ShaderParser(Func<string, string?>? findInclude = 
 
     private static float Number(string word) => float.Parse(word, CultureInfo.InvariantCulture);
 
-    private static T Choice<T>(string word) where T : struct, Enum => Enum.TryParse<T>(word, true, out var value) && Enum.IsDefined(value)
-        ? value
-        : throw new FormatException($"expected one of {string.Join(", ", Enum.GetNames<T>())}");
+    private static T Choice<T>(string word) where T : struct, Enum =>
+        Enum.TryParse<T>(word, true, out var value) && Enum.IsDefined(value)
+            ? value
+            : throw new FormatException($"expected one of {string.Join(", ", Enum.GetNames<T>())}");
 
     [GeneratedRegex(@"#\s*ifn?def\s+(\w+)|\bdefined\s*\(\s*(\w+)")]
     private static partial Regex KeywordTest();
@@ -76,13 +77,17 @@ internal sealed partial class ShaderParser(Func<string, string?>? findInclude = 
             case ["#fragment"]: _sections = [Pass.Fragment]; break;
             case ["#tag", var tag]: Pass.TagId = ShaderNames.IdOf(tag); break;
             case ["#blend", var from, var to]: Pass.State.Blend = Blend(from, to, "One", "OneMinusSrcAlpha"); break;
-            case ["#blend", var from, var to, var fromAlpha, var toAlpha]: Pass.State.Blend = Blend(from, to, fromAlpha, toAlpha); break;
+            case ["#blend", var from, var to, var fromAlpha, var toAlpha]:
+                Pass.State.Blend = Blend(from, to, fromAlpha, toAlpha);
+                break;
             case ["#depthtest", var test]: Pass.State.DepthTest = Choice<Comparison>(test); break;
             case ["#depthwrite", var on and ("on" or "off")]: Pass.State.DepthWrite = on == "on"; break;
             case ["#cull", var faces]: Pass.State.Cull = Choice<CulledFaces>(faces); break;
             case ["#colormask", var channels]: Pass.State.ColorMask = Choice<ColorChannels>(channels); break;
             case ["#stencil", var reference, var test, var action]: SetStencil(reference, test, action); break;
-            case ["#" or "#define" or "#undef" or "#if" or "#ifdef" or "#ifndef" or "#elif" or "#else" or "#endif" or "#error", ..]: return false;
+            case ["#define" or "#undef" or "#if" or "#ifdef" or "#ifndef" or "#elif" or "#else" or "#endif", ..]:
+            case ["#" or "#error" or "#pragma", ..]:
+                return false;
             default: throw new FormatException("unknown directive, or the wrong number of words");
         }
 
@@ -138,7 +143,9 @@ internal sealed partial class ShaderParser(Func<string, string?>? findInclude = 
         var isProperty = !char.IsAsciiDigit(reference[0]);
         Pass.StencilProperty = isProperty ? ShaderNames.IdOf(reference) : null;
         Pass.State.Stencil = new StencilState(
-            isProperty ? default : byte.Parse(reference, CultureInfo.InvariantCulture), Choice<Comparison>(test), Choice<StencilAction>(action));
+            isProperty ? default : byte.Parse(reference, CultureInfo.InvariantCulture),
+            Choice<Comparison>(test),
+            Choice<StencilAction>(action));
     }
 }
 

@@ -2,7 +2,8 @@ namespace Miravel.Engine;
 
 /// <summary>Where one draw finds its shader values, from the most particular place to the most general.</summary>
 internal readonly struct ValueLayers(
-    PropertyBlock? slot, PropertyBlock? block, PropertyBlock? own, PropertyBlock material, PropertyBlock defaults, PropertyBlock globals)
+    PropertyBlock? slot, PropertyBlock? block, PropertyBlock? own,
+    PropertyBlock material, PropertyBlock defaults, PropertyBlock globals)
 {
     /// <summary>Equal for two draws of one shader only when they see the same values.</summary>
     public ValueStamps Stamps => new(slot?.Stamp ?? 0, block?.Stamp ?? 0, own?.Stamp ?? 0, material.Stamp, globals.Stamp);

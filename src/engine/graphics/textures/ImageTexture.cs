@@ -66,7 +66,8 @@ public sealed class ImageTexture : Texture
             y - bottom);
     }
 
-    public void SetPixel(int x, int y, Color color) => PixelCodec.Write(Format, Edit(new PixelRect(x, y, 1, 1))[Offset(x, y)..], color);
+    public void SetPixel(int x, int y, Color color) =>
+        PixelCodec.Write(Format, Edit(new PixelRect(x, y, 1, 1))[Offset(x, y)..], color);
 
     public Color[] GetPixels() => GetPixels(Area);
 
@@ -80,7 +81,8 @@ public sealed class ImageTexture : Texture
 
     public void SetPixels(Color[] colors) => SetPixels(Area, colors);
 
-    public void SetPixels(PixelRect area, Color[] colors) => Write(area, MemoryMarshal.AsBytes(colors.AsSpan()), PixelFormat.RgbaFloat);
+    public void SetPixels(PixelRect area, Color[] colors) =>
+        Write(area, MemoryMarshal.AsBytes(colors.AsSpan()), PixelFormat.RgbaFloat);
 
     public void Fill(Color color)
     {
@@ -90,7 +92,9 @@ public sealed class ImageTexture : Texture
             pixels[..Math.Min(done, pixels.Length - done)].CopyTo(pixels[done..]);
     }
 
-    /// <summary>Replaces an area with tightly packed rows, bottom row first, in the texture's format unless another is named.</summary>
+    /// <summary>
+    /// Replaces an area with tightly packed rows, bottom row first, in the texture's format unless another is named.
+    /// </summary>
     public void Write(PixelRect area, ReadOnlySpan<byte> rows, PixelFormat? format = null)
     {
         var rowSize = RowSize(area, format ?? Format, rows.Length);
@@ -105,7 +109,10 @@ public sealed class ImageTexture : Texture
         var rowSize = RowSize(area, format ?? Format, rows.Length);
         var pixels = Pixels;
         for (var y = 0; y < area.Height; y++)
-            PixelCodec.Convert(pixels.Slice(Offset(area.X, area.Y + y), area.Width * PixelSize), Format, rows[(y * rowSize)..], format ?? Format);
+        {
+            var row = pixels.Slice(Offset(area.X, area.Y + y), area.Width * PixelSize);
+            PixelCodec.Convert(row, Format, rows[(y * rowSize)..], format ?? Format);
+        }
     }
 
     internal override GpuTexture OnGpu(GraphicsDevice device)

@@ -31,7 +31,8 @@ internal static class PixelCodec
                 return new Color((float)halves[0], (float)halves[1], (float)halves[2], (float)halves[3]);
             default:
                 var bits = MemoryMarshal.Read<uint>(pixel);
-                return new Color(FromSmallFloat(bits & 0x7FF, 4), FromSmallFloat(bits >> 11 & 0x7FF, 4), FromSmallFloat(bits >> 22, 5), 1);
+                return new Color(
+                    FromSmallFloat(bits & 0x7FF, 4), FromSmallFloat(bits >> 11 & 0x7FF, 4), FromSmallFloat(bits >> 22, 5), 1);
         }
     }
 
@@ -39,7 +40,9 @@ internal static class PixelCodec
     {
         switch (format)
         {
-            case PixelFormat.Rgba8: (pixel[0], pixel[1], pixel[2], pixel[3]) = (ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)); break;
+            case PixelFormat.Rgba8:
+                (pixel[0], pixel[1], pixel[2], pixel[3]) = (ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                break;
             case PixelFormat.Rgb8: (pixel[0], pixel[1], pixel[2]) = (ToByte(c.R), ToByte(c.G), ToByte(c.B)); break;
             case PixelFormat.R8: pixel[0] = ToByte(c.R); break;
             case PixelFormat.Alpha8: pixel[0] = ToByte(c.A); break;
@@ -49,7 +52,9 @@ internal static class PixelCodec
                 var halves = MemoryMarshal.Cast<byte, Half>(pixel);
                 (halves[0], halves[1], halves[2], halves[3]) = ((Half)c.R, (Half)c.G, (Half)c.B, (Half)c.A);
                 break;
-            default: MemoryMarshal.Write(pixel, ToSmallFloat(c.R, 4) | ToSmallFloat(c.G, 4) << 11 | ToSmallFloat(c.B, 5) << 22); break;
+            default:
+                MemoryMarshal.Write(pixel, ToSmallFloat(c.R, 4) | ToSmallFloat(c.G, 4) << 11 | ToSmallFloat(c.B, 5) << 22);
+                break;
         }
     }
 
@@ -69,7 +74,8 @@ internal static class PixelCodec
     private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0, 1) * 255 + 0.5f);
 
     // The 11- and 10-bit floats are halves without the sign and the lowest bits.
-    private static float FromSmallFloat(uint bits, int dropped) => (float)BitConverter.UInt16BitsToHalf((ushort)(bits << dropped));
+    private static float FromSmallFloat(uint bits, int dropped) =>
+        (float)BitConverter.UInt16BitsToHalf((ushort)(bits << dropped));
 
     private static uint ToSmallFloat(float value, int dropped) =>
         value > 0 ? (uint)BitConverter.HalfToUInt16Bits((Half)value) >> dropped : 0;

@@ -11,22 +11,28 @@ public sealed class RenderTarget(TargetShape shape) : Texture(shape)
     /// <summary>Takes a temporary target from the pool. It may still hold its last user's picture.</summary>
     public static RenderTarget Borrow(TargetShape shape) => World.Current.Service<TargetPool>().Borrow(shape);
 
-    public static RenderTarget Borrow(int width, int height, bool depth = false) => Borrow(new TargetShape(width, height, Depth: depth));
+    public static RenderTarget Borrow(int width, int height, bool depth = false) =>
+        Borrow(new TargetShape(width, height, Depth: depth));
 
     /// <summary>Hands a borrowed target back to the pool.</summary>
     public void Return() => World.Current.Service<TargetPool>().Return(this);
 
     public void Clear(Color color) => RenderPipeline.Current.Painter?.Clear(this, color, depthAndStencil: true);
 
-    /// <summary>Covers the target with one pass of a material, which sees the source as "_MainTex". No material: a plain copy.</summary>
+    /// <summary>
+    /// Covers the target with one pass of a material, which sees the source as "_MainTex". No material: a plain copy.
+    /// </summary>
     public void Fill(Texture? source, Material? material = null, int pass = 0) =>
         RenderPipeline.Current.Painter?.Fill(this, source, material ?? BuiltInGraphics.Current.CopyMaterial, pass);
 
-    /// <summary>Takes over the depth and stencil of a target of the same size, so that a mask can be drawn against the scene.</summary>
+    /// <summary>
+    /// Takes over the depth and stencil of a target of the same size, so that a mask can be drawn against the scene.
+    /// </summary>
     public void CopyDepthFrom(RenderTarget source)
     {
         if (GraphicsDevice.Current is { } device)
-            device.State.Copy(source.OnGpu(device).DrawBuffer, source.Area, OnGpu(device).DrawBuffer, Area, depthAndStencil: true);
+            device.State.Copy(
+                source.OnGpu(device).DrawBuffer, source.Area, OnGpu(device).DrawBuffer, Area, depthAndStencil: true);
     }
 
     private protected override void OnGpuCopyMade(GpuTexture gpu, GraphicsDevice device)

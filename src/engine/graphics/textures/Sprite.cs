@@ -13,7 +13,8 @@ public sealed class Sprite : Asset
     public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100, Vector4 border = default)
     {
         if (!(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= texture.Width && rect.Y + rect.Height <= texture.Height))
-            throw new ArgumentOutOfRangeException(nameof(rect), $"{rect} lies outside the {texture.Width} x {texture.Height} texture.");
+            throw new ArgumentOutOfRangeException(
+                nameof(rect), $"{rect} lies outside the {texture.Width} x {texture.Height} texture.");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         (Texture, Rect, Pivot, PixelsPerUnit, Border) = (texture, rect, pivot, pixelsPerUnit, border);
     }

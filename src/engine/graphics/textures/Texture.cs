@@ -86,7 +86,8 @@ public abstract class Texture : Asset
     private protected void Require(PixelRect area)
     {
         if (!Area.Contains(area))
-            throw new ArgumentOutOfRangeException(nameof(area), $"{area} lies outside the {Width} x {Height} texture \"{Name}\".");
+            throw new ArgumentOutOfRangeException(
+                nameof(area), $"{area} lies outside the {Width} x {Height} texture \"{Name}\".");
     }
 
     protected override void OnDestroyed() => _gpu?.Dispose();

@@ -46,7 +46,8 @@ public sealed class RPLightSetting : RenderPipelineSettings
             var (sin, cos) = MathF.SinCos(float.DegreesToRadians(settings.planarShadowAngle));
             float distance = settings.planarShadowDistance;
             // The first three components cannot all be zero, so this always has a length.
-            planarShadowDir = Vector4.Normalize(new Vector4(sin * distance, 1.5f - distance, cos * distance, settings.planarShadowHight));
+            planarShadowDir =
+                Vector4.Normalize(new Vector4(sin * distance, 1.5f - distance, cos * distance, settings.planarShadowHight));
             Shader.Globals.SetVector(Uniforms.PlanarShadowDir, planarShadowDir);
             Shader.Globals.SetColor(Uniforms.PlanarShadowColor, settings.planarShadowColor);
             Shader.Globals.SetFloat(Uniforms.PlanarShadowFalloff, settings.planarShadowFalloff);

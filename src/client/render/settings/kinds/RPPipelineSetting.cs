@@ -25,7 +25,9 @@ public sealed class RPPipelineSetting : RenderPipelineSettings
         private PipelineAsset? _cloneRenderPipeline;
 
         public static PixelFormat GetSupportFormat(bool supportHdr) =>
-            supportHdr && GraphicsDevice.Current is { } device ? device.Abilities.HdrFormat : PixelFormat.Rgba8;
+            !supportHdr ? PixelFormat.Rgba8
+            : GraphicsDevice.Current?.Abilities.CanDrawInto(PixelFormat.R11G11B10) == true ? PixelFormat.R11G11B10
+            : PixelFormat.RgbaHalf;
 
         public override void Init()
         {
@@ -41,7 +43,8 @@ public sealed class RPPipelineSetting : RenderPipelineSettings
 
         public void SetRenderPipeline()
         {
-            var source = settings.pipelineAsset.value ?? Manager?.sharedProfile?.GetSetting<RPPipelineSetting>()?.pipelineAsset.value;
+            var source =
+                settings.pipelineAsset.value ?? Manager?.sharedProfile?.GetSetting<RPPipelineSetting>()?.pipelineAsset.value;
             if (source is null)
                 return;
             _cloneRenderPipeline?.DestroyNow();
@@ -77,7 +80,8 @@ public sealed class RPPipelineSetting : RenderPipelineSettings
 
             // More than two samples are paid for only on a device that cannot do two.
             var doesTwo = GraphicsDevice.Current?.Abilities.CanMultisample(GetSupportFormat(asset.Hdr), 2) == true;
-            asset.MsaaSamples = Math.Min(asset.MsaaSamples, doesTwo ? Math.Min(tier.maxMSAASampleCount, 2) : tier.maxMSAASampleCount);
+            asset.MsaaSamples =
+                Math.Min(asset.MsaaSamples, doesTwo ? Math.Min(tier.maxMSAASampleCount, 2) : tier.maxMSAASampleCount);
         }
     }
 }

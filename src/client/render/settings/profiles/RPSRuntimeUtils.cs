@@ -28,10 +28,10 @@ public static class RPSRuntimeUtils
         // Only the client and what builds on it can hold a kind, and listing every library's types would slow the start.
         var client = typeof(RPSRuntimeUtils).Assembly;
         var holders = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(assembly => assembly == client || assembly.GetReferencedAssemblies().Any(name => name.FullName == client.FullName));
-        foreach (var type in holders.SelectMany(TypesOf).Where(type => !type.IsAbstract && type.IsSubclassOf(typeof(RenderPipelineSettings))))
+            .Where(each => each == client || each.GetReferencedAssemblies().Any(name => name.FullName == client.FullName));
+        foreach (var type in holders.SelectMany(TypesOf).Where(type => type.IsSubclassOf(typeof(RenderPipelineSettings))))
         {
-            if (GetAttribute<RPSSettingItemAttribute>(type) is { } attribute)
+            if (!type.IsAbstract && GetAttribute<RPSSettingItemAttribute>(type) is { } attribute)
                 settingsTypes.Add(type, attribute);
         }
     }
@@ -39,9 +39,11 @@ public static class RPSRuntimeUtils
     public static IEnumerable<Type> GetAllAssemblyTypes() =>
         m_AssemblyTypes ??= [.. AppDomain.CurrentDomain.GetAssemblies().SelectMany(TypesOf)];
 
-    public static IEnumerable<Type> GetAllTypesDerivedFrom<T>() => GetAllAssemblyTypes().Where(type => type.IsSubclassOf(typeof(T)));
+    public static IEnumerable<Type> GetAllTypesDerivedFrom<T>() =>
+        GetAllAssemblyTypes().Where(type => type.IsSubclassOf(typeof(T)));
 
-    public static T? GetAttribute<T>(Type type) where T : Attribute => type.GetCustomAttributes<T>(inherit: false).FirstOrDefault();
+    public static T? GetAttribute<T>(Type type) where T : Attribute =>
+        type.GetCustomAttributes<T>(inherit: false).FirstOrDefault();
 
     public static void Destroy(EngineObject? obj) => obj?.Destroy();
 

@@ -2,7 +2,9 @@ using Miravel.Core;
 
 namespace RPS;
 
-/// <summary>An executor that runs again only after it was initialised, or when the quality tier or the context has changed.</summary>
+/// <summary>
+/// An executor that runs again only after it was initialised, or when the quality tier or the context has changed.
+/// </summary>
 public abstract class RPSettingExcuter<T> : RPSettingExcuter where T : RenderPipelineSettings
 {
     // The context cannot tell that a run is due: a late run, after a push in mid-frame, has stored it already.

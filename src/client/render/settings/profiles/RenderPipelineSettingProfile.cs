@@ -48,7 +48,9 @@ public sealed class RenderPipelineSettingProfile : DataAsset, IAfterLoad
     /// <summary>Also finds settings of a derived type.</summary>
     public T? GetSetting<T>() where T : RenderPipelineSettings => settings.OfType<T>().FirstOrDefault();
 
-    /// <summary>A copy of this profile under the flagged values of another. Kinds that only the other has are shared with it.</summary>
+    /// <summary>
+    /// A copy of this profile under the flagged values of another. Kinds that only the other has are shared with it.
+    /// </summary>
     public RenderPipelineSettingProfile Merge(RenderPipelineSettingProfile targetProfile)
     {
         var merged = SavedCopy.Of(this);

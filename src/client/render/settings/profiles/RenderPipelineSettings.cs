@@ -52,7 +52,8 @@ public abstract class RenderPipelineSettings : IAfterLoad
     private static IEnumerable<FieldInfo> PublicFields(Type? type) => type is null
         ? []
         : PublicFields(type.BaseType).Concat(
-            type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly).OrderBy(field => field.MetadataToken));
+            type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
+                .OrderBy(field => field.MetadataToken));
 
     private ReadOnlyCollection<RPSParameter> Enable()
     {

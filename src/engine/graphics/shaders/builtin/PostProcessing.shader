@@ -30,7 +30,10 @@ uniform vec3 _Grade; // exposure (already in _Gain), contrast, saturation
 
 float luma(vec3 color) { return dot(color, vec3(0.299, 0.587, 0.114)); }
 
-vec4 pixel(int x, int y) { return texelFetch(_MainTex, clamp(ivec2(gl_FragCoord.xy) + ivec2(x, y), ivec2(0), ivec2(_ScreenSize.xy) - 1), 0); }
+vec4 pixel(int x, int y)
+{
+    return texelFetch(_MainTex, clamp(ivec2(gl_FragCoord.xy) + ivec2(x, y), ivec2(0), ivec2(_ScreenSize.xy) - 1), 0);
+}
 
 float lumaAt(int x, int y) { return min(luma(pixel(x, y).rgb), 1.0); }
 
