@@ -118,6 +118,17 @@ public sealed class BundleStoreTests : ResourceTest
     }
 
     [Fact]
+    public void A_bundle_named_like_a_video_is_opened_in_its_file_behind_its_prefix()
+    {
+        Game.Pack(("bundles/a.mp4/first.txt", "one"), ("bundles/b.webm/second.txt", "two"));
+        Reset();
+
+        Assert.Equal("a\0.\0m\0p\04\0MVB1"u8, File.ReadAllBytes(FileOf("a.mp4")).AsSpan(0, 14));
+        Assert.Equal("one", ResourceHelper.UnSafeLoadString("first")._obj!.Text);
+        Assert.Equal("two", Await<string>(done => ResourceHelper.UnSafeLoadStringAsync("second", done)));
+    }
+
+    [Fact]
     public void A_bundle_that_is_never_released_keeps_what_it_refers_to()
     {
         Game.Pack(
