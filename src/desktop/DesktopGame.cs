@@ -15,6 +15,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly World _world;
     private readonly WindowInput _input;
     private readonly Relauncher _relauncher = new();
+    private readonly SystemSoundDevice _sound = new();
     private readonly PosixSignalRegistration[] _signals;
     private bool _keptAwake = true;
 
@@ -28,6 +29,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
+        _world.Provide<ISoundDevice>(_sound);
         _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);
@@ -64,6 +66,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     public void Dispose()
     {
         _world.Dispose();
+        _sound.Dispose();
         _graphics.Dispose();
         _window.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());

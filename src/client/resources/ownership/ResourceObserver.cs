@@ -39,6 +39,8 @@ public sealed partial class ResourceObserver : Behaviour
         ResourceManager.Instance.LoadInto(handle, onComplete, priority, onProgress);
     }
 
+    public SoundClip? LoadAudioClip(string name) => LoadResource<SoundClip>(name);
+
     public Sprite? LoadSprite(string name) => LoadResource<Sprite>(name);
 
     public Texture? LoadTexture(string name) => LoadResource<Texture>(name);

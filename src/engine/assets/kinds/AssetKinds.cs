@@ -16,6 +16,9 @@ internal static class AssetKinds
         new PictureKind(),
         new ShaderKind(),
         new MaterialKind(),
+        new SoundKind(),
+        new MixerKind(),
+        new VideoKind(),
         new JsonAssetKind(".asset.json", typeof(Asset)),
     ];
 

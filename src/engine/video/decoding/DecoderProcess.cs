@@ -51,7 +51,7 @@ internal sealed partial class DecoderProcess : IDisposable
     {
         _cancellation.Dispose();
         _process.Kill();
-        _process.WaitForExit(Timeout.Infinite - 1 & int.MaxValue);
+        _process.WaitForExit();
         Output.Dispose();
         _process.Dispose();
     }
