@@ -1,0 +1,95 @@
+using System.Collections;
+using Miravel.Core;
+using Miravel.Resources;
+
+namespace Miravel.App;
+
+// The start routine, which ends in the Lua host.
+public sealed partial class GameStart
+{
+    private const string InitPanelClip = "initPanelAnimation_jump";
+
+    private bool _lastLuaStartFailed;
+
+    private IEnumerator OnGameStart(bool bFirstStart)
+    {
+        Log("InitAssetsInfo");
+        ResourceManager.Instance.InitAssetsInfo();
+        Log("RPSettingManager");
+        ResourceHelper.LoadGameObject("RPSettingManager");
+        yield return UnloadUnusedAssets();
+
+        if (bFirstStart)
+            yield return PlayInitPanel();
+        yield return loadPreload();
+        prepareLogin();
+        if (bFirstStart)
+            LogHelper.Init();
+    }
+
+    private static IEnumerator UnloadUnusedAssets()
+    {
+        Log("UnloadUnusedAssets");
+        UnusedAssets.Unload();
+        yield return null;
+    }
+
+    private IEnumerator PlayInitPanel()
+    {
+        Log("InitPanel");
+        var panel = ResourceHelper.LoadGameObject("InitPanel", canvasRect);
+        panel?.Transform.Find("$root/Login_DeclareItem")?.Owner.Active = ResourceConst.ChannelInfoJsonObj["Area"]?.ToString() == "0";
+        panel?.Active = true;
+
+        var animation = panel?.GetInChildren<ClipPlayer>(includeInactive: true);
+        if (animation is null || !animation.Play(InitPanelClip))
+            Engine.Log.Error($"The content has no template \"InitPanel\" with the clip \"{InitPanelClip}\".");
+        while (animation is { IsRunning: true, IsPlaying: true })
+            yield return null;
+    }
+
+    private IEnumerator loadPreload()
+    {
+        Log("loadPreload");
+        ResourceHelper.LoadGameObject("PreLoginPanel", canvasRect);
+        yield return null;
+    }
+
+    private void prepareLogin()
+    {
+        try
+        {
+            Log("prepareLogin");
+            DebugHelper.DebugWork = false;
+            DebugHelper.ShowFPS = false;
+            if (!ResourceConst.ChannelInfoJsonObj.ContainsKey("NoGM"))
+                DebugHelper.ShowMemory = showMemory;
+
+            var lua = LuaManager.Instance;
+            lua.Init();
+            lua.Start();
+            _lastLuaStartFailed = false;
+        }
+        catch (Exception error)
+        {
+            DebugHelper.LogError($"-------------prepareLogin {error}");
+            OnLuaStartFailed(error);
+        }
+    }
+
+    private void OnLuaStartFailed(Exception error)
+    {
+        // The first failure may come from a bad patch. With the cache gone, another reset would only fail the same way.
+        if (!_lastLuaStartFailed)
+        {
+            _lastLuaStartFailed = true;
+            OnReset(deleteABCache: true, deleteAACache: false);
+            return;
+        }
+
+        StopRoutines();
+        ReleaseLua();
+        DisposeReleasedLua();
+        StartFailureScreen.Show(error.Message);
+    }
+}
