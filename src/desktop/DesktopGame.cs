@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Miravel.App;
 using SDL;
 using static SDL.SDL3;
 
@@ -38,6 +39,7 @@ internal sealed unsafe class DesktopGame : IDisposable
 
     public void Run()
     {
+        GameClient.Start(_world);
         var pacer = new FramePacer();
         var app = _world.App;
         while (true)

@@ -76,6 +76,8 @@ public sealed class DeviceProfile
     /// <summary>What login, payment and the like answer, by Java method: a JSON object, or a text that is sent as it is.</summary>
     public Dictionary<string, JsonNode?> SdkAnswers { get; set; } = [];
 
+    public LocationProfile Location { get; set; } = new();
+
     /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
     public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);
 }

@@ -139,6 +139,21 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Holds the hooks back while a new behaviour is filled, even if that switches it on or off.</summary>
+    internal void WakeAfter(Action setUp)
+    {
+        _creation = Creation.UnderWay;
+        try
+        {
+            setUp();
+        }
+        finally
+        {
+            _creation = Creation.Waiting;
+            Sync();
+        }
+    }
+
     internal void RunStart()
     {
         HasStarted = true;

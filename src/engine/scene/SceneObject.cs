@@ -63,18 +63,18 @@ public sealed partial class SceneObject : EngineObject
 
     public T Add<T>() where T : Component => (T)Add(typeof(T));
 
+    /// <summary>Adds a component, which <paramref name="setUp"/> fills before any of its hooks runs.</summary>
+    public T Add<T>(Action<T> setUp) where T : Behaviour
+    {
+        var behaviour = (T)AddAsleep(typeof(T));
+        behaviour.WakeAfter(() => setUp(behaviour));
+        return behaviour;
+    }
+
     /// <summary>Adds a component. A kind of transform replaces the present one and takes over its pose and children.</summary>
     public Component Add(Type type)
     {
-        ThrowIfDying();
-        if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract)
-            throw new ArgumentException($"{type.Name} is not a component that can be added.", nameof(type));
-        if (type.IsAssignableTo(typeof(Transform)))
-            return type.IsInstanceOfType(Transform) ? Transform : ReplaceTransform(type);
-
-        foreach (var required in Requirements.GetOrAdd(type, RequirementsOf))
-            GetOrAdd(required);
-        var component = Attach(type);
+        var component = AddAsleep(type);
         (component as Behaviour)?.Sync();
         return component;
     }
@@ -175,6 +175,19 @@ public sealed partial class SceneObject : EngineObject
     }
 
     private static Type[] RequirementsOf(Type type) => [.. type.GetCustomAttributes<RequiresAttribute>().Select(r => r.Component)];
+
+    private Component AddAsleep(Type type)
+    {
+        ThrowIfDying();
+        if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component that can be added.", nameof(type));
+        if (type.IsAssignableTo(typeof(Transform)))
+            return type.IsInstanceOfType(Transform) ? Transform : ReplaceTransform(type);
+
+        foreach (var required in Requirements.GetOrAdd(type, RequirementsOf))
+            GetOrAdd(required);
+        return Attach(type);
+    }
 
     private void Condemn(List<SceneObject> objects, List<Component> components)
     {

@@ -180,10 +180,10 @@ public sealed class BundleStoreTests : ResourceTest
         var pending = ResourceHelper.UnSafeLoadMatAsync("paint", _ => calls++);
         var loaded = ResourceHelper.UnSafeLoadString("hello");
         var panel = ResourceHelper.LoadGameObject("Panel");
-        GameStart.IsResetting = true;
+        GameStart._IsResetting = true;
         var refused = ResourceHelper.UnSafeLoadSprite("ok_en");
         Reset();
-        GameStart.IsResetting = false;
+        GameStart._IsResetting = false;
 
         var fresh = ResourceHelper.UnSafeLoadMat("paint");
         foreach (var old in new ResHander[] { pending, loaded, refused })

@@ -69,9 +69,9 @@ public sealed class OwnershipTests : ResourceTest
         var other = ResourceHelper.UnSafeLoadString("word");
         other._obj!.DestroyNow();
         other.Release();
-        GameStart.IsApplicationPlaying = false;
+        GameStart._IsApplicationPlaying = false;
         kept.Release();
-        GameStart.IsApplicationPlaying = true;
+        GameStart._IsApplicationPlaying = true;
         Assert.Equal("texts=3", Counts);
 
         for (var i = 0; i < 4; i++)

@@ -53,8 +53,8 @@ public static class TestContent
     /// </summary>
     public static TestWorld StartResources(this TestWorld world)
     {
-        GameStart.IsApplicationPlaying = true;
-        world.World.App.Quitting += () => GameStart.IsApplicationPlaying = false;
+        GameStart._IsApplicationPlaying = true;
+        world.World.App.Quitting += () => GameStart._IsApplicationPlaying = false;
         AssetInfoStorage.Instance.Init();
         world.World.On(FramePhase.Frame, () => AsyncOperationManager.Instance.Update());
         return world;

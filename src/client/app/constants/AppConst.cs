@@ -21,7 +21,7 @@ public static class AppConst
         set
         {
             float screen = World.Current.Display.Height;
-            var canvas = GameStart.Instance?.canvasRect.IfAlive()?.OwnSize.Y ?? screen;
+            var canvas = GameStart.CanvasSize.Y;
             fh = canvas - screen >= 5 ? value * canvas / screen : value;
         }
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Miravel.Core;
 using Miravel.Net;
 using Miravel.Render;
@@ -34,7 +35,7 @@ public sealed partial class GameStart : Behaviour, IAppListener
     public static GameStart? Instance
     {
         get => Shared.Instance.IfAlive();
-        private set => Shared.Instance = value;
+        internal set => Shared.Instance = value;
     }
 
     /// <summary>From the shell's creation until the application quits. Outside that time, resource handles release nothing.</summary>
@@ -143,7 +144,7 @@ public sealed partial class GameStart : Behaviour, IAppListener
     private void operateConfig()
     {
         var shipped = World.Settings.Section<CrashSettings>("crashReports");
-        var config = ResourceConst.ChannelInfoJsonObj["Config"] as System.Text.Json.Nodes.JsonObject;
+        var config = ResourceConst.ChannelInfoJsonObj["Config"] as JsonObject;
         _CrashUrl = config?["CrashUrl_" + ResourceConst.DefaultPlatform]?.ToString() ?? (_CrashUrl == "" ? shipped.Url : _CrashUrl);
         _CrashAppId = config?["CrashAppId_" + ResourceConst.DefaultPlatform]?.ToString()
             ?? (_CrashAppId == "" ? shipped.AppId : _CrashAppId);

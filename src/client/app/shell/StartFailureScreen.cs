@@ -14,7 +14,7 @@ internal static class StartFailureScreen
         area.Set(new Vector2(0.08f), new Vector2(0.92f), Vector2.Zero, Vector2.Zero);
         var text = area.Owner.Add<UiText>();
         text.FontSize = Math.Max(World.Current.Display.Height / 48, 14);
-        text.Alignment = TextAlignment.MiddleLeft;
+        text.Alignment = Alignment.Left;
         text.Color = Color.White;
         text.Text = $"<b>The game could not start.</b>\n\n{reason}";
     }

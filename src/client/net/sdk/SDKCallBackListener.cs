@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Miravel.App;
 using Miravel.Core;
 using static Miravel.Net.SDKHelper;
 
@@ -50,6 +51,32 @@ public sealed class SDKCallBackListener : Behaviour
         if (answer.ValueKind != JsonValueKind.Object || !answer.TryGetProperty("success", out var success))
             throw new JsonException("The SDK's answer has no member \"success\".");
         return success.ValueKind == JsonValueKind.String && success.ValueEquals("true");
+    }
+
+    /// <summary>Binds the Lua globals. One that is absent leaves its slot empty.</summary>
+    public void Init()
+    {
+        var lua = LuaManager.Instance;
+        lua.GetLuaFunc(nameof(onCallLuaSDKInit), out onCallLuaSDKInit);
+        lua.GetLuaFunc(nameof(onCallLuaSDKLogin), out onCallLuaSDKLogin);
+        lua.GetLuaFunc(nameof(onCallLuaSDKChangeAccount), out onCallLuaSDKChangeAccount);
+        lua.GetLuaFunc(nameof(onCallLuaSDKPay), out onCallLuaSDKPay);
+        lua.GetLuaFunc(nameof(onCallLuaSDKAntiAddiction), out onCallLuaSDKAntiAddiction);
+        lua.GetLuaFunc(nameof(onCallLuaSDKExit), out onCallLuaSDKExit);
+        lua.GetLuaFunc(nameof(onCallLuaRewardedVideoAdRewarded), out onCallLuaRewardedVideoAdRewarded);
+        lua.GetLuaFunc(nameof(onCallLuaSDKShared), out onCallLuaSDKShared);
+        lua.GetLuaFunc(nameof(onNotifySDKPayVerify), out onNotifySDKPayVerify);
+        lua.GetLuaFunc(nameof(onSDKGetSkuDetails), out onSDKGetSkuDetails);
+        lua.GetLuaFunc(nameof(onRewardedVideoDidOpen), out onRewardedVideoDidOpen);
+        lua.GetLuaFunc(nameof(onRewardedVideoDidClose), out onRewardedVideoDidClose);
+        lua.GetLuaFunc(nameof(onRewardedVideoAdFailed), out onRewardedVideoAdFailed);
+    }
+
+    /// <summary>Runs Lua text that the Java side sends.</summary>
+    public void DoString(string str)
+    {
+        DebugHelper.Log("接收到lua代码:" + Secrets.Mask(str));
+        LuaManager.Instance.DoString(str);
     }
 
     public void ReleaseLuaFunc()

@@ -81,7 +81,7 @@ public class ResHander
     {
         if (obj is null)
             GiveBack();
-        else if (GameStart.IsApplicationPlaying && IsValid())
+        else if (GameStart._IsApplicationPlaying && IsValid())
             ReleaseOne();
     }
 
@@ -95,7 +95,7 @@ public class ResHander
     /// <summary>Releases only a reference that this handle really holds, and does so whatever has become of the object.</summary>
     internal void GiveBack()
     {
-        if (GameStart.IsApplicationPlaying && HoldsReference)
+        if (GameStart._IsApplicationPlaying && HoldsReference)
             ReleaseOne();
     }
 

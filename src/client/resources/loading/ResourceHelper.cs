@@ -1,3 +1,4 @@
+using Miravel.App;
 using Miravel.Core;
 
 namespace Miravel.Resources;
@@ -93,6 +94,21 @@ public static partial class ResourceHelper
     public static void UnloadScene(string name) => ResourceManager.Instance.UnloadScene(name);
 
     public static void ReleaseAllImmediately() => AssetHandleReleaseManager.Instance.ReleaseAllImmediately();
+
+    /// <summary>Gives Lua's <c>proto</c> module the types of a descriptor set. A missing asset does nothing.</summary>
+    public static void LoadProto(string name)
+    {
+        var handle = UnSafeLoadString(name);
+        try
+        {
+            if (handle._obj is { } schema)
+                LuaManager.Instance.Lua?.LoadSchema(schema.Bytes);
+        }
+        finally
+        {
+            handle.Release();
+        }
+    }
 
     /// <summary>A listener's failure must not keep the load from ending.</summary>
     internal static void ReportProgress(string name, float fraction)

@@ -81,7 +81,7 @@ public sealed partial class AssetBundleHandle
 
     private bool bundleLoad(AssetInfo info)
     {
-        if (m_state == AssetBundleHandleState.LoadFailed || GameStart.IsResetting)
+        if (m_state == AssetBundleHandleState.LoadFailed || GameStart._IsResetting)
             return false;
         if (m_state == AssetBundleHandleState.AsynsLoading)
         {
@@ -99,7 +99,7 @@ public sealed partial class AssetBundleHandle
 
     private bool asyncBundleLoad(AssetInfo info, int priority)
     {
-        if (m_state != AssetBundleHandleState.None || GameStart.IsResetting)
+        if (m_state != AssetBundleHandleState.None || GameStart._IsResetting)
             return false;
         var request = FilePathOperation.CheckIsVideo(info.GetABPathH, out var offset) ? Bundle.OpenAsync(info.Path, (long)offset)
             : ReadBytes(info) is { } bytes ? Bundle.OpenAsync(bytes)

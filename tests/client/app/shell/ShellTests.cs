@@ -1,0 +1,172 @@
+using Miravel.App;
+using Miravel.Core;
+using Miravel.Resources;
+
+namespace Miravel.Client.Tests;
+
+public sealed class ShellTests : IDisposable
+{
+    private const string Talkative = """
+        for _, name in ipairs { "Start", "Destroy", "GoBack", "GoFront" } do
+          _G[name] = function() print("lua:" .. name) end
+        end
+        """;
+
+    private readonly TestWorld _game = new();
+
+    private string[] LuaCalls => [.. _game.Logged.Where(e => e.Message.StartsWith("lua:", StringComparison.Ordinal)).Select(e => e.Message[4..])];
+
+    private string ShellSteps => string.Join(' ', _game.Logged
+        .Where(entry => entry.Message.StartsWith("------------- GameStart", StringComparison.Ordinal))
+        .Select(entry => entry.Message.Split("----- ")[^1]));
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_first_start_shows_both_panels_and_a_reset_from_Lua_starts_afresh_without_the_first()
+    {
+        Start(Talkative);
+        Assert.Equal("InitAssetsInfo RPSettingManager UnloadUnusedAssets InitPanel loadPreload prepareLogin", ShellSteps);
+        Assert.NotNull(_game.World.Scenes.Find("InitPanel/$root/Login_DeclareItem"));
+        var first = LuaManager.Instance.Lua!;
+        var timerFired = false;
+        TimeTaskManager.Instance.AddTask(() => timerFired = true, 60);
+
+        LuaManager.Instance.DoString("marker = 1; Host.GameStart.Instance:OnReset(false, false)");
+        _game.RunUntilLuaStarts().RunFor(61, 0.25f);
+
+        Assert.Equal(["Start", "Destroy", "Start"], LuaCalls);
+        Assert.True(first.IsDisposed && timerFired && _game.Lua<bool>("return marker == nil"));
+        Assert.Null(_game.World.Scenes.Find("InitPanel"));
+        Assert.NotNull(_game.World.Scenes.Find("Canvas/PreLoginPanel"));
+    }
+
+    [Fact]
+    public void A_broken_script_in_the_update_folder_costs_one_reset_and_then_the_shipped_one_runs()
+    {
+        _game.Pack(ShellContent.With(Talkative)).InstallUpdated("lua", ShellContent.With("error('bad patch')"));
+
+        _game.StartShell().RunUntilLuaStarts();
+
+        Assert.Contains("bad patch", Assert.Single(_game.TakeErrors()));
+        Assert.Equal(["Start"], LuaCalls);
+        Assert.Empty(Directory.GetFiles(ResourceConst.Resource_UpdatePath));
+    }
+
+    [Theory]
+    [InlineData("function Start() error('always') end function Update() print('lua:Update') end", "always")]
+    [InlineData("require 'Missing'", "Missing")]
+    [InlineData("", "no global function Start")]
+    public void A_start_that_fails_twice_stops_with_the_error_in_the_window(string luaMain, string reason)
+    {
+        Start(luaMain).RunUntilLuaStarts().RunFor(2);
+
+        Assert.Equal(2, _game.TakeErrors().Count(error => error.Contains(reason)));
+        Assert.Contains(reason, _game.World.Scenes.Find("StartFailureScreen")!.GetInChildren<UiText>()!.Text);
+        Assert.Empty(LuaCalls);
+    }
+
+    [Fact]
+    public void A_reset_that_interrupts_a_reset_loses_no_environment()
+    {
+        Start("function Start() end function Destroy() Host.GameStart.Instance:OnReset(false, false) end");
+        var first = LuaManager.Instance.Lua!;
+
+        GameStart.Instance!.OnReset();
+        GameStart.Instance.OnReset();
+        _game.RunUntilLuaStarts().RunFor(1);
+
+        Assert.True(first.IsDisposed);
+        Assert.Equal(2, ShellSteps.Split("prepareLogin").Length - 1);
+    }
+
+    [Theory]
+    [InlineData("2.0.0_0_0", null, false)]
+    [InlineData("1.4.7_2_9", "1.0.7_2_9", true)]
+    public void The_cache_is_squared_with_the_shipped_version_before_anything_loads(string cached, string? after, bool keepsFiles)
+    {
+        _game.Pack(ShellContent.With(Talkative));
+        var update = Path.GetRelativePath(_game.Folder.Path, ResourceConst.Resource_UpdatePath);
+        var versionFile = _game.Folder.Write($"{update}/VersionFile.txt", cached);
+        _game.Folder.Write(Path.GetRelativePath(_game.Folder.Path, ResourceConst.Resource_ConflictPath) + "/parked", "x");
+
+        _game.StartShell();
+
+        Assert.Equal(after, File.Exists(versionFile) ? File.ReadAllText(versionFile) : null);
+        Assert.Equal(keepsFiles, File.Exists(_game.Folder[$"{update}/parked"]));
+        Assert.False(File.Exists(ResourceConst.Resource_ConflictPath + "/parked"));
+    }
+
+    [Fact]
+    public void Lua_gets_its_ticks_survives_its_own_errors_and_hears_of_the_background()
+    {
+        Start(Talkative + """
+
+            ticks = ""
+            function FixedUpdate() ticks = ticks .. "F" end
+            function Update() ticks = ticks .. "U"; if failing then error("oops") end end
+            function LateUpdate() ticks = ticks .. "L" end
+            """);
+        LuaManager.Instance.DoString("ticks = ''; failing = true");
+        _game.Step(2, 0.02f);
+        Assert.Equal("FULFUL", _game.Lua<string>("failing = false; return ticks"));
+        Assert.Equal(2, _game.TakeErrors().Length);
+
+        _game.World.App.EnterBackground();
+        _game.World.App.EnterForeground();
+        GameStart.Instance!.OnApplicationQuit();
+        _game.World.App.EnterBackground();
+        _game.Step();
+
+        Assert.Equal(["Start", "GoBack", "GoFront"], LuaCalls);
+        Assert.Equal("FULFUL", _game.Lua<string>("return ticks"));
+    }
+
+    [Fact]
+    public void The_host_reaches_Lua_through_its_globals_until_the_release()
+    {
+        Start("""
+            function Start() end
+            function InitLuaUIManager() print("lua:init") end
+            function LuaUIManagerOpenUI(name, args) print("lua:open " .. name .. (args and " " .. args[0] or "")) end
+            function GetCurLanguage(id) return "text " .. id end
+            function OnNetMessage(id, bytes) print("lua:net " .. id .. " " .. bytes) end
+            function onCallLuaSDKInit(ok) print("lua:sdk " .. tostring(ok)) end
+            """);
+
+        LuaUIHelper.Instance.OpenUI("Bag");
+        LuaUIHelper.Instance.OpenUI("Shop", "hats");
+        LuaUIHelper.Instance.CloseUI("Bag");
+        NetworkMessageToLua.Instance.OnMessage(7, "hi"u8.ToArray());
+        _game.World.Messages.Send("SDKCallBackListener", "OnSDKInit", """{"success":"true"}""");
+        _game.World.Messages.Send("SDKCallBackListener", "DoString", "print('lua:sent')");
+        _game.Step();
+        Assert.Equal("text 5", LuaUIHelper.Instance.GetCurLanguage(5));
+
+        LuaManager.Instance.Release();
+        _game.World.Messages.Send("SDKCallBackListener", "OnSDKInit", "");
+        _game.Step();
+        Assert.Null(LuaUIHelper.Instance.GetCurLanguage(5));
+        Assert.Equal(["init", "open Bag", "open Shop hats", "net 7 hi", "sdk true", "sent"], LuaCalls);
+    }
+
+    [Fact]
+    public void An_object_forwards_its_lifecycle_to_Lua_and_outlives_its_scene()
+    {
+        Start("""
+            function Start()
+              forwarder = Host.GameObjectForLua.CreateInstance()
+              for _, hook in ipairs { "m_onStart", "m_onDisable", "m_onDestroy" } do
+                forwarder[hook] = function() print("lua:" .. hook) end
+              end
+            end
+            """);
+        _game.World.Scenes.Add("Other", [], additive: false);
+        _game.Step();
+
+        Assert.True(_game.Lua<bool>("Host.GameObjectForLua.DestroyInstance(forwarder); return forwarder.m_onStart == nil"));
+        Assert.Equal(["m_onStart", "m_onDisable", "m_onDestroy"], LuaCalls);
+    }
+
+    private TestWorld Start(string luaMain) => _game.Pack(ShellContent.With(luaMain)).StartShell();
+}
