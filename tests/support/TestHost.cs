@@ -5,11 +5,13 @@ namespace Miravel.TestSupport;
 /// <summary>A host shell that is created but disabled: it can be found, and does not start the game.</summary>
 public static class TestHost
 {
-    public static void Add(Camera? camera = null, UiCanvas? canvas = null)
+    public static GameStart Add(Camera? camera = null, UiCanvas? canvas = null)
     {
-        var host = new SceneObject("Shell") { Active = false };
-        var shell = host.Add<GameStart>();
-        (shell.cameraMain, shell.canvasMain, shell.Enabled) = (camera, canvas, false);
-        host.Active = true;
+        var shell = new SceneObject("Shell")
+            .Add<GameStart>(made => (made.cameraMain, made.canvasMain, made.Enabled) = (camera, canvas, false));
+
+        // A shell reads the shipped version when it is created, and most tests ship none.
+        World.Current.Find<TestWorld>()!.Forgive("not found VersionFile.txt");
+        return shell;
     }
 }

@@ -73,6 +73,9 @@ public sealed class TestWorld : IDisposable
         return messages;
     }
 
+    /// <summary>Drops the errors logged so far that contain the text.</summary>
+    public void Forgive(string text) => _errors.RemoveAll(entry => entry.Message.Contains(text, StringComparison.Ordinal));
+
     /// <summary>Quits and begins again on the same folders, as a second run of the program would.</summary>
     public void Restart()
     {
@@ -91,6 +94,7 @@ public sealed class TestWorld : IDisposable
     private World Begin()
     {
         var world = new World(_options);
+        world.Provide(this);
         world.LogFeed.Written += entry =>
         {
             Logged.Add(entry);

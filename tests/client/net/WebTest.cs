@@ -32,12 +32,11 @@ public abstract class WebTest : IDisposable
 
     protected static byte[] Noise(int length) => System.Security.Cryptography.RandomNumberGenerator.GetBytes(length);
 
-    /// <summary>Places the host game's shell, asleep, with its SDK listener.</summary>
+    /// <summary>Places the host game's shell with its SDK listener.</summary>
     protected static SDKCallBackListener AddShell()
     {
         var listener = new SceneObject("SDKCallBackListener").Add<SDKCallBackListener>();
-        GameStart.Instance = new SceneObject("GameStart") { Active = false }.Add<GameStart>();
-        GameStart.Instance._sdkCallBackListener = listener;
+        TestHost.Add()._sdkCallBackListener = listener;
         return listener;
     }
 

@@ -35,7 +35,7 @@ public sealed partial class GameStart : Behaviour, IAppListener
     public static GameStart? Instance
     {
         get => Shared.Instance.IfAlive();
-        internal set => Shared.Instance = value;
+        private set => Shared.Instance = value;
     }
 
     /// <summary>From the shell's creation until the application quits. Outside that time, resource handles release nothing.</summary>

@@ -61,7 +61,7 @@ public sealed class ShellTests : IDisposable
     {
         Start(luaMain).RunUntilLuaStarts().RunFor(2);
 
-        Assert.Equal(2, _game.TakeErrors().Count(error => error.Contains(reason)));
+        Assert.Equal(2, _game.TakeErrors().Count(error => error.Contains("prepareLogin") && error.Contains(reason)));
         Assert.Contains(reason, _game.World.Scenes.Find("StartFailureScreen")!.GetInChildren<UiText>()!.Text);
         Assert.Empty(LuaCalls);
     }

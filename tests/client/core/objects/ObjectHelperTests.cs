@@ -66,7 +66,7 @@ public sealed class ObjectHelperTests
         using var game = new TestWorld();
         using var gpu = new TestGpu(game);
         game.Pack(ShellContent.With("function Start() end")).StartShell();
-        game.TakeErrors();
+        game.Forgive("not support ASTC6X6");
         var panel = game.World.Scenes.Find("InitPanel")!;
         if (ownCanvas)
             panel.Add<UiCanvas>();
