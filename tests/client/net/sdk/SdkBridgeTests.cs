@@ -119,6 +119,8 @@ public sealed class SdkBridgeTests : WebTest
     [Fact]
     public void The_channel_is_asked_for_until_there_is_one()
     {
+        // Without the shell, which has asked already.
+        Game.Restart();
         string[] channels = ["", "store_12", "changed"];
 
         Assert.Equal(["", "store_12", "store_12"], channels.Select(channel =>
