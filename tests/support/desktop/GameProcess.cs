@@ -67,6 +67,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>Sends a signal by name, such as "INT" for Ctrl-C.</summary>
     public void Signal(string name) => Signals.Send(_process, name);
 
+    /// <summary>Fails on anything but the one line that a driver without ASTC textures causes.</summary>
+    public void AssertNoErrors() => Assert.False(
+        _errors.Any(line => !line.Contains("not support ASTC6X6") && !line.StartsWith("   at ", StringComparison.Ordinal)),
+        string.Join('\n', _errors.Take(60)));
+
+    /// <summary>Ends the game at once, as a crash or a power cut would.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit(Patience);
+    }
+
     public void Dispose()
     {
         _process.Kill(entireProcessTree: true);

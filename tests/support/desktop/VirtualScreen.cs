@@ -40,6 +40,21 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Waits for the game's window, and returns its id.</summary>
     public string FindWindow() => Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "^Miravel$");
 
+    /// <summary>Only under a window manager can a window be minimised or closed. It ends with the display.</summary>
+    public void StartWindowManager()
+    {
+        var start = new ProcessStartInfo("openbox", ["--sm-disable", "--startup", "echo ready"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = Name },
+        };
+        using var manager = Process.Start(start)!;
+        while (manager.StandardOutput.ReadLine() is not ("ready" or null))
+        {
+        }
+    }
+
     public void Dispose()
     {
         // Asked politely, the server removes its socket.

@@ -1,0 +1,136 @@
+using System.Text.Json.Nodes;
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private const string RedScreen = """
+        local Engine = Host.Engine
+        function Start()
+          local cover = Engine.UiRect.Create("Cover", Host.GameStart.Instance.canvasRect)
+          cover:Stretch()
+          cover.Owner:Add(Engine.UiImage).Color = Engine.Color.Red
+          Engine.World.Current.Stored:SetText("visited", "yes")
+          Engine.World.Current.Display.Resized:Add(function() print("lua:resized") end)
+          print("lua:Start")
+        end
+        function GoBack() print("lua:GoBack") end
+        function GoFront() print("lua:GoFront") end
+        """;
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+
+    public ExecutableTests() => _screen.StartWindowManager();
+
+    private string StoredFile => _folder["data/Miravel/stored-settings.json"];
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("no content", "--content")]
+    [InlineData("no first scene", "Pack it again")]
+    [InlineData("no display", "SDL_VIDEO_DRIVER=offscreen")]
+    [InlineData("old GL", "OpenGL 3.3")]
+    public void A_game_that_cannot_start_says_why_in_one_line(string trouble, string advice)
+    {
+        var content = trouble == "no content" ? _folder["nothing"] : _folder.PackGame("game");
+        using var game = new GameProcess(
+            trouble == "no display" ? null : _screen,
+            ["--content", content, "--data", _folder["data"]],
+            trouble == "old GL" ? new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" } : null);
+
+        Assert.Equal(1, game.WaitForExit());
+        Assert.Contains(advice, Assert.Single(game.Errors));
+    }
+
+    [Fact]
+    public void A_counted_run_ends_by_itself_and_saves_its_last_frame()
+    {
+        using var game = Launch(RedScreen, "--size", "200x300", "--frames", "240", "--screenshot", _folder["last.png"]);
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+        AssertScreenshot(200, 300);
+    }
+
+    [Theory]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    [InlineData("close")]
+    public void Quitting_from_outside_is_clean_and_stores_the_settings(string way)
+    {
+        using var game = Launch(RedScreen);
+        game.WaitFor("lua:Start");
+
+        if (way == "close")
+            _screen.Xdotool("windowactivate", "--sync", _screen.FindWindow(), "key", "alt+F4");
+        else
+            game.Signal(way);
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+        Assert.Contains("visited", File.ReadAllText(StoredFile));
+    }
+
+    [Fact]
+    public void The_game_follows_its_window_into_the_background_and_to_a_new_size()
+    {
+        using var game = Launch(RedScreen, "--screenshot", _folder["last.png"]);
+        game.WaitFor("lua:Start");
+        var window = _screen.FindWindow();
+
+        _screen.Xdotool("windowminimize", window);
+        game.WaitFor("lua:GoBack");
+        _screen.Xdotool("windowactivate", window);
+        game.WaitFor("lua:GoFront");
+        _screen.Xdotool("windowsize", "--sync", window, "700", "400");
+        game.WaitFor("lua:resized");
+        game.Signal("INT");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(["[Info] lua:GoBack", "[Info] lua:GoFront"], game.Output.Where(line => line.Contains("lua:Go")));
+        AssertScreenshot(700, 400);
+    }
+
+    [Fact]
+    public void The_settings_file_is_whole_after_a_kill_in_the_middle_of_a_flush()
+    {
+        const string flushForever = """
+            function Start()
+              local stored = Host.Engine.World.Current.Stored
+              for round = 1, math.maxinteger do
+                stored:SetText("bulk", string.rep("x", 4000000))
+                stored:SetInt("round", round)
+                stored:Flush()
+                print("lua:flushed")
+              end
+            end
+            """;
+
+        using (var game = Launch(flushForever))
+        {
+            game.WaitFor("lua:flushed");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(StoredFile + AtomicFile.PartialSuffix), TimeSpan.FromSeconds(60)));
+            game.Kill();
+        }
+
+        var stored = JsonNode.Parse(File.ReadAllText(StoredFile))!;
+        Assert.Equal(4_000_000, stored["texts"]!["bulk"]!.ToString().Length);
+    }
+
+    private GameProcess Launch(string luaMain, params string[] options) =>
+        new(_screen, ["--content", _folder.PackGame("game", ShellContent.With(luaMain)), "--data", _folder["data"], .. options]);
+
+    private void AssertScreenshot(int width, int height)
+    {
+        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.All(picture.Pixels.Distinct(), pixel => Assert.Equal(SKColors.Red, pixel));
+    }
+}
