@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Moves its object by gravity and velocity, and lets the colliders at and below it land, rest and report contacts.</summary>
+/// <summary>
+/// Moves its object by gravity and velocity, and lets the colliders at and below it land, rest and report contacts.
+/// </summary>
 /// <remarks>It serves 2D and 3D colliders alike. Contacts stop and slow a body, but never make it bounce or tumble.</remarks>
 public sealed class Body : Behaviour
 {

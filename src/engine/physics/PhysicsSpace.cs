@@ -23,7 +23,8 @@ public sealed class PhysicsSpace
         hits.Length == 0 ? 0 : Search(_solid, new RaySearch(ray, mask, hits), length).Count;
 
     /// <summary>Every 3D collider on the ray, the nearest first.</summary>
-    public RayHit[] CastRayAll(Ray ray, float length = float.MaxValue, int mask = DefaultMask) => SearchAll(_solid, ray, length, mask);
+    public RayHit[] CastRayAll(Ray ray, float length = float.MaxValue, int mask = DefaultMask) =>
+        SearchAll(_solid, ray, length, mask);
 
     public RayHit? CastRay2D(Vector2 origin, Vector2 direction, float length = float.MaxValue, int mask = DefaultMask) =>
         Search(_flat, new RaySearch(FlatRay(origin, direction), mask, []), length).Nearest;

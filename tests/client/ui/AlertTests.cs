@@ -49,7 +49,8 @@ public sealed class AlertTests : IDisposable
     public void Plain_box_closes_on_a_tap_beside_it_and_the_work_order_box_never_does()
     {
         using var gpu = new TestGpu(Game);
-        JXAlertBox.GetInstance().Show("A longer message wraps, and the panel grows with it so that every line can be read.", "Notice",
+        JXAlertBox.GetInstance().Show(
+            "A longer message wraps, and the panel grows with it so that every line can be read.", "Notice",
             true, false, false, null, () => _heard.Add("cancel"));
         gpu.Frame().Save("Plain_box");
         _screen.Hand.Click(Corner);
@@ -149,5 +150,6 @@ public sealed class AlertTests : IDisposable
         Assert.True(JXAlertBox.GetInstance().Owner.ActiveInTree);
     }
 
-    private static Vector2 Middle(SceneObject target) => ((UiRect)target.Transform).LocalToScreen(((UiRect)target.Transform).Rect.Center);
+    private static Vector2 Middle(SceneObject target) =>
+        ((UiRect)target.Transform).LocalToScreen(((UiRect)target.Transform).Rect.Center);
 }

@@ -131,7 +131,8 @@ public sealed class PointerListenerTests : IDisposable
     [InlineData("tip_9", AnimStatus.Nor, 0.9f)]
     [InlineData("buttons", AnimStatus.Nor, 1f)]
     [InlineData("button", AnimStatus.OnlyClick, 1f)]
-    public void Sprite_name_chooses_the_default_animation_and_the_first_choice_stays(string sprite, AnimStatus asked, float pressedScale)
+    public void Sprite_name_chooses_the_default_animation_and_the_first_choice_stays(
+        string sprite, AnimStatus asked, float pressedScale)
     {
         var image = _screen.Add<UiImage>(100, 100, 100, 100);
         image.Sprite = new Sprite(new ImageTexture(1, 1), new Rect(0, 0, 1, 1), default) { Name = sprite };

@@ -86,8 +86,10 @@ public sealed class RayCastTests : IDisposable
             balls.RemoveAt(0);
 
             var ray = new Ray(Somewhere() - new Vector3(0, 0, 30), Vector3.UnitZ + (Somewhere() / 100));
-            var expected = balls.Where(ball => Vector3.Cross(ball.Transform.Position - ray.Origin, ray.Direction).Length() < 0.5f);
-            Assert.Equal(expected.Select(ball => ball.Name).Order(), Space.CastRayAll(ray).Select(hit => hit.Collider.Name).Order());
+            var expected =
+                balls.Where(ball => Vector3.Cross(ball.Transform.Position - ray.Origin, ray.Direction).Length() < 0.5f);
+            Assert.Equal(
+                expected.Select(ball => ball.Name).Order(), Space.CastRayAll(ray).Select(hit => hit.Collider.Name).Order());
         }
     }
 

@@ -1,7 +1,11 @@
 namespace Miravel.TestSupport;
 
-/// <summary>Plays the player: clicks, drags and types through the real input feed, and steps the world until it has arrived.</summary>
-/// <remarks>Points are screen pixels from the bottom left. The scene needs a <see cref="PointerRouter"/> for UI to answer.</remarks>
+/// <summary>
+/// Plays the player: clicks, drags and types through the real input feed, and steps the world until it has arrived.
+/// </summary>
+/// <remarks>
+/// Points are screen pixels from the bottom left. The scene needs a <see cref="PointerRouter"/> for UI to answer.
+/// </remarks>
 public sealed class Hand(TestWorld game)
 {
     private Vector2 _position;

@@ -33,7 +33,8 @@ internal static class AlertArt
         var pixels = bitmap.GetPixelSpan();
         pixels.Fill(255);
         for (var i = 0; i < size * size; i++)
-            pixels[(i * 4) + 3] = (byte)MathF.Round(255f * opacity(new Vector2((i % size) + 0.5f - (size / 2f), (size / 2f) - (i / size) - 0.5f)));
+            pixels[(i * 4) + 3] =
+                (byte)MathF.Round(255f * opacity(new Vector2((i % size) + 0.5f - (size / 2f), (size / 2f) - (i / size) - 0.5f)));
 
         var path = Path.Combine(Directory.CreateDirectory(folder).FullName, name + ".png");
         using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);

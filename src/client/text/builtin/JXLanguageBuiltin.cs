@@ -58,9 +58,12 @@ public static partial class JXLanguageBuiltin
     // A class of their own, so that they are filled after the key fields from which the rows are made.
     private static class Tables
     {
-        public static readonly FrozenDictionary<string, string> _cnDic = BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.Cn);
-        public static readonly FrozenDictionary<string, string> _twDic = BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.Tw);
-        public static readonly FrozenDictionary<string, string> _enDic = BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.En);
+        public static readonly FrozenDictionary<string, string> _cnDic =
+            BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.Cn);
+        public static readonly FrozenDictionary<string, string> _twDic =
+            BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.Tw);
+        public static readonly FrozenDictionary<string, string> _enDic =
+            BuiltinTexts.Rows.ToFrozenDictionary(r => r.Key, r => r.En);
     }
 
     private sealed class State

@@ -24,7 +24,8 @@ public static class JXAlert
     public static void Show(string msg) => JXAlertBox.GetInstance().Show(msg, "", true, false, false, null, null);
 
     public static void ShowModal(
-        string msg, JXAlertBox.OnOk? fOnOk, JXAlertBox.OnCancel? fOnCancel = null, string? strOk = null, string? strCancel = null) =>
+        string msg, JXAlertBox.OnOk? fOnOk, JXAlertBox.OnCancel? fOnCancel = null, string? strOk = null, string? strCancel =
+            null) =>
         JXAlertBox.GetInstance().Show(msg, "", true, true, true, fOnOk, fOnCancel, strOk, strCancel);
 
     public static void ShowModalWithOnlyOk(string msg, JXAlertBox.OnOk? fOnOk, bool isWorkOrderBox = false)
@@ -54,10 +55,12 @@ public static class JXAlert
     /// <exception cref="InvalidOperationException">There is no canvas, or no such template.</exception>
     public static M InstantiateAlert<M>(string alertName) where M : Component
     {
-        var canvas = _defaultCanvas.IfAlive() ?? throw new InvalidOperationException($"{alertName} needs JXAlert.DefaultCanvas to be set.");
+        var canvas = _defaultCanvas.IfAlive()
+            ?? throw new InvalidOperationException($"{alertName} needs JXAlert.DefaultCanvas to be set.");
         var template = BuiltInResources.Load<SceneObject>(TemplateFolder + alertName);
         if (template?.Get<M>() is null)
-            throw new InvalidOperationException($"There is no built-in template '{TemplateFolder}{alertName}' with a {typeof(M).Name}.");
+            throw new InvalidOperationException(
+                $"There is no built-in template '{TemplateFolder}{alertName}' with a {typeof(M).Name}.");
 
         var box = template.Copy(canvas.Transform);
         (box.Transform.LocalPosition, box.Transform.LocalScale) = (Vector3.Zero, Vector3.One);

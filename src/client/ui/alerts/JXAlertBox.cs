@@ -3,7 +3,9 @@ using Miravel.Text;
 
 namespace Miravel.UI;
 
-/// <summary>The message box. It does not queue: a second message replaces the first, whose callbacks are then never called.</summary>
+/// <summary>
+/// The message box. It does not queue: a second message replaces the first, whose callbacks are then never called.
+/// </summary>
 public class JXAlertBox : Behaviour
 {
     public SceneObject BtnOk = null!;

@@ -9,7 +9,8 @@ public sealed partial class JXUIEventListener
     private const string CopySuffix = "(Clone)";
     private const float PressedScale = 0.9f;
 
-    private static readonly string[] _scaleAnimImageList = ["button", "button_2", "tip_3", "array_btn_back", "array_btn_back_8", "tip_9"];
+    private static readonly string[] _scaleAnimImageList =
+        ["button", "button_2", "tip_3", "array_btn_back", "array_btn_back_8", "tip_9"];
 
     public ClickDelegate clickAnim = static (obj, isPress) => obj.Get<JXUIEventListener>()?.Animate(isPress);
 
@@ -86,7 +87,8 @@ public sealed partial class JXUIEventListener
         switch (status)
         {
             case AnimStatus.MoveY:
-                Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, Transform.LocalPosition.Y + (isPress ? 10f : -10f), 0f);
+                Transform.LocalPosition =
+                    new Vector3(Transform.LocalPosition.X, Transform.LocalPosition.Y + (isPress ? 10f : -10f), 0f);
                 break;
             case AnimStatus.Scale:
                 DoAnimScale(this, isPress, Owner);

@@ -69,7 +69,9 @@ public sealed partial class JXUIEventListener
 
         if (onDrag is not null)
         {
-            var point = Transform is UiRect rect && rect.TryScreenToWorld(Pointer.AsVector2(), out var world) ? world : Vector3.Zero;
+            var point = Transform is UiRect rect && rect.TryScreenToWorld(Pointer.AsVector2(), out var world)
+                ? world
+                : Vector3.Zero;
             onDrag(Owner, e, point, Pointer - preDragPos);
             preDragPos = Pointer;
             if (!forceAdjustScrollDrag)

@@ -106,7 +106,8 @@ public sealed partial class JXUIEventListener : PointerTrigger
         }
 
         isDown = false;
-        if (IsClickable && Vector2.LessThanAll(Vector2.Abs(onDownPointerPosition - onUpPointerPosition), new Vector2(ClickTravel)))
+        if (IsClickable
+            && Vector2.LessThanAll(Vector2.Abs(onDownPointerPosition - onUpPointerPosition), new Vector2(ClickTravel)))
             Click();
     }
 

@@ -1,7 +1,11 @@
 namespace Miravel.Engine;
 
-/// <summary>Takes what the host's devices report and hands it to the frames in order, so that no tap is too short to be seen.</summary>
-/// <remarks>Positions are screen pixels from the bottom left. A finger is any number that the host keeps while it is down.</remarks>
+/// <summary>
+/// Takes what the host's devices report and hands it to the frames in order, so that no tap is too short to be seen.
+/// </summary>
+/// <remarks>
+/// Positions are screen pixels from the bottom left. A finger is any number that the host keeps while it is down.
+/// </remarks>
 public sealed class InputFeed
 {
     private const long Mouse = long.MinValue;
@@ -101,7 +105,8 @@ public sealed class InputFeed
             _reports.Dequeue();
     }
 
-    private static Vector2 Mirror(Vector2 position) => new Vector2(World.Current.Display.Width, World.Current.Display.Height) - position;
+    private static Vector2 Mirror(Vector2 position) =>
+        new Vector2(World.Current.Display.Width, World.Current.Display.Height) - position;
 
     private void Continue(long finger, Vector2 position, TouchPhase phase)
     {
@@ -144,5 +149,6 @@ public sealed class InputFeed
         return true;
     }
 
-    private readonly record struct Report(Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "");
+    private readonly record struct Report(
+        Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "");
 }

@@ -71,7 +71,9 @@ public sealed class InputState
         return -1;
     }
 
-    /// <summary>False when the step must wait for the next frame, because it would hide a phase that nobody has seen yet.</summary>
+    /// <summary>
+    /// False when the step must wait for the next frame, because it would hide a phase that nobody has seen yet.
+    /// </summary>
     internal bool TryApplyTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
         var index = IndexOf(fingerId);

@@ -2,7 +2,9 @@ using static Miravel.Engine.PointerEventKind;
 
 namespace Miravel.Engine;
 
-/// <summary>Delivers events to the running components of an object. A handler's exception is logged and stops nobody else.</summary>
+/// <summary>
+/// Delivers events to the running components of an object. A handler's exception is logged and stops nobody else.
+/// </summary>
 public static class PointerDispatch
 {
     /// <summary>Calls every handler on the object itself, in component order.</summary>

@@ -95,7 +95,8 @@ public sealed class PointerRouter : Behaviour
         if (input.Wheel != Vector2.Zero)
         {
             (_fingerless.Delta, _fingerless.Hit) = (input.Wheel, HitAt(input.PointerPosition));
-            PointerDispatch.Send(PointerDispatch.Nearest<IWheelTarget>(_fingerless.Hit.Target), PointerEventKind.Scroll, _fingerless);
+            PointerDispatch.Send(
+                PointerDispatch.Nearest<IWheelTarget>(_fingerless.Hit.Target), PointerEventKind.Scroll, _fingerless);
         }
 
         PointerDispatch.Send(Focused, PointerEventKind.UpdateSelected, _fingerless);
@@ -105,7 +106,8 @@ public sealed class PointerRouter : Behaviour
 
     private void RouteKey(Key key)
     {
-        _fingerless.Delta = new Vector2(key == Key.Right ? 1 : key == Key.Left ? -1 : 0, key == Key.Up ? 1 : key == Key.Down ? -1 : 0);
+        _fingerless.Delta =
+            new Vector2(key == Key.Right ? 1 : key == Key.Left ? -1 : 0, key == Key.Up ? 1 : key == Key.Down ? -1 : 0);
         if (_fingerless.Delta != Vector2.Zero)
             PointerDispatch.Send(Focused, PointerEventKind.Move, _fingerless);
         else if (key is Key.Enter or Key.Escape)

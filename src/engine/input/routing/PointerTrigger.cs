@@ -2,7 +2,8 @@ namespace Miravel.Engine;
 
 /// <summary>Takes every event of its object and passes it to the handlers listed for that kind.</summary>
 /// <remarks>It takes drags too, so they no longer reach a scroller above it unless somebody hands them on.</remarks>
-public class PointerTrigger : Behaviour, IHoverTarget, IPressTarget, IClickTarget, IDragTarget, IDropTarget, IWheelTarget, IFocusTarget
+public class PointerTrigger
+    : Behaviour, IHoverTarget, IPressTarget, IClickTarget, IDragTarget, IDropTarget, IWheelTarget, IFocusTarget
 {
     public Dictionary<PointerEventKind, Signal<PointerEvent>> Handlers = [];
 

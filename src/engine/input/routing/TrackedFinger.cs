@@ -96,7 +96,8 @@ internal sealed class TrackedFinger(PointerRouter router, int fingerId)
     private void Hover(SceneObject? target)
     {
         target = target.IfAlive();
-        while (_entered is [.., var innermost] && !(innermost.IsAlive() && target?.Transform.IsWithin(innermost.Transform) == true))
+        while (_entered is [.., var innermost]
+            && !(innermost.IsAlive() && target?.Transform.IsWithin(innermost.Transform) == true))
         {
             _entered.RemoveAt(_entered.Count - 1);
             Send(innermost, PointerExit, _event);

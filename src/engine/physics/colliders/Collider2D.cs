@@ -10,7 +10,9 @@ public abstract class Collider2D : Collider
     [field: Saved]
     public Vector2 Center { get; set => Change(ref field, value); }
 
-    /// <summary>Like <see cref="Build"/>, with a matrix that starts at <see cref="Center"/> and ends in the plane z = 0.</summary>
+    /// <summary>
+    /// Like <see cref="Build"/>, with a matrix that starts at <see cref="Center"/> and ends in the plane z = 0.
+    /// </summary>
     private protected abstract void BuildFlat(in Matrix4x4 toPlane, List<Convex> pieces);
 
     private protected sealed override void Build(in Matrix4x4 toWorld, List<Convex> pieces) =>

@@ -27,7 +27,8 @@ internal sealed class ContactBook
         _now.Clear();
     }
 
-    private static (int, int, bool) KeyOf(Collider a, Collider b) => (Math.Min(a.Id, b.Id), Math.Max(a.Id, b.Id), a.IsTrigger || b.IsTrigger);
+    private static (int, int, bool) KeyOf(Collider a, Collider b) =>
+        (Math.Min(a.Id, b.Id), Math.Max(a.Id, b.Id), a.IsTrigger || b.IsTrigger);
 
     private static void Report(in Entry entry, ContactPhase phase)
     {

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>A component, beside a collider or its body, that hears of overlaps with or as a trigger. One side needs a body.</summary>
+/// <summary>
+/// A component, beside a collider or its body, that hears of overlaps with or as a trigger. One side needs a body.
+/// </summary>
 public interface ITriggerListener
 {
     /// <param name="phase">Whether the overlap begins, lasts or ends.</param>

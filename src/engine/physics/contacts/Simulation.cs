@@ -20,7 +20,8 @@ internal sealed class Simulation
     {
         var transform = body.Transform;
         var pivot = transform.PointToWorld(body.CenterOfMass);
-        transform.Rotation = Rotations.AroundAxis(body.Spin, float.RadiansToDegrees(body.Spin.Length() * seconds)) * transform.Rotation;
+        transform.Rotation =
+            Rotations.AroundAxis(body.Spin, float.RadiansToDegrees(body.Spin.Length() * seconds)) * transform.Rotation;
         transform.Position += pivot - transform.PointToWorld(body.CenterOfMass);
     }
 
@@ -66,7 +67,8 @@ internal sealed class Simulation
             Turn(body, Clock.FixedDelta);
 
         // In strides shorter than its own half size, a fast body cannot skip over a thin floor.
-        var strides = (int)Math.Clamp(MathF.Ceiling(body.Velocity.Length() * Clock.FixedDelta / LongestStride()), 1f, MaxSubsteps);
+        var strides =
+            (int)Math.Clamp(MathF.Ceiling(body.Velocity.Length() * Clock.FixedDelta / LongestStride()), 1f, MaxSubsteps);
         for (var stride = 0; stride < strides; stride++)
         {
             if (body.Velocity != Vector3.Zero)

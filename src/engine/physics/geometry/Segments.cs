@@ -14,7 +14,9 @@ internal static class Segments
     {
         // Start where the endless lines pass closest; clamping to each segment in turn then lands on the answer.
         var across = Vector3.Cross(a1 - a0, b1 - b0);
-        var t = across.LengthSquared() is var area and > 1e-12f ? Vector3.Dot(Vector3.Cross(b0 - a0, b1 - b0), across) / area : 0f;
+        var t = across.LengthSquared() is var area and > 1e-12f
+            ? Vector3.Dot(Vector3.Cross(b0 - a0, b1 - b0), across) / area
+            : 0f;
         var onB = Nearest(b0, b1, Maths.Lerp(a0, a1, t));
         return Nearest(a0, a1, onB) - onB;
     }

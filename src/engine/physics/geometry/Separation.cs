@@ -56,7 +56,8 @@ internal readonly record struct Separation(float Gap, Vector3 Normal)
         {
             for (var j = Math.Min(i + 1, other.PointCount - 1); j < other.PointCount; j++)
             {
-                var step = Segments.Between(round.Points[0], round.Points[round.PointCount - 1], other.Points[i], other.Points[j]);
+                var step =
+                    Segments.Between(round.Points[0], round.Points[round.PointCount - 1], other.Points[i], other.Points[j]);
                 Try(step, a, b, flat, ref best);
             }
         }

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>An event whose handlers come from a template, from code, or both. A failing handler does not stop the others.</summary>
+/// <summary>
+/// An event whose handlers come from a template, from code, or both. A failing handler does not stop the others.
+/// </summary>
 [SavedRecord]
 public sealed class Signal
 {

@@ -31,7 +31,9 @@ public class UiScroller : UiBehaviour, IDragTarget, IWheelTarget
     /// <summary>Units for each notch of the wheel.</summary>
     public float WheelStep = 80f;
 
-    /// <summary>Carries <see cref="Position"/>, late in each frame in which the content has moved or a size has changed.</summary>
+    /// <summary>
+    /// Carries <see cref="Position"/>, late in each frame in which the content has moved or a size has changed.
+    /// </summary>
     public Signal<Vector2> Moved = new();
 
     private Vector2 _dragStartPoint;
@@ -47,7 +49,9 @@ public class UiScroller : UiBehaviour, IDragTarget, IWheelTarget
 
     public bool IsDragging { get; private set; }
 
-    /// <summary>From (0, 0) when the content's bottom left is in view to (1, 1) for its top right; beyond that when overpulled.</summary>
+    /// <summary>
+    /// From (0, 0) when the content's bottom left is in view to (1, 1) for its top right; beyond that when overpulled.
+    /// </summary>
     public Vector2 Position
     {
         get => new(HorizontalPosition, VerticalPosition);
@@ -61,7 +65,9 @@ public class UiScroller : UiBehaviour, IDragTarget, IWheelTarget
     /// <summary>The content's offset when the drag began. Whoever moves the content during a drag moves this with it.</summary>
     protected Vector2 DragStartOffset { get; set; }
 
-    /// <summary>In the viewport's space. Content smaller than the view counts as filling it, and rests where its pivot says.</summary>
+    /// <summary>
+    /// In the viewport's space. Content smaller than the view counts as filling it, and rests where its pivot says.
+    /// </summary>
     protected Rect ContentBounds
     {
         get
@@ -95,7 +101,9 @@ public class UiScroller : UiBehaviour, IDragTarget, IWheelTarget
 
         var wanted = DragStartOffset + point - _dragStartPoint;
         var back = WayBack(wanted - Content.Offset);
-        var give = Edges == ScrollEdges.Elastic ? new Vector2(Give(back.X, Viewport.Width), Give(back.Y, Viewport.Height)) : default;
+        var give = Edges == ScrollEdges.Elastic
+            ? new Vector2(Give(back.X, Viewport.Width), Give(back.Y, Viewport.Height))
+            : default;
         MoveContentTo(wanted + back - give);
     }
 
@@ -135,14 +143,17 @@ public class UiScroller : UiBehaviour, IDragTarget, IWheelTarget
     protected virtual void MoveContentTo(Vector2 offset) =>
         Content?.Offset = new Vector2(Horizontal ? offset.X : Content.Offset.X, Vertical ? offset.Y : Content.Offset.Y);
 
-    /// <summary>How the content would have to move to cover the view again, after first moving by <paramref name="step"/>.</summary>
+    /// <summary>
+    /// How the content would have to move to cover the view again, after first moving by <paramref name="step"/>.
+    /// </summary>
     protected Vector2 WayBack(Vector2 step = default)
     {
         if (Edges == ScrollEdges.Unrestricted)
             return Vector2.Zero;
 
         var (view, content) = (Viewport.Rect, ContentBounds);
-        var back = Vector2.Min(Vector2.Zero, view.Min - content.Min - step) + Vector2.Max(Vector2.Zero, view.Max - content.Max - step);
+        var back =
+            Vector2.Min(Vector2.Zero, view.Min - content.Min - step) + Vector2.Max(Vector2.Zero, view.Max - content.Max - step);
         return Vector2.ConditionalSelect(Vector2.GreaterThan(Vector2.Abs(back), new Vector2(1e-3f)), back * Axes, Vector2.Zero);
     }
 

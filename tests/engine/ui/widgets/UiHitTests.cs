@@ -26,7 +26,8 @@ public sealed class UiHitTests : IDisposable
         _screen.Add<UiImage>(100, 100, 100, 100).HitTarget = false;
 
         Assert.Equal(
-            ["raised", "last", "nested", "first", "camera canvas", "collider"], _screen.Router.AllHitsAt(Spot).Select(hit => hit.Target!.Name));
+            ["raised", "last", "nested", "first", "camera canvas", "collider"],
+                _screen.Router.AllHitsAt(Spot).Select(hit => hit.Target!.Name));
         Assert.Equal("raised", _screen.Router.HitAt(Spot).Target!.Name);
 
         _screen.Hand.Press(new(400, 400));

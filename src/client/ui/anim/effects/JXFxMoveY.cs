@@ -111,7 +111,8 @@ public sealed class JXFxMoveY : Behaviour
         else
         {
             Transform.LocalPosition = _rest;
-            _bob = Tween.Between(_rest.Y, _rest.Y + curDiffY, curDurTime, y => Transform.LocalPosition = Transform.LocalPosition with { Y = y })
+            _bob = Tween.Between(_rest.Y, _rest.Y + curDiffY, curDurTime, y =>
+                Transform.LocalPosition = Transform.LocalPosition with { Y = y })
                 .Eased(Ease.Linear).Looping(kind: LoopKind.Yoyo);
         }
     }

@@ -8,7 +8,8 @@ internal sealed class CaretGraphic : UiGraphic
     public static CaretGraphic On(UiText label)
     {
         // A copy of a field that has been edited brings its caret along.
-        var graphic = label.Owner.GetInChildren<CaretGraphic>() ?? UiRect.Create("Caret", label.Transform).Owner.Add<CaretGraphic>();
+        var graphic = label.Owner.GetInChildren<CaretGraphic>()
+            ?? UiRect.Create("Caret", label.Transform).Owner.Add<CaretGraphic>();
         graphic.HitTarget = false;
         graphic.UiRect.Pivot = label.UiRect.Pivot;
         graphic.UiRect.Stretch();

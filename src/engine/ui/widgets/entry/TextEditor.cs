@@ -26,7 +26,8 @@ internal sealed class TextEditor
     public static int StartOfCharacter(string text, int index)
     {
         var start = 0;
-        while (start < text.Length && start + StringInfo.GetNextTextElementLength(text.AsSpan(start)) is var next && next <= index)
+        while (start < text.Length && start + StringInfo.GetNextTextElementLength(text.AsSpan(start)) is var next
+            && next <= index)
             start = next;
         return start;
     }

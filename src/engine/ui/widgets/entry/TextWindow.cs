@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Chooses the stretch of a long text that a label shows, so that the caret stays in sight and nothing spills over.</summary>
+/// <summary>
+/// Chooses the stretch of a long text that a label shows, so that the caret stays in sight and nothing spills over.
+/// </summary>
 internal sealed class TextWindow
 {
     public int Start { get; private set; }
@@ -19,7 +21,9 @@ internal sealed class TextWindow
             FollowColumns(text, caret, label.UiRect.Width);
     }
 
-    /// <summary>The widest run of steps that fits, holds the caret's step, and starts as near to where it did as that allows.</summary>
+    /// <summary>
+    /// The widest run of steps that fits, holds the caret's step, and starts as near to where it did as that allows.
+    /// </summary>
     private static (int First, int Last) Slide(int first, int caret, int last, Func<int, int, bool> fits)
     {
         first = Math.Min(first, caret);
@@ -38,7 +42,8 @@ internal sealed class TextWindow
     {
         var lines = Whole.Lines;
         var (first, last) = Slide(
-            Whole.LineOf(Start), Whole.LineOf(caret), lines.Count - 1, (from, to) => lines[from].Top - lines[to].Bottom <= height);
+            Whole.LineOf(Start), Whole.LineOf(caret), lines.Count - 1, (from, to) =>
+                lines[from].Top - lines[to].Bottom <= height);
         (Start, End) = (lines[first].Start, lines[last].End);
     }
 

@@ -1,6 +1,8 @@
 namespace Miravel.Engine;
 
-/// <summary>Text that the player edits while it has the focus: with a caret, a selection, the clipboard and the input method.</summary>
+/// <summary>
+/// Text that the player edits while it has the focus: with a caret, a selection, the clipboard and the input method.
+/// </summary>
 public partial class UiInputField : UiWidget, IDragTarget
 {
     private const double BlinkSeconds = 1.0;
@@ -129,13 +131,15 @@ public partial class UiInputField : UiWidget, IDragTarget
 
     private void PointAt(Vector2 screenPoint, bool extend)
     {
-        if (!_isEditing || Composition.Length > 0 || !Label.IsAlive() || !Label.UiRect.TryScreenToLocal(screenPoint, out var point))
+        if (!_isEditing || Composition.Length > 0 || !Label.IsAlive()
+            || !Label.UiRect.TryScreenToLocal(screenPoint, out var point))
             return;
 
         // A drag past either end takes in one more character, which scrolls the text.
         var area = Label.UiRect.Rect;
         var index = _window.Start + Label.Layout.IndexAt(point);
-        var beyond = MultiLine ? (point.Y < area.Y ? 1 : point.Y > area.YMax ? -1 : 0) : (point.X > area.XMax ? 1 : point.X < area.X ? -1 : 0);
+        var beyond = MultiLine
+            ? (point.Y < area.Y ? 1 : point.Y > area.YMax ? -1 : 0) : (point.X > area.XMax ? 1 : point.X < area.X ? -1 : 0);
         Editor.MoveTo(index, extend);
         if (extend && beyond != 0)
             Editor.MoveTo(beyond > 0 ? Editor.Next : Editor.Previous, extend);
@@ -148,7 +152,9 @@ public partial class UiInputField : UiWidget, IDragTarget
 
         (Label.Markup, Label.Wrap, Label.Truncate) = (false, MultiLine, false);
         var caret = _isEditing ? Editor.Caret : 0;
-        var now = new Appearance(_text, Composition, caret, _isEditing ? Editor.Anchor : 0, _isEditing, Label.UiRect.Rect, Label.TextStyle);
+        var now = new Appearance(_text, Composition, caret, _isEditing
+            ? Editor.Anchor
+            : 0, _isEditing, Label.UiRect.Rect, Label.TextStyle);
         if (Replace(ref _shown, now))
             Arrange(Label, now);
         if (!_isEditing)
@@ -158,7 +164,8 @@ public partial class UiInputField : UiWidget, IDragTarget
             && (World.Clock.UnscaledTime - _blinkStart) % BlinkSeconds > BlinkSeconds / 2;
         _caret.IfAlive()?.Tint = blinkedOff ? Color.Clear : Color.White;
         var place = Label.Layout.CaretAt(now.Caret - _window.Start);
-        InputState.Current.TextEntryArea = Rect.FromCorners(Label.UiRect.LocalToScreen(place.Min), Label.UiRect.LocalToScreen(place.Max));
+        InputState.Current.TextEntryArea =
+            Rect.FromCorners(Label.UiRect.LocalToScreen(place.Min), Label.UiRect.LocalToScreen(place.Max));
     }
 
     private void Arrange(UiText label, Appearance now)
@@ -182,5 +189,6 @@ public partial class UiInputField : UiWidget, IDragTarget
     }
 
     /// <summary>Everything that decides what the label and the caret show.</summary>
-    private readonly record struct Appearance(string Text, string Composition, int Caret, int Anchor, bool IsEditing, Rect Area, TextStyle Style);
+    private readonly record struct Appearance(
+        string Text, string Composition, int Caret, int Anchor, bool IsEditing, Rect Area, TextStyle Style);
 }
