@@ -24,8 +24,8 @@ public static class JXAlert
     public static void Show(string msg) => JXAlertBox.GetInstance().Show(msg, "", true, false, false, null, null);
 
     public static void ShowModal(
-        string msg, JXAlertBox.OnOk? fOnOk, JXAlertBox.OnCancel? fOnCancel = null, string? strOk = null, string? strCancel =
-            null) =>
+        string msg, JXAlertBox.OnOk? fOnOk, JXAlertBox.OnCancel? fOnCancel = null,
+        string? strOk = null, string? strCancel = null) =>
         JXAlertBox.GetInstance().Show(msg, "", true, true, true, fOnOk, fOnCancel, strOk, strCancel);
 
     public static void ShowModalWithOnlyOk(string msg, JXAlertBox.OnOk? fOnOk, bool isWorkOrderBox = false)

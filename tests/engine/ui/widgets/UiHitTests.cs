@@ -27,7 +27,7 @@ public sealed class UiHitTests : IDisposable
 
         Assert.Equal(
             ["raised", "last", "nested", "first", "camera canvas", "collider"],
-                _screen.Router.AllHitsAt(Spot).Select(hit => hit.Target!.Name));
+            _screen.Router.AllHitsAt(Spot).Select(hit => hit.Target!.Name));
         Assert.Equal("raised", _screen.Router.HitAt(Spot).Target!.Name);
 
         _screen.Hand.Press(new(400, 400));

@@ -42,8 +42,8 @@ internal sealed class TextWindow
     {
         var lines = Whole.Lines;
         var (first, last) = Slide(
-            Whole.LineOf(Start), Whole.LineOf(caret), lines.Count - 1, (from, to) =>
-                lines[from].Top - lines[to].Bottom <= height);
+            Whole.LineOf(Start), Whole.LineOf(caret), lines.Count - 1,
+            (from, to) => lines[from].Top - lines[to].Bottom <= height);
         (Start, End) = (lines[first].Start, lines[last].End);
     }
 

@@ -139,7 +139,8 @@ public partial class UiInputField : UiWidget, IDragTarget
         var area = Label.UiRect.Rect;
         var index = _window.Start + Label.Layout.IndexAt(point);
         var beyond = MultiLine
-            ? (point.Y < area.Y ? 1 : point.Y > area.YMax ? -1 : 0) : (point.X > area.XMax ? 1 : point.X < area.X ? -1 : 0);
+            ? (point.Y < area.Y ? 1 : point.Y > area.YMax ? -1 : 0)
+            : (point.X > area.XMax ? 1 : point.X < area.X ? -1 : 0);
         Editor.MoveTo(index, extend);
         if (extend && beyond != 0)
             Editor.MoveTo(beyond > 0 ? Editor.Next : Editor.Previous, extend);
@@ -151,10 +152,8 @@ public partial class UiInputField : UiWidget, IDragTarget
             return;
 
         (Label.Markup, Label.Wrap, Label.Truncate) = (false, MultiLine, false);
-        var caret = _isEditing ? Editor.Caret : 0;
-        var now = new Appearance(_text, Composition, caret, _isEditing
-            ? Editor.Anchor
-            : 0, _isEditing, Label.UiRect.Rect, Label.TextStyle);
+        var (caret, anchor) = _isEditing ? (Editor.Caret, Editor.Anchor) : (0, 0);
+        var now = new Appearance(_text, Composition, caret, anchor, _isEditing, Label.UiRect.Rect, Label.TextStyle);
         if (Replace(ref _shown, now))
             Arrange(Label, now);
         if (!_isEditing)
