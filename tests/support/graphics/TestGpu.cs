@@ -29,6 +29,14 @@ public sealed class TestGpu : IDisposable
         return new Picture(RenderPipeline.Current.Screen);
     }
 
+    /// <summary>Asks the driver, not our own books, how many GL objects exist.</summary>
+    public int CountObjects()
+    {
+        Func<uint, bool>[] kinds =
+            [Gl.IsTexture, Gl.IsBuffer, Gl.IsVertexArray, Gl.IsFramebuffer, Gl.IsRenderbuffer, Gl.IsProgram, Gl.IsShader];
+        return Enumerable.Range(1, 20_000).Sum(name => kinds.Count(isKind => isKind((uint)name)));
+    }
+
     public void Dispose()
     {
         Device.Dispose();
