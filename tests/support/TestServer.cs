@@ -1,3 +1,4 @@
+using System.Security.Cryptography.X509Certificates;
 using Miravel.DevServer;
 
 namespace Miravel.TestSupport;
@@ -10,14 +11,14 @@ public sealed class TestServer : IDisposable
     private readonly string _settings;
 
     /// <param name="settings">The text of a settings file, when the shipped one will not do.</param>
-    /// <param name="selfSignedTls">Also opens the port "https".</param>
-    public TestServer(string? settings = null, bool selfSignedTls = false)
+    /// <param name="tlsChain">Also opens the port "https", under this certificate and its issuers.</param>
+    public TestServer(string? settings = null, X509Certificate2[]? tlsChain = null)
     {
         _settings = settings ?? File.ReadAllText(Path.Combine(Repository.Content, "settings.json"));
         var options = new ServerOptions(ServerSettings.Parse(_settings), FilesFolder)
         {
             FreePorts = true,
-            SelfSignedTls = selfSignedTls,
+            TlsChain = tlsChain,
         };
         // On the pool, or the server would resume on the main thread of the test's world.
         Ends = Task.Run(() => DevelopmentServer.StartAsync(options)).GetAwaiter().GetResult();

@@ -1,6 +1,4 @@
 using System.Net;
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Miravel.DevServer;
@@ -82,8 +80,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
     private void OpenPorts(KestrelServerOptions kestrel)
     {
         Listen(kestrel, "http");
-        if (_options.SelfSignedTls)
-            Listen(kestrel, "https", listener => listener.UseHttps(SelfSignedCertificate()));
+        if (_options.TlsChain is [var own, .. var issuers])
+            Listen(kestrel, "https", listener => listener.UseHttps(own, tls => tls.ServerCertificateChain = [.. issuers]));
     }
 
     private void MapHttpEnds()
@@ -116,16 +114,6 @@ public sealed class DevelopmentServer : IAsyncDisposable
             _listeners[name] = listener;
             configure?.Invoke(listener);
         });
-    }
-
-    private static X509Certificate2 SelfSignedCertificate()
-    {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var request = new CertificateRequest("CN=Miravel development server", key, HashAlgorithmName.SHA256);
-        var names = new SubjectAlternativeNameBuilder();
-        names.AddIpAddress(IPAddress.Loopback);
-        request.CertificateExtensions.Add(names.Build());
-        return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
     }
 
     /// <summary>Leaves Ctrl-C to the process that the server is a guest in.</summary>

@@ -1,3 +1,5 @@
+using System.Security.Cryptography.X509Certificates;
+
 namespace Miravel.DevServer;
 
 /// <summary>How one development server is started.</summary>
@@ -8,8 +10,8 @@ public sealed record ServerOptions(ServerSettings Settings, string FilesFolder)
     /// <summary>Takes ports from the system instead of the settings, so that several servers can run side by side.</summary>
     public bool FreePorts { get; init; }
 
-    /// <summary>Also serves the HTTP ends on the port "https", under a certificate that no client should accept.</summary>
-    public bool SelfSignedTls { get; init; }
+    /// <summary>Also serves the HTTP ends on the port "https", under this certificate (with its key) and issuers.</summary>
+    public X509Certificate2[]? TlsChain { get; init; }
 
     /// <summary>Hears one line for each thing worth telling a developer. Called from any thread.</summary>
     public Action<string> Log { get; init; } = _ => { };

@@ -10,7 +10,7 @@ public abstract class WebTest : IDisposable
     protected WebTest() =>
         Game = new TestWorld(options => options with { Settings = ContentSettings.Parse(Server.ClientSettings) });
 
-    protected TestServer Server { get; } = new(selfSignedTls: true);
+    protected TestServer Server { get; } = new(tlsChain: [TestCertificates.Server()]);
 
     protected TestWorld Game { get; }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using Miravel.Scripting;
 
 namespace Miravel.App;
@@ -9,9 +10,14 @@ internal static class ScriptSurface
     private const string EnginePath = "Engine";
 
     private static readonly Assembly EngineAssembly = typeof(EngineObject).Assembly;
+    private static readonly Assembly ClientAssembly = typeof(ScriptSurface).Assembly;
 
     private static readonly Type[] MathsTypes =
         [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion), typeof(Matrix4x4), typeof(Plane)];
+
+    // The file, cipher and compression helpers take these, and nothing else would hand a script one.
+    private static readonly Type[] StreamTypes =
+        [typeof(Encoding), typeof(UTF8Encoding), typeof(MemoryStream), typeof(FileStream), typeof(FileMode)];
 
     /// <summary>
     /// One for the process: it holds compiled bindings and no game state, so a reset does not pay for them again.
@@ -21,7 +27,7 @@ internal static class ScriptSurface
     /// <summary>Each exposed type with the path under <c>Host</c> that leads to it.</summary>
     public static IEnumerable<(Type Type, string Path)> Types =>
         EngineAssembly.GetExportedTypes().Concat(MathsTypes).Select(type => (Type: type, Path: EnginePath))
-            .Concat(typeof(ScriptSurface).Assembly.GetExportedTypes().Select(type => (Type: type, Path: ClientPath(type))))
+            .Concat(ClientAssembly.GetExportedTypes().Concat(StreamTypes).Select(type => (Type: type, Path: ClientPath(type))))
             .Where(entry => !entry.Type.IsNested);
 
     private static HostCatalog CreateCatalog()

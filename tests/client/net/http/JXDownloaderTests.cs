@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Security.Cryptography.X509Certificates;
 using Miravel.DevServer;
 using Miravel.Net;
 
@@ -86,9 +84,7 @@ public sealed class JXDownloaderTests : WebTest
         Assert.Single(Game.TakeErrors());
         Assert.Empty(Server.Journal.All);
 
-        using var key = ECDsa.Create();
-        using var own = new CertificateRequest("CN=me", key, HashAlgorithmName.SHA256)
-            .CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        using var own = TestCertificates.Server();
         Assert.False(new JXWebReqSkipCert().ValidateCertificate(own.RawData));
         Assert.False(new JXWebReqSkipCert().ValidateCertificate([1, 2, 3]));
     }

@@ -6,7 +6,7 @@ namespace Miravel.Engine.Tests;
 
 public sealed class WebCallTests : IDisposable
 {
-    private readonly TestServer _server = new(selfSignedTls: true);
+    private readonly TestServer _server = new(tlsChain: [TestCertificates.Server()]);
     private readonly TestWorld _game = new();
 
     public void Dispose()
