@@ -2,7 +2,7 @@ using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
-/// <summary>Certificate checks in the real executable, since only a new process can be told which root the system trusts.</summary>
+/// <summary>Certificate checks in the real executable: only a new process can be told which root to trust.</summary>
 public sealed class CertificateTests
 {
     [Fact]
@@ -35,10 +35,11 @@ public sealed class CertificateTests
             end
             """;
         using var folder = new TempFolder();
+        var trusted = folder.Write("root.pem", root.ExportCertificatePem());
         using var game = new GameProcess(
             null,
             ["--content", folder.PackGame("game", ShellContent.With(main)), "--data", folder["data"], "--size", "64x64"],
-            new() { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SSL_CERT_FILE"] = folder.Write("root.pem", root.ExportCertificatePem()) });
+            new() { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SSL_CERT_FILE"] = trusted });
 
         game.WaitFor("tls:", times: 5);
         Assert.Equal(

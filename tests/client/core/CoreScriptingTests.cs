@@ -35,6 +35,26 @@ public sealed class CoreScriptingTests : IDisposable
             local des = Host.Util.Encryption.DESHelper
             return des.Decrypt(des.Encrypt("hi", "abcdefgh", "12345678"), "abcdefgh", "12345678")
             """));
+        Assert.Equal("HI", _scripts.Lua<string>("return Host.Util.Encryption.EasyEncryptHelper.Encrypt('hi', 0x20)"));
+    }
+
+    [Fact]
+    public void JavaScript_makes_the_encodings_and_streams_that_the_helpers_take()
+    {
+        _scripts.Set("path", _game.Folder["note.txt"]);
+
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72 abc", _scripts.Js<string>("""
+            const { IO, Text } = Host.System, cipher = Host.JXUtilEncrypt;
+            const writer = new Host.JXStreamWritter(path, false, new Text.UTF8Encoding(false));
+            writer.Write("abc");
+            writer.Close();
+            const file = new IO.FileStream(path, IO.FileMode.Open), enciphered = new IO.MemoryStream();
+            cipher.DESEncrypt(file, enciphered);
+            file.Position = 0;
+            const digest = cipher.MD5Encrypt(file);
+            file.Close();
+            `${digest} ${Text.Encoding.UTF8.GetString(cipher.DESDecrypt(enciphered.ToArray()))}`
+            """));
     }
 
     [Theory]

@@ -63,6 +63,20 @@ public sealed class FileOperationTests : IDisposable
     }
 
     [Fact]
+    public void Moving_a_folder_onto_its_other_name_loses_nothing()
+    {
+        var folder = Temp.Make("storage/saves", "a=1");
+        var alias = Directory.CreateSymbolicLink(Temp["card"], "storage").FullName + "/saves";
+
+        FilePathOperation.MovePath(folder, alias);
+        FilePathOperation.CopyFold(alias, folder, cut: true);
+        JXUtilFile.MoveDir(folder, alias);
+        Assert.Throws<IOException>(() => FilePathOperation.MovePath(alias, Temp["storage"]));
+
+        Assert.Equal(["a=1"], FolderTree.Read(folder));
+    }
+
+    [Fact]
     public void The_lists_of_ClearFolder_and_the_flag_of_CopyFold_apply_at_the_top_only()
     {
         var source = Temp.Make("s", "a.txt=new", "skip.tmp=new", "sub/b.txt=new", $"{Temp["s"][1..]}/deep=new");

@@ -12,7 +12,7 @@ public sealed class SecretLeakTests : WebTest
     [Fact]
     public void A_token_reaches_its_server_and_the_callbacks_but_no_log_record_or_file()
     {
-        AddShell();
+        var listener = AddShell();
         DebugHelper.DebugWork = true;
         LogHelper.Init();
         JXTASDK.Instance.Init(useLocal: true);
@@ -46,13 +46,17 @@ public sealed class SecretLeakTests : WebTest
             UGCManager.WebRequestDownload(url, _ => Hear(), () => Hear(), 60);
         }
 
+        // A parser's own error would quote the rest of a malformed answer.
+        Guarded.Run(() => listener.OnSDKLogin($$"""{"success":tru,"session":"{{Token}}"}"""));
+        Guarded.Run(() => JXOverseaManager.inst.DataCallback($$"""{"event":none,"data":"{{Token}}"}"""));
+
         WebClientTaskManager.Instance.CreateTask(new BaseDownloadRequest(broken, Game.Folder["file"], false, 0));
         Await(10);
 
         var records = Collected().Select(record => record.Data.GetRawText()).ToArray();
         Game.Restart();
         var files = Directory.GetFiles(Game.Folder.Path, "*", SearchOption.AllDirectories);
-        Assert.Equal(3, Game.TakeErrors().Length);
+        Assert.Equal(5, Game.TakeErrors().Length);
         Assert.Contains(records, record => record.Contains("vexel_error"));
         Assert.Contains(LogLines, line => line.EndsWith("OnSDKLogin:***", StringComparison.Ordinal));
         Assert.Empty(new[] { "analytics.jsonl", "crash-reports.jsonl" }.Except(files.Select(Path.GetFileName)));

@@ -23,6 +23,8 @@ internal sealed class ZipExtractor(string folder)
     private const string AsideName = ".extracting~";
     private const int ChunkSize = 128 * 1024;
 
+    private readonly string _root = SafePath.Join(folder, "").TrimEnd('/');
+
     public MadeFolders Folders { get; init; } = MadeFolders.All;
 
     /// <summary>Runs after each entry: whether it was a file, and the fraction of the entries done.</summary>
@@ -90,7 +92,7 @@ internal sealed class ZipExtractor(string folder)
 
     private string TargetOf(ZipArchiveEntry entry)
     {
-        if (SafePath.TryJoin(folder, entry.FullName, out var target) && !(IsFile(entry) && FileTree.AreSame(target, folder)))
+        if (SafePath.TryJoin(_root, entry.FullName, out var target) && !(IsFile(entry) && target.TrimEnd('/') == _root))
             return target;
         throw new InvalidDataException($"The zip entry '{entry.FullName}' lies outside the target folder.");
     }

@@ -3,6 +3,9 @@ namespace Miravel.Core;
 /// <summary>What the file operations share, above all the rules that keep copies, moves and deletes from losing data.</summary>
 internal static class FileTree
 {
+    /// <summary>Ends the resolving of links that lead in a circle.</summary>
+    private const int MostLinks = 8;
+
     public static bool IsFailure(Exception error) => error is IOException or UnauthorizedAccessException;
 
     public static bool AreSame(string first, string second) => Canonical(first) == Canonical(second);
@@ -70,5 +73,17 @@ internal static class FileTree
             File.Copy(source, target, overwrite: true);
     }
 
-    private static string Canonical(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+    /// <summary>The full path with every link on it resolved, since two names for one folder are as dangerous as one.</summary>
+    private static string Canonical(string path, int linksLeft = MostLinks)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (Path.GetDirectoryName(full) is not { } parent)
+            return full;
+
+        parent = Canonical(parent, linksLeft);
+        var entry = new FileInfo(Path.Join(parent, Path.GetFileName(full)));
+        return linksLeft > 0 && entry.LinkTarget is { } target
+            ? Canonical(Path.Combine(parent, target), linksLeft - 1)
+            : entry.FullName;
+    }
 }

@@ -61,7 +61,8 @@ public static partial class JXUtilFile
     [return: NotNullIfNotNull(nameof(bytes))]
     public static byte[]? FilterBOM(byte[]? bytes) => JXUtil.FilterBOM(bytes);
 
-    public static string FilterBOM(string text) => text.StartsWith('\uFEFF') ? text[1..] : text;
+    [return: NotNullIfNotNull(nameof(text))]
+    public static string? FilterBOM(string? text) => text is ['\uFEFF', .. var rest] ? rest : text;
 
     /// <summary>Lower-case digits; null for a missing file.</summary>
     public static string? GetMD5HashFromFileIO(string filePath)

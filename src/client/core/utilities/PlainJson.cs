@@ -9,7 +9,21 @@ internal static class PlainJson
     private static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <exception cref="JsonException">The text is no JSON.</exception>
-    public static object? Read(string json) => ToPlain(JsonElement.Parse(json));
+    public static object? Read(string json) => ToPlain(Parse(json));
+
+    /// <summary>Unlike the base library's, its error does not quote the text, which may hold secrets.</summary>
+    /// <exception cref="JsonException">The text is no JSON.</exception>
+    public static JsonElement Parse(string json)
+    {
+        try
+        {
+            return JsonElement.Parse(json);
+        }
+        catch (JsonException error)
+        {
+            throw new JsonException($"Malformed JSON in line {error.LineNumber + 1}, at byte {error.BytePositionInLine + 1}.");
+        }
+    }
 
     /// <summary>Compact, with letters of every script left as they are.</summary>
     public static string Write(object? value) => JsonSerializer.Serialize(value, Readable);

@@ -78,7 +78,7 @@ public static class JXUtilEncrypt
             using var cipher = CreateTripleDes(key);
             return Encoding.ASCII.GetString(cipher.DecryptCbc(Convert.FromBase64String(data), TripleDesVector));
         }
-        catch (Exception error) when (error is CryptographicException or FormatException or ArgumentException)
+        catch (Exception)
         {
             return "";
         }

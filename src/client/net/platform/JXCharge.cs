@@ -22,7 +22,7 @@ public static class JXCharge
             return;
         }
 
-        var order = JsonElement.Parse(jsonData);
+        var order = PlainJson.Parse(jsonData);
         if (order.ValueKind != JsonValueKind.Object || !order.TryGetProperty("productId", out var product)
             || product.ValueKind == JsonValueKind.Null)
         {

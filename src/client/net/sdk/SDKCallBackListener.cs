@@ -47,7 +47,7 @@ public sealed class SDKCallBackListener : Behaviour
         if (string.IsNullOrEmpty(json))
             return true;
 
-        var answer = JsonElement.Parse(json);
+        var answer = PlainJson.Parse(json);
         if (answer.ValueKind != JsonValueKind.Object || !answer.TryGetProperty("success", out var success))
             throw new JsonException("The SDK's answer has no member \"success\".");
         return success.ValueKind == JsonValueKind.String && success.ValueEquals("true");

@@ -127,7 +127,7 @@ public sealed class JXTASDK : Behaviour
 
     private static (string Name, string Text)[] ReadProperties(string json) =>
     [
-        .. JsonElement.Parse(json).EnumerateObject().Select(member => member.Value.ValueKind == JsonValueKind.Null
+        .. PlainJson.Parse(json).EnumerateObject().Select(member => member.Value.ValueKind == JsonValueKind.Null
             ? throw new JsonException($"The property \"{member.Name}\" is null.")
             : (member.Name, member.Value.ToString())),
     ];

@@ -42,7 +42,7 @@ public sealed class MaskWordsHelper : MonoSingleInstance<MaskWordsHelper>
 
         try
         {
-            var answer = JsonElement.Parse(call.Text);
+            var answer = PlainJson.Parse(call.Text);
             if (Member(answer, "errno").ToString() != "0")
                 return (false, sent);
 

@@ -49,6 +49,7 @@ internal sealed class PacedDownload(HttpExchange request, string savePath) : IDi
         if (!_opening.IsCompleted)
             return true;
 
+        FileTree.CreateParent(savePath);
         _opening.GetAwaiter().GetResult();
         if (request.Status != HttpStatusCode.OK)
         {
@@ -59,7 +60,6 @@ internal sealed class PacedDownload(HttpExchange request, string savePath) : IDi
             return false;
         }
 
-        FilePathOperation.CreatePath(Path.GetDirectoryName(Path.GetFullPath(savePath))!);
         _aside = new FileStream($"{savePath}.{Guid.NewGuid():N}.part", FileMode.CreateNew, FileAccess.Write, FileShare.None, 0);
         _reading = request.ReadAsync(_block).AsTask();
         return true;

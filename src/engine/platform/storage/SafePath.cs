@@ -8,6 +8,9 @@ public static class SafePath
     /// <summary>A backslash counts as a separator, and leading separators are dropped.</summary>
     public static bool TryJoin(string root, string relative, [NotNullWhen(true)] out string? path)
     {
+        // With the separator added below, no root at all would be the root of the disk.
+        ArgumentException.ThrowIfNullOrEmpty(root);
+
         path = null;
         if (relative.Contains('\0'))
             return false;

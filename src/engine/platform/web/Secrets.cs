@@ -26,6 +26,10 @@ public static partial class Secrets
         if (string.IsNullOrEmpty(text))
             return "";
 
+        // Most texts have no query, no user name, no escape that could disguise a name, and no telling name.
+        if (!text.AsSpan().ContainsAny(@"?&#@\") && !SecretName().IsMatch(text))
+            return text;
+
         return (text.AsSpan().TrimStart() is ['{' or '[' or '"', ..] ? MaskJson(text) : null) ?? MaskPlainText(text);
     }
 

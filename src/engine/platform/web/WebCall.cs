@@ -43,7 +43,7 @@ public sealed class WebCall : IOperation, IDisposable
     /// <summary>Why a finished call failed; null while it runs and after a success.</summary>
     public string? Error => IsDone ? NetworkError ?? _exchange?.StatusError : null;
 
-    /// <summary>No whole answer came: no connection, a time-out, an abort, a cut body or an unreadable file.</summary>
+    /// <summary>No whole answer came: no connection, a time-out, an abort, a bad redirect, a cut body, a bad file.</summary>
     public bool IsNetworkError => IsDone && NetworkError is not null;
 
     /// <summary>A whole answer came, with a status of 400 or above.</summary>
@@ -166,6 +166,10 @@ public sealed class WebCall : IOperation, IDisposable
         using var owned = exchange;
         await using var stopping = _stop.Token.Register(exchange.Abort);
         await exchange.OpenAsync();
+
+        // One that is left here leads in a circle, nowhere, or from https to http. Its body is not what was asked for.
+        if (Status is 301 or 302 or 303 or 307 or 308)
+            throw new IOException($"Cannot follow the redirect ({Status})");
         return await exchange.ReadToEndAsync();
     }
 

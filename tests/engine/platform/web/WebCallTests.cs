@@ -112,6 +112,16 @@ public sealed class WebCallTests : IDisposable
     }
 
     [Fact]
+    public void A_redirect_is_followed_and_one_that_cannot_be_is_no_success()
+    {
+        var moved = _server.Script("/moved", Fault.Answer(301) with { Location = _server.Serve("a", "patch"u8.ToArray()) });
+        var circle = _server.Script("/circle", Fault.Answer(302, "Found") with { Location = "/circle" });
+
+        Assert.Equal("patch", WebCall.Get(moved).Wait().Text);
+        Assert.True(WebCall.Get(circle).Wait().IsNetworkError);
+    }
+
+    [Fact]
     public void A_self_signed_certificate_is_refused_even_by_a_check_that_accepts_anything()
     {
         var call = WebCall.Get($"https://127.0.0.1:{_server.Ends.Port("https")}/whitelist/check");
