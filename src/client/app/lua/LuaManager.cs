@@ -1,6 +1,7 @@
 using System.Collections;
 using Miravel.Core;
 using Miravel.Resources;
+using Miravel.Scene;
 using Miravel.Scripting;
 
 namespace Miravel.App;
@@ -85,6 +86,7 @@ public sealed class LuaManager : SingleInstance<LuaManager>, IDisposable
             LuaUIHelper.Instance.Release();
             GameStart.Instance?._sdkCallBackListener?.ReleaseLuaFunc();
             NetworkMessageToLua.Instance.Release();
+            DialogueManager.Instance.Release();
 
             DebugHelper.Log("lua Dispose Tick over");
             m_luaEnv?.Tick();
@@ -97,6 +99,9 @@ public sealed class LuaManager : SingleInstance<LuaManager>, IDisposable
         {
             Log.Error($"Lua虚拟机Release问题----- {error}");
         }
+
+        // A voice that Destroy stopped has sent its subtitle notice, and so bound a function of this environment again.
+        DialogueManager.Existing?.Release();
     }
 
     public void Dispose()

@@ -7,6 +7,13 @@ namespace Miravel.Net;
 /// <summary>The host game's small HTTP requests, each under a five-second watchdog. Time-outs are in seconds.</summary>
 public static class UtilHelper
 {
+    /// <summary>The ending of the timelines' voice tracks that are heard. The scripts set it.</summary>
+    public static string DubLangSuffix
+    {
+        get => World.Current.Service<State>().DubLangSuffix;
+        set => World.Current.Service<State>().DubLangSuffix = value;
+    }
+
     internal static List<TaskHttpWebRequest> _TaskHttpWebRequestList => World.Current.Service<State>().Requests;
 
     /// <summary>The watchdog's tick; the host shell calls it once a frame.</summary>
@@ -99,5 +106,7 @@ public static class UtilHelper
     private sealed class State
     {
         public List<TaskHttpWebRequest> Requests { get; } = [];
+
+        public string DubLangSuffix { get; set; } = "";
     }
 }

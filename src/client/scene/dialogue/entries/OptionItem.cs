@@ -1,0 +1,10 @@
+namespace Miravel.Scene;
+
+/// <summary>One choice and the step that it leads to.</summary>
+[SavedRecord]
+public sealed class OptionItem
+{
+    public string? OptionStr;
+    public int nextId;
+    public int RewardId;
+}
