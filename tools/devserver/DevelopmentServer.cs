@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Miravel.DevServer;
@@ -22,6 +23,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
 
         Collector = new CollectorEnd(options.Log);
         Whitelist = new WhitelistEnd { Listed = _section.Whitelisted };
+        Chat = new ChatEnd(options.Settings.Section<ConnectionsSection>("connections"), options.Log);
+        Game = new GameEnd(options.Log);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrel(OpenPorts);
@@ -43,6 +46,10 @@ public sealed class DevelopmentServer : IAsyncDisposable
     public UserContentEnd UserContent { get; } = new();
 
     public WhitelistEnd Whitelist { get; }
+
+    public ChatEnd Chat { get; }
+
+    public GameEnd Game { get; }
 
     public static async Task<DevelopmentServer> StartAsync(ServerOptions options)
     {
@@ -82,6 +89,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
         Listen(kestrel, "http");
         if (_options.TlsChain is [var own, .. var issuers])
             Listen(kestrel, "https", listener => listener.UseHttps(own, tls => tls.ServerCertificateChain = [.. issuers]));
+        Listen(kestrel, "chat", listener => listener.Run(Chat.ServeTcpAsync));
+        Listen(kestrel, "game", listener => listener.Run(Game.ServeAsync));
     }
 
     private void MapHttpEnds()
@@ -92,6 +101,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
             _options.Log($"{context.Request.Method} {context.Request.Path}");
             return next(context);
         });
+        _host.UseWebSockets();
+        _host.Use(Chat.ServeWebSocketAsync);
         _host.Use(Journal.RecordAsync);
         _host.Use(Faults.ApplyAsync);
 

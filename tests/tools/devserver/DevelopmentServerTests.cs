@@ -65,7 +65,7 @@ public sealed class DevelopmentServerTests : IDisposable
 
     [Theory]
     [InlineData("{}", "no port \"http\"")]
-    [InlineData("""{"devServer":{"ports":{"http":TAKEN}}}""", "address already in use")]
+    [InlineData("""{"devServer":{"ports":{"http":TAKEN,"chat":0,"game":0}}}""", "address already in use")]
     public async Task A_port_that_cannot_be_opened_is_explained(string settings, string explanation)
     {
         var parsed = ServerSettings.Parse(settings.Replace("TAKEN", $"{_server.Ends.Port("http")}"));

@@ -110,6 +110,8 @@ public sealed partial class GameStart : Behaviour, IAppListener
         if (!_IsApplicationPlaying)
             return;
         TimeTaskManager.Instance.Update();
+        NetworkHelper.Instance.Update();
+        MessageProcesser.Instance.Update();
         AsyncOperationManager.Instance.Update();
         LuaManager.Instance.Update();
         UtilHelper.Update();

@@ -7,6 +7,7 @@ namespace Miravel.Engine;
 /// <summary>A world's pool of HTTP connections. Requests still running end with the world.</summary>
 internal sealed class HttpTransport : IDisposable
 {
+    public static readonly IWebProxy Proxy = new LoopbackBypass(HttpClient.DefaultProxy);
     public static readonly HttpRequestOptionsKey<CertificateCheck?> CheckKey = new(nameof(CertificateCheck));
 
     private readonly CancellationTokenSource _closing = new();
@@ -15,7 +16,7 @@ internal sealed class HttpTransport : IDisposable
     {
         UseCookies = false,
         MaxConnectionsPerServer = 512,
-        Proxy = new LoopbackBypass(HttpClient.DefaultProxy),
+        Proxy = Proxy,
         ServerCertificateCustomValidationCallback = Validate,
     })
     {

@@ -1,0 +1,39 @@
+namespace Miravel.Net;
+
+/// <summary>A queue that any thread fills and the main thread empties, a few items a frame.</summary>
+internal sealed class PacedQueue<T>
+{
+    private readonly Queue<T> _items = new();
+
+    /// <summary>Re-entrant. A producer holds it to make a check and an <see cref="Add"/> one step.</summary>
+    public Lock Lock { get; } = new();
+
+    /// <summary>Read without the lock: a count that is out of date only delays an item by a frame.</summary>
+    public int Count => _items.Count;
+
+    public void Add(T item)
+    {
+        lock (Lock)
+            _items.Enqueue(item);
+    }
+
+    public void Clear()
+    {
+        lock (Lock)
+            _items.Clear();
+    }
+
+    /// <summary>An error in <paramref name="take"/> costs that item, and leaves the rest for the next call.</summary>
+    public void Drain(int most, Action<T> take)
+    {
+        if (Count == 0)
+            return;
+
+        // Held throughout: a handler that reconnects clears the queue, and the new connection must not refill it in this pass.
+        lock (Lock)
+        {
+            for (var left = Math.Min(most, Count); left > 0 && _items.TryDequeue(out var item); left--)
+                take(item);
+        }
+    }
+}
