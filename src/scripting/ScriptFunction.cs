@@ -27,6 +27,10 @@ public sealed class ScriptFunction : ScriptReference
         return Marshallers.Of<T>().ReadResult(entry.Stack, entry.Stack.Top, "The function's result");
     }
 
+    /// <summary>The callback, or null when it is a function of an environment that has been disposed.</summary>
+    public static T? IfUsable<T>(T? callback) where T : Delegate =>
+        callback is not null && Behind(callback) is { IsUsable: false } ? null : callback;
+
     internal static ScriptFunction? Behind(Delegate callback) => Origins.TryGetValue(callback, out var origin) ? origin : null;
 
     internal T InShape<T>(Func<ScriptFunction, T> make) where T : Delegate

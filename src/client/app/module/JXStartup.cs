@@ -1,18 +1,47 @@
+using Miravel.Core;
+
 namespace Miravel.App;
 
-/// <summary>The embedded module's persistent root component.</summary>
+/// <summary>The embedded module's persistent root: it holds the parameters and configurations, and runs each visit.</summary>
 public sealed partial class JXStartup : Behaviour
 {
+    public JXVersion? jxVersion;
+    public JXScriptVersion? tsVersion;
+
     public static JXStartup? inst
     {
         get => World.Current.Service<State>().Instance.IfAlive();
         set => World.Current.Service<State>().Instance = value;
     }
 
-    /// <summary>The module's own camera, found once its scene has loaded. Its UI converts screen points through it.</summary>
-    public Camera? JXCamera { get; set; }
+    /// <summary>The instance, for code that cannot do without. A host script that runs before the first scene is in makes it.</summary>
+    internal static JXStartup Root
+    {
+        get
+        {
+            DoInstance();
+            return inst!;
+        }
+    }
 
-    protected override void OnCreated() => inst = this;
+    internal JXVersion VersionRequests => jxVersion ??= JXUtils.RequireComponent<JXVersion>(Owner);
+
+    /// <summary>Makes the root, once the application's first scene has loaded.</summary>
+    public static void DoInstance()
+    {
+        if (inst is not null)
+            return;
+
+        var owner = new SceneObject("JXGameObject");
+        owner.KeepAcrossScenes();
+        owner.Add<JXStartup>();
+    }
+
+    protected override void OnCreated()
+    {
+        inst = this;
+        jxVersion = JXUtils.RequireComponent<JXVersion>(Owner);
+    }
 
     private sealed class State
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -24,6 +25,35 @@ internal static class PlainJson
             throw new JsonException($"Malformed JSON in line {error.LineNumber + 1}, at byte {error.BytePositionInLine + 1}.");
         }
     }
+
+    /// <summary>Null for anything but a JSON object.</summary>
+    public static Dictionary<string, object?>? ReadObject(string? json)
+    {
+        try
+        {
+            return Read(json ?? "") as Dictionary<string, object?>;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A text as it is, a number in decimal, "True" or "False", a list or object as JSON, and null as the empty text.</summary>
+    public static string TextOf(object? value) => value switch
+    {
+        null => "",
+        double number when Math.Abs(number) is > 1e-20 and < 1e20 => TextOf((decimal)number),
+        IConvertible plain => plain.ToString(CultureInfo.InvariantCulture),
+        _ => Write(value),
+    };
+
+    /// <summary>Null unless the value, or the text that it is, is a whole number.</summary>
+    public static int? WholeOf(object? value) =>
+        int.TryParse(TextOf(value), CultureInfo.InvariantCulture, out var whole) ? whole : null;
+
+    /// <summary>Whether the value is true, or a text that says so.</summary>
+    public static bool IsTrue(object? value) => bool.TryParse(TextOf(value), out var flag) && flag;
 
     /// <summary>Compact, with letters of every script left as they are.</summary>
     public static string Write(object? value) => JsonSerializer.Serialize(value, Readable);

@@ -19,7 +19,8 @@ public sealed class JXDownloader : Behaviour
     public static JXDownloader inst => PersistentComponent<JXDownloader>.Instance;
 
     /// <summary>Only the saved file is ever enciphered; the callback gets the bytes as they came.</summary>
-    public void WWWDownloadFile(
+    /// <returns>Stopping this routine abandons the download, without a callback.</returns>
+    public Routine? WWWDownloadFile(
         string url, float timeoutSeconds, string? saveFullPath, bool needSaveEncrypt, OnCompleteBytes? onComplete,
         OnProgress? onProgress = null) =>
         StartRoutine(WWWDownloadBytes(url, timeoutSeconds, saveFullPath, needSaveEncrypt, onComplete, onProgress));
