@@ -4,6 +4,7 @@ using Miravel.ArtGen;
 var kinds = new Dictionary<string, Action<string>>
 {
     ["alerts"] = AlertArt.Write,
+    ["zelko"] = ZelkoArt.Write,
     ["figure"] = FigureModels.Write,
 };
 

@@ -22,6 +22,7 @@ public sealed class DevelopmentServer : IAsyncDisposable
         _section = options.Settings.Section<DevServerSection>("devServer");
 
         Collector = new CollectorEnd(options.Log);
+        Module = new ModuleEnd { BundleFile = options.ModuleBundle, ImageFile = options.LoadingImage, Overrides = _section.Module };
         Whitelist = new WhitelistEnd { Listed = _section.Whitelisted };
         Chat = new ChatEnd(options.Settings.Section<ConnectionsSection>("connections"), options.Log);
         Game = new GameEnd(options.Log);
@@ -42,6 +43,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
     public FaultTable Faults { get; } = new();
 
     public CollectorEnd Collector { get; }
+
+    public ModuleEnd Module { get; }
 
     public UserContentEnd UserContent { get; } = new();
 
@@ -109,6 +112,7 @@ public sealed class DevelopmentServer : IAsyncDisposable
         FileEnd.Map(_host, _options.FilesFolder);
         Collector.Map(_host);
         new WordFilterEnd(_section.BlockedWords).Map(_host);
+        Module.Map(_host);
         UserContent.Map(_host);
         Whitelist.Map(_host);
     }

@@ -12,14 +12,32 @@ var filesFolder = new Option<string>("--files")
     Description = "The folder that is served under /files.",
     DefaultValueFactory = _ => "artifacts/served",
 };
-var command = new RootCommand("Runs the servers that the client talks to, on loopback.") { settingsFile, filesFolder };
+var moduleBundle = new Option<string>("--module-bundle")
+{
+    Description = "The script bundle that the module downloads.",
+    DefaultValueFactory = _ => "artifacts/content/streaming/zelko_release/jxjs.bundle",
+};
+var loadingImage = new Option<string>("--loading-image")
+{
+    Description = "The picture for the module's loading screen.",
+    DefaultValueFactory = _ => "content/server/loading.jpg",
+};
+var command = new RootCommand("Runs the servers that the client talks to, on loopback.")
+{
+    settingsFile, filesFolder, moduleBundle, loadingImage,
+};
 
 command.SetAction(async (arguments, _) =>
 {
     try
     {
         var settings = ServerSettings.Load(arguments.GetRequiredValue(settingsFile));
-        var options = new ServerOptions(settings, arguments.GetRequiredValue(filesFolder)) { Log = Console.WriteLine };
+        var options = new ServerOptions(settings, arguments.GetRequiredValue(filesFolder))
+        {
+            ModuleBundle = arguments.GetValue(moduleBundle),
+            LoadingImage = arguments.GetValue(loadingImage),
+            Log = Console.WriteLine,
+        };
         await using var server = await DevelopmentServer.StartAsync(options);
         await server.WaitForShutdownAsync();
         return 0;

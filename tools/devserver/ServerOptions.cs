@@ -1,4 +1,5 @@
 using System.Security.Cryptography.X509Certificates;
+using System.Text.Json.Nodes;
 
 namespace Miravel.DevServer;
 
@@ -7,6 +8,12 @@ namespace Miravel.DevServer;
 /// <param name="FilesFolder">The folder that is served under /files; made when missing.</param>
 public sealed record ServerOptions(ServerSettings Settings, string FilesFolder)
 {
+    /// <summary>The file that is offered to the module as its script bundle.</summary>
+    public string? ModuleBundle { get; init; }
+
+    /// <summary>The file that is offered to the module as its loading image.</summary>
+    public string? LoadingImage { get; init; }
+
     /// <summary>Takes ports from the system instead of the settings, so that several servers can run side by side.</summary>
     public bool FreePorts { get; init; }
 
@@ -23,6 +30,9 @@ internal sealed class DevServerSection
     public Dictionary<string, int> Ports { get; init; } = [];
 
     public string[] BlockedWords { get; init; } = [];
+
+    /// <summary>Keys to add to the module's server configuration, such as "isMaintain".</summary>
+    public Dictionary<string, JsonNode?> Module { get; init; } = [];
 
     public bool Whitelisted { get; init; }
 }

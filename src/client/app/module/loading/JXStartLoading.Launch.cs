@@ -121,7 +121,6 @@ public sealed partial class JXStartLoading
             old.DestroySelf();
         }
 
-        JXNetChannel.Init();
         ShowChecking(1);
         if (root.buildConfig?.IsOpenHot() == true)
         {
