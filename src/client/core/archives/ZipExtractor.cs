@@ -92,7 +92,7 @@ internal sealed class ZipExtractor(string folder)
 
     private string TargetOf(ZipArchiveEntry entry)
     {
-        if (SafePath.TryJoin(_root, entry.FullName, out var target) && !(IsFile(entry) && target.TrimEnd('/') == _root))
+        if (SafePath.TryJoin(folder, entry.FullName, out var target) && !(IsFile(entry) && target.TrimEnd('/') == _root))
             return target;
         throw new InvalidDataException($"The zip entry '{entry.FullName}' lies outside the target folder.");
     }

@@ -38,13 +38,7 @@ public static class JXUtilTime
     /// <summary>Whether a text has the shape "yyyy-MM-dd HH:mm:ss", digits or not. Logs what is wrong with it.</summary>
     public static bool TimeManVerify(string time)
     {
-        var fault = time.Split(' ') is not [var date, var clock] ? "必须用空格分隔为2个字符串" : (date.Split('-'), clock.Split(':')) switch
-        {
-            ({ Length: not 3 }, _) => "必须被-号分隔为3个字符串",
-            (_, { Length: not 3 }) => "必须被:号分隔成3个字符串",
-            ([{ Length: 4 }, { Length: 2 }, { Length: 2 }], [{ Length: 2 }, { Length: 2 }, { Length: 2 }]) => null,
-            _ => "有项目长度不正确",
-        };
+        var fault = FaultInShape(time);
         if (fault is not null)
             Log.Error(fault);
         return fault is null;
@@ -88,6 +82,18 @@ public static class JXUtilTime
     {
         var fields = Numbers(time, ':');
         return fields[0] * Hour + fields[1] * 60 + fields[2];
+    }
+
+    private static string? FaultInShape(string time)
+    {
+        if (time.Split(' ') is not [var date, var clock])
+            return "必须用空格分隔为2个字符串";
+        if (date.Split('-') is not [var year, .. { Length: 2 } monthAndDay])
+            return "必须被-号分隔为3个字符串";
+        if (clock.Split(':') is not { Length: 3 } clockFields)
+            return "必须被:号分隔成3个字符串";
+
+        return year.Length == 4 && monthAndDay.Concat(clockFields).All(piece => piece.Length == 2) ? null : "有项目长度不正确";
     }
 
     private static string LeadingFields(long seconds, bool mustHour, bool mustMinutes) =>
