@@ -15,8 +15,7 @@ public static class PatchWriter
     {
         var (before, after) = (new PackedVersion(oldPacked), new PackedVersion(newPacked));
         var (old, version) = (before.Version, after.Version);
-        if ((version.MainVersion, version.MidVersion) != (old.MainVersion, old.MidVersion)
-            || version.SmallVersion != old.SmallVersion + 1)
+        if (!version.IsSameBuild(old) || version.SmallVersion != old.SmallVersion + 1)
         {
             throw new PackException([
                 $"{Layout.Version}: a patch raises only the last number, by one, but {old.GetSimpleVersion()} is followed by " +

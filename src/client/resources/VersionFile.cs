@@ -97,6 +97,9 @@ public sealed class VersionFile
 
     public string GetRootMainVersion() => Invariant($"{MainVersion}.0.0");
 
+    /// <summary>Whether patches can lead from one version to the other.</summary>
+    internal bool IsSameBuild(VersionFile other) => (MainVersion, MidVersion) == (other.MainVersion, other.MidVersion);
+
     private static int Number(string[] pieces, int index) =>
         index < pieces.Length && int.TryParse(pieces[index], CultureInfo.InvariantCulture, out var number) ? number : 0;
 

@@ -62,6 +62,11 @@ public sealed class DeviceProfile
 
     public Reachability Reachability { get; set; } = Reachability.LocalNetwork;
 
+    /// <summary>Replaces the disk's real figure.</summary>
+    public long? FreeDiskMegabytes { get; set; }
+
+    public AssetPackProfile AssetPacks { get; set; } = new();
+
     public int ApiLevel { get; set; } = 33;
 
     /// <summary>In pixels, as the text that the activity answers with.</summary>

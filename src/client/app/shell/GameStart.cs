@@ -44,6 +44,9 @@ public sealed partial class GameStart : Behaviour, IAppListener
     /// <summary>While a reset tears the game down. No bundle loads meanwhile.</summary>
     public static bool _IsResetting { get => Shared.IsResetting; internal set => Shared.IsResetting = value; }
 
+    /// <summary>The shell, for work that cannot do without it.</summary>
+    internal static GameStart Running => Instance ?? throw new InvalidOperationException("The host game is not running.");
+
     private static State Shared => World.Service<State>();
 
     public static void Quit() => World.App.Quit();

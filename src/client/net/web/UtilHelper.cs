@@ -46,7 +46,7 @@ public static class UtilHelper
     public static void DownloadRequest_Async(
         string url, string savePath, Action<string>? onSuccess, Action<string>? onFail, float timeOut)
     {
-        var shell = GameStart.Instance ?? throw new InvalidOperationException("The host game is not running.");
+        var shell = GameStart.Running;
         shell.StartRoutine(Download());
 
         IEnumerator Download()

@@ -39,7 +39,8 @@ public sealed class AssetInfo
     private string ResolvePath()
     {
         var root = FoldType == ResourceFoldType.DownloadFold ? ResourceConst.Resource_UpdatePath : ResourceConst.StreamPath;
-        return SafePath.Join(root, m_info.h);
+        var path = SafePath.Join(root, m_info.h);
+        return !File.Exists(path) && HotUpdateAABHelper.TryGetPath(m_info.h, out var packed) ? packed : path;
     }
 }
 

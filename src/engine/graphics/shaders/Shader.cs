@@ -45,6 +45,14 @@ public sealed class Shader : Asset
     internal GpuProgram? Program(GraphicsDevice device, ShaderPass pass, in ValueLayers values) =>
         Program(device, pass, values.KeywordMask(_keywordIds));
 
+    /// <summary>Compiles the variant with these keywords now, in every pass.</summary>
+    internal void Prepare(GraphicsDevice device, List<string> keywords)
+    {
+        var mask = _keywords.Index().Aggregate(0UL, (bits, word) => keywords.Contains(word.Item) ? bits | 1UL << word.Index : bits);
+        foreach (var pass in Passes)
+            Program(device, pass, mask);
+    }
+
     protected override void OnDestroyed()
     {
         foreach (var program in Passes.SelectMany(pass => pass.Variants.Values))

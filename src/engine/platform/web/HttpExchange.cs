@@ -10,7 +10,7 @@ namespace Miravel.Engine;
 /// Make it on the main thread, then use it from any one thread: it never needs a frame. Every failure of the transport is an
 /// <see cref="IOException"/> whose text holds no path and no query. Any thread may call <see cref="Abort"/>, at any time.
 /// </remarks>
-public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
+public sealed class HttpExchange : IDisposable
 {
     public const string AbortedText = "Request aborted";
     public const string TimedOutText = "Request timeout";
@@ -21,7 +21,8 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
     private const int PieceSize = 64 * 1024;
     private const int MostBytesReservedOnTrust = 64 * 1024 * 1024;
 
-    private readonly HttpTransport _transport = World.Current.Service<HttpTransport>();
+    private readonly HttpTransport _transport;
+    private readonly HttpMethod _method;
     private readonly CancellationTokenSource _stop = new();
     private CancellationTokenRegistration _worldClosing;
     private HttpResponseMessage? _answer;
@@ -30,7 +31,18 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
     private long _bytesSent;
     private long _bytesReceived;
 
-    public string Url => url;
+    public HttpExchange(HttpMethod method, string url) : this(World.Current.Service<HttpTransport>(), method, url)
+    {
+    }
+
+    /// <summary>For a worker, which was given the transport on the main thread.</summary>
+    internal HttpExchange(HttpTransport transport, HttpMethod method, string url) =>
+        (_transport, _method, Url) = (transport, method, url);
+
+    public string Url { get; }
+
+    /// <summary>The address that the answer came from, after any redirects.</summary>
+    public string AnsweredBy => _answer?.RequestMessage?.RequestUri?.AbsoluteUri ?? Url;
 
     public IReadOnlyDictionary<string, string>? Headers { get; init; }
 
@@ -131,7 +143,7 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
 
     public async Task<byte[]> ReadToEndAsync()
     {
-        var expected = method == HttpMethod.Head ? 0 : ContentLength ?? 0;
+        var expected = _method == HttpMethod.Head ? 0 : ContentLength ?? 0;
         using var all = new MemoryStream((int)Math.Min(expected, MostBytesReservedOnTrust));
         var piece = ArrayPool<byte>.Shared.Rent(PieceSize);
         while (await ReadAsync(piece).ConfigureAwait(false) is var count and > 0)
@@ -157,10 +169,10 @@ public sealed class HttpExchange(HttpMethod method, string url) : IDisposable
 
     private HttpRequestMessage BuildRequest()
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
             throw new UriFormatException("Not an HTTP address");
 
-        var request = new HttpRequestMessage(method, address) { Content = Body is null ? null : new CountedBody(this, Body) };
+        var request = new HttpRequestMessage(_method, address) { Content = Body is null ? null : new CountedBody(this, Body) };
         request.Options.Set(HttpTransport.CheckKey, CertificateCheck);
         if (RangeStart > 0)
             request.Headers.Range = new RangeHeaderValue(RangeStart, null);

@@ -33,8 +33,8 @@ internal sealed partial class PhoneActivity(World world, ScriptedAnswers answers
     public string GetFringeHeight() => world.Device.NotchHeight;
 
     /// <summary>In mebibytes, on the volume of the persistent folder.</summary>
-    public long GetFreeDiskSpace() =>
-        new DriveInfo(Directory.CreateDirectory(world.Folders.Persistent).FullName).AvailableFreeSpace / (1024 * 1024);
+    public long GetFreeDiskSpace() => world.Device.FreeDiskMegabytes
+        ?? new DriveInfo(Directory.CreateDirectory(world.Folders.Persistent).FullName).AvailableFreeSpace / (1024 * 1024);
 
     public long getTotalPss() => ProcessMemory.Kilobytes("Pss");
 

@@ -1,0 +1,48 @@
+namespace Miravel.Resources;
+
+public enum HotUpdateStateEnum
+{
+    Init,
+    GetUpdateFile,
+    DownloadAssets,
+    MoveAssets,
+    UpdateOver,
+    Pause,
+    ManuelDownloadAssets,
+    GoogleAssetPack,
+}
+
+/// <summary>Why a run waits for the scripts.</summary>
+public enum HotUpdatePauseEnum
+{
+    Maintained,
+
+    /// <summary>The server has another main or middle version, which takes a new application build.</summary>
+    NeedManuelDown,
+    GetVersionFailed,
+    GetDownloadSizeFailed,
+
+    /// <summary>Too little storage is free, or the version file cannot be saved.</summary>
+    DisSpaceError,
+
+    /// <summary>The download is large, and the user is to agree to it.</summary>
+    NoticeUserSize,
+    DownloadFailed,
+    UnCompressFailed,
+
+    /// <summary>For the scripts' own use: when a pack fails, the run goes on from the content server.</summary>
+    GoogleAssetPackFailed,
+}
+
+/// <summary>The stages whose progress a run reports.</summary>
+public enum HotUpdateProEnum
+{
+    Init,
+    GetVersionInfo,
+    GetDownloadFileSize,
+    PreDownloadFile,
+    DownloadAssets,
+    UnCompressAssets,
+    UpdateOver,
+    GoogleAssetPack,
+}
