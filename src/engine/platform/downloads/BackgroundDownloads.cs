@@ -38,9 +38,7 @@ public sealed class BackgroundDownloads : IDisposable
         var path = SafePath.Join(_root, key);
         var transfer = NewTransfer(url, path, validator: null);
         // Before the entry is saved: to the next run, an entry with its file in place means that the file has arrived.
-        transfer.Discard();
-        if (File.Exists(path))
-            File.Delete(path);
+        FileTransfer.Erase(path);
 
         lock (_table)
             _table.Add(new(key, url, transfer));

@@ -44,6 +44,13 @@ public sealed class FileTransfer(string url, string path) : IOperation
 
     private string Partial => path + AtomicFile.PartialSuffix;
 
+    /// <summary>Deletes the file and what has arrived of it, so that the next transfer begins at the first byte.</summary>
+    public static void Erase(string path)
+    {
+        DeleteIfThere(path + AtomicFile.PartialSuffix);
+        DeleteIfThere(path);
+    }
+
     public FileTransfer Start()
     {
         _work = Task.Run(RunAsync);
@@ -61,8 +68,13 @@ public sealed class FileTransfer(string url, string path) : IOperation
     public void Discard()
     {
         Stop();
-        if (File.Exists(Partial))
-            File.Delete(Partial);
+        DeleteIfThere(Partial);
+    }
+
+    private static void DeleteIfThere(string file)
+    {
+        if (File.Exists(file))
+            File.Delete(file);
     }
 
     private static string? ValidatorOf(HttpExchange answer) =>

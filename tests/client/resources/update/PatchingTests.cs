@@ -4,7 +4,7 @@ using Miravel.Render;
 using Miravel.Resources;
 using static Miravel.Resources.HotUpdatePauseEnum;
 
-namespace Miravel.Tests.Resources;
+namespace Miravel.Client.Tests;
 
 public sealed class PatchingTests : UpdateTest
 {

@@ -1,6 +1,6 @@
 using Miravel.Resources;
 
-namespace Miravel.Tests.Resources;
+namespace Miravel.Client.Tests;
 
 /// <summary>A <see cref="PatchedGame"/> in the test's own world.</summary>
 public abstract class UpdateTest : IDisposable
