@@ -3,6 +3,7 @@
 #property _Emission 0 0 0
 #include "Vertex.glsl"
 #include "Surface.glsl"
+#include "_Fade.glsl"
 
 #pass Forward
 #tag MainForward
@@ -20,6 +21,7 @@ void main()
 #fragment
 void main()
 {
+    fade();
     vec3 n = normalize(normal);
     vec3 shade = mix(_DarkAreasColor, vec3(1.0), smoothstep(0.0, 0.6, dot(n, _LightDirection)));
     vec4 color = surfaceColor();
@@ -36,6 +38,6 @@ void main()
     gl_Position = clipPosition();
 }
 #fragment
-void main() { fragColor = vec4(1.0, 1.0, 1.0, surfaceColor().a); }
+void main() { fragColor = vec4(1.0, 1.0, 1.0, surfaceColor().a * GlobalAlpha); }
 
 #include "GlowPass.glsl"

@@ -39,6 +39,10 @@ public static partial class ResourceHelper
         string name, Action<Material?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         UnSafeLoadResourceAsync(name, onComplete, priority, onProgress);
 
+    public static ResHander<Timeline> UnSafeLoadPlayableAsync(
+        string name, Action<Timeline?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+        UnSafeLoadResourceAsync(name, onComplete, priority, onProgress);
+
     public static ResHander<MotionOverride> UnSafeLoadAOCAsync(
         string name, Action<MotionOverride?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         UnSafeLoadResourceAsync(name, onComplete, priority, onProgress);

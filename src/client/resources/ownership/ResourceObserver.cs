@@ -65,6 +65,10 @@ public sealed partial class ResourceObserver : Behaviour
         string name, Action<MotionOverride?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync(name, onComplete, priority, onProgress);
 
+    public void LoadPlayableAsync(
+        string name, Action<Timeline?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
+        LoadResourceAsync(name, onComplete, priority, onProgress);
+
     public void LoadStringAsync(
         string name, Action<string?>? onComplete = null, int priority = 0, Action<float>? onProgress = null) =>
         LoadResourceAsync<TextData>(name, asset => onComplete?.Invoke(asset?.Text), priority, onProgress);

@@ -1,3 +1,4 @@
+using DialogueTimeline;
 using Miravel.Resources;
 
 namespace Miravel.Scene;
@@ -18,6 +19,21 @@ public sealed partial class DialogueManager
         foreach (var each in node.Owner.GetAllInChildren<Transform>())
             each.Owner.Layer = layer;
     }
+
+    /// <summary>The sections of the director's time-control track, but for those that loop or have no name.</summary>
+    public List<string> GetTimeCtrlClipNames(TimeLineDirector director) =>
+    [
+        .. from clip in director.GetTrack<TimeCtrlTrack>(TimeLineDirector.ControlTrackName)?.Clips ?? []
+           where clip.template.goTo != TimeCtrlClipBehaviour.goToType.Self && !string.IsNullOrEmpty(clip.template.name)
+           select clip.template.name,
+    ];
+
+    /// <summary>The very records of the director's dialogue control track, in authored order.</summary>
+    public List<DiaTimelineCtrlData> GetTimelineDataList(TimeLineDirector director) =>
+    [
+        .. from clip in director.GetTrack<DialogueCtrlTrack>(TimeLineDirector.ControlTrackName)?.Clips ?? []
+           select clip.clipBehaviour.data,
+    ];
 
     public bool CheckEndsWith(string str, string end) => str.EndsWith(end, StringComparison.Ordinal);
 

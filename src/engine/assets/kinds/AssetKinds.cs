@@ -13,6 +13,7 @@ internal static class AssetKinds
         new JsonAssetKind(".clip.json", typeof(MotionClip)),
         new JsonAssetKind(".controller.json", typeof(MotionGraph)),
         new JsonAssetKind(".override.json", typeof(MotionOverride)),
+        new TimelineKind(),
         new PictureKind(),
         new ShaderKind(),
         new MaterialKind(),

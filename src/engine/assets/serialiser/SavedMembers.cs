@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Miravel.Engine;
 
-/// <summary>A saved field or a shorthand property, under the name that content uses for it.</summary>
+/// <summary>A saved field, a shorthand property or a field of an inline record, under the name that content uses for it.</summary>
 internal sealed record SavedMember(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
 
 /// <summary>Finds what a JSON key stands for. Keys ignore case and a field's leading "_" or "m_".</summary>
@@ -19,6 +19,14 @@ internal static class SavedMembers
            let shorthand = property.GetCustomAttribute<ShorthandAttribute>()
            where shorthand is not null
            select new SavedMember(shorthand.Key ?? property.Name, property.PropertyType, _ => null, property.SetValue),
+        .. from saved in SavedFields.Of(type)
+           where saved.Field.IsDefined(typeof(InlineAttribute))
+           from inner in Of(saved.Field.FieldType)
+           select inner with
+           {
+               Get = holder => inner.Get(saved.Field.GetValue(holder)!),
+               Set = (holder, value) => inner.Set(saved.Field.GetValue(holder)!, value),
+           },
     ]);
 
     public static SavedMember Named(Type type, string key, JsonAt place)

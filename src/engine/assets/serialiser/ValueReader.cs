@@ -10,7 +10,7 @@ namespace Miravel.Engine;
 internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 {
     /// <summary>Reads an object of named fields, or a list that gives the fields in their declared order.</summary>
-    /// <remarks>A record whose only field is a list, such as a curve, is written as that list.</remarks>
+    /// <remarks>A record whose only field is a list (a curve) or a text (a slot) is written as that field.</remarks>
     public Filler Fields(Type type, JsonAt json)
     {
         var steps = Pair(type, json).Select(pair => (pair.Member, Make: Value(pair.Member.Type, pair.Json))).ToArray();
@@ -46,7 +46,7 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
     private static IEnumerable<(SavedMember Member, JsonAt Json)> Pair(Type type, JsonAt json)
     {
-        if (json.Kind != JsonValueKind.Object && SavedFields.Of(type) is [var only] && IsSequence(only.Field.FieldType))
+        if (json.Kind != JsonValueKind.Object && SavedFields.Of(type) is [var only] && StandsAlone(only.Field.FieldType))
             return [(SavedMembers.Of(type)[0], json)];
         if (json.Kind != JsonValueKind.Array)
         {
@@ -59,7 +59,7 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             : throw json.Expected($"at most the {members.Length} values of a {type.Name}");
     }
 
-    private static bool IsSequence(Type type) => type.IsSZArray || SavedFields.IsList(type);
+    private static bool StandsAlone(Type type) => type.IsSZArray || SavedFields.IsList(type) || type == typeof(string);
 
     private static void CheckOrder(object value, JsonAt json)
     {

@@ -46,7 +46,8 @@ internal sealed class CanvasPainter
         var depth = (byte)draw.State.MaskDepth;
         return draw.Role switch
         {
-            DrawRole.Plain => depth == 0 ? null : new StencilState(depth, Comparison.Equal),
+            DrawRole.Plain when depth == 0 => null,
+            DrawRole.Plain => new StencilState(depth, draw.State.InvertsMasks ? Comparison.NotEqual : Comparison.Equal),
             DrawRole.ClosesMask => new StencilState((byte)(depth + 1), Comparison.Equal, StencilAction.Decrement),
             _ => new StencilState(depth, Comparison.Equal, StencilAction.Increment),
         };

@@ -172,7 +172,9 @@ internal sealed class CanvasTree : IDisposable
         var (clip, maskDepth) = graphic.Maskable || node.Mask is not null ? (node.ClippedBy, node.MaskDepth) : (null, 0);
         var shown = !graphic.Culled && tint.A > 0 && graphic.Mesh.IndexCount > 0
             && (clip is null || clip.ClipArea.Overlaps(graphic.MeshBounds.Enclosing(node.ToCanvas)));
-        DrawState? state = shown ? new DrawState(node.Canvas, graphic.OwnMaterial, graphic.MainTexture, clip, maskDepth) : null;
+        DrawState? state = shown
+            ? new DrawState(node.Canvas, graphic.OwnMaterial, graphic.MainTexture, clip, maskDepth, graphic.InvertsMasks)
+            : null;
         _drawsChanged |= state != node.State;
         node.State = state;
         if (!shown)

@@ -1,7 +1,8 @@
 namespace Miravel.Engine;
 
 /// <summary>What neighbouring graphics must have in common to share a draw call. A null material is the default one.</summary>
-internal readonly record struct DrawState(UiCanvas Canvas, Material? Material, Texture? Texture, CanvasNode? Clip, int MaskDepth);
+internal readonly record struct DrawState(
+    UiCanvas Canvas, Material? Material, Texture? Texture, CanvasNode? Clip, int MaskDepth, bool InvertsMasks);
 
 /// <summary>What a draw call does to the picture and to the stencil, which counts the masks around each pixel.</summary>
 internal enum DrawRole

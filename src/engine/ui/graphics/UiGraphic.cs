@@ -84,6 +84,9 @@ public abstract partial class UiGraphic : UiBehaviour, IRectListener, IHierarchy
     /// <summary>Whether the mesh is laid out in whole pixels from its origin, on any canvas.</summary>
     internal virtual bool IsPixelExact => false;
 
+    /// <summary>It is drawn everywhere but where the masks above it would show it.</summary>
+    protected internal virtual bool InvertsMasks => false;
+
     /// <summary>Has the mesh built again before the next drawing, once however often this is called.</summary>
     public virtual void MarkMeshDirty()
     {

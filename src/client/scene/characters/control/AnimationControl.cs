@@ -144,6 +144,8 @@ public sealed class AnimationControl : Behaviour
         m_boneControl = null;
     }
 
+    internal Transform BoneOrSelf(string name) => GetBone(name).IfAlive() ?? Transform;
+
     protected override void OnCreated()
     {
         if (!GameStart.Instance.IsAlive())
