@@ -31,6 +31,18 @@ public sealed class ScriptFunction : ScriptReference
     public static T? IfUsable<T>(T? callback) where T : Delegate =>
         callback is not null && Behind(callback) is { IsUsable: false } ? null : callback;
 
+    /// <summary>The handlers without those of disposed environments, for a listener list that outlives its scripts.</summary>
+    public static T? WithoutEnded<T>(T? handlers) where T : Delegate
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+        {
+            if (Behind(handler) is { IsUsable: false })
+                handlers = (T?)Delegate.Remove(handlers, handler);
+        }
+
+        return handlers;
+    }
+
     internal static ScriptFunction? Behind(Delegate callback) => Origins.TryGetValue(callback, out var origin) ? origin : null;
 
     internal T InShape<T>(Func<ScriptFunction, T> make) where T : Delegate

@@ -11,8 +11,7 @@ internal sealed class ContentFolder(string root)
 
     public bool Has(string path) => Read(path) is not null;
 
-    public byte[]? Read(string path) =>
-        _read.GetOrAdd(path, _ => SafePath.Join(root, path) is var file && File.Exists(file) ? File.ReadAllBytes(file) : null);
+    public byte[]? Read(string path) => _read.GetOrAdd(path, ReadFromDisk);
 
     /// <summary>Empty for a missing file.</summary>
     public string Fingerprint(string path) => Read(path) is { } bytes ? Convert.ToHexString(XxHash128.Hash(bytes)) : "";
@@ -39,4 +38,16 @@ internal sealed class ContentFolder(string root)
         ? Directory.EnumerateFiles(Path.Join(root, folder), "*", new EnumerationOptions { RecurseSubdirectories = true })
             .Select(file => Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'))
         : [];
+
+    private byte[]? ReadFromDisk(string path)
+    {
+        try
+        {
+            return SafePath.Join(root, path) is var file && File.Exists(file) ? File.ReadAllBytes(file) : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(path, "", $"cannot be read: {failure.Message}", failure);
+        }
+    }
 }

@@ -61,7 +61,7 @@ internal static class ResourceList
         {
             return AssetInfoStorage.LanguageOf(info);
         }
-        catch (FormatException)
+        catch (Exception failure) when (failure is FormatException or OverflowException)
         {
             throw new ContentException(Layout.ChannelInfo, "language", "expected the number of a language");
         }

@@ -42,9 +42,9 @@ internal sealed class SourceCatalog
 
     private Outcome Decode(string path)
     {
-        var inputs = new Dictionary<string, string> { [path] = _content.Fingerprint(path) };
         try
         {
+            var inputs = new Dictionary<string, string> { [path] = _content.Fingerprint(path) };
             var file = AssetFile.Decode(path, AssetFile.NameOf(path), wanted =>
             {
                 if (!inputs.ContainsKey(wanted))

@@ -10,8 +10,7 @@ public class RenderSettingsBenchmarks
     [GlobalSetup(Target = nameof(IdleManager))]
     public void StartManager()
     {
-        _game = TestContent.SampleWorld().StartResources();
-        LookStage.AddManager();
+        _game = new TestWorld().Pack(ShellContent.With("function Start() end")).StartShell();
         Render.GameRenderSettings.RPSettingRunLateUpdate = true;
     }
 

@@ -1,5 +1,6 @@
 using Miravel.App;
 using Miravel.Render;
+using Miravel.Resources;
 using RPS;
 
 namespace Miravel.Client.Tests;
@@ -133,18 +134,54 @@ public sealed class RenderSettingsTests : IDisposable
     [Fact]
     public void Ratio_sets_the_size_that_the_game_sees_and_holds_when_the_window_changes()
     {
-        using var scripts = new TestScripts();
-        _stage.Game.Step();
-        scripts.Lua("Host.GameRenderSettings.SetResolutionAspectRatio(0.75)");
+        _stage.Game.Lua<object>("Host.GameRenderSettings.SetResolutionAspectRatio(0.75)");
         Assert.Equal((81, 144), (_stage.Frame().Width, Camera.PixelRect.Height));
 
         var display = _stage.Game.World.Display;
         display.ReportWindowSize(1080, 2340);
         Assert.Equal((1080, 810, 1755), (GameRenderSettings.ScreenWidth, display.Width, display.Height));
         Assert.Equal(0.75f, GameStart.Instance!.UIScale);
-        scripts.Lua("Host.GameRenderSettings.maxUIScale = 0.5; Host.GameRenderSettings.SetResolutionAspectRatio(1)");
+        GameRenderSettings.maxUIScale = 0.5f;
+        GameRenderSettings.SetResolutionAspectRatio(1);
         Assert.Equal((1080, 0.5f), (display.WindowWidth, GameStart.Instance.UIScale));
         Assert.Throws<ArgumentOutOfRangeException>(() => GameRenderSettings.SetResolutionAspectRatio(0));
+    }
+
+    [Fact]
+    public void Reset_shows_the_ui_meanwhile_and_brings_back_the_default_look_at_the_same_tier()
+    {
+        LookStage.Tier = 1;
+        Stage.AddQuad(Stage.Paint(Color.White, "Lit"), y: 1);
+        UiStage.Box(GameStart.Instance!.canvasMain!, Color.Green, 0, 0, 100, 100).Owner.Layer = LayerNames.UI;
+        var before = _stage.Frame();
+        Manager.ChangeProfile(Background(Color.Red));
+        _stage.Game.Lua<object>("""
+            Host.GameRenderSettings.SetResolutionAspectRatio(0.5)
+            Host.AfterOpaqueForwardPass.rendering:Add(function() end)
+            Host.GameStart.Instance:OnReset()
+            """);
+        _stage.Frame().Expect(1, 1, Color.Green).ExpectMiddle(Color.Black);
+
+        _stage.Game.RunUntilLuaStarts();
+        ResourceHelper.AllAssetbundleGoHashSet.Single(made => made.Name == "PreLoginPanel").DestroyNow();
+        Assert.True(_stage.Frame().SameAs(before));
+        Assert.Equal(30, _stage.Game.World.App.FrameRateCap);
+    }
+
+    [Fact]
+    public void Dragging_the_window_keeps_the_ui_in_scale_and_piles_up_no_targets()
+    {
+        UiStage.Box(GameStart.Instance!.canvasMain!, Color.Green, 0, 0, 540, 960).Owner.Layer = LayerNames.UI;
+        _stage.Game.Step();
+        var held = _stage.Gpu.Device.ResourceCount;
+        for (var width = 110; width <= 216; width += 2)
+        {
+            _stage.Game.World.Display.ReportWindowSize(width, 500);
+            _stage.Game.Step();
+        }
+
+        Assert.Equal(held, _stage.Gpu.Device.ResourceCount);
+        Assert.Equal(108 * 192, _stage.Frame().Count(Color.Green));
     }
 
     [Theory]

@@ -95,6 +95,21 @@ public sealed class OwnershipTests : ResourceTest
     }
 
     [Fact]
+    public void Loads_through_an_owner_that_is_gone_leak_nothing()
+    {
+        var town = ResourceHelper.LoadGameObject("Town")!;
+        var (observer, unit) = (town.Get<ResourceObserver>()!, town.Add<GameObjectUnit>());
+        town.DestroyNow();
+
+        observer.LoadString("hello");
+        observer.LoadSpriteAsync("ok", _ => Assert.Fail("The owner is gone."));
+        unit.LoadResource<TextData>("hello");
+        unit.LoadResourceAsync<Sprite>("ok", _ => Assert.Fail("The owner is gone."));
+
+        AssertAllUnloads();
+    }
+
+    [Fact]
     public void Unknown_names_answer_null()
     {
         var observer = new SceneObject().Add<ResourceObserver>();

@@ -53,6 +53,7 @@ public sealed class ResourceListTests : ResourceTest
     [InlineData(null, "LoadDownloadList 文件损坏 ")]
     [InlineData("[]", "DownloadFold ProcessResourceInfo error")]
     [InlineData("""[{ "n": "hello", "h": "../../secret" }]""", "LoadDownloadList 文件损坏 ")]
+    [InlineData("""[{ "n": "hello", "h": "../streaming/texts" }]""", "LoadDownloadList 文件损坏 ")]
     [InlineData("""[{ "n": "hello", "h": "x", "allDepsIndex": [7] }]""", "LoadDownloadList 文件损坏 ")]
     public void A_useless_update_list_gives_way_to_the_shipped_one(string? entries, string expected)
     {

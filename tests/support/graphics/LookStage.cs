@@ -1,20 +1,21 @@
 using Miravel.Core;
-using Miravel.Render;
 using Miravel.Resources;
 using RPS;
 
 namespace Miravel.TestSupport;
 
-/// <summary>The sample's render settings on a GPU, under the camera and canvas that the host shell would bring.</summary>
+/// <summary>The real shell on a GPU, started on the sample's render settings and shaders, with its start panels taken away.</summary>
 public sealed class LookStage : IDisposable
 {
-    public LookStage(int width = 108, int height = 192, int tier = 3)
+    public LookStage(int width = 108, int height = 192)
     {
-        Game = TestContent.SampleWorld().StartResources();
-        Game.World.Display.ReportWindowSize(width, height);
+        Game = new TestWorld(options => options with { Width = width, Height = height });
+        Game.Pack(ShellContent.With("function Start() end", [.. ShellContent.FromSample("bundles/shaders")]));
         Gpu = new TestGpu(Game);
-        Tier = tier;
-        Manager = AddManager();
+        Tier = 3;
+        Game.StartShell().Forgive("not support ASTC6X6");
+        foreach (var panel in ResourceHelper.AllAssetbundleGoHashSet.Where(made => made != Manager.Owner).ToArray())
+            panel.DestroyNow();
     }
 
     public static int Tier { set => ConfigManager.InstanceData.GameConfig.GameQuality = value; }
@@ -23,20 +24,7 @@ public sealed class LookStage : IDisposable
 
     public TestGpu Gpu { get; }
 
-    public RenderPipelineSettingManager Manager { get; }
-
-    public static RenderPipelineSettingManager AddManager()
-    {
-        var camera = new SceneObject("UI camera").Add<Camera>();
-        (camera.CullingMask, camera.Clear) = (1 << LayerNames.UI, ClearMode.Depth);
-        var canvas = new SceneObject("Canvas") { Layer = LayerNames.UI }.Add<UiCanvas>();
-        (canvas.Mode, canvas.Camera) = (CanvasMode.Camera, camera);
-        canvas.Owner.Add<UiScaler>();
-        TestHost.Add(camera, canvas);
-
-        GameRenderSettings.Init(World.Current.Display.Width, World.Current.Display.Height);
-        return Load<SceneObject>("RPSettingManager").Copy().Get<RenderPipelineSettingManager>()!;
-    }
+    public RenderPipelineSettingManager Manager => RenderPipelineSettingManager.Instance!;
 
     public static T Load<T>(string name) where T : EngineObject => ResourceHelper.UnSafeLoadResource<T>(name)._obj!;
 

@@ -1,3 +1,5 @@
+using Miravel.Scripting;
+
 namespace Miravel.App;
 
 /// <summary>The server's time, which the Lua side keeps.</summary>
@@ -7,8 +9,12 @@ public sealed class HeartbeatTime
 
     public static HeartbeatTime Instance => World.Current.Service<HeartbeatTime>();
 
-    public static Func<long>? getMill { get => Instance._getMill; set => Instance._getMill = value; }
+    public static Func<long>? getMill
+    {
+        get => ScriptFunction.WithoutEnded(Instance._getMill);
+        set => Instance._getMill = value;
+    }
 
-    /// <summary>0 until Lua has set <see cref="getMill"/>.</summary>
-    public long GetMilliServerTime() => _getMill?.Invoke() ?? 0;
+    /// <summary>0 until the running Lua has set <see cref="getMill"/>.</summary>
+    public long GetMilliServerTime() => getMill?.Invoke() ?? 0;
 }

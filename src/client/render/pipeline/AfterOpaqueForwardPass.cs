@@ -1,3 +1,5 @@
+using Miravel.Scripting;
+
 namespace Miravel.Render;
 
 /// <summary>Lets game code draw right after the opaque geometry of every camera.</summary>
@@ -20,7 +22,8 @@ public sealed class AfterOpaqueForwardPass() : RenderPass(PassEvent.AfterOpaque)
 
         public event OnRendering? Handlers;
 
-        public void Raise(RenderContext context) => Handlers?.Invoke(context, context.Camera!);
+        public void Raise(RenderContext context) =>
+            (Handlers = ScriptFunction.WithoutEnded(Handlers))?.Invoke(context, context.Camera!);
 
         protected override void AddPasses(Camera camera, List<RenderPass> passes) => passes.Add(_pass);
     }

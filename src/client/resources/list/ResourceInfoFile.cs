@@ -14,12 +14,16 @@ public sealed class ResourceInfoFile : DataAsset, IAfterLoad
     /// <exception cref="InvalidDataException">The list contradicts itself, or points outside the content folders.</exception>
     public void OnAfterLoad()
     {
+        // The list may have been downloaded, and its paths decide which files get opened.
+        foreach (var path in m_list.Select(info => info.h).Distinct())
+        {
+            SafePath.Join(ResourceConst.StreamPath, path);
+            SafePath.Join(ResourceConst.Resource_UpdatePath, path);
+        }
+
         m_data.Clear();
         foreach (var info in m_list)
         {
-            // The list may have been downloaded, and its paths decide which files get opened.
-            if (!SafePath.TryJoin("/root", info.h, out _))
-                throw new InvalidDataException($"The bundle path '{info.h}' leads outside its folder.");
             if (string.IsNullOrEmpty(info.n))
                 continue;
             if (info.allDepsIndex is { Length: > 0 } indices)

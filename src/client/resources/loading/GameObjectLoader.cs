@@ -1,3 +1,4 @@
+using Miravel.App;
 using Miravel.Core;
 using Miravel.Text;
 
@@ -44,14 +45,18 @@ public sealed class GameObjectLoader : MonoSingleInstance<GameObjectLoader>
 
     protected override void OnFrame()
     {
-        // A template can die while it waits only by a reset, after which nobody is left to be told.
+        // A reset has destroyed its instances already, and leaves nobody to be told of more.
+        if (GameStart._IsResetting)
+            DropTasks();
         if (!taskList.TryDequeue(out var task) || !task.Template.IsValid())
             return;
         var instance = Instantiate(task.Template, task.par, task.instantiateInWorldSpace);
         task.completeAction?.Invoke(instance);
     }
 
-    protected override void OnRemoved()
+    protected override void OnRemoved() => DropTasks();
+
+    private void DropTasks()
     {
         while (taskList.TryDequeue(out var task))
             task.Template.GiveBack();

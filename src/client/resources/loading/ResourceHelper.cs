@@ -1,5 +1,6 @@
 using Miravel.App;
 using Miravel.Core;
+using Miravel.Scripting;
 
 namespace Miravel.Resources;
 
@@ -10,13 +11,21 @@ public static partial class ResourceHelper
 {
     public static Action<string, SceneObject?>? LoadGameObjectDone
     {
-        get => Shared.InstanceMade;
+        get => Shared.InstanceMade = ScriptFunction.WithoutEnded(Shared.InstanceMade);
         set => Shared.InstanceMade = value;
     }
 
-    public static Action<string, EngineObject?>? LoadResourceDone { get => Shared.Loaded; set => Shared.Loaded = value; }
+    public static Action<string, EngineObject?>? LoadResourceDone
+    {
+        get => Shared.Loaded = ScriptFunction.WithoutEnded(Shared.Loaded);
+        set => Shared.Loaded = value;
+    }
 
-    public static Action<string, float>? LoadResourceProgress { get => Shared.Progress; set => Shared.Progress = value; }
+    public static Action<string, float>? LoadResourceProgress
+    {
+        get => Shared.Progress = ScriptFunction.WithoutEnded(Shared.Progress);
+        set => Shared.Progress = value;
+    }
 
     /// <summary>The living instances that were made from bundles, which a reset must destroy.</summary>
     public static HashSet<SceneObject> AllAssetbundleGoHashSet => Shared.Instances;

@@ -7,25 +7,21 @@ public class GameObjectUnit : Behaviour
 
     public Transform m_transform => Transform;
 
+    private OwnedLoads Loads => new(this, m_resourceList);
+
     public static T CreateNewGameObject<T>()
         where T : Component => new SceneObject().Add<T>();
 
     public void LoadResource<T>(string name, Action<T?>? action = null)
         where T : EngineObject
     {
-        var handle = ResourceManager.Instance.LoadResource<T>(name);
-        m_resourceList.Add(handle);
-        action?.Invoke(handle._obj);
+        var loaded = Loads.Load<T>(name);
+        action?.Invoke(loaded);
     }
 
     /// <summary>The action is never called if this component is destroyed first.</summary>
     public void LoadResourceAsync<T>(string name, Action<T?>? action = null)
-        where T : EngineObject
-    {
-        var handle = new ResHander<T>(name);
-        m_resourceList.Add(handle);
-        ResourceManager.Instance.LoadInto(handle, action, priority: 0, onProgress: null);
-    }
+        where T : EngineObject => Loads.LoadAsync(name, action);
 
     protected sealed override void OnCreated() => OnAwake();
 
@@ -33,10 +29,5 @@ public class GameObjectUnit : Behaviour
     {
     }
 
-    protected sealed override void OnRemoved()
-    {
-        foreach (var handle in m_resourceList)
-            handle.GiveBack();
-        m_resourceList.Clear();
-    }
+    protected sealed override void OnRemoved() => Loads.GiveAllBack();
 }

@@ -10,6 +10,8 @@ public sealed partial class ResourceObserver : Behaviour
 
     [Saved] private List<ResHander> _resourceList = [];
 
+    private OwnedLoads Loads => new(this, _resourceList);
+
     /// <summary>Clears a template's observer, so that a copy inherits nothing.</summary>
     public void Init()
     {
@@ -19,25 +21,15 @@ public sealed partial class ResourceObserver : Behaviour
     }
 
     /// <summary>Takes over the duty to release the handle.</summary>
-    public void AddHander(ResHander handle) => _resourceList.Add(handle);
+    public void AddHander(ResHander handle) => Loads.Keep(handle);
 
     public T? LoadResource<T>(string name)
-        where T : EngineObject
-    {
-        var handle = ResourceManager.Instance.LoadResource<T>(name);
-        AddHander(handle);
-        return handle._obj;
-    }
+        where T : EngineObject => Loads.Load<T>(name);
 
     /// <summary>The completion never comes if the instance is destroyed first.</summary>
     public void LoadResourceAsync<T>(
         string name, Action<T?>? onComplete = null, int priority = 0, Action<float>? onProgress = null)
-        where T : EngineObject
-    {
-        var handle = new ResHander<T>(name);
-        AddHander(handle);
-        ResourceManager.Instance.LoadInto(handle, onComplete, priority, onProgress);
-    }
+        where T : EngineObject => Loads.LoadAsync(name, onComplete, priority, onProgress);
 
     public SoundClip? LoadAudioClip(string name) => LoadResource<SoundClip>(name);
 
@@ -88,8 +80,7 @@ public sealed partial class ResourceObserver : Behaviour
     protected override void OnRemoved()
     {
         ResourceHelper.AllAssetbundleGoHashSet.Remove(Owner);
-        foreach (var handle in _resourceList.Prepend(ResourceHander))
-            handle?.GiveBack();
-        _resourceList.Clear();
+        ResourceHander?.GiveBack();
+        Loads.GiveAllBack();
     }
 }

@@ -1,3 +1,4 @@
+using Miravel.App;
 using Miravel.Core;
 
 namespace Miravel.Resources;
@@ -84,8 +85,8 @@ public sealed partial class AssetBundleHandle
         if (m_asyncLoadRequest.GetValueOrDefault(key) != waiting)
             return;
         m_asyncLoadRequest.Remove(key);
-        // A callback may reset the game, and the bundle with it.
-        foreach (var callback in waiting.TakeWhile(_ => m_handle is not null))
+        // A callback may reset the game, which has then destroyed its instances already and would miss any made later.
+        foreach (var callback in waiting.TakeWhile(_ => m_handle is not null && !GameStart._IsResetting))
             Guarded.Raise(callback, request);
     }
 }

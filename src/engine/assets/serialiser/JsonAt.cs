@@ -60,7 +60,11 @@ internal readonly record struct JsonAt(JsonNode? Node, string File, string Place
     public bool AsBool() =>
         Kind is JsonValueKind.True or JsonValueKind.False ? Node!.GetValue<bool>() : throw Expected("true or false");
 
-    public float AsFloat() => Kind == JsonValueKind.Number ? Node!.GetValue<float>() : throw Expected("a number");
+    public float AsFloat()
+    {
+        var number = Kind == JsonValueKind.Number ? Node!.GetValue<float>() : throw Expected("a number");
+        return float.IsFinite(number) ? number : throw Expected("a number that fits Single");
+    }
 
     /// <summary>A list of exactly <paramref name="count"/> numbers, or one number that stands for all of them.</summary>
     public float[] AsFloats(int count)

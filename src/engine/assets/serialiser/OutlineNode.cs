@@ -24,8 +24,7 @@ internal sealed class OutlineNode
 
         foreach (var (key, value) in Json.Members.Where(member => !OwnKeys.Contains(member.Key)))
             AddComponents(key, value);
-        TransformType = Types.FirstOrDefault(type => type.IsAssignableTo(typeof(Transform))) ?? parent?.TransformType
-            ?? typeof(Transform);
+        TransformType = Types.FirstOrDefault(IsTransform) ?? parent?.TransformType ?? typeof(Transform);
 
         foreach (var child in Json.Find(ChildrenKey)?.Items ?? [])
             _children.Add(new OutlineNode(child, FirstKeyOf(child), this, all));
@@ -74,6 +73,8 @@ internal sealed class OutlineNode
     private static IEnumerable<Type> WithRequirements(Type type) =>
         type.GetCustomAttributes<RequiresAttribute>().SelectMany(required => WithRequirements(required.Component)).Append(type);
 
+    private static bool IsTransform(Type type) => type.IsAssignableTo(typeof(Transform));
+
     private static string FirstKeyOf(JsonAt json) =>
         json.Members.Select(member => member.Key).FirstOrDefault(key => !OwnKeys.Contains(key)) ?? "Object";
 
@@ -85,7 +86,11 @@ internal sealed class OutlineNode
         if (!SavedTypes.CanMake(type))
             throw value.Refuse($"{type.Name} is not a component that can be added");
         foreach (var fields in value.Kind == JsonValueKind.Array ? value.Items : [value])
+        {
+            if (IsTransform(type) && Components.Exists(component => IsTransform(component.Type)))
+                throw fields.Refuse("an object has only one transform");
             Components.Add((type, fields.Kind == JsonValueKind.Object ? fields : throw fields.Expected("an object")));
+        }
     }
 
     private OutlineNode Walk(string path, JsonAt place)

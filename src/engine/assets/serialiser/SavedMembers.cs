@@ -3,22 +3,26 @@ using System.Reflection;
 
 namespace Miravel.Engine;
 
-/// <summary>A saved field, a shorthand property or a field of an inline record, under the name that content uses for it.</summary>
-internal sealed record SavedMember(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
+/// <summary>A saved field, a shorthand property or an inline record's field, under the name that content uses.</summary>
+/// <param name="Shape">Its type, and whether it is declared as one that may be null.</param>
+internal sealed record SavedMember(string Name, NullabilityInfo Shape, Func<object, object?> Get, Action<object, object?> Set);
 
 /// <summary>Finds what a JSON key stands for. Keys ignore case and a field's leading "_" or "m_".</summary>
 internal static class SavedMembers
 {
     private static readonly ConcurrentDictionary<Type, SavedMember[]> Known = [];
 
+    // A new one each time: files are decoded on several threads, and a context is not safe for that.
+    private static NullabilityInfoContext Reader => new();
+
     public static SavedMember[] Of(Type type) => Known.GetOrAdd(type, static type =>
     [
         .. SavedFields.Of(type).Select(
-            saved => new SavedMember(saved.Name, saved.Field.FieldType, saved.Field.GetValue, saved.Field.SetValue)),
+            saved => new SavedMember(saved.Name, Reader.Create(saved.Field), saved.Field.GetValue, saved.Field.SetValue)),
         .. from property in type.GetProperties(SavedTypes.AnyInstance)
            let shorthand = property.GetCustomAttribute<ShorthandAttribute>()
            where shorthand is not null
-           select new SavedMember(shorthand.Key ?? property.Name, property.PropertyType, _ => null, property.SetValue),
+           select new SavedMember(shorthand.Key ?? property.Name, Reader.Create(property), _ => null, property.SetValue),
         .. from saved in SavedFields.Of(type)
            where saved.Field.IsDefined(typeof(InlineAttribute))
            from inner in Of(saved.Field.FieldType)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -13,7 +14,7 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     /// <remarks>A record whose only field is a list (a curve) or a text (a slot) is written as that field.</remarks>
     public Filler Fields(Type type, JsonAt json)
     {
-        var steps = Pair(type, json).Select(pair => (pair.Member, Make: Value(pair.Member.Type, pair.Json))).ToArray();
+        var steps = Pair(type, json).Select(pair => (pair.Member, Make: ValueFor(pair.Member, pair.Json))).ToArray();
         return (scope, target) =>
         {
             foreach (var (member, make) in steps)
@@ -69,6 +70,11 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
         if (!times.SequenceEqual(times.Order()))
             throw json.Refuse("the keys must be in ascending order");
     }
+
+    private ValueMaker ValueFor(SavedMember member, JsonAt json) =>
+        json.Kind == JsonValueKind.Null && member.Shape.WriteState == NullabilityState.NotNull
+            ? throw json.Refuse("must not be null")
+            : Value(member.Shape.Type, json);
 
     private ValueMaker Record(Type type, JsonAt json)
     {

@@ -53,6 +53,8 @@ public sealed class RenderPipeline
                 (Math.Min(_world.Display.Width, Texture.MaxSize), Math.Min(_world.Display.Height, Texture.MaxSize));
             if (_screen.IsAlive() && (_screen.Width, _screen.Height) == (width, height))
                 return _screen;
+            // A window that is being dragged has a new size every frame, and the targets of each would pile up.
+            _world.Service<TargetPool>().FreeAllIdle();
             _screen?.DestroyNow();
             return _screen = new RenderTarget(width, height, depth: true) { Name = "Screen" };
         }

@@ -25,10 +25,13 @@ internal sealed class TargetPool
             Log.Error($"The render target \"{target.Name}\" is not on loan from the pool.");
     }
 
-    public void EndFrame()
+    public void EndFrame() => FreeReturnedBefore(++_frame - IdleFrames);
+
+    public void FreeAllIdle() => FreeReturnedBefore(int.MaxValue);
+
+    private void FreeReturnedBefore(int frame)
     {
-        _frame++;
-        while (_free.Count > 0 && _frame - _free[0].ReturnedAt > IdleFrames)
+        while (_free.Count > 0 && _free[0].ReturnedAt < frame)
         {
             _free[0].Target.DestroyNow();
             _free.RemoveAt(0);
