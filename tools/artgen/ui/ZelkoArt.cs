@@ -20,10 +20,13 @@ internal static class ZelkoArt
         Sprite(art, "Town", Tile, TownHeight, Town);
         Sprite(art, "Emblem", 520, 400, Emblem);
         Sprite(art, "Bar", 48, 48, canvas => canvas.DrawCircle(24, 24, 23.5f, Fill(SKColors.White)), border: 23);
-        Save(Path.Combine(content, "server", "loading.jpg"), 1920, 1920, SKEncodedImageFormat.Jpeg, canvas =>
+
+        // Wide enough that any window shows its full height, with the bar on the dark ground.
+        Save(Path.Combine(content, "server", "loading.jpg"), 2560, 1280, SKEncodedImageFormat.Jpeg, canvas =>
         {
+            canvas.Scale(1280f / 1920);
             Sky(canvas, 1920, Dusk);
-            for (var tile = 0; tile < 2; tile++, canvas.Translate(Tile, TownHeight - 1920))
+            for (var tile = 0; tile < 4; tile++, canvas.Translate(Tile, TownHeight - 1920))
             {
                 Stars(canvas);
                 canvas.Translate(0, 1920 - TownHeight);
@@ -88,12 +91,12 @@ internal static class ZelkoArt
     {
         var behind = Fill(Sk(Palette.Periwinkle));
         canvas.DrawRoundRect(240, 12, 268, 196, 84, 84, behind);
-        canvas.DrawPath(SKPath.ParseSvgPathData("M400 200q40 52 84 50q8 -2 2 -10q-18 -24 -14 -64z"), behind);
+        canvas.DrawPath(SKPath.ParseSvgPathData("M380 180q44 72 104 70q8 -2 2 -10q-20 -30 -10 -84z"), behind);
         for (var dot = 0; dot < 3; dot++)
             canvas.DrawCircle(322 + (dot * 54), 76, 15, Fill(Cream));
 
         canvas.DrawRoundRect(12, 104, 350, 240, 104, 104, Fill(Coral));
-        canvas.DrawPath(SKPath.ParseSvgPathData("M150 336q-50 58 -104 54q-10 -3 -2 -12q24 -28 18 -80z"), Fill(Coral));
+        canvas.DrawPath(SKPath.ParseSvgPathData("M170 310q-56 84 -124 80q-10 -3 -2 -12q26 -34 16 -96z"), Fill(Coral));
         foreach (var side in new[] { -1, 1 })
         {
             canvas.DrawOval(187 + (side * 62), 204, 15, 21, Fill(Ink));

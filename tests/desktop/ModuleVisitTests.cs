@@ -1,0 +1,135 @@
+using Miravel.DevServer;
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>The host's Lua enters the module in the real window, and the player answers its dialogs with the mouse.</summary>
+public sealed class ModuleVisitTests : IDisposable
+{
+    /// <summary>A blue host. A click enters the module, and the speed label is logged whenever it shows something.</summary>
+    private const string LuaMain = $$"""
+        local Engine, Api = Host.Engine, Host.Zelko.ApiV1
+        local scenes, inside, speedSeen = Engine.World.Current.Scenes, false, false
+
+        function Start()
+          Api.Init([[{{ModuleContent.Init}}]])
+          Api.ListenLoaded(function() inside = true end)
+          Api.ListenUnLoaded(function()
+            inside = false
+            Engine.Log.Info("host is back, scene " .. tostring(scenes:Named("Zelko")))
+          end)
+          local lobby = Engine.UiRect.Create("Lobby", Host.GameStart.Instance.canvasRect)
+          lobby:Stretch()
+          lobby.Owner:Add(Engine.UiImage).Color = Engine.Color(0, 0, 1, 1)
+          lobby.Owner:Add(Engine.UiButton).Clicked:Add(function() Api.Load([[{{ModuleContent.Load}}]]) end)
+          Engine.Log.Info("lobby is open")
+        end
+
+        function Update()
+          local label = inside and not speedSeen and scenes:Find("NetSpeed")
+          if label and label:Get(Engine.UiText).Text ~= "" then
+            speedSeen = true
+            Engine.Log.Info("speed label: " .. label:Get(Engine.UiText).Text)
+          end
+        end
+        """;
+
+    /// <summary>A red sheet over the lower half of the host. A click on it leaves.</summary>
+    private const string Main = """
+        const { UiRect, UiImage, UiButton, Color, Vector2, World } = Host.Engine;
+        export default {
+          begin() {
+            Host.JXStartLoading.inst.SetActive(false);
+            const sheet = UiRect.Create("Sheet", World.Current.Scenes.Find("JXCanvas/Views").Transform);
+            sheet.Stretch();
+            sheet.AnchorMax = new Vector2(1, 0.5);
+            sheet.Owner.Add(UiImage).Color = new Color(1, 0, 0, 1);
+            sheet.Owner.Add(UiButton).Clicked.Add(() => Host.JXStartup.inst.Unload());
+            console.log("scripts are running");
+          },
+        };
+        """;
+
+    private const int Pixels = 540 * 960;
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+    private readonly TestServer _server = new();
+    private readonly string _content;
+
+    public ModuleVisitTests()
+    {
+        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
+        string[] addresses = [_server.Script("/down", Fault.Answer(503)), _server.Script("/moved", redirect)];
+        _content = _folder.PackGame("game", ShellContent.With(
+            LuaMain, [.. ModuleContent.With("throw 'the shipped bundle ran';", addresses), ("settings.json", _server.ClientSettings)]));
+        _server.Publish(ModuleContent.Bundle(("main.js", Main), ("padding.js", new string(' ', 9000))));
+    }
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _server.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void First_visit_retries_follows_a_redirect_and_downloads_and_later_ones_reuse_the_bundle()
+    {
+        var rest = new TaskCompletionSource();
+        _server.Script(ModuleEnd.BundlePath, new Fault { PieceSize = 6000, AfterPiece = rest.Task.WaitAsync });
+        using (var game = Launch())
+        {
+            EnterAndRetry(game, visit: 1);
+            game.WaitFor("speed label: ");
+            Assert.Contains(game.Output, line => System.Text.RegularExpressions.Regex.IsMatch(line, @"speed label: \d+\.\d\dKB/s"));
+            rest.SetResult();
+            game.WaitFor("scripts are running");
+            Click(270, 700);
+            game.WaitFor("host is back, scene nil");
+
+            EnterAndRetry(game, visit: 2);
+            game.WaitFor("scripts are running", 2);
+            Click(270, 700);
+            game.WaitFor("host is back, scene nil", 2);
+            Assert.Equal(Pixels, Quit(game).Count(pixel => pixel == SKColors.Blue));
+        }
+
+        using (var game = Launch())
+        {
+            EnterAndRetry(game, visit: 1);
+            game.WaitFor("scripts are running");
+            var pixels = Quit(game);
+            Assert.Equal([.. Enumerable.Repeat(SKColors.Blue, Pixels / 2), .. Enumerable.Repeat(SKColors.Red, Pixels / 2)], pixels);
+        }
+
+        Assert.Equal((3, 3), (_server.Journal.For("/moved").Count, _server.Journal.For(ModuleEnd.VersionPath).Count));
+        Assert.Single(_server.Journal.For(ModuleEnd.BundlePath));
+    }
+
+    private GameProcess Launch()
+    {
+        var game = new GameProcess(_screen, ["--content", _content, "--data", _folder["data"], "--screenshot", _folder["last.png"]]);
+        game.WaitFor("lobby is open");
+        return game;
+    }
+
+    private void EnterAndRetry(GameProcess game, int visit)
+    {
+        Click(270, 200);
+        game.WaitFor("JXAlertBox.Show: ", visit);
+        Click(360, 545);
+    }
+
+    private SKColor[] Quit(GameProcess game)
+    {
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        return picture.Pixels;
+    }
+
+    /// <summary>At a pixel counted from the window's top left.</summary>
+    private void Click(int x, int y) => _screen.Xdotool("mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", "click", "1");
+}
