@@ -5,7 +5,6 @@ using Zelko;
 namespace Miravel.Benchmarks;
 
 /// <summary>An idle frame inside the module against one outside, and what 50 visits leave behind, which is printed.</summary>
-[MemoryDiagnoser]
 public class ModuleBenchmarks
 {
     private const string Main = """

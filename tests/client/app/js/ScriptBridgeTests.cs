@@ -62,17 +62,17 @@ public sealed class ScriptBridgeTests : IDisposable
     {
         var crate = NewCrate();
         var body = crate.Get<Body>()!;
-        body.UsesGravity = false;
+        body.GravityScale = 0;
         _hand.Drag(From, To);
         _game.Step();
         _hand.Click(To);
 
         new SceneObject("Floor").Add<BoxShape>();
-        body.UsesGravity = true;
+        body.GravityScale = 1;
         _game.RunFor(1.5f);
         crate.Transform.Position = new Vector3(9, 9, 9);
         _game.RunFor(0.1f);
-        _game.World.App.ReportBackground(true);
+        _game.World.App.EnterBackground();
         _game.Step();
         crate.DestroyNow();
 
@@ -172,7 +172,7 @@ public sealed class ScriptBridgeTests : IDisposable
     {
         var player = new SceneObject("Player");
         player.Add<CircleShape2D>().IsTrigger = true;
-        player.Add<Body>().UsesGravity = false;
+        player.Add<Body>().GravityScale = 0;
         new SceneObject("Coin").Add<BoxShape2D>();
         var follower = player.Add<Follower>();
         Scripts.JXEval("""
