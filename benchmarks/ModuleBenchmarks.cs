@@ -15,7 +15,10 @@ public class ModuleBenchmarks
         }
         export default {
           behaviours: { Label },
-          begin() { Host.JSRef.AddJSBehaviour(UiRect.Create("Label", World.Current.Scenes.Find("Views").Transform).Owner, "Label"); },
+          begin() {
+            const label = UiRect.Create("Label", World.Current.Scenes.Find("Views").Transform);
+            Host.JSRef.AddJSBehaviour(label.Owner, "Label");
+          },
         };
         """;
 

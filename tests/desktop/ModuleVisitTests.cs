@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Miravel.DevServer;
 using SkiaSharp;
 
@@ -6,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// <summary>The host's Lua enters the module in the real window, and the player answers its dialogs with the mouse.</summary>
 public sealed class ModuleVisitTests : IDisposable
 {
-    /// <summary>A blue host. A click enters the module, and the speed label is logged whenever it shows something.</summary>
+    /// <summary>A blue host. A click enters the module; at the left edge, as the game that shows the health advice.</summary>
     private const string LuaMain = $$"""
         local Engine, Api = Host.Engine, Host.Zelko.ApiV1
         local scenes, inside, speedSeen = Engine.World.Current.Scenes, false, false
@@ -21,7 +22,11 @@ public sealed class ModuleVisitTests : IDisposable
           local lobby = Engine.UiRect.Create("Lobby", Host.GameStart.Instance.canvasRect)
           lobby:Stretch()
           lobby.Owner:Add(Engine.UiImage).Color = Engine.Color(0, 0, 1, 1)
-          lobby.Owner:Add(Engine.UiButton).Clicked:Add(function() Api.Load([[{{ModuleContent.Load}}]]) end)
+          lobby.Owner:Add(Engine.UiButton).Clicked:Add(function()
+            local game = Engine.InputState.Current.PointerPosition.X < 100 and '"game_id": "redareraduz",' or ""
+            speedSeen = false
+            Api.Load((string.gsub([[{{ModuleContent.Load}}]], "{", "{" .. game)))
+          end)
           Engine.Log.Info("lobby is open")
         end
 
@@ -62,7 +67,7 @@ public sealed class ModuleVisitTests : IDisposable
         var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
         string[] addresses = [_server.Script("/down", Fault.Answer(503)), _server.Script("/moved", redirect)];
         _content = _folder.PackGame("game", ShellContent.With(
-            LuaMain, [.. ModuleContent.With("throw 'the shipped bundle ran';", addresses), ("settings.json", _server.ClientSettings)]));
+            LuaMain, [.. ModuleContent.With("throw 'shipped';", addresses), ("settings.json", _server.ClientSettings)]));
         _server.Publish(ModuleContent.Bundle(("main.js", Main), ("padding.js", new string(' ', 9000))));
     }
 
@@ -82,7 +87,7 @@ public sealed class ModuleVisitTests : IDisposable
         {
             EnterAndRetry(game, visit: 1);
             game.WaitFor("speed label: ");
-            Assert.Contains(game.Output, line => System.Text.RegularExpressions.Regex.IsMatch(line, @"speed label: \d+\.\d\dKB/s"));
+            Assert.Contains(game.Output, line => Regex.IsMatch(line, @"speed label: \d+\.\d\dKB/s"));
             rest.SetResult();
             game.WaitFor("scripts are running");
             Click(270, 700);
@@ -100,16 +105,56 @@ public sealed class ModuleVisitTests : IDisposable
             EnterAndRetry(game, visit: 1);
             game.WaitFor("scripts are running");
             var pixels = Quit(game);
-            Assert.Equal([.. Enumerable.Repeat(SKColors.Blue, Pixels / 2), .. Enumerable.Repeat(SKColors.Red, Pixels / 2)], pixels);
+            Assert.Equal(
+                [.. Enumerable.Repeat(SKColors.Blue, Pixels / 2), .. Enumerable.Repeat(SKColors.Red, Pixels / 2)], pixels);
         }
 
         Assert.Equal((3, 3), (_server.Journal.For("/moved").Count, _server.Journal.For(ModuleEnd.VersionPath).Count));
         Assert.Single(_server.Journal.For(ModuleEnd.BundlePath));
     }
 
+    [Fact]
+    public void Bad_bundles_maintenance_and_leaving_in_mid_download_each_end_back_in_the_host()
+    {
+        _server.Script("/down", Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }"""));
+        var says = _server.Ends.Module.Overrides;
+        using var game = Launch();
+
+        _server.Script(ModuleEnd.BundlePath, Fault.StallAfter(6000));
+        Click(270, 200);
+        game.WaitFor("speed label: ");
+        Click(270, 890);
+        game.WaitFor("host is back, scene nil");
+        _server.Script(ModuleEnd.BundlePath, new Fault());
+
+        var good = ModuleContent.Bundle(("main.js", Main));
+        byte[][] bundles = [good[..^40], ModuleContent.Bundle(("main.js", Main), ("../escaped.js", "1")), good];
+        foreach (var (index, bundle) in bundles.Index())
+        {
+            _server.Publish(bundle);
+            if (bundle == good)
+                says["codeMD5"] = new string('0', 32);
+            Click(270, 200);
+            game.WaitFor("JXAlertBox.Show: ", index + 1);
+            Click(180, 545);
+            game.WaitFor("host is back, scene nil", index + 2);
+        }
+
+        says["isMaintain"] = "1";
+        Click(50, 200);
+        game.WaitFor("host is back, scene nil", 5);
+
+        Assert.Equal(Pixels, Quit(game, errorsExpected: true).Count(pixel => pixel == SKColors.Blue));
+        Assert.Equal(5, game.Output.Count(line => line.Contains("host is back", StringComparison.Ordinal)));
+        Assert.Equal(3, game.Errors.Count(line => line.Contains("下载热更代码失败", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Output, line => line.Contains("scripts are running", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder["data/Miravel/zelko_download"]));
+    }
+
     private GameProcess Launch()
     {
-        var game = new GameProcess(_screen, ["--content", _content, "--data", _folder["data"], "--screenshot", _folder["last.png"]]);
+        var game = new GameProcess(
+            _screen, ["--content", _content, "--data", _folder["data"], "--screenshot", _folder["last.png"]]);
         game.WaitFor("lobby is open");
         return game;
     }
@@ -121,15 +166,17 @@ public sealed class ModuleVisitTests : IDisposable
         Click(360, 545);
     }
 
-    private SKColor[] Quit(GameProcess game)
+    private SKColor[] Quit(GameProcess game, bool errorsExpected = false)
     {
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        if (!errorsExpected)
+            game.AssertNoErrors();
         using var picture = SKBitmap.Decode(_folder["last.png"]);
         return picture.Pixels;
     }
 
     /// <summary>At a pixel counted from the window's top left.</summary>
-    private void Click(int x, int y) => _screen.Xdotool("mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", "click", "1");
+    private void Click(int x, int y) =>
+        _screen.Xdotool("mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", "click", "1");
 }

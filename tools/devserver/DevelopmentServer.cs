@@ -22,7 +22,12 @@ public sealed class DevelopmentServer : IAsyncDisposable
         _section = options.Settings.Section<DevServerSection>("devServer");
 
         Collector = new CollectorEnd(options.Log);
-        Module = new ModuleEnd { BundleFile = options.ModuleBundle, ImageFile = options.LoadingImage, Overrides = _section.Module };
+        Module = new ModuleEnd
+        {
+            BundleFile = options.ModuleBundle,
+            ImageFile = options.LoadingImage,
+            Overrides = _section.Module,
+        };
         Whitelist = new WhitelistEnd { Listed = _section.Whitelisted };
         Chat = new ChatEnd(options.Settings.Section<ConnectionsSection>("connections"), options.Log);
         Game = new GameEnd(options.Log);
@@ -112,7 +117,7 @@ public sealed class DevelopmentServer : IAsyncDisposable
         FileEnd.Map(_host, _options.FilesFolder);
         Collector.Map(_host);
         new WordFilterEnd(_section.BlockedWords).Map(_host);
-        Module.Map(_host);
+        Module.Map(_host, () => Port("chat"));
         UserContent.Map(_host);
         Whitelist.Map(_host);
     }

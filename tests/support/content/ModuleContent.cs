@@ -5,7 +5,7 @@ using Miravel.Core;
 
 namespace Miravel.TestSupport;
 
-/// <summary>The least content on which a module visit runs: the sample's scene and built-in scripts, and a test's own application.</summary>
+/// <summary>Content for a module visit: the sample's scene and built-in scripts, and a test's own application.</summary>
 public static class ModuleContent
 {
     /// <summary>Init parameters that choose the build configuration "test" without asking.</summary>
@@ -14,7 +14,8 @@ public static class ModuleContent
           "is_jxsdk_login": false, "game_id": "miravel", "pay_verify_url": "", "server_type": "test" }
         """;
 
-    public const string Load = """{ "entry_id": 0, "zone": "1", "role_id": "Mira", "bg_music_open": true, "effect_music_open": true }""";
+    public const string Load =
+        """{ "entry_id": 0, "zone": "1", "role_id": "Mira", "bg_music_open": true, "effect_music_open": true }""";
 
     private static readonly string[] SampleFiles =
         ["builtin/Zelko.scene.json", "builtin/Zelko", "builtin/JXAlertsPrefabs", "builtin/bridge", "builtin/jxCode"];
@@ -32,7 +33,7 @@ public static class ModuleContent
         })),
     ];
 
-    /// <summary>A script bundle as a server would publish it, left uncompressed so that its size is the size of its files.</summary>
+    /// <summary>A script bundle as a server would publish it, uncompressed so that its size can be chosen.</summary>
     public static byte[] Bundle(params (string Name, string Code)[] scripts)
     {
         var ciphers = ContentSettings.Load(Path.Combine(Repository.Content, ContentSettings.FileName))

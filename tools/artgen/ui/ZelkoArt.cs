@@ -2,13 +2,14 @@ using SkiaSharp;
 
 namespace Miravel.ArtGen;
 
-/// <summary>The module's loading screen: a town at night, its emblem, and the same town at dusk for the server to offer.</summary>
+/// <summary>The module's loading screen: a town at night, its emblem, and the town at dusk for the server.</summary>
 internal static class ZelkoArt
 {
     private const int Tile = 1080;
     private const int TownHeight = 900;
 
-    private static readonly SKColor Cream = Sk(Palette.Cream), Coral = Sk(Palette.Coral), Gold = Sk(Palette.Gold), Ink = Sk(Palette.Ink);
+    private static readonly SKColor Cream = Sk(Palette.Cream), Coral = Sk(Palette.Coral);
+    private static readonly SKColor Gold = Sk(Palette.Gold), Ink = Sk(Palette.Ink);
     private static readonly SKColor[] Night = [new(0xFF191540), new(0xFF2F2A6E), Sk(Palette.Indigo), new(0xFFB8709A), Coral];
     private static readonly SKColor[] Dusk = [new(0xFF2B2450), new(0xFF5B4494), new(0xFFB65C86), Coral, Gold];
 
@@ -19,7 +20,8 @@ internal static class ZelkoArt
         Sprite(art, "Stars", Tile, Tile, Stars);
         Sprite(art, "Town", Tile, TownHeight, Town);
         Sprite(art, "Emblem", 520, 400, Emblem);
-        Sprite(art, "Bar", 48, 48, canvas => canvas.DrawCircle(24, 24, 23.5f, Fill(SKColors.White)), border: 23);
+        Sprite(art, "Track", 46, 46, canvas => canvas.DrawCircle(23, 23, 22.5f, Fill(SKColors.White)), border: 22);
+        Sprite(art, "Bar", 34, 34, canvas => canvas.DrawCircle(17, 17, 16.5f, Fill(SKColors.White)), border: 16);
 
         // Wide enough that any window shows its full height, with the bar on the dark ground.
         Save(Path.Combine(content, "server", "loading.jpg"), 2560, 1280, SKEncodedImageFormat.Jpeg, canvas =>
@@ -37,7 +39,8 @@ internal static class ZelkoArt
 
     private static void Sky(SKCanvas canvas, int height, SKColor[] colors)
     {
-        using var gradient = SKShader.CreateLinearGradient(default, new SKPoint(0, height * 0.72f), colors, [0, 0.35f, 0.62f, 0.86f, 1], SKShaderTileMode.Clamp);
+        using var gradient = SKShader.CreateLinearGradient(
+            default, new SKPoint(0, height * 0.72f), colors, [0, 0.35f, 0.62f, 0.86f, 1], SKShaderTileMode.Clamp);
         canvas.DrawPaint(new SKPaint { Shader = gradient });
     }
 
@@ -49,8 +52,9 @@ internal static class ZelkoArt
             var (x, y) = (random.Next(20, Tile - 20), random.Next(20, Tile - 20));
             var light = Cream.WithAlpha((byte)(random.Next(110, 255) * (1 - (0.9f * y / Tile))));
             canvas.DrawCircle(x, y, 1.5f + (2 * random.NextSingle()), Fill(light));
+            var sparkle = $"M{x} {y - 16}q2 14 16 16q-14 2 -16 16q-2 -14 -16 -16q14 -2 16 -16z";
             if (star % 11 == 0)
-                canvas.DrawPath(SKPath.ParseSvgPathData($"M{x} {y - 16}q2 14 16 16q-14 2 -16 16q-2 -14 -16 -16q14 -2 16 -16z"), Fill(light));
+                canvas.DrawPath(SKPath.ParseSvgPathData(sparkle), Fill(light));
         }
     }
 
@@ -59,7 +63,8 @@ internal static class ZelkoArt
     {
         Hill(canvas, new SKColor(0xFF5A4A98), 210, 46, 0.6f);
         Hill(canvas, new SKColor(0xFF3B3479), 290, 30, 2.9f);
-        (int X, int Width, int Top)[] houses = [(30, 120, 290), (165, 96, 250), (330, 140, 305), (560, 110, 262), (684, 130, 312), (900, 124, 275)];
+        (int X, int Width, int Top)[] houses =
+            [(30, 120, 290), (165, 96, 250), (330, 140, 305), (560, 110, 262), (684, 130, 312), (900, 124, 275)];
         foreach (var (x, width, top) in houses)
         {
             var outline = $"M{x} 460V{top}h-12l{(width / 2) + 12} -62l{(width / 2) + 12} 62h-12V460z";
@@ -73,8 +78,10 @@ internal static class ZelkoArt
 
     private static void Hill(SKCanvas canvas, SKColor color, float top, float swing, float phase)
     {
-        var ridge = Enumerable.Range(0, (Tile / 4) + 1).Select(step => (X: step * 4, Angle: (step * 4 * MathF.Tau / Tile) + phase))
-            .Select(at => FormattableString.Invariant($"L{at.X} {top + (swing * (MathF.Sin(at.Angle) + (0.45f * MathF.Sin(2 * at.Angle))))}"));
+        var ridge = Enumerable.Range(0, (Tile / 4) + 1)
+            .Select(step => (X: step * 4, Angle: (step * 4 * MathF.Tau / Tile) + phase))
+            .Select(at => FormattableString.Invariant(
+                $"L{at.X} {top + (swing * (MathF.Sin(at.Angle) + (0.45f * MathF.Sin(2 * at.Angle))))}"));
         canvas.DrawPath(SKPath.ParseSvgPathData($"M0 {TownHeight}{string.Concat(ridge)}V{TownHeight}z"), Fill(color));
     }
 
@@ -104,7 +111,8 @@ internal static class ZelkoArt
             canvas.DrawOval(187 + (side * 104), 246, 24, 14, Fill(Sk(Palette.Blush)));
         }
 
-        var line = new SKPaint { Color = Ink, IsAntialias = true, IsStroke = true, StrokeWidth = 13, StrokeCap = SKStrokeCap.Round };
+        var line =
+            new SKPaint { Color = Ink, IsAntialias = true, IsStroke = true, StrokeWidth = 13, StrokeCap = SKStrokeCap.Round };
         canvas.DrawPath(SKPath.ParseSvgPathData("M153 250q34 38 68 0"), line);
     }
 

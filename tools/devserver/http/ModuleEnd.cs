@@ -11,7 +11,7 @@ public sealed class ModuleEnd
     public const string ImagePath = "/module/loading.jpg";
     public const string WorkOrderPath = "/module/work-orders";
 
-    /// <summary>The script bundle. It is read at each request; without one, clients are told to use the bundle they shipped with.</summary>
+    /// <summary>The script bundle, read at each request. Without one, clients are told to use their own.</summary>
     public string? BundleFile { get; set; }
 
     public string? ImageFile { get; set; }
@@ -22,9 +22,9 @@ public sealed class ModuleEnd
     /// <summary>Whether customer service has an answer waiting, for any account.</summary>
     public bool HasWorkOrder { get; set; }
 
-    internal void Map(IEndpointRouteBuilder routes)
+    internal void Map(IEndpointRouteBuilder routes, Func<int> chatPort)
     {
-        routes.MapPost(VersionPath, (HttpRequest request) => Json(Configuration($"{request.Scheme}://{request.Host}")));
+        routes.MapPost(VersionPath, (HttpRequest request) => Json(Configuration(request, chatPort())));
         routes.MapGet(BundlePath, () => Send(BundleFile));
         routes.MapGet(ImagePath, () => Send(ImageFile));
         routes.MapPost(WorkOrderPath, () => Json(new JsonObject { ["code"] = 0, ["data"] = HasWorkOrder }));
@@ -39,16 +39,24 @@ public sealed class ModuleEnd
     /// <summary>A number above 0 that follows from a file's content, so that editing the file publishes a new version.</summary>
     private static int VersionOf(byte[] digest) => 1 + BitConverter.ToUInt16(digest);
 
-    private JsonObject Configuration(string origin)
+    private JsonObject Configuration(HttpRequest request, int chatPort)
     {
+        var origin = $"{request.Scheme}://{request.Host}";
         var answer = new JsonObject
         {
             ["isMaintain"] = "0",
             ["codeVersion"] = 0,
+            ["aaa_ip"] = request.Host.Host,
+            ["aaa_port"] = chatPort,
             ["query_work_order_status"] = origin + WorkOrderPath,
         };
         if (DigestOf(BundleFile) is { } bundle)
-            (answer["codeVersion"], answer["codeMD5"], answer["codeUrls"]) = (VersionOf(bundle), Convert.ToHexStringLower(bundle), origin + BundlePath);
+        {
+            answer["codeVersion"] = VersionOf(bundle);
+            answer["codeMD5"] = Convert.ToHexStringLower(bundle);
+            answer["codeUrls"] = origin + BundlePath;
+        }
+
         if (DigestOf(ImageFile) is { } image)
             answer["loading_img"] = new JsonObject { ["default"] = $"{origin}{ImagePath}/{VersionOf(image)}" };
         foreach (var (key, value) in Overrides)

@@ -11,9 +11,11 @@ public static class JXScriptAutoBind
     /// <summary>The nearest instance method with exactly these parameters, a base type's private ones included.</summary>
     public static MethodInfo? GetMethod(string funcName, Type? type, Type[] paramTypes)
     {
-        return type is null ? null : type.GetMethods(OwnInstanceMethods).FirstOrDefault(Fits) ?? GetMethod(funcName, type.BaseType, paramTypes);
+        if (type is null)
+            return null;
+        return type.GetMethods(OwnInstanceMethods).FirstOrDefault(Fits) ?? GetMethod(funcName, type.BaseType, paramTypes);
 
         bool Fits(MethodInfo method) =>
-            method.Name == funcName && method.GetParameters().Select(parameter => parameter.ParameterType).SequenceEqual(paramTypes);
+            method.Name == funcName && method.GetParameters().Select(p => p.ParameterType).SequenceEqual(paramTypes);
     }
 }

@@ -5,7 +5,7 @@ using Miravel.Scripting;
 namespace Miravel.App;
 
 /// <summary>Finds the module's scripts: ".mjs" files among the built-in resources, all others in the unpacked bundle.</summary>
-/// <param name="useEditorPath">Development mode: plain sources under "TSProj" in the content folder stand in for the bundle.</param>
+/// <param name="useEditorPath">Plain sources under "TSProj" in the content folder stand in for the bundle.</param>
 public sealed class JXScriptLoader(bool useEditorPath) : IJsModuleLoader
 {
     private const string BuiltInSuffix = ".mjs";

@@ -3,7 +3,7 @@ using Miravel.Scripting;
 
 namespace Miravel.App;
 
-/// <summary>Owns the module's one JavaScript environment, and is the only door through which the client calls its scripts.</summary>
+/// <summary>Owns the module's one JavaScript environment, through which the client calls its scripts.</summary>
 public sealed class JXScriptManager : Behaviour, IAppListener
 {
     private const string InitialModule = "bridge/appInit.mjs";
@@ -26,7 +26,7 @@ public sealed class JXScriptManager : Behaviour, IAppListener
 
     private static State Shared => World.Service<State>();
 
-    private JsEnvironment Env => _jsEnv ?? throw new InvalidOperationException("The module's script environment has been destroyed.");
+    private JsEnvironment Env => _jsEnv ?? throw new InvalidOperationException("The module's scripts have ended.");
 
     /// <summary>Starts the scripts, or wakes the ones that an earlier visit left running.</summary>
     /// <param name="useEditorPath">Reads plain sources from the development folder instead of the unpacked bundle.</param>

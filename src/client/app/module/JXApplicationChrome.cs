@@ -1,6 +1,6 @@
 namespace Miravel.App;
 
-/// <summary>The phone's status bar and navigation bar, as the module's scripts want them. Setting a value anew sends nothing.</summary>
+/// <summary>The phone's status bar and navigation bar, for the module's scripts. An unchanged value sends nothing.</summary>
 public static class JXApplicationChrome
 {
     public const uint DEFAULT_BACKGROUND_COLOR = 0xFF000000;
@@ -33,7 +33,11 @@ public static class JXApplicationChrome
 
     public static States statusBarState { get => Shared._statusBarState; set => SetState(ref Shared._statusBarState, value); }
 
-    public static States navigationBarState { get => Shared._navigationBarState; set => SetState(ref Shared._navigationBarState, value); }
+    public static States navigationBarState
+    {
+        get => Shared._navigationBarState;
+        set => SetState(ref Shared._navigationBarState, value);
+    }
 
     public static bool dimmed { get => Shared._dimmed; set => SetState(ref Shared._dimmed, value); }
 
@@ -41,7 +45,11 @@ public static class JXApplicationChrome
     public static uint statusBarColor { get => Shared._statusBarColor; set => SetColor(ref Shared._statusBarColor, value); }
 
     /// <summary>As ARGB.</summary>
-    public static uint navigationBarColor { get => Shared._navigationBarColor; set => SetColor(ref Shared._navigationBarColor, value); }
+    public static uint navigationBarColor
+    {
+        get => Shared._navigationBarColor;
+        set => SetColor(ref Shared._navigationBarColor, value);
+    }
 
     private static Bars Shared => World.Current.Service<Bars>();
 
@@ -103,7 +111,8 @@ public static class JXApplicationChrome
             if (visibility != systemUiVisibilityValue)
             {
                 systemUiVisibilityValue = visibility;
-                OnUiThread(window => window.Call<JavaObject>("getDecorView").Call("setSystemUiVisibility", systemUiVisibilityValue));
+                OnUiThread(window =>
+                    window.Call<JavaObject>("getDecorView").Call("setSystemUiVisibility", systemUiVisibilityValue));
             }
         }
 
@@ -129,7 +138,8 @@ public static class JXApplicationChrome
             {
                 States.Visible => (WINDOW_FLAG_FORCE_NOT_FULLSCREEN, 0),
                 States.VisibleOverContent or States.TranslucentOverContent =>
-                    (WINDOW_FLAG_FORCE_NOT_FULLSCREEN | WINDOW_FLAG_LAYOUT_IN_SCREEN | translucent, VIEW_SYSTEM_UI_FLAG_LAYOUT_FULLSCREEN),
+                    (WINDOW_FLAG_FORCE_NOT_FULLSCREEN | WINDOW_FLAG_LAYOUT_IN_SCREEN | translucent,
+                        VIEW_SYSTEM_UI_FLAG_LAYOUT_FULLSCREEN),
                 States.Hidden => (WINDOW_FLAG_FULLSCREEN | WINDOW_FLAG_LAYOUT_IN_SCREEN | translucent, 0),
                 _ => (0, 0),
             };
@@ -137,14 +147,16 @@ public static class JXApplicationChrome
 
         private (int Flags, int Visibility) NavigationBar()
         {
-            var translucent = Translucent(ref _isNavigationBarTranslucent, _navigationBarState) ? WINDOW_FLAG_TRANSLUCENT_NAVIGATION : 0;
+            var translucent = Translucent(ref _isNavigationBarTranslucent, _navigationBarState)
+                ? WINDOW_FLAG_TRANSLUCENT_NAVIGATION : 0;
             return _navigationBarState switch
             {
                 States.Visible => (0, VIEW_SYSTEM_UI_FLAG_LAYOUT_STABLE),
                 States.VisibleOverContent or States.TranslucentOverContent =>
                     (translucent, VIEW_SYSTEM_UI_FLAG_LAYOUT_STABLE | VIEW_SYSTEM_UI_FLAG_LAYOUT_HIDE_NAVIGATION),
                 States.Hidden =>
-                    (translucent, VIEW_SYSTEM_UI_FLAG_IMMERSIVE_STICKY | VIEW_SYSTEM_UI_FLAG_FULLSCREEN | VIEW_SYSTEM_UI_FLAG_HIDE_NAVIGATION),
+                    (translucent, VIEW_SYSTEM_UI_FLAG_IMMERSIVE_STICKY | VIEW_SYSTEM_UI_FLAG_FULLSCREEN
+                        | VIEW_SYSTEM_UI_FLAG_HIDE_NAVIGATION),
                 _ => (0, 0),
             };
         }

@@ -7,7 +7,7 @@ public sealed partial class JXStartup
 {
     public const string entryId = "entry_id";
 
-    /// <summary>The "game_id" of the stand-alone application, which shows the health advice and has no host to return to.</summary>
+    /// <summary>The "game_id" of the stand-alone application, which shows the health advice and has no way out.</summary>
     internal const string StandAloneGameId = "redareraduz";
 
     private const string ServerSelectableKey = "zelko_server_selectable";

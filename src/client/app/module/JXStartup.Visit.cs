@@ -36,7 +36,7 @@ public sealed partial class JXStartup
     /// <summary>The module's own camera, found once its scene has loaded. Its UI converts screen points through it.</summary>
     public Camera? JXCamera { get => field.IfAlive(); set; }
 
-    /// <summary>Cancelled as soon as the visit is asked to end, though not when it is hidden. Its requests stop on this.</summary>
+    /// <summary>Cancelled once the visit is asked to end, but not when it is hidden. Its requests stop on this.</summary>
     internal CancellationToken VisitEnded => _visit?.Token ?? CancellationToken.None;
 
     private bool HasScene => _scene is { IsLoaded: true };
@@ -75,7 +75,7 @@ public sealed partial class JXStartup
         StartRoutine(Enter(onLoaded));
     }
 
-    /// <summary>Ends the visit, after its entry if that is still under way. While one call is pending, another adds nothing.</summary>
+    /// <summary>Ends the visit, after its entry if that is still under way. A second pending call adds nothing.</summary>
     /// <param name="callBack">Takes the place of the visit's unloaded callback.</param>
     public void Unload(Action? callBack = null)
     {

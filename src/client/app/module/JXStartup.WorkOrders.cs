@@ -32,7 +32,8 @@ public sealed partial class JXStartup
             return;
 
         isRequestingOrder = true;
-        StartRoutine(VersionRequests.RequestOutsideVisit((error, config) => isRequestingOrder = TryStartPoll(error, config, interval)));
+        StartRoutine(VersionRequests.RequestOutsideVisit(
+            (error, config) => isRequestingOrder = TryStartPoll(error, config, interval)));
     }
 
     public void CallWorkOrderEvent(int status) => ScriptFunction.IfUsable(_workOrderCb)?.Invoke(status);
@@ -55,7 +56,8 @@ public sealed partial class JXStartup
         {
             var configured = PlainJson.WholeOf(config.serverCfg.GetValueOrDefault("query_work_order_time"));
             // A server that says 0 would otherwise be asked every frame.
-            StartRoutine(Poll(url, interval >= ShortestPollSeconds ? interval.Value : configured > 0 ? configured.Value : DefaultPollSeconds));
+            var fallback = configured > 0 ? configured.Value : DefaultPollSeconds;
+            StartRoutine(Poll(url, interval >= ShortestPollSeconds ? interval.Value : fallback));
             return true;
         }
 
@@ -74,9 +76,10 @@ public sealed partial class JXStartup
 
     private void OnWorkOrderAnswer(string? error, string? text)
     {
+        var answer = PlainJson.ReadObject(text) ?? [];
         if (!string.IsNullOrEmpty(error))
             ModuleLog.Error("查询工单失败，此次错误信息：" + error);
-        else if (PlainJson.ReadObject(text) is not { } answer || PlainJson.WholeOf(answer.GetValueOrDefault("code")) is not { } code)
+        else if (PlainJson.WholeOf(answer.GetValueOrDefault("code")) is not { } code)
             ModuleLog.Error("The work-order answer is no JSON object with a code: " + JXUtils.Trunc(Secrets.Mask(text), 200));
         else if (code == -1)
             ModuleLog.Info("查询工单失败:" + PlainJson.TextOf(answer.GetValueOrDefault("msg")));

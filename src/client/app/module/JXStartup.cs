@@ -14,7 +14,7 @@ public sealed partial class JXStartup : Behaviour
         set => World.Current.Service<State>().Instance = value;
     }
 
-    /// <summary>The instance, for code that cannot do without. A host script that runs before the first scene is in makes it.</summary>
+    /// <summary>The instance, made on the spot for a caller that comes before the first scene has loaded.</summary>
     internal static JXStartup Root
     {
         get

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Miravel.Scripting;
 
 namespace Miravel.Core;
 
@@ -39,13 +40,19 @@ internal static class PlainJson
         }
     }
 
-    /// <summary>A text as it is, a number in decimal, "True" or "False", a list or object as JSON, and null as the empty text.</summary>
+    /// <summary>The members of a JSON object or of a script's object; null for any other value.</summary>
+    public static Dictionary<string, object?>? MembersOf(object? value) => value is ScriptTable table
+        ? table.As<Dictionary<string, object?>>()
+            .ToDictionary(member => member.Key, member => MembersOf(member.Value) ?? member.Value)
+        : value as Dictionary<string, object?>;
+
+    /// <summary>A text as it is, a number in decimal, "True" or "False", a list or object as JSON, and null as nothing.</summary>
     public static string TextOf(object? value) => value switch
     {
         null => "",
         double number when Math.Abs(number) is > 1e-20 and < 1e20 => TextOf((decimal)number),
         IConvertible plain => plain.ToString(CultureInfo.InvariantCulture),
-        _ => Write(value),
+        _ => Write(MembersOf(value) ?? value),
     };
 
     /// <summary>Null unless the value, or the text that it is, is a whole number.</summary>

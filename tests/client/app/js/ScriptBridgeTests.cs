@@ -17,7 +17,8 @@ public sealed class ScriptBridgeTests : IDisposable
             note(`awake ${this.ref.GetAllBindKeys().length}`);
             const handle = this.ref.GetBind("handle");
             if (!handle) return;
-            JSTrigger2D.Create(handle, PointerEventKind.Drag, (event) => note(`drag ${JSTrigger2D.isDragging} ${event.Delta.X > 0}`));
+            JSTrigger2D.Create(handle, PointerEventKind.Drag,
+              (event) => note(`drag ${JSTrigger2D.isDragging} ${event.Delta.X > 0}`));
             JSTrigger2D.Create(handle, PointerEventKind.PointerClick, () => note("click"));
             JSCollision.Create(this.ref.Owner, (hit) => note(`hit ${hit.Other.Name}`), (hit) => note(`left ${hit.Other.Name}`));
           }
@@ -34,7 +35,8 @@ public sealed class ScriptBridgeTests : IDisposable
 
     private const string Crate = """
         { "position": [0, 2, 0], "BoxShape": {}, "Body": {},
-          "JSRef": { "jsName": "Crate", "referencesObject": { "self": "." }, "args": [{ "name": "handle", "value": "Canvas/Handle" }] },
+          "JSRef": { "jsName": "Crate", "referencesObject": { "self": "." },
+            "args": [{ "name": "handle", "value": "Canvas/Handle" }] },
           "children": [{ "name": "Canvas", "layer": "UI", "UiRect": {}, "UiCanvas": {}, "UiHitTester": {},
             "children": [{ "name": "Handle", "UiRect": { "anchor": "stretch" }, "UiImage": {} }] }] }
         """;
@@ -77,8 +79,8 @@ public sealed class ScriptBridgeTests : IDisposable
         crate.DestroyNow();
 
         Assert.Equal(
-            ["awake 2", "enable", "start", "drag true true", "click", "hit Floor", "left Floor", "pause true", "disable", "destroy"],
-            TakeLog());
+            "awake 2, enable, start, drag true true, click, hit Floor, left Floor, pause true, disable, destroy",
+            string.Join(", ", TakeLog()));
     }
 
     [Theory]
@@ -170,14 +172,16 @@ public sealed class ScriptBridgeTests : IDisposable
     [Fact]
     public void Flat_trigger_contacts_and_smoothed_steps_are_forwarded()
     {
+        var follower = new SceneObject().Add<Follower>();
+        _game.Step(1, 0.02f);
         var player = new SceneObject("Player");
         player.Add<CircleShape2D>().IsTrigger = true;
         player.Add<Body>().GravityScale = 0;
         new SceneObject("Coin").Add<BoxShape2D>();
-        var follower = player.Add<Follower>();
         Scripts.JXEval("""
             const contacts = Host.Engine.World.Current.Scenes.Find("Player").Add(Host.Zelko.JXPlayerMonoCtrl);
-            for (const phase of ["Enter", "Stay", "Exit"]) contacts[`onTrigger${phase}2D`] = (other) => log.push(`${phase} ${other.Name}`);
+            for (const phase of ["Enter", "Stay", "Exit"])
+              contacts[`onTrigger${phase}2D`] = (other) => log.push(`${phase} ${other.Name}`);
             """);
         _game.Step(2, 0.02f);
         player.Transform.Position = new Vector3(9, 0, 0);

@@ -30,7 +30,8 @@ public sealed class ChromeTests
                 scripts.Js("Host.JXApplicationChrome." + assignment);
             game.Step();
             Assert.Equal(
-                sent, string.Join(' ', phone.CallsOf("setFlags", "setSystemUiVisibility", "setStatusBarColor", "setNavigationBarColor")));
+                sent,
+                string.Join(' ', phone.CallsOf("setFlags", "setSystemUiVisibility", "setStatusBarColor", "setNavigationBarColor")));
         }
 
         Assert.False(game.World.Display.FullScreen);

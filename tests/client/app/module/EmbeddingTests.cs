@@ -62,6 +62,7 @@ public sealed class EmbeddingTests : VisitTest
         Assert.Equal(Orientation.LandscapeLeft, Game.World.Display.Orientation);
         Assert.Equal([host], Camera.All);
         Assert.Null(JXScriptManager.inst);
+        Assert.NotNull(Game.World.Scenes.Find("JXNetChannel"));
         Assert.Empty(Server.Journal.For(ModuleEnd.VersionPath));
 
         Game.World.Display.Orientation = Orientation.LandscapeRight;

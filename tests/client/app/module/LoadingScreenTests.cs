@@ -35,7 +35,8 @@ public sealed class LoadingScreenTests : VisitTest
     {
         using var gpu = new TestGpu(Game);
         var place = new { anchorsMinMax = "0.5,0.5,0.5,0.5", sizeDelta = "300,40", position = "10,-20,0" };
-        ServerSays["loading_components"] = System.Text.Json.JsonSerializer.SerializeToNode(new { TextVersion = place, WelcomeNote = place });
+        ServerSays["loading_components"] =
+            System.Text.Json.JsonSerializer.SerializeToNode(new { TextVersion = place, WelcomeNote = place });
         ServerSays["loading_img"] = new JsonObject
         {
             ["default"] = Server.Url("/files/missing.png/1"),
@@ -50,7 +51,8 @@ public sealed class LoadingScreenTests : VisitTest
 
         EnterAndRunScripts();
         gpu.Frame().Expect(5, 5, Color.Green).Expect(535, 955, Color.Green);
-        Assert.Equal((new Vector3(10, -20, 0), 300f), (Screen.TextVersion.Transform.LocalPosition, Screen.TextVersion.UiRect.Width));
+        Assert.Equal(
+            (new Vector3(10, -20, 0), 300f), (Screen.TextVersion.Transform.LocalPosition, Screen.TextVersion.UiRect.Width));
         Assert.Equal(900, ((UiRect)Screen.Transform.Find("WelcomeNote")!).Width);
         Assert.Single(Server.Journal.For("/files/name.png"));
 

@@ -11,9 +11,10 @@ public sealed class ScriptBundleTests : VisitTest
 
     private int Downloads => Server.Journal.For(ModuleEnd.BundlePath).Count;
 
-    private static byte[] Bundle(string name) => ModuleContent.Bundle(("main.js", App(name)), ($"only/{name}.js", new string(' ', 9000)));
+    private static byte[] Bundle(string name) =>
+        ModuleContent.Bundle(("main.js", App(name)), ($"only/{name}.js", new string(' ', 9000)));
 
-    /// <summary>Everything that a bad bundle must leave alone: each downloaded file with its digest, and the stored version.</summary>
+    /// <summary>What a bad bundle must leave alone: each downloaded file with its digest, and the stored version.</summary>
     private static string[] Kept() =>
     [
         JXScriptVersion.GetLocalCodeVersion(),
@@ -78,7 +79,7 @@ public sealed class ScriptBundleTests : VisitTest
         Server.Publish(Bundle("one"));
         ServerSays["codeMD5"] = "";
         Visit();
-        Assert.Contains(Game.Logged, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("unchecked", StringComparison.Ordinal));
+        Assert.Contains(Game.Logged, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("unchecked"));
 
         File.WriteAllText(JXUtilPath.JSDownloadPath, "no zip");
         Enter();

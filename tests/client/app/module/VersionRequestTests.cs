@@ -15,21 +15,24 @@ public sealed class VersionRequestTests : VisitTest
     public void Each_failure_offers_a_retry_at_the_next_address_until_each_was_tried_twice()
     {
         (Fault Answer, string Code)[] rounds =
-            [(Fault.Answer(500), "1001"), (Fault.Answer(200, "<html>"), "1002"), (Fault.Answer(200, "[]"), "1002"), (Fault.Answer(200, "{}"), "1003")];
+        [
+            (Fault.Answer(500), "1001"), (Fault.Answer(200, "<html>"), "1002"),
+            (Fault.Answer(200, "[]"), "1002"), (Fault.Answer(200, "{}"), "1003"),
+        ];
         Enter();
         foreach (var (answer, code) in rounds)
         {
-            Dialog?.Hide();
             Server.Script(ModuleEnd.VersionPath, answer);
             Server.Script(SecondPath, answer);
-            Game.World.Scenes.Find<Miravel.UI.JXAlertBox>(includeInactive: true)?.OnBtnClickOk();
+            Dialog?.OnBtnClickOk();
             Assert.Equal("Click retry", AwaitDialog("error code: " + code).OKBtnText.Text);
         }
 
         Dialog!.OnBtnClickOk();
         Assert.False(AwaitDialog(GaveUp).BtnCancel.Active);
         Assert.Equal([ModuleEnd.VersionPath, SecondPath, ModuleEnd.VersionPath, SecondPath], Asked);
-        Assert.Equal("""{"version":"2.5","server_platform":"android","gameId":"miravel"}""", Server.Journal.For(SecondPath)[0].Text);
+        Assert.Equal(
+            """{"version":"2.5","server_platform":"android","gameId":"miravel"}""", Server.Journal.For(SecondPath)[0].Text);
         Assert.Contains("无此配置：2.5", Game.TakeErrors());
 
         Dialog.OnBtnClickOk();
@@ -103,6 +106,10 @@ public sealed class VersionRequestTests : VisitTest
         Root.versionConfig = new JXVersionConfig();
         Root.versionConfig.SetServerCfg(PlainJson.ReadObject(answer)!);
         Assert.Equal((expected, ""), (Root.GetHttpConfig("k"), Root.GetHttpConfig("hot_res")));
+
+        using var scripts = new TestScripts();
+        scripts.Js($"(Host.JXStartup.inst.versionConfig = new Host.JXVersionConfig()).SetServerCfg({answer})");
+        Assert.Equal(expected, Root.GetHttpConfig("k"));
     }
 
     [Fact]
@@ -116,6 +123,7 @@ public sealed class VersionRequestTests : VisitTest
         Assert.Equal([Server.Url(ModuleEnd.VersionPath), "true", "", "null"], scripts.Js<string[]>("""
             const root = Host.JXStartup.inst, config = root.buildConfig;
             config.SetServerUrl(["elsewhere"]);
+            config.dicConfig.serverUrl = [...config.dicConfig.serverUrl];
             config.SetServerUrl([]);
             config.dicConfig.openHot = 1;
             [config.GetServerUrl()[0], config.IsOpenHot(), root.GetBulidConfig("nope"), config.GetObject("nope")].map(String)

@@ -28,12 +28,14 @@ public abstract class VisitTest : WebTest
     protected Dictionary<string, JsonNode?> ServerSays => Server.Ends.Module.Overrides;
 
     /// <summary>What the scripts have logged as "js: ...".</summary>
-    protected string[] ScriptLines => [.. LogLines.Where(line => line.StartsWith("js: ", StringComparison.Ordinal)).Select(line => line[4..])];
+    protected string[] ScriptLines =>
+        [.. LogLines.Where(line => line.StartsWith("js: ", StringComparison.Ordinal)).Select(line => line[4..])];
 
     /// <summary>An application that logs its name at the start of a visit, and each call that ends or resumes one.</summary>
     protected static string App(string name) => $$"""
         const say = (text) => () => console.log("js: " + text);
-        export default { begin: say("{{name}}"), activate: say("activate"), deactivate: say("deactivate"), destroy: say("destroy") };
+        export default {
+          begin: say("{{name}}"), activate: say("activate"), deactivate: say("deactivate"), destroy: say("destroy") };
         """;
 
     /// <summary>The JSON object with some members replaced; a null value takes its member out.</summary>

@@ -61,7 +61,8 @@ public sealed class JSAnimEvent : Behaviour
         if (component is JSRef script)
             return script.inited && script.GetJSObject()?.TryCall(function, arguments) == true;
 
-        var method = JXScriptAutoBind.GetMethod(function, component.GetType(), arguments.Length == 0 ? zeroParamTypes : twoParamTypes);
+        var method = JXScriptAutoBind.GetMethod(
+            function, component.GetType(), arguments.Length == 0 ? zeroParamTypes : twoParamTypes);
         method?.Invoke(component, BindingFlags.DoNotWrapExceptions, null, arguments, null);
         return method is not null;
     }

@@ -100,7 +100,7 @@ public sealed class JSRef : Behaviour, IAppListener
 
     void IAppListener.OnQuit() => Release();
 
-    /// <summary>Offers a named function to the script objects of a target, and logs an error unless the last one took it.</summary>
+    /// <summary>Offers a named function to a target's script objects, and logs an error unless the last took it.</summary>
     internal static void Dispatch(SceneObject? target, string function, PointerEvent? eventData)
     {
         if (!target.IsAlive())

@@ -9,6 +9,9 @@ namespace Miravel.App;
 /// <summary>Forwards one kind of pointer event on a UI object to a script callback.</summary>
 public sealed class JSTrigger2D : Behaviour
 {
+    private static readonly PointerEventKind[] Supported =
+        [PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, Drag, BeginDrag, EndDrag];
+
     public PointerEventKind triggerType = PointerClick;
     public Action<PointerEvent?>? triggerAction;
 
@@ -38,17 +41,19 @@ public sealed class JSTrigger2D : Behaviour
     }
 
     /// <summary>Calls the named function of the target's script objects, as <see cref="JSTrigger3D"/> does.</summary>
-    public static JSTrigger2D Create(SceneObject anchorGo, SceneObject? triggerTarget, PointerEventKind triggerType, string triggerFunc) =>
+    public static JSTrigger2D Create(
+        SceneObject anchorGo, SceneObject? triggerTarget, PointerEventKind triggerType, string triggerFunc) =>
         Create(anchorGo, triggerType, eventData => JSRef.Dispatch(triggerTarget, triggerFunc, eventData));
 
-    /// <summary>Adds a trigger for each type that the anchor has none of yet, with the callback listed under its number.</summary>
+    /// <summary>Adds a trigger for each type that the anchor has none of yet, with the callback under its number.</summary>
     public static void Create2(SceneObject anchorGo, int[] triggerType, Dictionary<string, object?> triggerActionNoParam)
     {
         var present = anchorGo.GetAll<JSTrigger2D>().Select(trigger => (int)trigger.triggerType).ToHashSet();
         foreach (var type in triggerType.Where(type => !present.Contains(type)))
         {
             var entry = triggerActionNoParam[type.ToString(CultureInfo.InvariantCulture)];
-            Create(anchorGo, (PointerEventKind)type, (entry as ScriptFunction)?.As<Action<PointerEvent?>>() ?? entry as Action<PointerEvent?>);
+            var callback = (entry as ScriptFunction)?.As<Action<PointerEvent?>>() ?? entry as Action<PointerEvent?>;
+            Create(anchorGo, (PointerEventKind)type, callback);
         }
     }
 
@@ -100,7 +105,7 @@ public sealed class JSTrigger2D : Behaviour
         if (!this.IsAlive() || (triggerType == PointerClick && _dicDragging.Contains(Owner)))
             return;
 
-        if (triggerType is not (PointerEnter or PointerExit or PointerDown or PointerUp or PointerClick or Drag or BeginDrag or EndDrag))
+        if (!Supported.Contains(triggerType))
             Log.Error("暂未实现此触发类型：" + triggerType);
         else if (triggerAction is not null)
             triggerAction(eventData);

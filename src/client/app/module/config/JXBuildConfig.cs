@@ -1,5 +1,6 @@
 using Miravel.Core;
 using Miravel.Net;
+using Miravel.Scripting;
 
 namespace Miravel.App;
 
@@ -20,7 +21,8 @@ public sealed class JXBuildConfig
     }
 
     /// <summary>Every configuration by name, in the file's order.</summary>
-    public static Dictionary<string, Dictionary<string, object?>> Load() => Parse(BuiltInResources.Load<TextData>(ResourceName)?.Text);
+    public static Dictionary<string, Dictionary<string, object?>> Load() =>
+        Parse(BuiltInResources.Load<TextData>(ResourceName)?.Text);
 
     /// <summary>The same, from the copy in the streaming folder.</summary>
     public static void Load(Action<Dictionary<string, Dictionary<string, object?>>> callback) => JXUtilFile.WWWReadAsyn(
@@ -28,7 +30,7 @@ public sealed class JXBuildConfig
 
     public static bool IsJXEditor() => false;
 
-    /// <summary>For tooling: the section "game_config" of each INI file of the editor's folder. Null when a file is empty.</summary>
+    /// <summary>For tooling: the section "game_config" of each of the editor's INI files. Null when one is empty.</summary>
     public static Dictionary<string, Dictionary<string, string>>? GetPrivateConfig()
     {
         var state = World.Current.Service<State>();
@@ -40,9 +42,17 @@ public sealed class JXBuildConfig
     public void SetServerUrl(List<string>? urls)
     {
         if (urls is { Count: > 0 })
+        {
             urlsList = urls;
-        else if (dicConfig is not null && GetObject("serverUrl") is List<object?> configured)
-            urlsList = configured.ConvertAll(PlainJson.TextOf);
+            return;
+        }
+
+        urlsList = (dicConfig is null ? null : GetObject("serverUrl")) switch
+        {
+            List<object?> configured => configured.ConvertAll(PlainJson.TextOf),
+            ScriptTable fromScript => fromScript.As<List<string>>(),
+            _ => urlsList,
+        };
     }
 
     public List<string> GetServerUrl() => urlsList;

@@ -5,7 +5,7 @@ using Miravel.Text;
 
 namespace Miravel.App;
 
-/// <summary>Asks the configuration server what applies to this build, rotating over its addresses and following redirects.</summary>
+/// <summary>Asks the configuration server what applies to this build, rotating over addresses and redirects.</summary>
 public sealed class JXVersion : Behaviour
 {
     private const string OfflineConfigName = "editor";
@@ -52,7 +52,9 @@ public sealed class JXVersion : Behaviour
             yield break;
         }
 
-        var urls = root.GetHostGameConfig("ip_port") is string { Length: > 0 } only ? [only] : root.buildConfig?.GetServerUrl() ?? [];
+        var urls = root.GetHostGameConfig("ip_port") is string { Length: > 0 } only
+            ? [only]
+            : root.buildConfig?.GetServerUrl() ?? [];
         if (countTry >= TriesForEachAddress * urls.Count || request.Redirects > MostRedirects)
         {
             ModuleLog.Track("版本请求次数超限");

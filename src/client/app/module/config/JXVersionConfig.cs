@@ -19,12 +19,9 @@ public sealed class JXVersionConfig
                 serverCfg.TryAdd(key, PlainJson.TextOf(value));
         }
 
-        if (answer.GetValueOrDefault("hot_res") is Dictionary<string, object?> platforms
-            && platforms.GetValueOrDefault("android") is Dictionary<string, object?> own)
-        {
-            foreach (var (key, value) in own)
-                serverCfg[key] = PlainJson.TextOf(value);
-        }
+        var platforms = PlainJson.MembersOf(answer.GetValueOrDefault("hot_res"));
+        foreach (var (key, value) in PlainJson.MembersOf(platforms?.GetValueOrDefault("android")) ?? [])
+            serverCfg[key] = PlainJson.TextOf(value);
     }
 
     /// <summary>Adds the values that apply when no server is asked.</summary>

@@ -12,7 +12,8 @@ public sealed class ZelkoDemoStart : ZelkoLauncher
     public void App2WX()
     {
         var settings = LauncherSettings.Current;
-        JavaObject.New("com.vintrel.jxruzarozodi.WebEntrace").Call("App2WXGame", settings.MiniProgramAppId, settings.MiniProgramId, null);
+        JavaObject.New("com.vintrel.jxruzarozodi.WebEntrace")
+            .Call("App2WXGame", settings.MiniProgramAppId, settings.MiniProgramId, null);
     }
 
     protected override void OnStarted()

@@ -6,7 +6,7 @@ using Miravel.Text;
 
 namespace Miravel.App;
 
-/// <summary>Brings the unpacked script tree to the announced version, from the shipped bundle, a kept one or a download.</summary>
+/// <summary>Brings the script tree to the announced version, from the shipped bundle, a kept one or a download.</summary>
 /// <remarks>A bundle that fails its digest or its unpacking changes nothing: tree, kept bundle and stored version stay.</remarks>
 public sealed class JXScriptVersion : Behaviour
 {
@@ -112,11 +112,22 @@ public sealed class JXScriptVersion : Behaviour
         }
 
         JXStartLoading.Bound?.NetSpeed.Owner.Active = true;
-        StopWithVisit(JXDownloader.inst.WWWDownloadFile(url, IdleSeconds, IncomingPath, false, OnDownloadEnded, OnDownloadProgress));
+        StopWithVisit(
+            JXDownloader.inst.WWWDownloadFile(url, IdleSeconds, IncomingPath, false, OnDownloadEnded, OnDownloadProgress));
     }
 
-    private bool HasAnnouncedDigest(string path) =>
-        _MD5.Length == 0 || _MD5.Equals(JXUtilFile.GetMD5HashFromFileIO(path), StringComparison.OrdinalIgnoreCase);
+    private bool HasAnnouncedDigest(string path)
+    {
+        try
+        {
+            return _MD5.Length == 0 || _MD5.Equals(JXUtilFile.GetMD5HashFromFileIO(path), StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            // A file that cannot be read is replaced like one that is damaged.
+            return false;
+        }
+    }
 
     private void OnDownloadProgress(float fraction, float speed)
     {

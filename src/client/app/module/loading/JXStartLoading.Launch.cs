@@ -105,7 +105,8 @@ public sealed partial class JXStartLoading
     }
 
     private void RequestVersion() =>
-        StartRoutine(JXStartup.Root.VersionRequests.RequestVersionInfo(OnGetVersionCompleted, needDelay: false, showRetryTip: true));
+        StartRoutine(
+            JXStartup.Root.VersionRequests.RequestVersionInfo(OnGetVersionCompleted, needDelay: false, showRetryTip: true));
 
     private IEnumerator Launch(JXStartup root)
     {
@@ -121,6 +122,7 @@ public sealed partial class JXStartLoading
             old.DestroySelf();
         }
 
+        JXNetChannel.Init();
         ShowChecking(1);
         if (root.buildConfig?.IsOpenHot() == true)
         {
@@ -153,7 +155,8 @@ public sealed partial class JXStartLoading
         void OnFailed(string error)
         {
             ModuleLog.Failure($"{ModuleLog.Prefix}下载热更代码失败，此次错误信息：{error}");
-            JXAlert.ShowModal(JXLanguageBuiltin.Get(JXLanguageBuiltin.resourcesDownloadFail), () => LoadHotCode(codeVersion, md5, urls), Leave);
+            JXAlert.ShowModal(
+                JXLanguageBuiltin.Get(JXLanguageBuiltin.resourcesDownloadFail), () => LoadHotCode(codeVersion, md5, urls), Leave);
         }
     }
 
