@@ -17,7 +17,9 @@ public sealed partial class TimeLineDirector : GameObjectUnit, IPoolObjectBase
     private readonly List<string> m_List = [];
     private readonly List<Transform> m_childList = [];
     private string m_assetName = "";
-    private bool _releasesAsset;
+
+    /// <summary>The timeline whose reference this gives back. One that a reset has unloaded has none left.</summary>
+    private Timeline? _owned;
 
     public Director m_director => field ??= Owner.GetOrAdd<Director>();
 
@@ -34,7 +36,7 @@ public sealed partial class TimeLineDirector : GameObjectUnit, IPoolObjectBase
         if (!asset.IsAlive())
             return;
 
-        (m_assetName, _releasesAsset) = (asset.Name, !TimelineLoans.AreHolding(asset));
+        (m_assetName, _owned) = (asset.Name, TimelineLoans.AreHolding(asset) ? null : asset);
         m_director.Timeline = asset;
         ReadOutputs();
     }
@@ -112,7 +114,7 @@ public sealed partial class TimeLineDirector : GameObjectUnit, IPoolObjectBase
 
     protected override void OnDestroyed()
     {
-        if (_releasesAsset && m_assetName.Length > 0 && GameStart._IsApplicationPlaying)
+        if (_owned.IsAlive() && m_assetName.Length > 0 && GameStart._IsApplicationPlaying)
             ResourceManager.Instance.ReleaseResource(m_assetName);
         Destroyed?.Invoke();
     }
