@@ -11,6 +11,10 @@ public class TimelineBenchmarks
     private TestWorld _game = null!;
     private Director _director = null!;
 
+    /// <summary>Three of the tracks sound, and are mixed. Each makes a voice whenever it starts: once a lap.</summary>
+    [Params(false, true)]
+    public bool Audible { get; set; }
+
     [GlobalSetup(Target = nameof(Playing))]
     public void Play()
     {
@@ -26,16 +30,15 @@ public class TimelineBenchmarks
             _director.Slots[prop] = new SceneObject();
             timeline.Tracks.AddRange(
                 poses,
-                Filled<TimedClip>(new CustomTrack(), () => new ObjectMoveTrackAsset { m_target = new() { Name = prop }, m_time = 1 }),
+                Filled(new CustomTrack(), () => new ObjectMoveTrackAsset { m_target = new() { Name = prop }, m_time = 1 }),
                 Filled(new DialogueTalkTrack(), () => new DialogueTalkClip()),
                 Filled(new DialogueCGTrack(), () => new DialogueCGClip()));
         }
 
-        // Starting a sound makes its voice, so these last the whole lap: three voices in 600 frames.
         for (var i = 0; i < 3; i++)
         {
             var voices = new AudioSubtitleTrack();
-            voices.Add(new SoundCue { Sound = sound, Loop = true, Duration = ClipsInTrack });
+            voices.Add(new SoundCue { Sound = Audible ? sound : null, Loop = true, Duration = ClipsInTrack });
             timeline.Tracks.Add(voices);
         }
 

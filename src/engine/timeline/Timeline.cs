@@ -10,7 +10,8 @@ public sealed class Timeline : Asset
     public double? Length;
 
     /// <summary>Every track that can hold clips, each before those below it.</summary>
-    public List<ClipTrack> Outputs => [.. Tracks.SelectMany(track => track.WithDescendants).Where(track => track is not TrackFolder)];
+    public List<ClipTrack> Outputs =>
+        [.. Tracks.SelectMany(track => track.WithDescendants).Where(track => track is not TrackFolder)];
 
     /// <summary>In seconds. Muted tracks count too.</summary>
     public double Duration => Length ?? Outputs.SelectMany(track => track.AllClips).Max(clip => (double?)clip.End) ?? 0;

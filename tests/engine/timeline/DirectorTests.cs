@@ -41,7 +41,8 @@ public sealed class DirectorTests : IDisposable
         _director.Play();
         Assert.Equal("b@0", Seen(frames: 1));
 
-        foreach (var end in (Action[])[_director.Stop, () => _director.Timeline = _director.Timeline, () => _director.Enabled = false])
+        Action[] ends = [_director.Stop, () => _director.Timeline = _director.Timeline, () => _director.Enabled = false];
+        foreach (var end in ends)
         {
             end();
             Assert.Equal("destroyed", Seen(frames: 2));

@@ -29,7 +29,7 @@ public sealed partial class TimeLineDirector
         if (!HaveClip(name) || target.IfAlive() is not SceneObject character)
             return;
 
-        var control = character.Get<Animator>() is null ? character.Get<AnimationControl>() : character.GetOrAdd<AnimationControl>();
+        var control = character.Get<AnimationControl>() ?? character.Get<Animator>()?.Owner.Add<AnimationControl>();
         foreach (var clip in GetTrack<PoseTrack>(name)?.Clips ?? [])
             clip.Motion = control?.GetClip(clip.Name) ?? clip.Motion;
     }

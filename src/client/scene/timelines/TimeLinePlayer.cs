@@ -3,8 +3,8 @@ using Miravel.Resources;
 
 namespace Miravel.Scene;
 
-/// <summary>Hands out a ring of directors, so that one timeline is prepared while another plays, and loads their timelines.</summary>
-/// <remarks>Each unit is a scene object of its own. The timelines stay loaded until the player and all its units are gone.</remarks>
+/// <summary>Loads timelines, and hands out directors in turn so that one is prepared while another plays.</summary>
+/// <remarks>Each unit is a scene object of its own. Timelines stay loaded until the player and all units are gone.</remarks>
 public sealed class TimeLinePlayer : GameObjectUnit
 {
     private readonly TimelineLoans m_assets = new();

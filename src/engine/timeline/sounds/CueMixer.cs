@@ -3,7 +3,7 @@ namespace Miravel.Engine;
 /// <summary>Keeps a voice sounding for each clip of a <see cref="SoundTrack"/> that has weight.</summary>
 public class CueMixer : TrackMixer
 {
-    /// <summary>A clip is entered a fraction of a frame late. Up to this much, it is better late than without its attack.</summary>
+    /// <summary>A clip is entered a fraction of a frame late. Up to this much, late is better than without its attack.</summary>
     private const double MostLag = 0.05;
 
     private readonly SoundTrack _track;

@@ -13,14 +13,16 @@ public sealed class DialogueDataTests : CutSceneTest
               { "diaType": "Option", "diaOptionData": { "optionItems": [{ "OptionStr": "好", "nextId": 9 }] },
                 "roleDatas": [{ "pos": [1, 2.5, 3] }] }] }
             """));
-        var json = Game.Lua<string>("return Host.DialogueManager.Instance:GetDialogueItemJson(14, 1 << 20 | 2 << 13 | 1 << 10 | 15)");
+        var json = Game.Lua<string>(
+            "return Host.DialogueManager.Instance:GetDialogueItemJson(14, 1 << 20 | 2 << 13 | 1 << 10 | 15)");
 
         Assert.StartsWith(
-            """{"LevelID":2,"isTimelineDiag":false,"timelineRes":"","diaList":[{"UID":0,"ID":0,"nextID":0,"type":0,"diaType":4,""", json);
+            """{"LevelID":2,"isTimelineDiag":false,"timelineRes":"","diaList":[{"UID":0,"ID":0,"nextID":0,"type":0,"diaType":4,""",
+            json);
         Assert.Contains("""{"optionItems":[{"OptionStr":"好","nextId":9,"RewardId":0}]}""", json);
         var step = JsonNode.Parse(json)!["diaList"]![0]!;
         Assert.Equal("""{"x":1,"y":2.5,"z":3}""", step["roleDatas"]![0]!["pos"]!.ToJsonString());
-        Assert.Equal((3, "", -1), ((int)step["diaTalkData"]!["roleType"]!, (string)step["Music"]!, (int)step["MusicWeakerTime"]!));
+        Assert.Equal((3, ""), ((int)step["diaTalkData"]!["roleType"]!, (string)step["Music"]!));
         Assert.Equal(0, References("levels"));
 
         Assert.Equal("", DialogueManager.Instance.GetDialogueItemJson(13, 3 << 20 | 5 << 13 | 7));

@@ -12,7 +12,8 @@ public sealed class FaceTests : CutSceneTest
         Start(
             ("bundles/faces/blush.material.json", """{ "shader": "Sprite" }"""),
             ("bundles/faces/Face.template.json", """
-                { "DialogueFaceControl": { "LookShy": ["Pink", "Red"], "Q_Face": "QFace", "Q_Head": "QHead", "norFace": "Normal" },
+                { "DialogueFaceControl": {
+                    "LookShy": ["Pink", "Red"], "Q_Face": "QFace", "Q_Head": "QHead", "norFace": "Normal" },
                   "children": [{ "name": "Normal" },
                     { "name": "Pink", "active": false, "MeshRenderer": { "materials": "blush" } },
                     { "name": "Red", "active": false, "MeshRenderer": { "materials": "blush" } },
@@ -26,7 +27,8 @@ public sealed class FaceTests : CutSceneTest
             "face = Host.ResourceHelper.LoadGameObject('Face'):Get(Host.DialogueFaceControl); return face");
     }
 
-    private string Shown => string.Join(' ', _face.Transform.Children.Where(child => child.Owner.Active).Select(child => child.Name));
+    private string Shown =>
+        string.Join(' ', _face.Transform.Children.Where(child => child.Owner.Active).Select(child => child.Name));
 
     [Fact]
     public void A_blush_fades_in_stays_and_fades_out_and_a_bad_kind_disturbs_nothing()

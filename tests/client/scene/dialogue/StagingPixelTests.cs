@@ -61,7 +61,8 @@ public sealed class StagingPixelTests
         cover.Owner.Add<UiButton>().Clicked.Add(() => taps.Add("cover"));
 
         // The plain image beside the cover is still masked the usual way.
-        stage.Frame().Save().Expect(50, 50, Color.Red).Expect(10, 50, Color.Blue).Expect(35, 35, Color.Green).Expect(25, 35, Color.Blue);
+        stage.Frame().Save().Expect(50, 50, Color.Red).Expect(10, 50, Color.Blue)
+            .Expect(35, 35, Color.Green).Expect(25, 35, Color.Blue);
         hand.Click(new Vector2(50, 50));
         hand.Click(new Vector2(10, 50));
 

@@ -137,7 +137,8 @@ public sealed class CastTests : CutSceneTest
         AddGlobal("thing");
         Lua("""
             scene:SetBinding(0, thing); scene:BindAnimatorTrack("Missing", thing); scene:BindMoveTrack("Missing", thing)
-            note(scene:GetBindObject("Twin").Name, scene:GetBindObject("Missing") == nil, (pcall(scene.SetBinding, scene, 1, thing)))
+            note(scene:GetBindObject("Twin").Name, scene:GetBindObject("Missing") == nil,
+              (pcall(scene.SetBinding, scene, 1, thing)))
             note(scene:HaveClip("Folder"), scene:HaveClip("Twin", "cue"), scene:HaveClip("Twin", "pose"))
             scene:Skip()
             note(scene:GetLength(), scene:GetCurrentTime(), scene:GetRemainTime(), scene:TimeCtrlStatus() == "")

@@ -86,7 +86,8 @@ public sealed class PlayerTests : CutSceneTest
             .. Content,
             ("bundles/story/Show.template.json", $$"""
                 { "PlayTimeLine": { "Interval": {{interval}} }, "children": [
-                  { "name": "A", "Director": { "timeline": "story" } }, { "name": "B", "Director": { "timeline": "other_cns" } }] }
+                  { "name": "A", "Director": { "timeline": "story" } },
+                  { "name": "B", "Director": { "timeline": "other_cns" } }] }
                 """),
         ]);
         var show = Game.Lua<PlayTimeLine>("return Host.ResourceHelper.LoadGameObject('Show'):Get(Host.PlayTimeLine)");

@@ -87,7 +87,8 @@ public sealed class SectionTests : CutSceneTest
     {
         Prepare("""
             { "$type": "DialogueTalkTrack", "clips": [{ "start": 0.5 }] },
-            { "$type": "TimeCtrlTrack", "clips": [{ "name": "wait", "goTo": "Self" }, { "name": "on", "start": 2, "goTo": "Self" }] }
+            { "$type": "TimeCtrlTrack", "clips": [
+              { "name": "wait", "goTo": "Self" }, { "name": "on", "start": 2, "goTo": "Self" }] }
             """);
         Lua("function RefreshTimelineTalk(_, show) if show then scene:GoTo('on') end end scene:Play(0)");
         Assert.Equal(["wait", "on"], Statuses(frames: 100));
@@ -133,7 +134,10 @@ public sealed class SectionTests : CutSceneTest
         Prepare("""{ "$type": "DialogueCtrlTrack", "clips": [{ "goTo": "Self" }, {}] }""");
         Lua("""
             local plain = PlayTimeline
-            function PlayTimeline(data, start) plain(data, start); if data.goTo == 1 then scene:DialogueGoTo(data.dialogueId) end end
+            function PlayTimeline(data, start)
+              plain(data, start)
+              if data.goTo == 1 then scene:DialogueGoTo(data.dialogueId) end
+            end
             scene:Play(0)
             """);
         Game.RunFor(1.5f);

@@ -27,7 +27,7 @@ public enum DiaTimeState
     Night,
 }
 
-/// <summary>One step of a dialogue. The scripts give the fields their meaning, and see the enumerations as their numbers.</summary>
+/// <summary>One step of a dialogue. The scripts give the fields their meaning.</summary>
 [SavedRecord]
 public sealed class DialogueItemData
 {

@@ -8,7 +8,8 @@ public sealed class AudioSubtitleTrack : SoundTrack
     protected override float Gain => m_TrackProperties.volume;
 
     /// <summary>Adds a clip as long as the sound after the last one.</summary>
-    public SoundCue? CreateClip(SoundClip? sound) => sound.IsAlive() ? Add(new SoundCue { Name = sound.Name, Sound = sound }) : null;
+    public SoundCue? CreateClip(SoundClip? sound) =>
+        sound.IsAlive() ? Add(new SoundCue { Name = sound.Name, Sound = sound }) : null;
 
     protected override TrackMixer CreateMixer(TimelineGraph graph) => new AudioTrackTrackBehaviour(this, graph);
 
