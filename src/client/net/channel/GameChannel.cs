@@ -10,8 +10,8 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
     private protected const string Replaced = "链接时断开旧的";
     private protected const string Connected = "Socket Connect Succ";
 
-    private protected readonly PacedQueue<(NetworkEvent Event, string Reason)> eventList = new();
-    private protected readonly PacedQueue<JXMsgBase> msgList = new();
+    internal readonly PacedQueue<(NetworkEvent Event, string Reason)> eventList = new();
+    internal readonly PacedQueue<JXMsgBase> msgList = new();
 
     private protected volatile bool isConnecting;
 
@@ -22,10 +22,6 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
 
     /// <summary>How many connection events one frame delivers at most.</summary>
     public static int MAX_EVENT_FIRE { get => Shared.EventsAFrame; set => Shared.EventsAFrame = value; }
-
-    internal int WaitingMessages => msgList.Count;
-
-    internal int WaitingEvents => eventList.Count;
 
     private protected abstract bool HasSocket { get; }
 

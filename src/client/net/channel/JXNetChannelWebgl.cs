@@ -3,7 +3,8 @@ namespace Miravel.Net;
 /// <summary>The game channel over a WebSocket: each payload is one message, without a frame head. Main thread only.</summary>
 public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSocketListener
 {
-    private readonly PacedQueue<byte[]> writeQueue = new();
+    internal readonly PacedQueue<byte[]> writeQueue = new();
+
     private readonly Action<byte[]> _sendOne;
 
     private WebSocketLink? curSocket;
