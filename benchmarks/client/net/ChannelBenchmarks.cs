@@ -10,7 +10,9 @@ public class ChannelBenchmarks
 {
     private const int Frames = 4096;
 
-    private readonly byte[] _burst = [.. Enumerable.Repeat(ChatCodec.Frame(new byte[1024]), Frames).SelectMany(frame => frame)];
+    private readonly byte[] _burst =
+        [.. Enumerable.Repeat(ChatCodec.Frame(new byte[1024]), Frames).SelectMany(frame => frame)];
+
     private TestWorld _game = null!;
     private RawServer _server = null!;
     private Socket _bare = null!;

@@ -34,7 +34,9 @@ public sealed class FlakyRelay : IDisposable
         {
             client.NoDelay = true;
             await server.ConnectAsync(IPAddress.Loopback, serverPort);
-            if (await await Task.WhenAny(CopyUntilCutAsync(client, server, bytesUp), CopyUntilCutAsync(server, client, bytesDown)))
+            var up = CopyUntilCutAsync(client, server, bytesUp);
+            var down = CopyUntilCutAsync(server, client, bytesDown);
+            if (await await Task.WhenAny(up, down))
                 Interlocked.Decrement(ref _cutsLeft);
         }
     }

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Connections;
 
 namespace Miravel.DevServer;
 
-/// <summary>The game channel's server: one room, over TCP and WebSocket, that relays each message to all, its sender too.</summary>
+/// <summary>The game channel's server: one room, over TCP and WebSocket, that relays each message to everyone.</summary>
 public sealed class ChatEnd
 {
     private readonly List<Outbox> _members = [];
@@ -50,7 +50,9 @@ public sealed class ChatEnd
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await AttendAsync(() => ReadMessageAsync(socket), payload => socket.SendAsync(payload, WebSocketMessageType.Binary, true, default));
+        await AttendAsync(
+            () => ReadMessageAsync(socket),
+            payload => socket.SendAsync(payload, WebSocketMessageType.Binary, true, default));
         if (socket.State == WebSocketState.CloseReceived)
             await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, default);
     }

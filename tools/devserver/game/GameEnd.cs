@@ -5,7 +5,7 @@ using ProtoBuf;
 
 namespace Miravel.DevServer;
 
-/// <summary>The host game's server: it signs anyone in, greets them, answers pings and heartbeats, and resumes sessions.</summary>
+/// <summary>The host game's server: it signs anyone in, greets them, answers pings and resumes sessions.</summary>
 public sealed class GameEnd(Action<string> log)
 {
     private const ushort Pong = 0x0003;

@@ -11,7 +11,7 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
     private protected const string Connected = "Socket Connect Succ";
 
     internal readonly PacedQueue<(NetworkEvent Event, string Reason)> eventList = new();
-    internal readonly PacedQueue<JXMsgBase> msgList = new();
+    internal readonly PacedQueue<byte[]> msgList = new();
 
     private protected volatile bool isConnecting;
 
@@ -61,7 +61,7 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
 
     public void EventUpdate() => eventList.Drain(MAX_EVENT_FIRE, static raised => Fire(raised.Event, raised.Reason));
 
-    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, static message => JXMsgM.AddMsg(message.msgData));
+    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, JXMsgM.AddMsg);
 
     protected override void OnFrame()
     {
@@ -88,6 +88,8 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
         eventList.Clear();
         isConnecting = true;
     }
+
+    private protected void RaiseEvent(NetworkEvent raised, string reason) => eventList.Add((raised, reason));
 
     private static void Fire(NetworkEvent raised, string reason)
     {

@@ -44,7 +44,7 @@ public static partial class JXMsgM
         addMsg = scripts.JXExecuteModule<Action<byte[]>>("returnReceiveMessage");
     }
 
-    /// <summary>Hands the message inside a received payload to the scripts. One that cannot be read is logged and dropped.</summary>
+    /// <summary>Hands the message in a received payload to the scripts. An unreadable one is logged and dropped.</summary>
     public static void AddMsg(byte[] msgData)
     {
         if (Decode(msgData) is not { } message)

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 
 namespace Miravel.Net;
 
-/// <summary>The module's TCP connection to its game server. Time-outs, heartbeats and reconnecting are up to the scripts.</summary>
+/// <summary>The module's TCP connection to its server. Time-outs, heartbeats and reconnecting are the scripts' job.</summary>
 /// <remarks>
 /// Each connection receives and sends in loops of its own on pool threads. They share nothing with a later connection but the
 /// two lists, and ask whether they are stale while holding the list's lock, so nothing of theirs survives a Connect.
@@ -32,7 +32,7 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
             Log.Error(error.ToString());
             curSocket?.End();
             isConnecting = false;
-            eventList.Add((NetworkEvent.NETWORK_CONNECTED_FAILURE, "链接失败"));
+            RaiseEvent(NetworkEvent.NETWORK_CONNECTED_FAILURE, "链接失败");
         }
     }
 
@@ -110,13 +110,13 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
             if (error is null)
             {
                 Log.Info(Connected);
-                eventList.Add((NetworkEvent.NETWORK_CONNECTED_SUCCESS, ""));
+                RaiseEvent(NetworkEvent.NETWORK_CONNECTED_SUCCESS, "");
                 return true;
             }
 
             Log.Error("Socket ConnectBack fail " + error.Message);
             socket.End();
-            eventList.Add((NetworkEvent.NETWORK_CONNECTED_FAILURE, "链接回调失败"));
+            RaiseEvent(NetworkEvent.NETWORK_CONNECTED_FAILURE, "链接回调失败");
             return false;
         }
     }
@@ -144,7 +144,7 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
     private void CutFrames(FramedSocket socket)
     {
         while (socket.CutFrame() is { } payload)
-            msgList.Add(new JXMsgBase(payload));
+            msgList.Add(payload);
     }
 
     private async Task KeepSendingAsync(FramedSocket socket, ValueTask<int> sending)
@@ -182,7 +182,7 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
         lock (eventList.Lock)
         {
             if (socket.End() && socket == curSocket)
-                eventList.Add((NetworkEvent.NETWORK_DISCONNECT, LostReason));
+                RaiseEvent(NetworkEvent.NETWORK_DISCONNECT, LostReason);
         }
     }
 }

@@ -39,13 +39,13 @@ public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSock
             return;
         isConnecting = false;
         Log.Info(Connected);
-        eventList.Add((NetworkEvent.NETWORK_CONNECTED_SUCCESS, ""));
+        RaiseEvent(NetworkEvent.NETWORK_CONNECTED_SUCCESS, "");
     }
 
     void IWebSocketListener.OnBinary(WebSocketLink sender, byte[] message)
     {
         if (!IsStale(sender, StaleReceive))
-            msgList.Add(new JXMsgBase(message));
+            msgList.Add(message);
     }
 
     void IWebSocketListener.OnError(WebSocketLink sender, string message)
@@ -55,7 +55,7 @@ public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSock
         Log.Info(message);
         var raised = isConnecting ? NetworkEvent.NETWORK_CONNECTED_FAILURE : NetworkEvent.NETWORK_DISCONNECT;
         isConnecting = false;
-        eventList.Add((raised, "WebSocket出错: " + message));
+        RaiseEvent(raised, "WebSocket出错: " + message);
     }
 
     void IWebSocketListener.OnClosed(WebSocketLink sender, string reason)

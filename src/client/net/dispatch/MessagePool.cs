@@ -2,7 +2,7 @@ using Miravel.Resources;
 
 namespace Miravel.Net;
 
-/// <summary>A pool that makes what it lacks. An object is initialised once, when made, and taken down when the pool is cleared.</summary>
+/// <summary>A pool that makes what it lacks. It initialises an object once, and takes it down only when cleared.</summary>
 public class MessagePool<T> : Pool<T> where T : IPoolObjectBase, new()
 {
     public override T Spawn()

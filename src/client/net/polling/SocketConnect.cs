@@ -65,7 +65,7 @@ public sealed class SocketConnect
             DoDisConnectFunc();
     }
 
-    /// <summary>Consumes bytes from the front. To consume them all, use <see cref="ClearReceiveBuffer"/>: this would do nothing.</summary>
+    /// <summary>Consumes bytes from the front, but never all: that takes <see cref="ClearReceiveBuffer"/>.</summary>
     public void ReceiveBufferMoveOffer(int offer)
     {
         if (offer >= m_receiveLength)

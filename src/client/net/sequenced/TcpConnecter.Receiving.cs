@@ -100,6 +100,8 @@ public sealed partial class TcpConnecter
             ServerID = processTag.ServerID;
         else if (processTag.ServerID != UnsequencedServerID)
             return;
-        ProtocolConvert.AddMessage(ProtocolConvert.BytesToShort(processBuffers, position), processBuffers[MESSAGE_HEAD_SIZE..length]);
+
+        var id = ProtocolConvert.BytesToShort(processBuffers, position);
+        ProtocolConvert.AddMessage(id, processBuffers[MESSAGE_HEAD_SIZE..length]);
     }
 }

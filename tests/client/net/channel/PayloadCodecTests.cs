@@ -44,11 +44,12 @@ public sealed class PayloadCodecTests : IDisposable
     [Fact]
     public void A_number_file_is_read_up_to_its_first_bad_line()
     {
-        const string File = "#define MSG_LOGIN 0x1001\r\n#define  msg_chat   0X2002\n// 0x5\n#define TEN 10\n#define HIGH 0x80000000\n"
-            + " #define BAD 0x1 extra\n#define LATE 0x2";
+        const string File = "#define MSG_LOGIN 0x1001\r\n#define  msg_chat   0X2002\n// 0x5\n"
+            + "#define TEN 10\n#define HIGH 0x80000000\n #define BAD 0x1 extra\n#define LATE 0x2";
 
         Assert.False(JXMsgM.LoadMessageFile(""));
-        Assert.Equal("Bad format: #define BAD 0x1 extra", Assert.Throws<FormatException>(() => JXMsgM.LoadMessageFile(File)).Message);
+        var error = Assert.Throws<FormatException>(() => JXMsgM.LoadMessageFile(File));
+        Assert.Equal("Bad format: #define BAD 0x1 extra", error.Message);
         Assert.Throws<FormatException>(() => JXMsgM.LoadMessageFile("#define ODD 0xZZ"));
 
         Assert.Equal(new() { ["MSG_LOGIN"] = 4097, ["MSG_CHAT"] = 8194, ["HIGH"] = int.MinValue }, JXMsgM.msgName2ID);

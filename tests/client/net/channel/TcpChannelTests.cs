@@ -15,7 +15,8 @@ public sealed class TcpChannelTests : ChannelTest
     public void Frames_of_either_byte_order_arrive_a_byte_at_a_time_and_large_ones_whole()
     {
         var peer = Connect();
-        byte[] frames = [.. Frame("little", "MZ"), .. Frame("big", "ZM"), .. Frame("odd", "??"), .. Frame(new string('x', 256), "ZM")];
+        byte[] frames =
+            [.. Frame("little", "MZ"), .. Frame("big", "ZM"), .. Frame("odd", "??"), .. Frame(new string('x', 256), "ZM")];
         foreach (var value in frames)
         {
             peer.WriteByte(value);
@@ -27,7 +28,7 @@ public sealed class TcpChannelTests : ChannelTest
         // Noise outgrows the receive buffer even when packed.
         foreach (var message in new[] { SampleBytes.Records(300_000), SampleBytes.Noise(300_000) })
         {
-            peer.Write([.. ChatCodec.Frame(Codec.Pack(message))]);
+            peer.Write(ChatCodec.Frame(Codec.Pack(message)));
             Expect("300000 bytes");
             Assert.Equal(message, Js<byte[]>("last"));
         }
@@ -206,7 +207,8 @@ public sealed class TcpChannelTests : ChannelTest
         {
             var peer = Connect();
             // Sound heads first, so that the noise reaches the codec too.
-            Queue(peer, [.. Enumerable.Range(0, 20).Select(_ => Codec.Scramble([1, 1, .. SampleBytes.Noise(random.Next(40), random.Next())]))]);
+            var bodies = Enumerable.Range(0, 20).Select(_ => SampleBytes.Noise(random.Next(40), random.Next()));
+            Queue(peer, [.. bodies.Select(body => Codec.Scramble([1, 1, .. body]))]);
             peer.Write(SampleBytes.Noise(random.Next(2000), round));
             peer.Close();
 

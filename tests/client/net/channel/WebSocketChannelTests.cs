@@ -37,7 +37,8 @@ public sealed class WebSocketChannelTests : ChannelTest
     public void Both_kinds_of_client_share_one_room()
     {
         using var server = new TestServer();
-        Js($"tcp.Connect('127.0.0.1', {server.Ends.Port("chat")}); web.Connect('ws://127.0.0.1:{server.Ends.Port("http")}/room')");
+        Js($"tcp.Connect('127.0.0.1', {server.Ends.Port("chat")})");
+        Js($"web.Connect('ws://127.0.0.1:{server.Ends.Port("http")}/room')");
         Expect("40", "40");
         Idle(() => server.Ends.Chat.MemberCount == 2);
         var message = SampleBytes.Records(50_000);
@@ -95,8 +96,10 @@ public sealed class WebSocketChannelTests : ChannelTest
         var peer = Connect();
         if (trouble == "reset")
             peer.Reset();
+        else if (trouble == "noise")
+            peer.Write([0xFF, .. SampleBytes.Noise(99)]);
         else
-            peer.Write(trouble == "noise" ? [0xFF, .. SampleBytes.Noise(99)] : [0x82, 127, 0, 0, 0, 0, 1, 0, 0, 1, .. new byte[(16 << 20) + 1]]);
+            peer.Write([0x82, 127, 0, 0, 0, 0, 1, 0, 0, 1, .. new byte[(16 << 20) + 1]]);
 
         ExpectError(41);
     }
@@ -129,7 +132,8 @@ public sealed class WebSocketChannelTests : ChannelTest
 
         var proof = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11")));
         peer.Write(Encoding.ASCII.GetBytes(
-            $"HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: {proof}\r\n\r\n"));
+            "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + $"Sec-WebSocket-Accept: {proof}\r\n\r\n"));
         Expect("40");
         return peer;
     }

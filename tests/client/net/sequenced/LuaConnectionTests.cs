@@ -20,7 +20,8 @@ public sealed class LuaConnectionTests : IDisposable
         function Play(port)
           link = Host.NetworkHelper.Instance:GetConnect("127.0.0.1", port)
           link:AddConnectOkCallback(function()
-            if ticket then link:SendReconnectMessage(Cmd.ReconnectRequest, ticket) else link:SendMessage(Cmd.LoginMsg, "米拉") end
+            if ticket then link:SendReconnectMessage(Cmd.ReconnectRequest, ticket)
+            else link:SendMessage(Cmd.LoginMsg, "米拉") end
           end)
           local function again() losses = losses + 1; link:Reconnect() end
           link:AddConnectFailCallback(again)
@@ -105,7 +106,11 @@ public sealed class LuaConnectionTests : IDisposable
     [Fact]
     public void The_shell_ticks_its_seven_services_in_order()
     {
-        Start("function Start() end function OnNetMessage() note('3 message') end function Update() if note then note('5 Lua') end end");
+        Start("""
+            function Start() end
+            function OnNetMessage() note("3 message") end
+            function Update() if note then note("5 Lua") end end
+            """);
         var steps = new List<string>();
         // The watchdog of step 6 calls nobody, so every step looks whether it has struck yet.
         void Note(string step)

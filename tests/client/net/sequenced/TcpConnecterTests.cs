@@ -100,7 +100,8 @@ public sealed class TcpConnecterTests : IDisposable
     {
         var peer = Connect();
 
-        peer.Write([.. Message(2, 1), .. BitConverter.GetBytes(IPAddress.HostToNetworkOrder(length)), .. new byte[9], .. Message(3, 2)]);
+        var field = BitConverter.GetBytes(IPAddress.HostToNetworkOrder(length));
+        peer.Write([.. Message(2, 1), .. field, .. new byte[9], .. Message(3, 2)]);
 
         Expect("1:", "close");
         peer.AssertHungUp();
