@@ -43,7 +43,14 @@ internal sealed record LaunchOptions(string Content, string? Data, string? Devic
             given.GetValue(size),
             given.GetValue(frames),
             given.GetValue(screenshot))));
-        return command.Parse(args).Invoke();
+        // A wrong option gets one line, as any other failure to start does, rather than the whole help.
+        var parsed = command.Parse(args);
+        if (parsed.Errors is [var first, ..])
+        {
+            Console.Error.WriteLine($"miravel: {first.Message} See --help.");
+            return 1;
+        }
+        return parsed.Invoke();
     }
 
     private static WindowSize ParseSize(ArgumentResult result)

@@ -37,12 +37,15 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("no first scene", "Pack it again")]
     [InlineData("no display", "SDL_VIDEO_DRIVER=offscreen")]
     [InlineData("old GL", "OpenGL 3.3")]
+    [InlineData("bad size", "--size takes a width and a height")]
+    [InlineData("unknown option", "'--fps'")]
     public void A_game_that_cannot_start_says_why_in_one_line(string trouble, string advice)
     {
         var content = trouble == "no content" ? _folder["nothing"] : _folder.PackGame("game");
+        string[] wrong = trouble switch { "bad size" => ["--size", "0x960"], "unknown option" => ["--fps", "30"], _ => [] };
         using var game = new GameProcess(
             trouble == "no display" ? null : _screen,
-            ["--content", content, "--data", _folder["data"]],
+            ["--content", content, "--data", _folder["data"], .. wrong],
             trouble == "old GL" ? new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" } : null);
 
         Assert.Equal(1, game.WaitForExit());

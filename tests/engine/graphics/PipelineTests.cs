@@ -27,6 +27,26 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_of_a_copied_asset_draw_their_own_layers_and_leave_the_original_alone()
+    {
+        AddQuad(Paint(Color.Red), x: -2, layer: 1);
+        AddQuad(Paint(Color.Green, "Sprite"), x: 2, layer: 2);
+        var original = new PipelineAsset { Renderers = [new(), new() { OpaqueMask = 1 << 2, TransparentMask = 1 << 1 }] };
+        var copy = original.Copy();
+        copy.Renderers[1].TransparentMask = 1 << 2;
+        _stage.Camera.RendererIndex = 1;
+
+        RenderPipeline.Current.Asset = original;
+        _stage.Frame().Expect(16, 32, Color.Black).Expect(48, 32, Color.Black);
+        RenderPipeline.Current.Asset = copy;
+        _stage.Frame().Expect(16, 32, Color.Black).Expect(48, 32, Color.Green);
+
+        // A camera that asks for a renderer that is not there gets the first.
+        _stage.Camera.RendererIndex = 7;
+        _stage.Frame().Expect(16, 32, Color.Red).Expect(48, 32, Color.Green);
+    }
+
+    [Fact]
     public void Passes_run_by_event_then_as_added_and_one_that_throws_ends_only_itself()
     {
         var ran = new List<int>();

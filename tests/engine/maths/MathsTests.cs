@@ -50,4 +50,41 @@ public sealed class MathsTests
     [InlineData("#12345g", null)]
     public void Colours_are_read_from_hex(string text, string? expected) =>
         Assert.Equal(expected, Color.TryParse(text, out var color) && (Color32)color is var c ? $"{c.R} {c.G} {c.B} {c.A}" : null);
+
+    [Fact]
+    public void Boxes_rectangles_and_rays_keep_their_measure_when_moved_and_cut()
+    {
+        var box = new Bounds(Vector3.Zero, new Vector3(2)).Transformed(
+            Matrix4x4.CreateRotationZ(MathF.PI / 4) * Matrix4x4.CreateTranslation(10, 0, 0));
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), box.Center) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(2 * MathF.Sqrt(2), 2 * MathF.Sqrt(2), 2), box.Size) < 1e-5f);
+        Assert.Equal((true, false), (box.Contains(new Vector3(11.4f, 1.4f, 1)), box.Contains(new Vector3(11.5f, 0, 0))));
+
+        var rect = new Rect(0, 0, 4, 2);
+        Assert.Equal(new Rect(2, 1, 2, 1), rect.Intersect(new Rect(2, 1, 5, 5)));
+        Assert.Equal(Vector2.Zero, rect.Intersect(new Rect(9, 9, 1, 1)).Size);
+        Assert.Equal(new Rect(-3, 1, 4, 4), rect.Enclosing(Matrix4x4.CreateScale(-1, 2, 1) * Matrix4x4.CreateTranslation(1, 1, 0)));
+        Assert.Equal((true, false, false), (rect.Contains(Vector2.Zero), rect.Contains(new(4, 1)), rect.Overlaps(new(4, 0, 1, 1))));
+
+        var ground = new Plane(Vector3.UnitY, 0);
+        Assert.True(new Ray(new Vector3(1, 5, 0), new Vector3(0, -3, 0)).Hits(ground, out var distance));
+        Assert.Equal(5f, distance, 5);
+        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitY).Hits(ground, out _));
+        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitX).Hits(ground, out _));
+    }
+
+    [Fact]
+    public void A_seed_repeats_its_numbers_and_a_gradient_blends_between_its_stops()
+    {
+        var random = new RandomSource();
+        random.Seed(7);
+        var first = Enumerable.Range(0, 60).Select(_ => random.Range(3, -3)).ToArray();
+        random.Seed(7);
+        Assert.Equal(first, Enumerable.Range(0, 60).Select(_ => random.Range(3, -3)));
+        Assert.Equal([-2, -1, 0, 1, 2, 3], first.Distinct().Order());
+
+        var gradient = new Gradient(new GradientStop(1, Color.Blue), new GradientStop(0, Color.Red));
+        Assert.Equal(new Color(0.75f, 0, 0.25f), gradient.Evaluate(0.25f));
+        Assert.Equal((Color.Red, Color.Blue, Color.White), (gradient.Evaluate(-1), gradient.Evaluate(2), new Gradient().Evaluate(0.5f)));
+    }
 }
