@@ -70,6 +70,16 @@ public sealed class ContainerTests
     }
 
     [Fact]
+    public void A_message_stack_gives_the_newest_first_and_null_when_empty()
+    {
+        var stack = new StackMessageBuffer<string>();
+        stack.Add("a");
+        stack.Add("b");
+
+        Assert.Equal(("b", "a", null), (stack.Get(), stack.Get(), stack.Get()));
+    }
+
+    [Fact]
     public void A_better_list_behaves_as_a_list_that_forgives_bad_indices_and_sorts_stably()
     {
         Gen.Select(Gen.Int[0, 6], Gen.Int[-2, 60]).Array[0, 300].Sample(steps =>

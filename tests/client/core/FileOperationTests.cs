@@ -133,6 +133,24 @@ public sealed class FileOperationTests : IDisposable
     }
 
     [Fact]
+    public void Path_lists_are_sorted_by_suffix_and_folders_are_measured_and_emptied()
+    {
+        List<string> paths = ["a/x.png", "a/y.txt", @"a\z.png.txt"];
+
+        Assert.Equal(
+            ["a/y.txt", @"a\z.png.txt", "a/x.png", "a/y.txt", @"a\z.png.txt"],
+            FilePathOperation.GetFilePathBySuffix(paths, [".txt", ".png", "t"]));
+        Assert.Equal(["a/y.txt", @"a\z.png.txt"], FilePathOperation.RemoveFilePathBySuffix(paths, [".png"]));
+        Assert.Equal(["x.png", @"a\z.png.txt", "b/y"], FilePathOperation.RepPath(["a/x.png", @"a\z.png.txt", "b/a/y"], @"a\"));
+
+        var folder = Temp.Make("sized", "top=1", "sub/deep=2");
+        Temp.Write("sized/sub/mebibyte", new byte[(1 << 20) - 2]);
+        Assert.Equal((1f, 0f), (JXUtilFile.GetDirSize(folder), JXUtilFile.GetDirSize(Temp["missing"])));
+        FilePathOperation.RemoveFolderFiles(folder);
+        Assert.Equal((0, 2), (Directory.GetFiles(folder).Length, Directory.GetFiles(folder + "/sub").Length));
+    }
+
+    [Fact]
     public void Whole_files_are_written_with_their_folders_and_failures_are_answered()
     {
         Assert.True(JXUtilFile.IOWriteUTF8(Temp["new/a"], "é"));

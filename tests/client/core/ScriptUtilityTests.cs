@@ -60,6 +60,56 @@ public sealed class ScriptUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Byte_order_marks_digests_and_stack_texts_keep_their_edges()
+    {
+        byte[] marked = [0xEF, 0xBB, 0xBF, 0x41], halfMarked = [0xEF, 0xBB, 0x41], mark = [0xEF, 0xBB, 0xBF];
+        Assert.Equal([0x41], JXUtil.FilterBOM(marked));
+        Assert.Empty(JXUtilFile.FilterBOM(mark));
+        Assert.Same(halfMarked, JXUtilFile.FilterBOM(halfMarked));
+        Assert.Equal(("a\uFEFF", "b"), (JXUtilFile.FilterBOM("\uFEFFa\uFEFF"), JXUtilFile.FilterBOM("b")));
+
+        Assert.Equal(("", "900150983cd24fb0d6963f7d28e17f72"), (JXUtils.GetMD5(""), JXUtils.GetMD5("abc")));
+        Assert.StartsWith("md5file() fail, error:", Assert.Throws<IOException>(() => JXUtil.md5file(_game.Folder["none"])).Message);
+        Assert.StartsWith(
+            $"stackTrace:{typeof(JXUtils).FullName}.GetStackTrace\n<- {typeof(ScriptUtilityTests).FullName}.Byte_order",
+            JXUtils.GetStackTrace());
+    }
+
+    [Fact]
+    public void A_frame_grab_hands_over_the_picture_it_counted_to_and_a_count_of_zero_never_fires()
+    {
+        var movie = _game.Folder.Write("movie.mp4", TestMedia.Movie(seconds: 2));
+        var player = new SceneObject().Add<VideoPlayer>();
+        var grabbed = new List<Texture?>();
+
+        JXUtils.GetOneFrameTex(player, movie, 3, grabbed.Add);
+        _game.RunUntil(() => grabbed.Count > 0);
+        _game.RunFor(0.5f);
+
+        Assert.Equal((3, false), (JXUtils.frameValue, player.IsPlaying));
+        var picture = Assert.IsType<ImageTexture>(Assert.Single(grabbed));
+        Assert.Equal((Color.Red, Color.Blue), (Rounded(picture.GetPixel(16, 48)), Rounded(picture.GetPixel(16, 16))));
+
+        JXUtils.GetOneFrameTex(player, movie, 0, grabbed.Add);
+        _game.RunUntil(() => JXUtils.frameValue >= 5);
+        Assert.Equal((1, true), (grabbed.Count, player.IsPlaying));
+
+        static Color Rounded(Color color) => new(MathF.Round(color.R), MathF.Round(color.G), MathF.Round(color.B), 1);
+    }
+
+    [Fact]
+    public void Only_true_nulls_leave_a_list()
+    {
+        var (kept, destroyed) = (new SceneObject("kept"), new SceneObject("destroyed"));
+        destroyed.DestroyNow();
+        List<SceneObject?> objects = [null, kept, null, null, destroyed, kept, null];
+
+        JXUtils.RemoveListNullItems(objects);
+
+        Assert.Equal([kept, destroyed, kept], objects);
+    }
+
+    [Fact]
     public void The_guard_refuses_null_empty_and_false_only()
     {
         Assert.All(new object[] { 0, "x", true }, value => JXUtils.Assert(value));

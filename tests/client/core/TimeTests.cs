@@ -48,19 +48,33 @@ public sealed class TimeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "|00:00|0:0:0|00:00:00|00|00:00")]
-    [InlineData(59, "小于1分|00:59|0:0:59|00:00:59|59|00:59")]
-    [InlineData(65, "1分|01:05|0:1:5|00:01:05|01:05|01:05")]
-    [InlineData(3605, "1小时|60:05|1:0:5|01:00:05|01:00:05|01:00:05")]
-    [InlineData(30 * 86_400, "30天|43200:00|720:0:0|720:00:00|720:00:00|720:00:00")]
-    [InlineData(12 * 31 * 86_400, "12月|535680:00|8928:0:0|8928:00:00|8928:00:00|8928:00:00")]
+    [InlineData(0, "|00:00|0:0:0|00:00:00|00|00:00|0:0|00:00:00")]
+    [InlineData(59, "小于1分|00:59|0:0:59|00:00:59|59|00:59|0:59|00:00:59")]
+    [InlineData(65, "1分|01:05|0:1:5|00:01:05|01:05|01:05|1:5|00:01:05")]
+    [InlineData(3605, "1小时|60:05|1:0:5|01:00:05|01:00:05|01:00:05|0:5|01:00:05")]
+    [InlineData(3700, "1小时|61:40|1:1:40|01:01:40|01:01:40|01:01:40|1:40|01:01:40")]
+    [InlineData(30 * 86_400, "30天|43200:00|720:0:0|720:00:00|720:00:00|720:00:00|0:0|720:00:00")]
+    [InlineData(12 * 31 * 86_400, "12月|535680:00|8928:0:0|8928:00:00|8928:00:00|8928:00:00|0:0|8928:00:00")]
     public void Durations_are_written_in_each_style(int seconds, string expected) => Assert.Equal(expected, string.Join('|',
         TimeHelper.GetLastTime(seconds),
         TimeHelper.SecondToMinString(seconds),
         TimeHelper.SecondToHour(seconds - 0.4),
         JXUtilTime.ConvertToTime(seconds),
         JXUtilTime.CovertToSimpleNumberTime(seconds),
-        JXUtilTime.ConvertToCountTime(seconds, mustHour: false, mustMinutes: true)));
+        JXUtilTime.ConvertToCountTime(seconds, mustHour: false, mustMinutes: true),
+        TimeHelper.SecondToMin(seconds + 0.4),
+        JXUtilTime.CovertToNumberTime(seconds)));
+
+    [Fact]
+    public void Clock_texts_read_back_and_intervals_include_their_ends()
+    {
+        TimeHelper.SecondToTime(90_061.4, out var days, out var hours, out var minutes, out var seconds);
+
+        Assert.Equal((1, 1, 1, 1), (days, hours, minutes, seconds));
+        Assert.Equal(3723, JXUtilTime.TimeTotimestamp(JXUtilTime.ConvertToTime(3723)));
+        Assert.Equal([false, true, true, false], new long[] { 4, 5, 9, 10 }.Select(now => JXUtilTime.IsTimeOn(now, 5, 9)));
+        Assert.Equal((0L, 3L), (JXUtilTime.GetRemainTime(20, 10, 5), JXUtilTime.GetRemainTime(12, 10, 5)));
+    }
 
     [Theory]
     [InlineData("abcd-ef-gh 12:00:00", null)]

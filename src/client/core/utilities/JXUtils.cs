@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using static System.FormattableString;
 
@@ -42,6 +43,8 @@ public static partial class JXUtils
     /// </summary>
     public static string Text(Component? label, string text, bool useHinduNumber = false) => text;
 
+    /// <summary>Begins with its own frame, which is why it is never inlined into its caller.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static string GetStackTrace() => "stackTrace:" + string.Join(
         "\n<- ",
         new StackTrace().GetFrames().Select(frame => frame.GetMethod())
