@@ -40,6 +40,24 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Waits for the game's window, and returns its id.</summary>
     public string FindWindow() => Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "^Miravel$");
 
+    /// <summary>Saves what a window shows at this moment as a PNG, read back from the display as a player would see it.</summary>
+    public void Capture(string window, string file)
+    {
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(line => line.Split('=')).ToDictionary(pair => pair[0], pair => pair[1]);
+        var start = new ProcessStartInfo("ffmpeg", [
+            "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0",
+            "-video_size", $"{geometry["WIDTH"]}x{geometry["HEIGHT"]}", "-i", $"{Name}+{geometry["X"]},{geometry["Y"]}",
+            "-frames:v", "1", "-y", file])
+        {
+            RedirectStandardError = true,
+        };
+        using var grab = Process.Start(start)!;
+        var complaint = grab.StandardError.ReadToEnd();
+        grab.WaitForExit();
+        Assert.True(grab.ExitCode == 0, complaint);
+    }
+
     /// <summary>Only under a window manager can a window be minimised or closed. It ends with the display.</summary>
     public void StartWindowManager()
     {

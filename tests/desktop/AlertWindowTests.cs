@@ -1,0 +1,233 @@
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The module's alerts and a grey image in the real window, under a camera far from the origin. The player answers with
+/// the mouse, and the space bar moves the script on; what the window shows is read back from the display.
+/// </summary>
+public sealed class AlertWindowTests : IDisposable
+{
+    // A canvas unit is half a pixel. The edge button spans the pixels 300 to 399 across and 50 to 99 down.
+    private const string Desk = """
+        { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#e0e0e0" },
+          "UiButton": { "pressedTint": "#ffffff" }, "children": [
+          { "name": "Grey", "UiRect": { "anchor": "topLeft", "size": 200, "offset": [40, -40] },
+            "UiImage": { "color": "#ff0000", "isGray": true } },
+          { "name": "Red", "UiRect": { "anchor": "topLeft", "size": 200, "offset": [280, -40] },
+            "UiImage": { "color": "#ff0000" } },
+          { "name": "Edge", "UiRect": { "anchor": "topLeft", "size": [200, 100], "offset": [600, -100] },
+            "UiImage": { "color": "#00a000" }, "UiButton": { "pressedTint": "#ffffff" } }
+        ] }
+        """;
+
+    private const string LuaMain = """
+        local Engine = Host.Engine
+        local world = Engine.World.Current
+        local clock, input = world.Clock, Engine.InputState.Current
+        local phase, waiting, toastsFrom, shown = 0, {}, nil, 0
+
+        -- A rectangle in pixels from the window's top left, in a window 960 pixels high: left, top, right, bottom.
+        local function pixels(rect)
+          local low, high = rect:LocalToScreen(rect.Rect.Min), rect:LocalToScreen(rect.Rect.Max)
+          return string.format("%d %d %d %d", math.floor(low.X + 0.5), 960 - math.floor(high.Y + 0.5),
+            math.floor(high.X + 0.5), 960 - math.floor(low.Y + 0.5))
+        end
+
+        local steps = {
+          function()
+            Host.JXAlert.ShowModal("网络已断开，请重新登录", function() Engine.Log.Info("ok") end,
+              function() Engine.Log.Info("cancel") end)
+            local box = Host.JXAlertBox.GetInstance()
+            Engine.UiCanvas.RefreshAll()
+            Engine.Log.Info("modal text at " .. pixels(box.LabelContent.UiRect) .. " ok at " .. pixels(box.BtnOk.Transform))
+          end,
+          function()
+            waiting.a = Host.JXAlert.ShowWaitBox("正在连接服务器...")
+            waiting.b = Host.JXAlert.ShowWaitBox("正在加载资源...")
+            Host.JXAlert.HideWaitBox(waiting.b)
+            Host.JXAlert.HideWaitBox(waiting.b)
+            Engine.Log.Info("waiting shows " .. Host.JXAlertWaitBox.GetInstance().tipsWaitText.Text)
+          end,
+          function()
+            Host.JXAlert.HideWaitBox(waiting.a)
+            Engine.Log.Info("waiting is over")
+          end,
+          function() toastsFrom = clock.UnscaledTime end,
+        }
+
+        function Start()
+          local shell = Host.GameStart.Instance
+          shell.cameraMain.Transform.Position = Engine.Vector3(10000, 10000, 0)
+          Host.JXAlert.DefaultCanvas = shell.canvasMain
+          local desk = Host.ResourceHelper.LoadGameObject("Desk", shell.canvasRect)
+          desk:Get(Engine.UiButton).Clicked:Add(function() Engine.Log.Info("behind") end)
+          desk.Transform:Find("Edge").Owner:Get(Engine.UiButton).Clicked:Add(function() Engine.Log.Info("edge") end)
+          local grey = desk.Transform:Find("Grey").Owner:Get(Engine.UiImage)
+          local red = desk.Transform:Find("Red").Owner:Get(Engine.UiImage)
+          Engine.Log.Info("own materials: " .. tostring(grey.OwnMaterial) .. " " .. tostring(red.OwnMaterial))
+        end
+
+        function Update()
+          if phase == 0 and clock.Time > 0.4 then
+            phase = 1
+            Engine.Log.Info("ready")
+          elseif phase > 0 and input:WasPressed(Engine.Key.Space) and steps[phase] then
+            steps[phase]()
+            phase = phase + 1
+          end
+
+          -- Three toasts, half a second apart; the picture is taken before the oldest has quite faded.
+          local since = toastsFrom and clock.UnscaledTime - toastsFrom
+          if since and since >= shown * 0.5 and shown < 3 then
+            shown = shown + 1
+            Host.JXAlert.ShowMini("获得金币 ×" .. shown .. "0")
+          elseif since and since >= 2.6 then
+            world.App:Quit()
+          end
+        end
+        """;
+
+    private static readonly SKColor Backdrop = new(0xe0, 0xe0, 0xe0);
+    private static readonly SKColor Pill = new(0x4a, 0x45, 0x96);
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+    private string _window = "";
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Alerts_block_count_stack_and_fade_and_a_grey_image_is_grey()
+    {
+        var content = _folder.PackGame("game", ShellContent.With(
+            LuaMain, [("bundles/desk/Desk.template.json", Desk), .. ShellContent.FromSample("builtin/JXAlertsPrefabs")]));
+        using var game = new GameProcess(
+            _screen, ["--content", content, "--data", _folder["data"], "--size", "540x960", "--screenshot", _folder["last.png"]]);
+        game.WaitFor("ready");
+        _window = _screen.FindWindow();
+        _screen.Xdotool("windowfocus", "--sync", _window);
+        Assert.Contains(game.Output, line => line.EndsWith("own materials: nil nil", StringComparison.Ordinal));
+
+        // Under the far-off camera, hits still fall exactly on the button's first and last pixel columns.
+        foreach (var x in new[] { 299, 300, 399, 400 })
+            At(x, 75, "click", "1");
+        game.WaitFor("behind", 2);
+        game.WaitFor("edge", 2);
+        Assert.Equal(["behind", "edge", "edge", "behind"], Heard(game));
+
+        using (var desk = Capture("desk"))
+        {
+            Assert.All(Pixels(desk, 22, 22, 118, 118), pixel => Assert.True(IsGrey(pixel, 76), $"{pixel} is not grey"));
+            Assert.All(Pixels(desk, 142, 22, 238, 118), pixel => Assert.Equal(SKColors.Red, pixel));
+        }
+
+        // The modal box: its Chinese message is drawn, and neither the mask nor what lies under it answers a click.
+        Next(game, "modal text at");
+        var modal = game.Output.Last(line => line.Contains("modal text at", StringComparison.Ordinal));
+        var numbers = modal[(modal.IndexOf(" at ", StringComparison.Ordinal) + 4)..].Replace(" ok at", "").Split(' ')
+            .Select(int.Parse).ToArray();
+        using (var box = Capture("modal"))
+        {
+            var ink = Pixels(box, numbers[0], numbers[1], numbers[2], numbers[3]).Count(pixel => pixel.Red < 0x80);
+            Assert.True(ink > 600 && ink < 4000, $"{ink} in {modal}");
+        }
+
+        At(10, 10, "click", "1");
+        At(350, 75, "click", "1");
+        At((numbers[4] + numbers[6]) / 2, (numbers[5] + numbers[7]) / 2, "click", "1");
+        game.WaitFor("ok");
+        Assert.Equal(["behind", "edge", "edge", "behind"], Heard(game));
+
+        // The wait box stays while any caller still holds a token, and shows that caller's text.
+        Next(game, "waiting shows 正在连接服务器...");
+        using (var waiting = Capture("waiting"))
+            Assert.True(Darker(waiting.GetPixel(10, 10), Backdrop, 0x30), "the wait box's shade is missing");
+        Next(game, "waiting is over");
+        using (var over = Capture("waiting-over"))
+            Assert.Equal(Backdrop, over.GetPixel(10, 10));
+
+        Next(game, "获得金币 ×30");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+
+        // Down the toasts' left ends: the newest where toasts appear, fresh; above it, after a gap, the two older ones, pushed
+        // up and overlapping, because a toast's second push starts from wherever its first has got to. The oldest is fading.
+        File.Copy(_folder["last.png"], Picture("toasts"), overwrite: true);
+        using var last = SKBitmap.Decode(_folder["last.png"]);
+        var column = Enumerable.Range(0, 270).First(x => last.GetPixel(x, 380) != Backdrop) + 17;
+        var coverage = Enumerable.Range(0, 480).Select(y => Coverage(last.GetPixel(column, y))).ToArray();
+        var blocks = Blocks(coverage);
+        Assert.True(blocks.Count == 2, string.Join(", ", blocks));
+        var (older, newest) = (blocks[0], blocks[1]);
+        Assert.InRange(newest.End, 396, 400);
+        Assert.InRange(newest.End - newest.Start, 30, 38);
+        Assert.InRange(older.End - older.Start, 50, 72);
+        Assert.InRange(newest.Start - older.End, 2, 40);
+        Assert.InRange(coverage[newest.Start + 18], 0.9f, 1f);
+        Assert.InRange(coverage[older.Start + 5], 0.2f, 0.75f);
+    }
+
+    private static List<string> Heard(GameProcess game) =>
+        [.. game.Output.Select(line => line[(line.LastIndexOf(' ') + 1)..]).Where(word => word is "behind" or "edge")];
+
+    private static bool IsGrey(SKColor pixel, int level) =>
+        Math.Abs(pixel.Red - pixel.Green) <= 1 && Math.Abs(pixel.Green - pixel.Blue) <= 1 && Math.Abs(pixel.Red - level) <= 2;
+
+    private static bool Darker(SKColor pixel, SKColor than, int by) =>
+        pixel.Red + by < than.Red && pixel.Green + by < than.Green && pixel.Blue + by < than.Blue;
+
+    private static IEnumerable<SKColor> Pixels(SKBitmap picture, int left, int top, int right, int bottom) =>
+        from y in Enumerable.Range(top, bottom - top)
+        from x in Enumerable.Range(left, right - left)
+        select picture.GetPixel(x, y);
+
+    /// <summary>How much of the toast's colour lies over the backdrop, from the red channel, where the two differ most.</summary>
+    private static float Coverage(SKColor pixel) => (Backdrop.Red - pixel.Red) / (float)(Backdrop.Red - Pill.Red);
+
+    /// <summary>The runs of rows that a toast covers by more than a third, from the first row to the one past the last.</summary>
+    private static List<(int Start, int End)> Blocks(float[] coverage)
+    {
+        List<(int Start, int End)> blocks = [];
+        for (var y = 0; y < coverage.Length; y++)
+        {
+            if (coverage[y] <= 1 / 3f)
+                continue;
+            if (blocks is [.., var (start, end)] && end == y)
+                blocks[^1] = (start, y + 1);
+            else
+                blocks.Add((y, y + 1));
+        }
+
+        return blocks;
+    }
+
+    private void Next(GameProcess game, string awaited)
+    {
+        _screen.Xdotool("key", "space");
+        game.WaitFor(awaited);
+        // The line is printed in the frame that makes the change, before that frame is shown.
+        Thread.Sleep(300);
+    }
+
+    private SKBitmap Capture(string name)
+    {
+        var file = Picture(name);
+        _screen.Capture(_window, file);
+        return SKBitmap.Decode(file);
+    }
+
+    private static string Picture(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
+        return Path.Combine(folder.FullName, $"AlertWindow-{name}.png");
+    }
+
+    /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
+    private void At(int x, int y, params string[] then) =>
+        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
+}
