@@ -35,6 +35,22 @@ public sealed class TcpChannelTests : ChannelTest
     }
 
     [Fact]
+    public void A_stream_of_frames_of_every_size_is_cut_exactly()
+    {
+        var peer = Connect();
+        var random = new Random(7);
+        byte[][] payloads = [.. Enumerable.Range(0, 3000).Select(i => SampleBytes.Noise(random.Next(1, 3000), i))];
+
+        // Frames keep ending beyond the buffer, so its unread bytes move to the front again and again.
+        peer.Write([.. payloads.SelectMany(payload => ChatCodec.Frame(payload))]);
+        Idle(() => Channel.msgList.Count == payloads.Length);
+
+        var cut = new List<byte[]>();
+        Channel.msgList.Drain(int.MaxValue, cut.Add);
+        Assert.Equal(payloads, cut);
+    }
+
+    [Fact]
     public void A_frame_delivers_its_events_and_then_ten_messages_even_after_a_close()
     {
         Js($"tcp.Connect('localhost', {Raw.Port})");

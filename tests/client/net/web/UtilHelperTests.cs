@@ -97,6 +97,25 @@ public sealed class UtilHelperTests : WebTest
         Assert.Equal("old", File.ReadAllText(path));
     }
 
+    [Fact]
+    public void SetParent_puts_a_child_at_its_parents_origin_unturned_and_unscaled()
+    {
+        var (parent, child) = (new SceneObject("parent").Transform, new SceneObject("child").Transform);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        (parent.Position, parent.LocalScale, parent.LocalRotation) = (new(1, 2, 3), new(2, 2, 2), turn);
+        (child.Position, child.LocalScale, child.LocalRotation) = (new(7, 7, 7), new(3, 3, 3), Quaternion.Conjugate(turn));
+        using var scripts = new TestScripts();
+
+        scripts.Set("parent", parent).Set("child", child).Lua("Host.UtilHelper.SetParent(parent, child)");
+
+        Assert.Same(parent, child.Parent);
+        Assert.Equal((Vector3.Zero, Vector3.One, Quaternion.Identity), (child.LocalPosition, child.LocalScale, child.LocalRotation));
+        Assert.Equal(new Vector3(1, 2, 3), child.Position);
+
+        scripts.Lua("Host.UtilHelper.SetParent(nil, child)");
+        Assert.Equal((null, Vector3.Zero), (child.Parent, child.Position));
+    }
+
     private void Succeed(string text) => Hear("ok", text);
 
     private void Fail(string text) => Hear("fail", text);
