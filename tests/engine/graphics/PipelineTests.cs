@@ -170,7 +170,9 @@ public sealed class PipelineTests : IDisposable
 
         RenderPipeline.Current.Asset = new PipelineAsset { Hdr = true };
         Assert.InRange(_stage.Frame().Expect(0, 0, Color.Black)[20, 32].R, 0.3f, 1);
-        _stage.Camera.AllowBloomAndBlur = false;
+        _stage.Camera.AllowHdr = false;
+        _stage.Frame().Expect(20, 32, Color.Black);
+        (_stage.Camera.AllowHdr, _stage.Camera.AllowBloomAndBlur) = (true, false);
         _stage.Frame().Expect(20, 32, Color.Black);
     }
 
@@ -182,7 +184,10 @@ public sealed class PipelineTests : IDisposable
         AddQuad(material);
         AddVolume(new VolumeProfile { Glow = new() });
         Assert.InRange(_stage.Frame()[20, 32].G, 0.1f, 1);
+        _stage.Camera.AllowGlow = false;
+        _stage.Frame().Expect(20, 32, Color.Black);
 
+        _stage.Camera.AllowGlow = true;
         AddQuad(Paint(Color.Black), z: -1, size: 3);
         _stage.Frame().Expect(20, 32, Color.Black);
     }
