@@ -6,6 +6,9 @@ var kinds = new Dictionary<string, Action<string>>
     ["alerts"] = AlertArt.Write,
     ["zelko"] = ZelkoArt.Write,
     ["figure"] = FigureModels.Write,
+    ["screens"] = GameArt.Write,
+    ["video"] = StartVideo.Write,
+    ["music"] = LobbyMusic.Write,
 };
 
 if (args is not [var content, .. var wanted] || !Directory.Exists(content) || !wanted.All(kinds.ContainsKey))

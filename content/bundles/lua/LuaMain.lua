@@ -1,14 +1,59 @@
--- The host game's entry point: the shell runs this module, then calls the globals that it defines.
+-- The game's entry point. The shell runs this module, then calls the globals that it defines: Start once the start
+-- panels are up, Update every frame, Destroy before a reset, GoBack and GoFront when the window is hidden and shown.
 local Engine = Host.Engine
+local Tasks, Language, Sounds = require "Tasks", require "Language", require "Sounds"
+local Updater, Lobby, Crier = require "Updater", require "Lobby", require "Crier"
+
+local clock = Engine.World.Current.Clock
+local find, destroy = Host.GameObjectForLua.Find, Host.ResourceHelper.DestroyGameObject
+
+-- The start panels stay up until the scripts take them down. The first start of a run shows the title panel, and each
+-- start the pre-login clip, which is only worth watching through on the first.
+local function watchTheClip()
+  local firstStart = find("InitPanel") ~= nil
+  destroy(find("InitPanel"))
+  local panel = find("PreLoginPanel")
+  local video = panel and panel:GetInChildren(Engine.VideoPlayer)
+  if firstStart and video then
+    local ended = false
+    video.Ended:Add(function() ended = true end)
+    video.Failed:Add(function(why) Engine.Log.Warning("the start clip did not play: " .. why); ended = true end)
+    Tasks.waitUntil(function() return ended end)
+  end
+  destroy(panel)
+end
 
 function Start()
-  Host.ResourceHelper.DestroyGameObject(Host.GameObjectForLua.Find("InitPanel"))
+  Language.restore()
+  Tasks.run(function()
+    watchTheClip()
+    Updater.run(Lobby.open)
+  end)
+end
 
-  local greeting = Engine.UiRect.Create("Greeting", Host.GameStart.Instance.canvasRect)
-  greeting:Stretch()
-  local label = greeting.Owner:Add(Engine.UiText)
-  label.Text = "Hello from Lua"
-  label.FontSize = 72
-  label.Alignment = Engine.Alignment.Center
-  label.Color = Engine.Color.White
+function Update()
+  Tasks.update(clock.Delta)
+end
+
+function Destroy()
+  Lobby.close()
+  Tasks.clear()
+end
+
+function GoBack()
+  Host.AudioManager.Instance:StopMusic()
+end
+
+function GoFront()
+  if Lobby.character() then
+    Host.AudioManager.Instance:PlayMusic("LobbyTheme")
+  end
+end
+
+function OnNetMessage(id, body)
+  Crier.receive(id, body)
+end
+
+function GetAudioConfig(name)
+  return Sounds[name]
 end

@@ -1,0 +1,102 @@
+-- The lobby: Mira on her little stage, the signed-in player, the town crier's news and the ways to the other screens.
+local Engine = Host.Engine
+local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier", require "Language"
+
+local Lobby = {}
+
+local load = Host.ResourceHelper.LoadGameObject
+local stage, hud, mira, player
+
+-- Screens that the lobby opens are modules with open(lobby, done); they are required when first asked for.
+local function show(name)
+  hud.Active = false
+  require(name).open(Lobby, function()
+    hud.Active = true
+  end)
+end
+
+local function fillTexts()
+  local T = Language.texts()
+  Ui.setText(hud, "Frame/Player/Name", player or T.signingIn)
+  Ui.setText(hud, "Frame/News/Heading", T.crier)
+  for _, button in ipairs({ "Wardrobe", "Story", "Town", "Wave" }) do
+    Ui.setText(hud, "Frame/Actions/" .. button .. "/Label", T[string.lower(button)])
+  end
+end
+
+local function hear(text)
+  Engine.Log.Info("crier: " .. text)
+  local news = (require "News")[Language.texts().code]
+  Ui.setText(hud, "Frame/News/Text", news ~= "" and text .. "\n" .. news or text)
+end
+
+local function listen()
+  local T = Language.texts()
+  Ui.setText(hud, "Frame/News/Text", T.connecting)
+  Crier.connect(player, hear, function(why)
+    local message = why == "silent" and T.townSilent or T.townLost
+    Engine.Log.Info("crier trouble: " .. why)
+    Alert.ask(message, T.retry, T.close, function(again)
+      if again then Crier.retry() end
+    end)
+  end)
+end
+
+-- The SDK answers in a later frame with a JSON text; the desktop's stand-in takes its answer from the device profile.
+local function signIn()
+  local T = Language.texts()
+  Host.SDKHelper.SDKLogin(function(ok, answer)
+    if not ok then
+      Engine.Log.Info("sign-in failed")
+      Alert.ask(T.signInFailed, T.retry, nil, signIn)
+      return
+    end
+    player = string.match(answer, '"name"%s*:%s*"([^"]+)"') or T.guest
+    Engine.Log.Info("signed in as " .. player)
+    Ui.setText(hud, "Frame/Player/Name", player)
+    Ui.setText(hud, "Frame/Player/Badge/Initial", string.sub(player, 1, 1))
+    listen()
+  end)
+end
+
+function Lobby.open(previous)
+  stage = load("LobbyStage")
+  mira = load("Mira", stage.Transform:Find("Spot")):Get(Host.AssembledCharacter)
+  mira.Transform.LocalEuler = { y = 180 }
+  mira:Play("idle")
+
+  hud = Ui.open("LobbyHud", "screens")
+  Ui.close(previous)
+  fillTexts()
+  Ui.onClick(hud, "Frame/Settings", function() show("Settings") end)
+  Ui.onClick(hud, "Frame/Actions/Wardrobe", function() show("Wardrobe") end)
+  Ui.onClick(hud, "Frame/Actions/Story", function() show("Story") end)
+  Ui.onClick(hud, "Frame/Actions/Town", function() show("ZelkoVisit") end)
+  Ui.onClick(hud, "Frame/Actions/Wave", function() mira:CrossPlay("wave", 0.15) end)
+
+  local audio = Host.AudioManager.Instance
+  audio:Init()
+  audio:SetMixerVolume("Master", Host.ConfigManager.InstanceData:GetAudioConfig().TotalVolume)
+  audio:PlayMusic("LobbyTheme")
+  Engine.Log.Info("lobby is open")
+  signIn()
+end
+
+function Lobby.character()
+  return mira
+end
+
+-- After a change of language, every open text is filled again.
+function Lobby.refresh()
+  fillTexts()
+end
+
+function Lobby.close()
+  Crier.close()
+  Host.AudioManager.Instance:StopMusic()
+  Ui.close(hud)
+  Ui.close(stage)
+  stage, hud, mira, player = nil, nil, nil, nil
+end
+
+return Lobby

@@ -1,0 +1,61 @@
+-- 游戏里的每一句文字（简体中文）。键与 Texts_en.lua 相同。
+return {
+  code = "cns",
+  language = "简体中文",
+
+  motto = "朋友们的小镇",
+  version = "版本 %s",
+  checking = "正在检查更新…",
+  downloading = "正在下载更新…",
+  unpacking = "正在解压…",
+  upToDate = "已是最新！",
+  restarting = "正在启动新版本…",
+  amount = "%s / %s",
+
+  pauses = {
+    [0] = "小镇正在维护，请稍后再来。",
+    "游戏有新版本了，请安装后再玩。",
+    "更新服务器没有回应。请检查网络后重试。",
+    "更新服务器没有回应。请检查网络后重试。",
+    "剩余空间不足，无法更新。",
+    "更新大小为 %s，现在下载吗？",
+    "下载中断了。要重试吗？",
+    "更新无法解压。要重试吗？",
+  },
+  retry = "重试",
+  quit = "退出",
+  download = "下载",
+
+  signingIn = "正在登录…",
+  signInFailed = "登录没有成功。",
+  guest = "旅人",
+  crier = "小镇广播",
+  connecting = "正在连接小镇…",
+  townSilent = "小镇服务器没有回应。",
+  townLost = "与小镇服务器的连接断开了。",
+
+  wardrobe = "衣橱",
+  story = "故事",
+  town = "Zelko 小镇聊天",
+  wave = "挥手",
+  done = "完成",
+  close = "关闭",
+  parts = { MiraSkirt = "裙子", MiraJacket = "外套", MiraScarf = "围巾", MiraEars = "耳朵", MiraBeret = "贝雷帽",
+            MiraLantern = "灯笼" },
+
+  settings = "设置",
+  volume = "音量",
+  picture = "画质",
+  tiers = { "流畅", "均衡", "精美" },
+  languageLabel = "语言",
+
+  mira = "米拉",
+  lines = {
+    [1] = "哦！你找到我的小舞台啦。",
+    [2] = "今晚广场上点起了灯笼。我们一起去看看吗？",
+    [3] = "太好了！跟我来，这边走！",
+    [4] = "好吧。我在舞台上等你。",
+  },
+  yes = "走吧！",
+  no = "下次吧",
+}

@@ -1,0 +1,61 @@
+-- Every text that the game shows, in English. Texts_cns.lua has the same keys; the player's language picks the file.
+return {
+  code = "en",
+  language = "English",
+
+  motto = "A little town of friends",
+  version = "Version %s",
+  checking = "Checking for updates…",
+  downloading = "Downloading the update…",
+  unpacking = "Unpacking…",
+  upToDate = "All up to date!",
+  restarting = "Starting the new version…",
+  amount = "%s of %s",
+
+  pauses = {
+    [0] = "The town is closed for maintenance. Please come back soon.",
+    "A new version of the game is out. Please install it to play.",
+    "The update server does not answer. Check your connection and try again.",
+    "The update server does not answer. Check your connection and try again.",
+    "There is not enough free space for the update.",
+    "The update is %s. Download it now?",
+    "The download stopped. Try again?",
+    "The update could not be unpacked. Try again?",
+  },
+  retry = "Try again",
+  quit = "Quit",
+  download = "Download",
+
+  signingIn = "Signing in…",
+  signInFailed = "Signing in did not work.",
+  guest = "Traveller",
+  crier = "Town crier",
+  connecting = "Listening for the town…",
+  townSilent = "The town's server does not answer.",
+  townLost = "Lost the town's server.",
+
+  wardrobe = "Wardrobe",
+  story = "Story",
+  town = "Zelko town chat",
+  wave = "Wave",
+  done = "Done",
+  close = "Close",
+  parts = { MiraSkirt = "Skirt", MiraJacket = "Jacket", MiraScarf = "Scarf", MiraEars = "Ears", MiraBeret = "Beret",
+            MiraLantern = "Lantern" },
+
+  settings = "Settings",
+  volume = "Volume",
+  picture = "Picture",
+  tiers = { "Light", "Balanced", "Best" },
+  languageLabel = "Language",
+
+  mira = "Mira",
+  lines = {
+    [1] = "Oh! You found my little stage.",
+    [2] = "The lanterns are lit in the square tonight. Shall we go and see?",
+    [3] = "Yay! Follow me, it's this way!",
+    [4] = "All right. I'll keep the stage warm for you.",
+  },
+  yes = "Let's go!",
+  no = "Maybe later",
+}

@@ -1,0 +1,50 @@
+-- What every screen does with its template: open it on a layer of the main canvas, find its parts, wire its buttons.
+local Engine = Host.Engine
+local Ui = {}
+
+-- The main canvas's children, from the back to the front.
+Ui.layers = { backdrop = 0, screens = 1, windows = 2, story = 3, alerts = 4, top = 5 }
+
+Ui.colours = {
+  accent = Engine.Color(1, 0.498, 0.431),    -- coral: the main action
+  quiet = Engine.Color(0.914, 0.867, 0.839), -- sand: the other choices
+  chosen = Engine.Color(0.29, 0.271, 0.588), -- indigo: the option in force
+  ink = Engine.Color(0.169, 0.141, 0.314),
+  cream = Engine.Color(1, 0.957, 0.878),
+}
+
+function Ui.open(template, layer)
+  local parent = Host.GameStart.Instance.LayerMainArray[Ui.layers[layer]]
+  return Host.ResourceHelper.LoadGameObject(template, parent.Transform)
+end
+
+function Ui.close(object)
+  if object and object:IsAlive() then
+    Host.ResourceHelper.DestroyGameObject(object)
+  end
+end
+
+-- A part by its path below the root, or one of its components.
+function Ui.find(root, path, component)
+  local found = root.Transform:Find(path)
+  if not found then
+    error(("%s has no part %q"):format(root.Name, path), 2)
+  end
+  return component and found.Owner:Get(component) or found.Owner
+end
+
+function Ui.setText(root, path, text)
+  Ui.find(root, path, Engine.UiText).Text = text
+end
+
+function Ui.onClick(root, path, action)
+  Ui.find(root, path, Engine.UiButton).Clicked:Add(action)
+end
+
+-- Shows which of a row of option buttons is in force.
+function Ui.mark(button, chosen)
+  button:Get(Engine.UiImage).Color = chosen and Ui.colours.chosen or Ui.colours.quiet
+  Ui.find(button, "Label", Engine.UiText).Color = chosen and Ui.colours.cream or Ui.colours.chosen
+end
+
+return Ui
