@@ -159,18 +159,20 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void The_background_and_the_quit_are_reported_in_order_and_once()
+    public void The_background_low_memory_and_the_quit_are_reported_in_order_and_once()
     {
         Probe.On("a");
         var trace = Trace;
         trace.Take();
+        _test.World.App.LowMemory += () => trace.Add("low");
 
         _test.World.App.EnterBackground();
         _test.World.App.EnterBackground();
+        _test.World.App.ReportLowMemory();
         _test.World.App.EnterForeground();
         _test.World.Dispose();
 
-        Assert.Equal("a.paused=True a.focused=False a.focused=True a.paused=False a.quit a.disabled a.destroyed", trace.Take());
+        Assert.Equal("a.paused=True a.focused=False low a.focused=True a.paused=False a.quit a.disabled a.destroyed", trace.Take());
     }
 
     [Fact]
