@@ -84,6 +84,7 @@ public sealed partial class GameStart
     {
         ReleaseLua();
         AsyncOperationManager.Instance.Release();
+        AudioManager.Existing?.Release();
         RenderPipeline.Current.Asset = null;
         ResourceHelper.DestroyAllGameObject();
     }
