@@ -10,7 +10,7 @@ public sealed class SecretLeakTests : WebTest
     private const string Token = "tok9f3a7c1e5d";
 
     [Fact]
-    public void A_token_reaches_its_server_and_the_callbacks_but_no_log_record_or_file()
+    public void A_token_reaches_its_server_and_the_callbacks_and_no_file_but_the_credential_store()
     {
         var listener = AddShell();
         DebugHelper.DebugWork = true;
@@ -23,7 +23,13 @@ public sealed class SecretLeakTests : WebTest
         var broken = Server.Script("/broken", Fault.Answer(500, json)) + "?session=" + Token;
 
         SDKHelper.SDKInit(json, null);
-        SDKHelper.SDKLogin((_, answer) => Hear(answer));
+        // As the game keeps a login: the token goes with the player's settings.
+        SDKHelper.SDKLogin((_, answer) =>
+        {
+            ConfigManager.InstanceData.GameConfig.m_token = Token;
+            ConfigManager.Save();
+            Hear(answer);
+        });
         SDKHelper.SDKChangeAccount(null);
         SDKHelper.SDKPay($$"""{"order":"{{Token}}"}""", null);
         SDKHelper.SDKPayVerify(Token);
@@ -60,6 +66,8 @@ public sealed class SecretLeakTests : WebTest
         Assert.Contains(records, record => record.Contains("vexel_error"));
         Assert.Contains(LogLines, line => line.EndsWith("OnSDKLogin:***", StringComparison.Ordinal));
         Assert.Empty(new[] { "analytics.jsonl", "crash-reports.jsonl" }.Except(files.Select(Path.GetFileName)));
-        Assert.All(LogLines.Concat(records).Concat(files.Select(File.ReadAllText)), text => Assert.DoesNotContain(Token, text));
+        var holding = files.Where(file => File.ReadAllText(file).Contains(Token, StringComparison.Ordinal));
+        Assert.Equal("credentials.json", Path.GetFileName(Assert.Single(holding)));
+        Assert.All(LogLines.Concat(records), text => Assert.DoesNotContain(Token, text));
     }
 }
