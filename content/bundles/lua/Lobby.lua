@@ -5,7 +5,7 @@ local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier
 local Lobby = {}
 
 local load = Host.ResourceHelper.LoadGameObject
-local stage, hud, mira, player
+local stage, hud, mira, player, greeting
 
 -- Screens that the lobby opens are modules with open(lobby, done); they are required when first asked for.
 local function show(name)
@@ -15,10 +15,24 @@ local function show(name)
   end)
 end
 
+-- The crier's last words, and below them what is new in this version, in the player's language.
+local function showNews()
+  local T = Language.texts()
+  local news = (require "News")[T.code]
+  if not greeting then
+    Ui.setText(hud, "Frame/News/Text", T.connecting)
+  elseif news == "" then
+    Ui.setText(hud, "Frame/News/Text", greeting)
+  else
+    Ui.setText(hud, "Frame/News/Text", greeting .. "\n" .. news)
+  end
+end
+
 local function fillTexts()
   local T = Language.texts()
   Ui.setText(hud, "Frame/Player/Name", player or T.signingIn)
   Ui.setText(hud, "Frame/News/Heading", T.crier)
+  showNews()
   for _, button in ipairs({ "Wardrobe", "Story", "Town", "Wave" }) do
     Ui.setText(hud, "Frame/Actions/" .. button .. "/Label", T[string.lower(button)])
   end
@@ -26,13 +40,12 @@ end
 
 local function hear(text)
   Engine.Log.Info("crier: " .. text)
-  local news = (require "News")[Language.texts().code]
-  Ui.setText(hud, "Frame/News/Text", news ~= "" and text .. "\n" .. news or text)
+  greeting = text
+  showNews()
 end
 
 local function listen()
   local T = Language.texts()
-  Ui.setText(hud, "Frame/News/Text", T.connecting)
   Crier.connect(player, hear, function(why)
     local message = why == "silent" and T.townSilent or T.townLost
     Engine.Log.Info("crier trouble: " .. why)
@@ -86,6 +99,10 @@ function Lobby.character()
   return mira
 end
 
+function Lobby.playerName()
+  return player
+end
+
 -- After a change of language, every open text is filled again.
 function Lobby.refresh()
   fillTexts()
@@ -96,7 +113,7 @@ function Lobby.close()
   Host.AudioManager.Instance:StopMusic()
   Ui.close(hud)
   Ui.close(stage)
-  stage, hud, mira, player = nil, nil, nil, nil
+  stage, hud, mira, player, greeting = nil, nil, nil, nil, nil
 end
 
 return Lobby

@@ -24,9 +24,9 @@ function Ui.close(object)
   end
 end
 
--- A part by its path below the root, or one of its components.
+-- A part by its path below the root ("." for the root itself), or one of its components.
 function Ui.find(root, path, component)
-  local found = root.Transform:Find(path)
+  local found = path == "." and root.Transform or root.Transform:Find(path)
   if not found then
     error(("%s has no part %q"):format(root.Name, path), 2)
   end

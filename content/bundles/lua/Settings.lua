@@ -1,0 +1,64 @@
+-- The player's settings: the volume, the picture quality tier and the language. Each takes effect at once and is saved.
+local Engine = Host.Engine
+local Ui, Language = require "Ui", require "Language"
+local Settings = {}
+
+local config = Host.ConfigManager.InstanceData
+
+local function fill(window, lobby)
+  local T = Language.texts()
+  Ui.setText(window, "Card/Title", T.settings)
+  Ui.setText(window, "Card/Rows/VolumeLabel", T.volume)
+  Ui.setText(window, "Card/Rows/QualityLabel", T.picture)
+  Ui.setText(window, "Card/Rows/LanguageLabel", T.languageLabel)
+  Ui.setText(window, "Card/Close/Label", T.close)
+  for tier, name in ipairs(T.tiers) do
+    local button = Ui.find(window, "Card/Rows/Quality/" .. tier)
+    Ui.setText(button, "Label", name)
+    Ui.mark(button, config.GameQuality == tier)
+  end
+  for _, language in ipairs(Language.all) do
+    Ui.mark(Ui.find(window, "Card/Rows/Language/" .. language), Language.current() == Host.LanguageType[language])
+  end
+  lobby.refresh()
+end
+
+function Settings.open(lobby, done)
+  local window = Ui.open("SettingsWindow", "windows")
+  local audio = config:GetAudioConfig()
+
+  local volume = Ui.find(window, "Card/Rows/Volume", Engine.UiSlider)
+  volume.Value = audio.TotalVolume
+  volume.Changed:Add(function(level)
+    audio.TotalVolume = level
+    Host.AudioManager.Instance:SetMixerVolume("Master", level)
+  end)
+
+  for tier = 1, 3 do
+    Ui.onClick(window, "Card/Rows/Quality/" .. tier, function()
+      config.m_gameConfig.GameQuality = tier
+      Host.RPS.RenderPipelineSettingManager.Instance:RefreshQualityOverride()
+      Engine.Log.Info("settings: quality " .. tier)
+      fill(window, lobby)
+    end)
+  end
+
+  for _, language in ipairs(Language.all) do
+    Ui.onClick(window, "Card/Rows/Language/" .. language, function()
+      Language.choose(language)
+      Engine.Log.Info("settings: language " .. language)
+      fill(window, lobby)
+    end)
+  end
+
+  local function close()
+    Host.ConfigManager.Save()
+    Ui.close(window)
+    done()
+  end
+  Ui.onClick(window, "Card/Close", close)
+  Ui.onClick(window, "Dim", close)
+  fill(window, lobby)
+end
+
+return Settings

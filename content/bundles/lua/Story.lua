@@ -1,0 +1,59 @@
+-- A short cut-scene: Mira talks, asks a question, and the player's answer picks the ending.
+-- The timeline calls the global RefreshTimelineTalk for each line; the lines themselves are in Texts.
+local Ui, Language = require "Ui", require "Language"
+local Story = {}
+
+local box, player, scene, finished
+
+local function choose(section)
+  return function()
+    Ui.find(box, "Frame/Choices").Active = false
+    Host.Engine.Log.Info("story: chose " .. section)
+    scene:GoTo(section)
+  end
+end
+
+function RefreshTimelineTalk(data, show)
+  if not box then return end
+  local T = Language.texts()
+  Ui.find(box, "Frame/Line").Active = show
+  if not show then return end
+  Ui.setText(box, "Frame/Line/Speaker/Label", T.mira)
+  Ui.setText(box, "Frame/Line/Text", T.lines[data.dialogueStrID])
+  Host.Engine.Log.Info("story: line " .. data.dialogueStrID)
+  if data.dialogueStrID == 2 then
+    Ui.find(box, "Frame/Choices").Active = true
+  end
+end
+
+function Story.open(lobby, done)
+  local T = Language.texts()
+  local mira = lobby.character()
+  box = Ui.open("StoryBox", "story")
+  Ui.find(box, "Frame/Line").Active = false
+  Ui.setText(box, "Frame/Choices/First/Label", T.yes)
+  Ui.setText(box, "Frame/Choices/Second/Label", T.no)
+  Ui.onClick(box, "Frame/Choices/First", choose("yes"))
+  Ui.onClick(box, "Frame/Choices/Second", choose("no"))
+
+  finished = done
+  player = Host.TimeLinePlayer.CreatePlayer(1)
+  scene = player:GetNextDirector()
+  scene:ChangeTimeLineData(player:LoadResource("MiraStory"))
+  scene:BindAnimatorTrack("Mira", mira.baseBoneACList[0].Owner)
+  scene:BindActionTrack("Finish", Story.close)
+  scene:Play(0)
+end
+
+-- The timeline is released once its player and all its directors are gone.
+function Story.close()
+  if not box then return end
+  Host.Engine.Log.Info("story: over")
+  scene.Owner:Destroy()
+  player.Owner:Destroy()
+  Ui.close(box)
+  box, player, scene = nil, nil, nil
+  finished()
+end
+
+return Story
