@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using SkiaSharp;
 
@@ -60,6 +61,31 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
         AssertScreenshot(200, 300);
+    }
+
+    [Fact]
+    public void The_frame_rate_keeps_to_the_cap_that_the_game_sets()
+    {
+        const string thirtyFrames = """
+            local app, clock = Host.Engine.World.Current.App, Host.Engine.World.Current.Clock
+            local from, since
+            function Start() app.FrameRateCap = 30 end
+            function Update()
+              -- The first frames compile shaders and fill textures, so the count begins later.
+              from = from or clock.FrameCount + 30
+              if clock.FrameCount == from then since = clock.RealTime end
+              if clock.FrameCount == from + 60 then
+                print(string.format("lua:rate %.2f", 60 / (clock.RealTime - since)))
+                app:Quit()
+              end
+            end
+            """;
+
+        using var game = Launch(thirtyFrames, "--size", "60x100");
+
+        Assert.Equal(0, game.WaitForExit());
+        var rate = double.Parse(game.Output.Single(line => line.Contains("lua:rate")).Split(' ')[^1], CultureInfo.InvariantCulture);
+        Assert.InRange(rate, 1, 31);
     }
 
     [Theory]
