@@ -109,9 +109,37 @@ public sealed class VideoPlayerTests : IDisposable
         player.Enabled = true;
         _game.RunUntil(() => player.IsPlaying);
 
-        // Destroying the player ends its decoders at once.
+        // Destroying the player ends its decoders at once, and so does quitting.
         player.Owner.DestroyNow();
         Assert.Empty(TestMedia.ProcessesUsing(path));
+        var other = Player();
+        (other.Url, other.Loop) = (path, true);
+        other.Play();
+        _game.RunUntil(() => other.IsPlaying);
+        _game.World.Dispose();
+        Assert.Empty(TestMedia.ProcessesUsing(path));
+    }
+
+    [Fact]
+    public void Picture_and_sound_change_together()
+    {
+        // Red with a low tone for a second, then blue with a high one.
+        var path = _game.Folder.Write("turn.mp4", TestMedia.Encode("mp4", string.Join(' ',
+            "-f lavfi -i color=red:s=32x32:r=20:d=2,drawbox=color=blue:t=fill:enable=gte(t\\,1)",
+            "-f lavfi -i aevalsrc=0.5*sin(2*PI*if(lt(t\\,1)\\,500\\,1500)*t):s=48000:d=2 -pix_fmt yuv420p")));
+        var player = Player();
+        (player.Url, player.Volume) = (path, 1);
+        long? turnedAt = null;
+        player.FrameReady += (shown, _) =>
+            turnedAt ??= ((ImageTexture)shown.Texture!).GetPixel(16, 16).B > 0.5f ? _tap.Frames.Count : null;
+        var startedAt = 0;
+        player.Prepared += () => startedAt = _tap.Frames.Count;
+        player.Play();
+        _game.RunUntil(() => _events.Contains("ended"));
+
+        var heardAt = Enumerable.Range(0, (_tap.Frames.Count - startedAt) / 480).Select(block => startedAt + block * 480)
+            .First(at => SoundTap.Level(_tap.Frames.GetRange(at, 480), 1500) > SoundTap.Level(_tap.Frames.GetRange(at, 480), 500));
+        Assert.InRange((turnedAt!.Value - heardAt) / (double)SoundSystem.Rate, -0.1, 0.1);
     }
 
     private static void ExpectUpright(Texture texture) =>
