@@ -19,6 +19,8 @@ public sealed class AudioTests : IDisposable
         function GetAudioConfig(name) return clips[name] end
         function GetAudioFadeType(id) return fades[id] end
         function Start() Host.AudioManager.Instance:Init() end
+        subtitles = {}
+        function CVSubtitle(key, show, length) table.insert(subtitles, ("%s %s %.2f"):format(key, tostring(show), length)) end
         """;
 
     private static readonly ContentFile Mixer = ("bundles/audio/main.mixer.json", """
@@ -111,6 +113,19 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Voice_line_shows_its_subtitle_from_its_start_to_its_end()
+    {
+        Start();
+        Lua("Host.AudioManager.Instance:PlaySoundWithMixer('line_en', 'SFX', false, 0.2, true)");
+        _game.RunFor(0.1f);
+        Assert.Empty(Lua<string[]>("return subtitles"));
+        _game.RunFor(0.2f);
+        Assert.Equal(["line true 0.50"], Lua<string[]>("return subtitles"));
+        _game.RunFor(0.6f);
+        Assert.Equal(["line true 0.50", "line false 0.00"], Lua<string[]>("return subtitles"));
+    }
+
+    [Fact]
     public void Reset_silences_the_music_and_the_new_lua_answers_the_lookups()
     {
         Start();
@@ -173,6 +188,7 @@ public sealed class AudioTests : IDisposable
         [
             ("bundles/low/low.wav", TestMedia.Tone(Low)), ("bundles/high/high.wav", TestMedia.Tone(High)),
             ("bundles/third/third.wav", TestMedia.Tone(440)), ("bundles/sfx/bell.wav", TestMedia.Tone(Bell, 0.5)),
+            ("bundles/sfx/line_en.wav", TestMedia.Tone(Bell, 0.5)),
         ];
         _game.Pack(ShellContent.With(LuaMain, [.. sounds, .. withMixer ? [Mixer] : Array.Empty<ContentFile>()])).StartShell();
         _tap = new SoundTap(_game);

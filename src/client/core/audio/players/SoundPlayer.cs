@@ -1,3 +1,6 @@
+using Miravel.Resources;
+using Miravel.Scene;
+
 namespace Miravel.Core;
 
 /// <summary>Plays one sound after its delay, and goes when the sound has ended.</summary>
@@ -35,6 +38,8 @@ public sealed class SoundPlayer : AudioUnitBase
     protected override void OnDisabled()
     {
         Stop();
+        if (needSubtitle)
+            Subtitle(show: false, 0f);
     }
 
     private void CountDown()
@@ -45,7 +50,13 @@ public sealed class SoundPlayer : AudioUnitBase
 
         (_delayPlay, bPlayed) = (0f, true);
         Play();
+        if (needSubtitle)
+            Subtitle(show: true, Controller?.Clip?.Length ?? 0f);
     }
+
+    /// <summary>A voice line's subtitle is keyed by the clip's name without its language.</summary>
+    private void Subtitle(bool show, float length) =>
+        DialogueManager.Instance.AudioSubtitleFunc(ResourceInfo.GetLangSourceName(ClipName), show, length);
 
     // At quit the manager may have gone first, and must not be made again.
     private void Stop() => AudioManager.Existing?.StopSoundByRef(this);
