@@ -1,5 +1,6 @@
 using Miravel.App;
 using Miravel.Render;
+using Miravel.Resources;
 using Zelko;
 
 namespace Miravel.Client.Tests;
@@ -7,7 +8,7 @@ namespace Miravel.Client.Tests;
 /// <summary>The game's video components on the real shell, seen in rendered frames and heard in the mix.</summary>
 public sealed class VideoTests : IDisposable
 {
-    private readonly LookStage _stage = new();
+    private readonly LookStage _stage = new(more: ("bundles/films/clip.mp4", TestMedia.Movie(width: 64, height: 32)));
 
     private UiCanvas Canvas => GameStart.Instance!.canvasMain!;
 
@@ -47,6 +48,24 @@ public sealed class VideoTests : IDisposable
         Assert.Contains("lies outside the streaming folder", Assert.Single(_stage.Game.TakeErrors()));
         _stage.Game.Step(10);
         Assert.Empty(Events());
+    }
+
+    [Fact]
+    public void Bundled_clip_plays_into_a_target_of_its_size_and_gives_all_back_when_disabled()
+    {
+        var image = UiStage.Add<UiRawImage>(Canvas, 0, 0, 1080, 1920);
+        image.Owner.Layer = LayerNames.UI;
+        var video = image.Owner.Add<UIVideoPlayer>();
+        var prepared = false;
+        video.PlayVideo_InAddressables("clip", onPrepared: () => prepared = true);
+        _stage.Game.RunUntil(() => prepared);
+
+        var target = video.m_videoPlayer.Target!;
+        Assert.Equal((64, 32, "clip", 1), (target.Width, target.Height, target.Name, References("clip.mp4")));
+        _stage.Frame().Expect(54, 150, Color.Red, 0.1f).Expect(54, 40, Color.Blue, 0.1f);
+
+        video.Enabled = false;
+        Assert.Equal((0, false, null), (References("clip.mp4"), target.IsAlive(), image.Texture));
     }
 
     [Fact]
@@ -164,6 +183,9 @@ public sealed class VideoTests : IDisposable
 
         Assert.Equal(held[0], held[^1]);
     }
+
+    private static int References(string bundle) =>
+        AssetBundleHandleStroage.Storage.Where(pair => Path.GetFileName(pair.Key) == bundle).Sum(pair => pair.Value.Number);
 
     private static Scripting.LuaEnvironment Lua => LuaManager.Instance.Lua!;
 

@@ -7,10 +7,10 @@ namespace Miravel.TestSupport;
 /// <summary>The real shell on a GPU, started on the sample's render settings and shaders, with its start panels taken away.</summary>
 public sealed class LookStage : IDisposable
 {
-    public LookStage(int width = 108, int height = 192)
+    public LookStage(int width = 108, int height = 192, params ContentFile[] more)
     {
         Game = new TestWorld(options => options with { Width = width, Height = height });
-        Game.Pack(ShellContent.With("function Start() end", [.. ShellContent.FromSample("bundles/shaders")]));
+        Game.Pack(ShellContent.With("function Start() end", [.. ShellContent.FromSample("bundles/shaders"), .. more]));
         Gpu = new TestGpu(Game);
         Tier = 3;
         Game.StartShell().Forgive("not support ASTC6X6");
