@@ -15,7 +15,10 @@ public sealed class AudioTests : IDisposable
           bell = { mixer = "SFX", vol = 50 },
         }
         -- The old music fades out over 1 s; 0.5 s after the change begins, the new one fades in over 2 s.
-        local fades = { [1] = { fadeOut = 1, fadeOutCurType = 1, waitTime = 0.5, fadeIn = 2, fadeInCurType = 1 } }
+        local fades = {
+          [1] = { fadeOut = 1, fadeOutCurType = 1, waitTime = 0.5, fadeIn = 2, fadeInCurType = 1 },
+          [2] = { fadeOut = 0, fadeOutCurType = 1, waitTime = 0.5, fadeIn = 0, fadeInCurType = 1 },
+        }
         function GetAudioConfig(name) return clips[name] end
         function GetAudioFadeType(id) return fades[id] end
         function Start() Host.AudioManager.Instance:Init() end
@@ -54,6 +57,42 @@ public sealed class AudioTests : IDisposable
             Assert.Equal(fresh, SoundTap.Level(heard, High), 0.02);
         }
         Assert.Single(Players());
+    }
+
+    [Fact]
+    public void Change_without_fade_times_or_without_an_entry_is_at_once_and_the_same_music_is_left_alone()
+    {
+        Start();
+        Lua("Host.AudioManager.Instance:PlayMusic('low')");
+        WaitForMusic();
+        foreach (var (call, low, high, third) in new[]
+        {
+            ("PlayMusic('high', 2)", 0.0, 0.4, 0.0), ("PlayMusic('high', 1)", 0, 0.4, 0), ("PlayMusic('third', 7)", 0, 0, 0.5),
+        })
+        {
+            Lua("Host.AudioManager.Instance:" + call);
+            WaitForMusic();
+            _game.RunFor(0.1f);
+            var heard = _tap.Listen(0.1f);
+            Assert.Equal((low, high, third), (Math.Round(SoundTap.Level(heard, Low), 2), Math.Round(SoundTap.Level(heard, High), 2),
+                Math.Round(SoundTap.Level(heard, 440), 2)));
+        }
+    }
+
+    [Fact]
+    public void Scene_sounds_of_direct_children_follow_the_table()
+    {
+        Start();
+        var bell = ResourceHelper.UnSafeLoadResource<SoundClip>("bell")._obj;
+        var parent = new SceneObject("Scene");
+        var child = new SceneObject("Child").Add<SoundSource>(source => source.Clip = bell);
+        var grandchild = new SceneObject("Grandchild").Add<SoundSource>(source => source.Clip = bell);
+        child.Transform.SetParent(parent.Transform);
+        grandchild.Transform.SetParent(child.Transform);
+        SceneAudioHelper.CreateObserver(parent);
+
+        Assert.Equal((0.5f, "SFX"), (child.Volume, child.Group?.Name));
+        Assert.Equal((1f, null, null), (grandchild.Volume, grandchild.Group, grandchild.Owner.Get<SceneAudioObserver>()));
     }
 
     [Fact]
