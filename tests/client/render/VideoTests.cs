@@ -8,7 +8,8 @@ namespace Miravel.Client.Tests;
 /// <summary>The game's video components on the real shell, seen in rendered frames and heard in the mix.</summary>
 public sealed class VideoTests : IDisposable
 {
-    private readonly LookStage _stage = new(more: ("bundles/films/clip.mp4", TestMedia.Movie(width: 64, height: 32)));
+    private readonly LookStage _stage = new(
+        more: [("bundles/films/clip.mp4", TestMedia.Movie(width: 64, height: 32)), ("builtin/cut.mp4", TestMedia.Movie(width: 64, height: 32))]);
 
     private UiCanvas Canvas => GameStart.Instance!.canvasMain!;
 
@@ -51,12 +52,17 @@ public sealed class VideoTests : IDisposable
     }
 
     [Fact]
-    public void Bundled_clip_plays_into_a_target_of_its_size_and_gives_all_back_when_disabled()
+    public void Built_in_and_bundled_clips_play_into_a_target_of_their_size_given_back_when_disabled()
     {
         var image = UiStage.Add<UiRawImage>(Canvas, 0, 0, 1080, 1920);
         image.Owner.Layer = LayerNames.UI;
         var video = image.Owner.Add<UIVideoPlayer>();
         var prepared = false;
+        video.PlayVideo("cut", onPrepared: () => prepared = true);
+        _stage.Game.RunUntil(() => prepared);
+        _stage.Frame().Expect(54, 150, Color.Red, 0.1f);
+
+        prepared = false;
         video.PlayVideo_InAddressables("clip", onPrepared: () => prepared = true);
         _stage.Game.RunUntil(() => prepared);
 
