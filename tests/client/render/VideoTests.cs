@@ -80,15 +80,18 @@ public sealed class VideoTests : IDisposable
         Streaming("wide.mp4", TestMedia.Movie(seconds: 2, width: 1280, height: 720));
         var node = UiRect.Create("Movie", Canvas.Transform).Owner;
         node.Layer = LayerNames.UI;
-        var (begun, completed, alphas) = (false, false, new List<float>());
-        var video = JXVideoUtils.OnPlay(node, "wide.mp4", () => completed = true, fadeOutTime: 0.5f, onBegin: () => begun = true);
-
+        using var scripts = new TestScripts().Set("node", node);
+        var video = scripts.Js<JXVideoUtils>("""
+            var begun = false, completed = false;
+            Host.Zelko.JXVideoUtils.OnPlay(node, "wide.mp4", () => completed = true, null, 0.5, 1, () => begun = true)
+            """);
+        var alphas = new List<float>();
         _stage.Game.RunUntil(() =>
         {
             alphas.Add(video.image!.Color.A);
-            return completed;
+            return scripts.Js<bool>("completed");
         });
-        Assert.True(begun);
+        Assert.True(scripts.Js<bool>("begun"));
         Assert.Equal(new Vector2(640, 360), video.image!.UiRect.Size);
         Assert.Equal(2, video.getVideoTime(), 0.06);
         Assert.InRange(alphas.Max(), 0.9f, 1f);
@@ -119,7 +122,8 @@ public sealed class VideoTests : IDisposable
             frame.AddRange(bars.Select(bar => row < 1 ? bar.V : (byte)128));
 
         var yuv = Player(("bars", [.. frame, .. frame]));
-        yuv.PlayYUV("bars", 16, 4, 10);
+        using var scripts = new TestScripts().Set("yuv", yuv);
+        scripts.Js("yuv.PlayYUV('bars', 16, 4, 10)");
         _stage.Game.Step(1, 0.1f);
 
         // The image keeps its width and takes the frame's shape: 108 by 27 pixels, the bars in its upper half.
