@@ -21,7 +21,7 @@ internal sealed class ZipExtractor(string folder)
     // One fixed name for each folder: what a killed run leaves behind, the next run over the same zip removes.
     // A suffix on the entry's name could be another entry's name, or too long.
     private const string AsideName = ".extracting~";
-    private const int ChunkSize = 128 * 1024;
+    private const int ChunkSize = 512 * 1024;
 
     private readonly string _root = SafePath.Join(folder, "").TrimEnd('/');
 
