@@ -39,13 +39,14 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void The_copy_that_woke_last_is_the_instance_and_the_one_that_the_registry_releases()
     {
-        var (first, kept) = (Local.Instance, Kept.Instance);
+        var (first, kept, unlisted) = (Local.Instance, Kept.Instance, Unlisted.Instance);
         var second = new SceneObject("Local").Add<Local>();
         Assert.Same(second, Local.Instance);
 
         InstanceManager.ReleaseAllInstance();
 
-        Assert.Equal((true, false, false), (first.IsAlive(), second.Owner.IsAlive(), kept.IsAlive()));
+        Assert.Equal(
+            (true, false, false, true), (first.IsAlive(), second.Owner.IsAlive(), kept.IsAlive(), unlisted.IsAlive()));
     }
 
     [Fact]
@@ -83,6 +84,11 @@ public sealed class SingletonTests : IDisposable
         public int Wakes;
 
         protected override void OnAwake() => Wakes++;
+    }
+
+    private sealed class Unlisted : MonoSingleInstance<Unlisted>
+    {
+        public override bool IsNeedRegister => false;
     }
 
     private sealed class Kept : MonoSingleInstanceDontDestroy<Kept>
