@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>The executable's sound, written by the system's sound library to a file in place of a loudspeaker.</summary>
+public sealed class SoundDeviceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Music_that_lua_plays_reaches_the_sound_device()
+    {
+        const string luaMain = """
+            local world = Host.Engine.World.Current
+            function Start()
+              Host.AudioManager.Instance:Init()
+              Host.AudioManager.Instance:PlayMusic('tone')
+            end
+            function Update() if world.Clock.RealTime > 3 then world.App:Quit() end end
+            """;
+        var content = _folder.PackGame("game", ShellContent.With(
+            luaMain,
+            ("bundles/audio/main.mixer.json", """{ "name": "Master", "groups": [{ "name": "Music" }] }"""),
+            ("bundles/music/tone.wav", TestMedia.Tone(440))));
+        var speaker = _folder["speaker.raw"];
+        using var game = new GameProcess(
+            _screen, ["--content", content, "--data", _folder["data"]],
+            new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = speaker });
+
+        Assert.Equal(0, game.WaitForExit());
+        var frames = MemoryMarshal.Cast<byte, Vector2>(File.ReadAllBytes(speaker)).ToArray();
+        Assert.True(frames.Length > SoundSystem.Rate, $"The device took {frames.Length} frames.");
+        Assert.Equal(TestMedia.ToneLevel, SoundTap.Level(frames[^24000..], 440), 0.01);
+        Assert.Equal(TestMedia.ToneLevel, SoundTap.Level(frames[^24000..], 440, right: true), 0.01);
+    }
+}
