@@ -3,17 +3,36 @@ using Miravel.Core;
 namespace Miravel.Packer;
 
 /// <summary>The sources that go into one bundle.</summary>
-internal sealed record BundlePlan(string Name, bool IsBuiltIn, Source[] Sources)
+internal sealed record BundlePlan(string Name, string Root, Source[] Sources)
 {
-    public string OutputPath => IsBuiltIn ? AssetLibrary.BuiltInFile : $"{Layout.Streaming}/{Name}";
+    public bool IsBuiltIn => Root == Layout.BuiltIn;
+
+    /// <summary>Downloaded on demand, outside the resource list.</summary>
+    public bool IsAddressable => Root == Layout.Addressables;
+
+    public string OutputPath => Root switch
+    {
+        Layout.BuiltIn => AssetLibrary.BuiltInFile,
+        Layout.Addressables => $"{Layout.Addressables}/{Name}",
+        _ => $"{Layout.Streaming}/{Name}",
+    };
 
     public static bool IsBuiltInPath(string path) => path.StartsWith(Layout.BuiltIn + "/", StringComparison.Ordinal);
 
-    public static List<BundlePlan> Of(IEnumerable<Source> sources) =>
-    [
-        .. sources.GroupBy(source => (Name: BundleOf(source.Entry.Path), IsBuiltIn: IsBuiltInPath(source.Entry.Path)))
-            .Select(group => new BundlePlan(group.Key.Name, group.Key.IsBuiltIn, [.. group])),
-    ];
+    public static List<BundlePlan> Of(IEnumerable<Source> sources)
+    {
+        List<BundlePlan> plans =
+        [
+            .. sources.GroupBy(source => (Name: BundleOf(source.Entry.Path), Root: source.Entry.Path.Split('/')[0]))
+                .Select(group => new BundlePlan(group.Key.Name, group.Key.Root, [.. group])),
+        ];
+        // Dependencies go by bundle name, so one name must not stand for two bundles.
+        var twins = plans.Where(plan => !plan.IsBuiltIn).GroupBy(plan => plan.Name).FirstOrDefault(group => group.Count() > 1);
+        if (twins?.Last().Sources[0].Entry.Path is { } path)
+            throw new ContentException(path, "", $"another folder also makes the bundle \"{twins.Key}\"");
+
+        return plans;
+    }
 
     /// <summary>The bundle as it lies on disk.</summary>
     public byte[] Write(ContentFolder content)

@@ -33,9 +33,11 @@ public static class ContentPacker
         var catalog = new SourceCatalog(content, output.Previous);
         var bundles = BundlePlan.Of(catalog.Sources);
         var manifest = ReferenceCheck.Run(bundles, new LayerNames(settings));
-        foreach (var bundle in bundles)
-            output.Add(bundle.OutputPath, bundle.Write(content));
-        ResourceList.Add(bundles.FindAll(bundle => !bundle.IsBuiltIn), manifest, content, output);
+        var written = bundles.ToDictionary(bundle => bundle, bundle => bundle.Write(content));
+        foreach (var (bundle, bytes) in written)
+            output.Add(bundle.OutputPath, bytes);
+        ResourceList.Add(bundles.FindAll(bundle => !bundle.IsBuiltIn && !bundle.IsAddressable), manifest, content, output);
+        AddressableCatalogWriter.Add([.. written.Where(bundle => bundle.Key.IsAddressable)], manifest, output);
 
         return new PackReport(output.Commit(catalog.Sources), catalog.Decoded, catalog.Warnings);
     }

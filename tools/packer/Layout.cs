@@ -5,6 +5,9 @@ internal static class Layout
 {
     public const string BuiltIn = "builtin";
     public const string Bundles = "bundles";
+
+    /// <summary>Bundles that the game downloads when it asks for them; has this name in the output too.</summary>
+    public const string Addressables = "addressables";
     public const string Module = "module";
     public const string BuildConfig = "build_config.json";
 

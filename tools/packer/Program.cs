@@ -16,7 +16,12 @@ patch.SetAction(given => Run(() =>
     Console.WriteLine($"Wrote {report.Zip} with {report.Entries.Count} files.");
 }));
 
-var pack = new RootCommand("Packs a content folder for the game.") { content, output, patch };
+var packed = Folder("--packed", "The packed content whose downloadable bundles go out.");
+var publish = new Command("addressables", "Publishes the bundles that players download on demand.") { packed, server };
+publish.SetAction(given => Run(() =>
+    Console.WriteLine("Wrote " + AddressablePublisher.Publish(given.GetRequiredValue(packed), given.GetRequiredValue(server)))));
+
+var pack = new RootCommand("Packs a content folder for the game.") { content, output, patch, publish };
 pack.SetAction(given => Run(() =>
 {
     var report = ContentPacker.Pack(given.GetRequiredValue(content), given.GetRequiredValue(output));

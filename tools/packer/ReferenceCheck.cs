@@ -25,6 +25,9 @@ internal sealed class ReferenceCheck
         return new BundleManifest { Dependencies = dependencies };
     }
 
+    // Each kind of bundle is loaded by its own means, which know nothing of the other's counts.
+    private static string Kind(BundlePlan bundle) => bundle.IsAddressable ? "a downloaded bundle" : "a listed bundle";
+
     private static string ShortName(string type) => type[(type.LastIndexOfAny(['.', '+']) + 1)..];
 
     private void Report(SourceEntry source, string place, string problem) =>
@@ -66,6 +69,8 @@ internal sealed class ReferenceCheck
         {
             if (bundle.IsBuiltIn && !owner.Bundle.IsBuiltIn)
                 Report(source, link.Place, $"\"{link.Name}\" lies in a bundle, which a built-in resource cannot refer to");
+            else if (!owner.Bundle.IsBuiltIn && owner.Bundle.IsAddressable != bundle.IsAddressable)
+                Report(source, link.Place, $"\"{link.Name}\" lies in {Kind(owner.Bundle)}, which {Kind(bundle)} cannot refer to");
             else if (!owner.Bundle.IsBuiltIn && owner.Bundle.Name != bundle.Name)
                 _needs[bundle.Name].TryAdd(owner.Bundle.Name, (source, link));
         }

@@ -14,7 +14,7 @@ internal sealed class SourceCatalog
     {
         _content = content;
         var known = previous.Where(IsUnchanged).ToDictionary(source => source.Entry.Path);
-        var files = content.List(Layout.BuiltIn).Concat(content.List(Layout.Bundles))
+        var files = content.List(Layout.BuiltIn).Concat(content.List(Layout.Bundles)).Concat(content.List(Layout.Addressables))
             .Where(path => !path.Contains("/_", StringComparison.Ordinal))
             .ToList();
         var paths = files.FindAll(path => AssetKinds.For(path) is not null);

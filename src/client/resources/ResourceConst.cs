@@ -14,6 +14,7 @@ public static class ResourceConst
     internal const string Resource_ChannelInfoName = "PublishChannelInfo";
     internal const string DefaultPlatform = "Android";
     internal const string PatchFolder = "AssetBundle";
+    internal const string AddressableFolder = "Addressables";
 
     /// <summary>The JSON object, beside the patch zips, that gives the size of each by its small version.</summary>
     internal const string SizeTableName = "FileInfo.txt";
@@ -79,7 +80,7 @@ public static class ResourceConst
 
     public static string CDNUrl_AssetBundle => $"{CDNUrl}/{PatchFolder}";
 
-    public static string CDNUrl_Addressables => $"{CDNUrl}/Addressables/{VersionFile.GetCurrentVersion().AAVersion}";
+    public static string CDNUrl_Addressables => $"{CDNUrl}/{AddressableFolder}/{VersionFile.GetCurrentVersion().AAVersion}";
 
     public static string CDNUrl_Install => CDNUrl + "/Install";
 

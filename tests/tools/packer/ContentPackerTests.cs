@@ -90,6 +90,9 @@ public sealed class ContentPackerTests : IDisposable
     [InlineData("bundles/art_norelease/a.template.json", """{ "MeshRenderer": { "materials": "paint" } }""",
         "art_norelease -> looks -> art_norelease")]
     [InlineData("build_config.json", """{ "editor": 1 }""", "build_config.json: editor: expected an object")]
+    [InlineData("addressables/extra/a.template.json", """{ "UiImage": { "sprite": "ok_en" } }""",
+        "\"ok_en\" lies in a listed bundle, which a downloaded bundle cannot refer to")]
+    [InlineData("addressables/lua/spare.txt", "", "another folder also makes the bundle \"lua\"")]
     public void Bad_content_stops_the_packer_and_leaves_the_output_whole(string path, string text, string expected)
     {
         Pack(Game);

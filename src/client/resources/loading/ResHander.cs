@@ -12,6 +12,9 @@ public class ResHander
 {
     public EngineObject? obj;
 
+    /// <summary>For a name that the resource list lacks: the load of a downloadable asset, to give back.</summary>
+    public AddressableLoad? _op;
+
     /// <summary>The language variant that the name stood for at first. The player's language may have changed since.</summary>
     [Saved] private string? _variant;
 
@@ -65,10 +68,22 @@ public class ResHander
 
     public void AddRefCount()
     {
-        if (!IsValid() || _Info is not { } info)
+        if (!IsValid())
             return;
-        AssetStroage.GetOrCreate(info.Path).UnSafeLoadBundle(info, add: true);
-        NoteReference();
+        if (_Info is { } info)
+        {
+            AssetStroage.GetOrCreate(info.Path).UnSafeLoadBundle(info, add: true);
+            NoteReference();
+        }
+        else if (_op is { IsValid: true })
+        {
+            _op.Retain();
+        }
+        else
+        {
+            // A copy made by the engine holds no load of its own until here.
+            _op = AddressableAssets.Current.LoadAssetAsync<EngineObject>(_name!);
+        }
     }
 
     /// <summary>
@@ -106,6 +121,8 @@ public class ResHander
         _references = Math.Max(0, _references - 1);
         if (_Info is { } info)
             AssetStroage.Release(info.Path);
+        else if (_op is { IsValid: true })
+            _op.Release();
         else
             DebugHelper.LogError("There is no addressable asset to release for " + _name);
     }

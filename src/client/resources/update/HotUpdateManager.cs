@@ -76,7 +76,10 @@ public sealed class HotUpdateManager : SingleInstance<HotUpdateManager>
             FilePathOperation.ClearFolder(ResourceConst.Resource_UpdatePath);
             FilePathOperation.CreatePath(ResourceConst.Resource_UpdatePath);
             if (bDeleteAA)
+            {
                 FilePathOperation.ClearFolder(ResourceConst.Resource_AddressablePath);
+                AddressableAssets.Current.ForgetCatalog();
+            }
         }
         catch (Exception error)
         {
