@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Miravel.Resources;
+
+namespace Miravel.Benchmarks;
+
+/// <summary>
+/// A patch of 500 MB through hot update, from the start of the game to its request for a restart, against a plain download
+/// followed by a plain extraction. The growth of the live heap and the longest frame are printed.
+/// </summary>
+/// <remarks>The server runs in this process, so its garbage is in the "Allocated" column too.</remarks>
+[WarmupCount(1), IterationCount(3)]
+public class HotUpdateBenchmarks
+{
+    private const int Files = 500;
+    private const int FileSize = 1 << 20;
+
+    private readonly TempFolder _temp = new();
+    private PatchedGame _patches = null!;
+    private string _zip = "";
+    private long _heapAtStart;
+    private long _peakHeap;
+    private TimeSpan _longestFrame;
+    private int _round;
+
+    [GlobalSetup]
+    public void Publish()
+    {
+        _patches = new PatchedGame();
+        for (var i = 0; i < Files; i++)
+            _temp.Write($"in/streaming/bulk/{i % 20}/{i}", SampleBytes.Records(FileSize, seed: i));
+        _zip = _patches.ServedFile("AssetBundle/9.zip");
+        Directory.CreateDirectory(Path.GetDirectoryName(_zip)!);
+        ZipFile.CreateFromDirectory(_temp["in/streaming"], _zip);
+        File.WriteAllText(_patches.ServedFile("AssetBundle/FileInfo.txt"), $$"""{ "9": {{new FileInfo(_zip).Length}} }""");
+        _patches.Announce("1.0.9_0_0_0");
+        Directory.Delete(_temp["in"], recursive: true);
+        _peakHeap = _heapAtStart = GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        Console.WriteLine($"// {new FileInfo(_zip).Length >> 20} MB zip: the live heap grew by at most {(_peakHeap - _heapAtStart) >> 10} KB, " +
+            $"and the longest frame took {_longestFrame.TotalMilliseconds:F0} ms");
+        _patches.Dispose();
+        _temp.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainDownloadAndExtraction()
+    {
+        var folder = _temp[$"plain{_round++}"];
+        using (var client = new HttpClient())
+        using (var answer = client.Send(
+            new HttpRequestMessage(HttpMethod.Get, _patches.Server.Url(PatchedGame.ZipRoute(9))), HttpCompletionOption.ResponseHeadersRead))
+        using (var file = File.Create(_temp["plain.zip"]))
+            answer.Content.ReadAsStream().CopyTo(file);
+        ZipFile.ExtractToDirectory(_temp["plain.zip"], folder);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void HotUpdate()
+    {
+        var data = _temp[$"update{_round++}/data"];
+        using (var game = new TestWorld(options => options with
+        {
+            Folders = new Folders(_patches.Shipped, data),
+            Device = new DeviceProfile { Reachability = Reachability.MobileData },
+        }))
+        {
+            game.StartShell();
+            var (frame, sampled) = (Stopwatch.StartNew(), Stopwatch.StartNew());
+            while (!game.Logged.Exists(entry => entry.Message.EndsWith("lua:complete true", StringComparison.Ordinal)))
+            {
+                frame.Restart();
+                game.Step();
+                _longestFrame = TimeSpan.FromTicks(Math.Max(_longestFrame.Ticks, frame.Elapsed.Ticks));
+                if (sampled.Elapsed.TotalSeconds < 0.5)
+                    continue;
+                _peakHeap = Math.Max(_peakHeap, GC.GetTotalMemory(forceFullCollection: true));
+                sampled.Restart();
+            }
+
+            if (VersionFile.GetCurrentVersion().SmallVersion != 9)
+                throw new InvalidOperationException("The update did not install version 9.");
+        }
+
+        Directory.Delete(Path.GetDirectoryName(data)!, recursive: true);
+    }
+}
