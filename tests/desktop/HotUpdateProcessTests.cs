@@ -100,9 +100,9 @@ public sealed class HotUpdateProcessTests : IDisposable
                 doomed.Kill();
                 var moment = doomed.Output.LastOrDefault(line => line.Contains("lua:progress", StringComparison.Ordinal)) switch
                 {
-                    { } line when line.Contains("progress 5 ", StringComparison.Ordinal) => "unzip",
-                    { } line when line.Contains("progress 4 ", StringComparison.Ordinal) => "download",
-                    _ => "before the download",
+                    { } line when line.Contains("progress 5 ", StringComparison.Ordinal) => "in the unzip",
+                    { } line when line.Contains("progress 4 ", StringComparison.Ordinal) => "in the download",
+                    _ => "before both",
                 };
                 moments[moment] = moments.GetValueOrDefault(moment) + 1;
             }
@@ -118,7 +118,7 @@ public sealed class HotUpdateProcessTests : IDisposable
         }
 
         _output.WriteLine($"{kills} kills over {span.TotalSeconds:F1} s, seed {seed}: " +
-            string.Join(", ", moments.Select(moment => $"{moment.Value} during {moment.Key}")));
+            string.Join(", ", moments.Select(moment => $"{moment.Value} {moment.Key}")));
     }
 
     [Theory]
