@@ -61,7 +61,8 @@ public sealed class HotUpdateProcessTests : IDisposable
 
         var cache = Path.Join(Persistent("clean"), "HotfixCache");
         Assert.True(SpinWait.SpinUntil(
-            () => File.Exists($"{cache}/downloadFile/10.zip") && File.Exists($"{cache}/downloadFile/11.zip"), TimeSpan.FromSeconds(60)));
+            () => File.Exists($"{cache}/downloadFile/10.zip") && File.Exists($"{cache}/downloadFile/11.zip"),
+            TimeSpan.FromSeconds(60)));
         Assert.StartsWith("1.0.8_", File.ReadAllText($"{cache}/updateFiles/VersionFile.txt"));
         game.WaitFor("lua:complete true");
         game.WaitFor("lua:start 11");
@@ -73,7 +74,8 @@ public sealed class HotUpdateProcessTests : IDisposable
     [Fact]
     public void A_kill_at_any_moment_of_download_or_unzip_leaves_a_start_that_finishes_as_a_clean_install_would()
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), CultureInfo.InvariantCulture, out var count) ? count : 3;
+        var soak = Environment.GetEnvironmentVariable(KillsVariable);
+        var kills = int.TryParse(soak, CultureInfo.InvariantCulture, out var count) ? count : 3;
         Publish(upTo: 11, Bulk(1500));
         _patches.Server.Faults.Set(PatchedGame.ZipRoute(9), Fault.Trickle(64 * 1024, TimeSpan.FromMilliseconds(10)));
 
@@ -185,7 +187,7 @@ public sealed class HotUpdateProcessTests : IDisposable
         long BundleSize(string name) => new FileInfo(Path.Join(_patches.Shipped, "addressables", name)).Length;
     }
 
-    /// <summary>Files in every version, all changed by each patch, so that each zip takes a while to download and unzip.</summary>
+    /// <summary>Files in every version, all changed by each patch, so that a zip takes a while to download and unzip.</summary>
     private static Func<int, ContentFile[]> Bulk(int files) => version =>
     [
         .. Enumerable.Range(0, files).Select(index => new ContentFile(

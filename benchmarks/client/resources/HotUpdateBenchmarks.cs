@@ -41,7 +41,8 @@ public class HotUpdateBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        Console.WriteLine($"// {new FileInfo(_zip).Length >> 20} MB zip: the live heap grew by at most {(_peakHeap - _heapAtStart) >> 10} KB, " +
+        Console.WriteLine(
+            $"// {new FileInfo(_zip).Length >> 20} MB zip: the live heap grew by at most {(_peakHeap - _heapAtStart) >> 10} KB, " +
             $"and the longest frame took {_longestFrame.TotalMilliseconds:F0} ms");
         _patches.Dispose();
         _temp.Dispose();
@@ -51,9 +52,9 @@ public class HotUpdateBenchmarks
     public void PlainDownloadAndExtraction()
     {
         var folder = _temp[$"plain{_round++}"];
+        var request = new HttpRequestMessage(HttpMethod.Get, _patches.Server.Url(PatchedGame.ZipRoute(9)));
         using (var client = new HttpClient())
-        using (var answer = client.Send(
-            new HttpRequestMessage(HttpMethod.Get, _patches.Server.Url(PatchedGame.ZipRoute(9))), HttpCompletionOption.ResponseHeadersRead))
+        using (var answer = client.Send(request, HttpCompletionOption.ResponseHeadersRead))
         using (var file = File.Create(_temp["plain.zip"]))
             answer.Content.ReadAsStream().CopyTo(file);
         ZipFile.ExtractToDirectory(_temp["plain.zip"], folder);

@@ -29,7 +29,8 @@ public sealed class AssetPackTests : UpdateTest
         Game.StartShell();
 
         Assert.Equal("complete false", NextOutcome());
-        Assert.Contains("""ClientEventLog_ThinkingData(Hotfix_GoogleAssetPackFailed_NetworkError, {"content":""})""", phone.JavaCalls);
+        Assert.Contains(
+            """ClientEventLog_ThinkingData(Hotfix_GoogleAssetPackFailed_NetworkError, {"content":""})""", phone.JavaCalls);
         Assert.True(IsAABError);
         Game.TakeErrors();
 
@@ -55,7 +56,7 @@ public sealed class AssetPackTests : UpdateTest
         Assert.Equal("complete false", NextOutcome());
     }
 
-    /// <summary>Moves the bundle of "hello" out of the shipped folder into an on-demand pack that the store delivers slowly.</summary>
+    /// <summary>Moves the bundle of "hello" from the shipped folder to an on-demand pack that the store delivers slowly.</summary>
     private void ShipInPack()
     {
         Publish(upTo: 8, extra: _ =>
