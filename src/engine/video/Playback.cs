@@ -52,7 +52,8 @@ internal sealed class Playback : IDisposable
     };
 
     /// <summary>Seconds into the present pass.</summary>
-    public double Time => Math.Min(_clock - _passes * Format.Length, Format.Length);
+    /// <remarks>A pass ends at its last picture's number, which the clock may reach a hair before the pass's length.</remarks>
+    public double Time => Math.Clamp(_clock - _passes * Format.Length, 0, Format.Length);
 
     public bool IsAtEnd => PictureAt(_clock) >= PassEnd && _nextPicture >= PassEnd;
 

@@ -12,12 +12,13 @@ public sealed class VideoPlayerTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void Movie_from_a_file_plays_upright_with_its_sound_and_ends_its_decoders()
+    public void Movie_from_a_file_plays_upright_with_its_sound_through_a_source_and_ends_its_decoders()
     {
         // Large enough that the decoder cannot run ahead to the end while the first pictures are shown.
         var path = _game.Folder.Write("movie.mp4", TestMedia.Movie(width: 64, height: 128));
         var player = Player();
         player.Url = path;
+        player.Sound = new SceneObject().Add<SoundSource>(source => (source.Volume, source.PlayOnWake) = (0.5f, false));
         player.Play();
         Assert.True(player.IsPreparing);
 
@@ -32,7 +33,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal("prepared", _events[0]);
         Assert.InRange(_events.Count(name => name == "frame"), 12, 20);
         Assert.Equal(
-            TestMedia.ToneLevel, SoundTap.Level(_tap.Frames.GetRange(heardFrom + 4800, 24000), TestMedia.MovieTone), 0.05);
+            TestMedia.ToneLevel / 2, SoundTap.Level(_tap.Frames.GetRange(heardFrom + 4800, 24000), TestMedia.MovieTone), 0.03);
         Assert.Empty(TestMedia.ProcessesUsing(path));
         ExpectUpright(player.Texture!);
     }
