@@ -20,7 +20,10 @@ public static class ShellContent
         ("bundles/start/initPanelAnimation_jump.clip.json", """
             { "tracks": [{ "path": "$root", "property": "LocalScale", "times": [0, 0.1], "values": [0, 0, 1, 1, 1, 1] }] }
             """),
-        ("bundles/start/PreLoginPanel.template.json", """{ "layer": "UI", "UiRect": { "anchor": "stretch" } }"""),
+        ("bundles/start/PreLoginPanel.template.json", """
+            { "layer": "UI", "UiRect": { "anchor": "stretch" }, "VideoPlayer": { "clip": "PreLoginVideo" } }
+            """),
+        .. FromSample("bundles/start/PreLoginVideo.webm"),
         ("bundles/lua/LuaMain.lua", luaMain),
         .. more,
     ];

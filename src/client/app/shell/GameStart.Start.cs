@@ -51,7 +51,27 @@ public sealed partial class GameStart
     private IEnumerator loadPreload()
     {
         Log("loadPreload");
-        ResourceHelper.LoadGameObject("PreLoginPanel", canvasRect);
+        var video = ResourceHelper.LoadGameObject("PreLoginPanel", canvasRect)?.GetInChildren<VideoPlayer>(includeInactive: true);
+        if (video is null)
+        {
+            Engine.Log.Error("The content has no template \"PreLoginPanel\" with a video player.");
+            yield break;
+        }
+
+        // A video that cannot play must not hold the game at its first screen: its failure is logged, and the start goes on.
+        string? failure = null;
+        void OnFailed(string reason) => failure = reason;
+        video.Failed += OnFailed;
+        while (failure is null && video.IsAlive() && !video.IsPlaying)
+        {
+            if (!video.IsPreparing && !video.IsPrepared)
+                failure = "the video player has nothing to play, or is switched off";
+            else
+                yield return null;
+        }
+        video.Failed -= OnFailed;
+        if (failure is not null)
+            Engine.Log.Error($"PreLoginPanel: {failure}");
         yield return null;
     }
 

@@ -66,6 +66,37 @@ public sealed class ShellTests : IDisposable
         Assert.Empty(LuaCalls);
     }
 
+    [Theory]
+    [InlineData("shipped", null)]
+    [InlineData("damaged", "PreLoginPanel: ")]
+    [InlineData("no video", "PreLoginPanel: the video player has nothing to play")]
+    [InlineData("no player", "no template \"PreLoginPanel\" with a video player")]
+    public void Lua_starts_once_the_pre_login_video_plays_or_cannot(string panel, string? error)
+    {
+        ContentFile[] replaced = panel switch
+        {
+            "damaged" => [("bundles/start/PreLoginVideo.webm", "not a video")],
+            "no video" => [("bundles/start/PreLoginPanel.template.json", """{ "UiRect": {}, "VideoPlayer": {} }""")],
+            "no player" => [("bundles/start/PreLoginPanel.template.json", """{ "UiRect": {} }""")],
+            _ => [],
+        };
+        var content = ShellContent.With("""
+            function Start()
+              local video = Host.GameStart.Instance.canvasRect:Find("PreLoginPanel").Owner:GetInChildren(Host.Engine.VideoPlayer)
+              print("lua:" .. tostring(video ~= nil and video.IsPlaying))
+            end
+            """).Where(file => !replaced.Any(other => other.Path == file.Path));
+
+        _game.Pack([.. content, .. replaced]).StartShell();
+
+        Assert.Equal([error is null ? "true" : "false"], LuaCalls);
+        var errors = _game.TakeErrors();
+        if (error is null)
+            Assert.Empty(errors);
+        else
+            Assert.Contains(error, Assert.Single(errors));
+    }
+
     [Fact]
     public void A_reset_that_interrupts_a_reset_loses_no_environment()
     {
