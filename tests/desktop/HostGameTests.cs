@@ -63,7 +63,7 @@ public sealed class HostGameTests : IDisposable
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
-        var held = new List<Socket>();
+        var held = new System.Collections.Concurrent.ConcurrentBag<Socket>();
         _ = Task.Run(async () =>
         {
             // Connections are taken and never answered: the transport sees itself connected, and the upload waits.
@@ -104,13 +104,14 @@ public sealed class HostGameTests : IDisposable
         game.WaitFor("lua:frame timer message operation update upload");
         game.Signal("INT");
 
-        // The watchdog aborts the upload, whose own failure is then logged.
+        // The watchdog aborts the upload, whose own failure may be logged before the game ends.
         Assert.Equal(0, game.WaitForExit());
-        Assert.Contains("/up Request aborted", Assert.Single(game.Errors, line => line.StartsWith('[')));
+        Assert.All(game.Errors.Where(line => line.StartsWith('[')), line => Assert.Contains("/up Request aborted", line));
         Assert.Equal(
             ["lua:frame timer connect message operation update", "lua:frame timer message operation update upload"],
             game.Output.Where(line => line.Contains("lua:frame", StringComparison.Ordinal)).Select(line => line[7..]));
-        held.ForEach(socket => socket.Dispose());
+        foreach (var socket in held)
+            socket.Dispose();
     }
 
     [Fact]

@@ -182,6 +182,17 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void Warming_up_waits_for_the_bindings_and_without_Lua_ends_at_once()
+    {
+        Start("function Start() end");
+
+        Assert.True(LuaManager.Instance.WarnUp().MoveNext());
+        LuaManager.Instance.Release();
+        LuaManager.Instance.Dispose();
+        Assert.False(LuaManager.Instance.WarnUp().MoveNext());
+    }
+
+    [Fact]
     public void An_object_forwards_its_lifecycle_to_Lua_and_outlives_its_scene()
     {
         Start("""
