@@ -1,5 +1,6 @@
 using Miravel.App;
 using Miravel.Core;
+using Miravel.Net;
 using Miravel.Resources;
 
 namespace Miravel.Client.Tests;
@@ -151,6 +152,29 @@ public sealed class ShellTests : IDisposable
 
         Assert.Equal(["Start", "GoBack", "GoFront"], LuaCalls);
         Assert.Equal("FULFUL", _game.Lua<string>("return ticks"));
+    }
+
+    [Fact]
+    public void The_web_watchdog_ticks_after_Lua_and_before_the_transfers()
+    {
+        // Neither watchdog shows scripts anything inside its own step, so the lists are read around it instead.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start(backlog: 10);
+        var url = $"http://{silent.LocalEndpoint}/";
+        Start("function Start() end function Update() probe() end");
+        var seen = new List<string>();
+        LuaManager.Instance.Lua!.Globals.Set<Action>("probe", () => seen.Add($"update {UtilHelper._TaskHttpWebRequestList.Count}"));
+
+        // Both reach their limits, 15 and 5 seconds, in the same frame, and neither lies near a frame's edge.
+        UGCManager.WebRequestUpLoad(url, [1], null, null, () => seen.Add($"upload {UtilHelper._TaskHttpWebRequestList.Count}"), 600);
+        _game.Step(1, 0.1f);
+        _game.Step(39, 0.25f);
+        UtilHelper.WebRequest_Async(url, null, null, 600);
+        _game.Step(1, 0.2f);
+        _game.Step(21, 0.25f);
+
+        Assert.Equal(["update 1", "upload 0", "update 0"], seen.TakeLast(3));
+        _game.TakeErrors();
     }
 
     [Fact]
