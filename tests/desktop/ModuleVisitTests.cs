@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Miravel.DevServer;
 using SkiaSharp;
@@ -51,6 +52,49 @@ public sealed class ModuleVisitTests : IDisposable
             sheet.Owner.Add(UiImage).Color = new Color(1, 0, 0, 1);
             sheet.Owner.Add(UiButton).Clicked.Add(() => Host.JXStartup.inst.Unload());
             console.log("scripts are running");
+          },
+        };
+        """;
+
+    /// <summary>A crate that falls onto a floor once the player has dragged a green sheet, and leaves when it lands.</summary>
+    private const string CrateMain = """
+        const { SceneObject, BoxShape, Body, UiRect, UiImage, Color, Vector3, World, PointerEventKind } = Host.Engine;
+        const { JSRef, JSTrigger2D, JSCollision } = Host;
+        const said = new Set();
+        const say = (text) => { if (!said.has(text)) { said.add(text); console.log("crate: " + text); } };
+
+        class Crate {
+          constructor(ref) { this.ref = ref; }
+          awake() {
+            say("awake");
+            const body = this.ref.Owner.Get(Body);
+            const sheet = UiRect.Create("Sheet", World.Current.Scenes.Find("JXCanvas/Views").Transform);
+            sheet.Stretch();
+            sheet.Owner.Add(UiImage).Color = new Color(0, 1, 0, 1);
+            JSTrigger2D.Create(sheet.Owner, PointerEventKind.Drag, () => say(`drag ${JSTrigger2D.isDragging}`));
+            JSTrigger2D.Create(sheet.Owner, PointerEventKind.PointerClick, () => say("click"));
+            JSTrigger2D.Create(sheet.Owner, PointerEventKind.EndDrag, () => { body.GravityScale = 1; });
+            JSCollision.Create(this.ref.Owner, (hit) => {
+              say(`hit ${hit.Other.Name}`);
+              Host.JXStartup.inst.Unload();
+            }, null);
+          }
+          onEnable() { say("enable"); }
+          start() { say("start"); }
+          onDisable() { say("disable"); }
+          onDestroy() { say("destroy"); }
+        }
+
+        export default {
+          behaviours: { Crate },
+          begin() {
+            Host.JXStartLoading.inst.SetActive(false);
+            new SceneObject("Floor").Add(BoxShape);
+            const crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(0, 2, 0);
+            crate.Add(BoxShape);
+            crate.Add(Body).GravityScale = 0;
+            JSRef.AddJSBehaviour(crate, "Crate");
           },
         };
         """;
@@ -114,10 +158,11 @@ public sealed class ModuleVisitTests : IDisposable
     }
 
     [Fact]
-    public void Bad_bundles_maintenance_and_leaving_in_mid_download_each_end_back_in_the_host()
+    public void Bad_bundles_leave_the_old_scripts_and_maintenance_and_leaving_in_mid_download_end_back_in_the_host()
     {
         _server.Script("/down", Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }"""));
         var says = _server.Ends.Module.Overrides;
+        var old = ModuleContent.Bundle(("main.js", Main));
         using var game = Launch();
 
         _server.Script(ModuleEnd.BundlePath, Fault.StallAfter(6000));
@@ -127,28 +172,59 @@ public sealed class ModuleVisitTests : IDisposable
         game.WaitFor("host is back, scene nil");
         _server.Script(ModuleEnd.BundlePath, new Fault());
 
-        var good = ModuleContent.Bundle(("main.js", Main));
-        byte[][] bundles = [good[..^40], ModuleContent.Bundle(("main.js", Main), ("../escaped.js", "1")), good];
+        _server.Publish(old);
+        Visit(game);
+        var kept = ScriptTree();
+
+        var other = ModuleContent.Bundle(("main.js", Main), ("other.js", "1"));
+        byte[][] bundles = [other[..^40], ModuleContent.Bundle(("main.js", Main), ("../escaped.js", "1")), other];
         foreach (var (index, bundle) in bundles.Index())
         {
             _server.Publish(bundle);
-            if (bundle == good)
+            if (bundle == other)
                 says["codeMD5"] = new string('0', 32);
             Click(270, 200);
             game.WaitFor("JXAlertBox.Show: ", index + 1);
             Click(180, 545);
-            game.WaitFor("host is back, scene nil", index + 2);
+            game.WaitFor("host is back, scene nil", index + 3);
         }
+
+        Assert.Equal(kept, ScriptTree());
+        says.Remove("codeMD5");
+        _server.Publish(old);
+        Visit(game);
 
         says["isMaintain"] = "1";
         Click(50, 200);
-        game.WaitFor("host is back, scene nil", 5);
+        game.WaitFor("host is back, scene nil", 7);
 
         Assert.Equal(Pixels, Quit(game, errorsExpected: true).Count(pixel => pixel == SKColors.Blue));
-        Assert.Equal(5, game.Output.Count(line => line.Contains("host is back", StringComparison.Ordinal)));
+        Assert.Equal(7, Count(game, "host is back"));
         Assert.Equal(3, game.Errors.Count(line => line.Contains("下载热更代码失败", StringComparison.Ordinal)));
-        Assert.DoesNotContain(game.Output, line => line.Contains("scripts are running", StringComparison.Ordinal));
-        Assert.Empty(Directory.GetFileSystemEntries(_folder["data/Miravel/zelko_download"]));
+        Assert.Equal(2, Count(game, "scripts are running"));
+        Assert.Equal(5, _server.Journal.For(ModuleEnd.BundlePath).Count);
+        Assert.False(File.Exists(_folder["data/Miravel/zelko_download/escaped.js"]));
+    }
+
+    [Fact]
+    public void Script_object_gets_its_life_cycle_a_drag_and_a_collision_in_order()
+    {
+        _server.Publish(ModuleContent.Bundle(("main.js", CrateMain)));
+        using var game = Launch();
+        EnterAndRetry(game, visit: 1);
+        game.WaitFor("crate: start");
+
+        Mouse(270, 600, "mousedown", "1");
+        foreach (var y in new[] { 580, 540, 480, 420 })
+            Mouse(270, y);
+        Mouse(270, 420, "mouseup", "1");
+        game.WaitFor("host is back, scene nil");
+
+        Assert.Equal(
+            "awake, enable, start, drag true, hit Floor, disable, destroy",
+            string.Join(", ", game.Output.Where(line => line.Contains("crate: ", StringComparison.Ordinal))
+                .Select(line => line[(line.IndexOf("crate: ", StringComparison.Ordinal) + 7)..])));
+        Assert.Equal(Pixels, Quit(game).Count(pixel => pixel == SKColors.Blue));
     }
 
     private GameProcess Launch()
@@ -166,6 +242,30 @@ public sealed class ModuleVisitTests : IDisposable
         Click(360, 545);
     }
 
+    /// <summary>Enters without a dialog, and leaves through the red sheet once the scripts run.</summary>
+    private void Visit(GameProcess game)
+    {
+        var (running, back) = (Count(game, "scripts are running"), Count(game, "host is back, scene nil"));
+        Click(270, 200);
+        game.WaitFor("scripts are running", running + 1);
+        Click(270, 700);
+        game.WaitFor("host is back, scene nil", back + 1);
+    }
+
+    private static int Count(GameProcess game, string text) =>
+        game.Output.Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Each file of the unpacked scripts and of the kept bundle, with its digest.</summary>
+    private string[] ScriptTree()
+    {
+        var folder = _folder["data/Miravel/zelko_download"];
+        return
+        [
+            .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+                .Select(path => $"{Path.GetRelativePath(folder, path)} {Convert.ToHexString(MD5.HashData(File.ReadAllBytes(path)))}"),
+        ];
+    }
+
     private SKColor[] Quit(GameProcess game, bool errorsExpected = false)
     {
         game.Signal("TERM");
@@ -177,6 +277,9 @@ public sealed class ModuleVisitTests : IDisposable
     }
 
     /// <summary>At a pixel counted from the window's top left.</summary>
-    private void Click(int x, int y) =>
-        _screen.Xdotool("mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", "click", "1");
+    private void Click(int x, int y) => Mouse(x, y, "click", "1");
+
+    /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
+    private void Mouse(int x, int y, params string[] then) =>
+        _screen.Xdotool(["mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", .. then]);
 }
