@@ -7,9 +7,11 @@ internal readonly record struct Footprint(long ManagedBytes, int GlObjects, int 
 {
     public static Footprint Take(TestWorld game, TestGpu gpu)
     {
-        // Long enough for delayed unloads and pooled render targets to go. The test world's own record of the log is not the game's.
+        // Long enough for delayed unloads and pooled render targets to go. The test world's own record of the log is not the game's,
+        // and a cleared list would keep its array.
         game.RunFor(5, 0.25f);
         game.Logged.Clear();
+        game.Logged.TrimExcess();
         using var process = Process.GetCurrentProcess();
         return new(GC.GetTotalMemory(forceFullCollection: true), gpu.CountObjects(), process.Threads.Count);
     }

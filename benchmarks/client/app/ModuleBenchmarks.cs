@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Miravel.App;
 using Miravel.DevServer;
 using Zelko;
@@ -65,10 +66,10 @@ public class ModuleBenchmarks
     {
         using var gpu = new TestGpu(_game);
         Visit();
-        var first = Footprint.Take(_game, gpu);
+        var first = Settled(gpu);
         for (var count = 1; count < 50; count++)
             Visit();
-        Console.WriteLine($"// After 50 visits: {Footprint.Take(_game, gpu).Against(first)}");
+        Console.WriteLine($"// After 50 visits: {Settled(gpu).Against(first)}");
 
         void Visit()
         {
@@ -77,6 +78,22 @@ public class ModuleBenchmarks
             ApiV1.Unload();
             _game.RunUntil(() => !JXStartup.inst!.isIn);
         }
+    }
+
+    /// <summary>Once the tracking records, which go out one a request, have all been sent, and the server has forgotten them.</summary>
+    private Footprint Settled(TestGpu gpu)
+    {
+        var (latest, quiet) = (default(ReceivedRequest), Stopwatch.StartNew());
+        _game.RunUntil(
+            () =>
+            {
+                if (_server.Journal.All.LastOrDefault() is var newest && newest != latest)
+                    (latest, quiet) = (newest, Stopwatch.StartNew());
+                return quiet.Elapsed > TimeSpan.FromSeconds(0.5);
+            },
+            timeoutSeconds: 120);
+        _server.Journal.Clear();
+        return Footprint.Take(_game, gpu);
     }
 
     private void Enter()

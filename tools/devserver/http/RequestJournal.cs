@@ -21,6 +21,13 @@ public sealed class RequestJournal
 
     public IReadOnlyList<ReceivedRequest> For(string path) => [.. All.Where(request => request.Path == path)];
 
+    /// <summary>Forgets the requests so far, for a measurement of a client's memory that shares this process.</summary>
+    public void Clear()
+    {
+        lock (_requests)
+            _requests.Clear();
+    }
+
     internal async Task RecordAsync(HttpContext context, RequestDelegate next)
     {
         var request = context.Request;
