@@ -54,6 +54,9 @@ public sealed class EmbeddingTests : VisitTest
         Assert.Equal(Orientation.Portrait, Game.World.Display.Orientation);
         Assert.Equal(("JXEventSystem", "8081"), (PointerRouter.Current!.Name, Root.GetHttpConfig("aaa_port")));
         Assert.Equal("Version: 2.5.0.0", JXStartLoading.inst.TextVersion.Text);
+        Assert.Equal(
+            ("0", Game.World.Folders.Persistent + "/jxjs.bundle"),
+            (JXScriptVersion.GetLocalCodeVersion(), JXScriptVersion.GetHotCookie("HOT_CODE_LOCAL_PATH", "")));
 
         Click(JXStartLoading.inst.ExitLoadButton);
         AwaitOutside();
