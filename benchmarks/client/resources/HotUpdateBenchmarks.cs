@@ -6,7 +6,7 @@ namespace Miravel.Benchmarks;
 
 /// <summary>
 /// A patch of 500 MB through hot update, from the start of the game to its request for a restart, against a plain download
-/// followed by a plain extraction. The growth of the live heap and the longest frame are printed.
+/// followed by a plain extraction. The growth of the heap, garbage included, and the longest frame are printed.
 /// </summary>
 /// <remarks>The server runs in this process, so its garbage is in the "Allocated" column too.</remarks>
 [WarmupCount(1), IterationCount(3)]
@@ -18,8 +18,7 @@ public class HotUpdateBenchmarks
     private readonly TempFolder _temp = new();
     private PatchedGame _patches = null!;
     private string _zip = "";
-    private long _heapAtStart;
-    private long _peakHeap;
+    private long _growth;
     private TimeSpan _longestFrame;
     private int _round;
 
@@ -28,22 +27,25 @@ public class HotUpdateBenchmarks
     {
         _patches = new PatchedGame();
         for (var i = 0; i < Files; i++)
-            _temp.Write($"in/streaming/bulk/{i % 20}/{i}", SampleBytes.Records(FileSize, seed: i));
+            _temp.Write($"in/streaming/bulk/{i % 20}/{i}", SampleBytes.Noise(FileSize, seed: i));
         _zip = _patches.ServedFile("AssetBundle/9.zip");
         Directory.CreateDirectory(Path.GetDirectoryName(_zip)!);
         ZipFile.CreateFromDirectory(_temp["in/streaming"], _zip);
         File.WriteAllText(_patches.ServedFile("AssetBundle/FileInfo.txt"), $$"""{ "9": {{new FileInfo(_zip).Length}} }""");
         _patches.Announce("1.0.9_0_0_0");
         Directory.Delete(_temp["in"], recursive: true);
-        _peakHeap = _heapAtStart = GC.GetTotalMemory(forceFullCollection: true);
     }
 
     [GlobalCleanup]
     public void CleanUp()
     {
-        Console.WriteLine(
-            $"// {new FileInfo(_zip).Length >> 20} MB zip: the live heap grew by at most {(_peakHeap - _heapAtStart) >> 10} KB, " +
-            $"and the longest frame took {_longestFrame.TotalMilliseconds:F0} ms");
+        if (_longestFrame > TimeSpan.Zero)
+        {
+            Console.WriteLine(
+                $"// {new FileInfo(_zip).Length >> 20} MB zip: the heap grew by at most {_growth >> 10} KB, " +
+                $"and the longest frame took {_longestFrame.TotalMilliseconds:F0} ms");
+        }
+
         _patches.Dispose();
         _temp.Dispose();
     }
@@ -72,16 +74,20 @@ public class HotUpdateBenchmarks
         }))
         {
             game.StartShell();
-            var (frame, sampled) = (Stopwatch.StartNew(), Stopwatch.StartNew());
-            while (!game.Logged.Exists(entry => entry.Message.EndsWith("lua:complete true", StringComparison.Ordinal)))
+            var before = GC.GetTotalMemory(forceFullCollection: true);
+            var (frame, delta) = (Stopwatch.StartNew(), TestWorld.Frame);
+            while (true)
             {
+                // The game's clock follows the real one, as it would at any frame rate, so that its stall limit means 30 s.
                 frame.Restart();
-                game.Step();
+                game.Step(1, delta);
+                // The frame that reports the end also resets the game, which is no part of the update.
+                if (game.Logged.Exists(entry => entry.Message.EndsWith("lua:complete true", StringComparison.Ordinal)))
+                    break;
                 _longestFrame = TimeSpan.FromTicks(Math.Max(_longestFrame.Ticks, frame.Elapsed.Ticks));
-                if (sampled.Elapsed.TotalSeconds < 0.5)
-                    continue;
-                _peakHeap = Math.Max(_peakHeap, GC.GetTotalMemory(forceFullCollection: true));
-                sampled.Restart();
+                delta = Math.Max((float)frame.Elapsed.TotalSeconds, 1e-4f);
+                // With its garbage, which only makes the figure larger.
+                _growth = Math.Max(_growth, GC.GetTotalMemory(forceFullCollection: false) - before);
             }
 
             if (VersionFile.GetCurrentVersion().SmallVersion != 9)

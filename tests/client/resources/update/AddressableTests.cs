@@ -122,5 +122,27 @@ public sealed class AddressableTests : UpdateTest
         Assert.Equal(0, assets.CountOf("voices"));
     }
 
+    [Fact]
+    public void Everything_comes_down_once_and_deleting_the_cache_brings_it_back()
+    {
+        Publish(upTo: 8, Script, _ => Voices("hi"));
+        AddressablePublisher.Publish(Patches.Shipped, Server.FilesFolder);
+        Game.StartShell();
+        Game.Lua<object?>("Fetch('hello')");
+        NextOutcome();
+
+        Game.Lua<object?>("aa:PreDownloadAA_All()");
+        Game.RunUntil(() => Game.Logged.Exists(entry => entry.Message.EndsWith("更新完成", StringComparison.Ordinal)));
+        Game.Lua<object?>("aa:PreDownloadAA_All()");
+        Game.RunFor(1);
+        Assert.Single(Server.Journal.For(AddressableRoute("words")));
+        Assert.Single(Server.Journal.For(AddressableRoute("voices")));
+
+        Update.DeleteCache(bDeleteAA: true);
+        Game.Lua<object?>("Fetch('noun')");
+        Assert.Equal("complete true 1", NextOutcome());
+        Assert.Equal($"size {new FileInfo(Path.Join(Patches.Shipped, "addressables/words")).Length}", Printed[^2]);
+    }
+
     private static string AddressableRoute(string bundle) => PatchedGame.Route($"Addressables/0/{bundle}");
 }
