@@ -3,26 +3,18 @@
 import { ChatRoom } from "./views/ChatRoom.js";
 
 const { BuiltInResources, World } = Host.Engine;
-const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert } = Host;
-const { Dictionary } = Host.System.Collections.Generic;
-const { String } = Host.System;
+const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
 
 const Channel = { Connected: 40, Lost: 41, CouldNotConnect: 43 };
 
 let room = null;
 
-/** The chat server's address, from the "servers" section of the settings, as "host:port". */
-function chatAddress() {
-  const servers = World.Current.Settings.Section(Dictionary(String, String), "servers");
-  const [host, port] = servers.get_Item("chat").split(":");
-  return { host, port: Number(port) };
-}
-
+/** The module's server names the chat server in the configuration that it answered the version request with. */
 function connect() {
-  const { host, port } = chatAddress();
+  const config = (key) => JXStartup.inst.GetHttpConfig(key);
   room.status = "Connecting…";
   room.channel = JXNetChannel.inst;
-  room.channel.Connect(host, port);
+  room.channel.Connect(config("aaa_ip"), Number(config("aaa_port")));
 }
 
 export default {

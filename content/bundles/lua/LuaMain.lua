@@ -18,6 +18,8 @@ local function watchTheClip()
     local ended = false
     video.Ended:Add(function() ended = true end)
     video.Failed:Add(function(why) Engine.Log.Warning("the start clip did not play: " .. why); ended = true end)
+    Tasks.waitUntil(function() return video.IsPlaying or ended end)
+    Engine.Log.Info("the start clip plays")
     Tasks.waitUntil(function() return ended end)
   end
   destroy(panel)

@@ -34,6 +34,9 @@ public sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>The process id, by which its window can be found.</summary>
+    public int Id => _process.Id;
+
     /// <summary>The log's info and warning lines.</summary>
     public IReadOnlyCollection<string> Output => _output;
 

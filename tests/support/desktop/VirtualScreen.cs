@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Miravel.TestSupport;
 
@@ -56,6 +57,32 @@ public sealed class VirtualScreen : IDisposable
         var complaint = grab.StandardError.ReadToEnd();
         grab.WaitForExit();
         Assert.True(grab.ExitCode == 0, complaint);
+    }
+
+    /// <summary>Waits for the window of that process, and returns its id.</summary>
+    public string FindWindow(GameProcess game) =>
+        Xdotool("search", "--all", "--sync", "--onlyvisible", "--limit", "1", "--pid", $"{game.Id}", "--name", "^Miravel$");
+
+    /// <summary>What the window shows now, as the display has it: its size, and red, green and blue bytes by rows from the top.</summary>
+    public (int Width, int Height, byte[] Rgb) Capture(string window)
+    {
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n').Select(line => line.Split('='))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        var (width, height) = (geometry["WIDTH"], geometry["HEIGHT"]);
+        var start = new ProcessStartInfo("ffmpeg", [
+            "-hide_banner", "-loglevel", "error", "-f", "x11grab", "-video_size", $"{width}x{height}",
+            "-i", $"{Name}+{geometry["X"]},{geometry["Y"]}", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-",
+        ])
+        {
+            RedirectStandardOutput = true,
+        };
+        using var ffmpeg = Process.Start(start)!;
+        using var pixels = new MemoryStream();
+        ffmpeg.StandardOutput.BaseStream.CopyTo(pixels);
+        ffmpeg.WaitForExit();
+        return pixels.Length == width * height * 3
+            ? (width, height, pixels.ToArray())
+            : throw new InvalidOperationException($"ffmpeg could not capture window {window}.");
     }
 
     /// <summary>Only under a window manager can a window be minimised or closed. It ends with the display.</summary>

@@ -1,0 +1,82 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// One game's window, driven with real pointer and key events. Positions are in the units of the game's canvas, which
+/// lays its screens out on 1080 by 1920 in the middle of the window.
+/// </summary>
+public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
+{
+    private readonly string _id = screen.FindWindow(game);
+
+    public GameProcess Game => game;
+
+    public void MoveTo(int x, int y) => screen.Xdotool("windowmove", "--sync", _id, $"{x}", $"{y}");
+
+    public void Tap(int x, int y)
+    {
+        var size = screen.Xdotool("getwindowgeometry", "--shell", _id).Split('\n');
+        int Read(string key) => int.Parse(
+            size.Single(line => line.StartsWith(key, StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        var (left, top, scale) = Layout(Read("WIDTH"), Read("HEIGHT"));
+        screen.Xdotool("mousemove", "--window", _id, $"{left + (int)(x * scale)}", $"{top + (int)(y * scale)}", "click", "1");
+    }
+
+    /// <summary>Gives this window the keyboard, taps the text field at that point, types and presses Enter.</summary>
+    public void TypeInto(int x, int y, string text)
+    {
+        screen.Xdotool("windowfocus", "--sync", _id);
+        Tap(x, y);
+        screen.Xdotool("type", "--delay", "20", text);
+        screen.Xdotool("key", "Return");
+    }
+
+    /// <summary>The average colour of a small square around a point.</summary>
+    public SKColor ColourAt(int x, int y)
+    {
+        var (width, height, rgb) = screen.Capture(_id);
+        var (left, top, scale) = Layout(width, height);
+        var (px, py) = ((int)(left + (x * scale)), (int)(top + (y * scale)));
+        int[] offsets = [.. from dx in Enumerable.Range(-2, 5) from dy in Enumerable.Range(-2, 5)
+                            select 3 * ((Math.Clamp(py + dy, 0, height - 1) * width) + Math.Clamp(px + dx, 0, width - 1))];
+        byte Mean(int channel) => (byte)offsets.Average(offset => rgb[offset + channel]);
+        return new SKColor(Mean(0), Mean(1), Mean(2));
+    }
+
+    /// <summary>
+    /// Waits a little for each point to show its colour, give or take a little, and fails if one does not. A log line comes
+    /// before the frame that shows its change.
+    /// </summary>
+    public void AssertShows(string stop, params (int X, int Y, string Colour)[] points)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Mismatch(points) is { } mismatch)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+                Assert.Fail($"{stop}: {mismatch}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private string? Mismatch((int X, int Y, string Colour)[] points)
+    {
+        foreach (var (x, y, colour) in points)
+        {
+            var expected = SKColor.Parse(colour);
+            var seen = ColourAt(x, y);
+            if (Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) >= 60)
+                return $"at ({x}, {y}) the window shows {seen}, not {expected}.";
+        }
+
+        return null;
+    }
+
+    /// <summary>Where the frame of 1080 by 1920 units lies in the window, and the pixels per unit.</summary>
+    private static (float Left, float Top, float Scale) Layout(int width, int height)
+    {
+        var scale = Math.Min(width / 1080f, height / 1920f);
+        return ((width - (1080 * scale)) / 2, (height - (1920 * scale)) / 2, scale);
+    }
+}

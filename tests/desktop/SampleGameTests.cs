@@ -1,0 +1,173 @@
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The sample game in the real executable, played with the mouse and the keyboard as a player would, with a look at the
+/// screen at each stop. Positions are canvas units of the 1080 by 1920 frame; the colours are the game's palette.
+/// </summary>
+public sealed class SampleGameTests : IDisposable
+{
+    private const string Coral = "#ff7f6e", Cream = "#fff4e0", Indigo = "#4a4596", Sand = "#e9ddd6";
+
+    // The lobby's buttons, and the first answer of a dialog.
+    private static readonly (int X, int Y) Wardrobe = (288, 1654), Story = (792, 1654), Town = (288, 1786), Gear = (985, 115);
+    private static readonly (int X, int Y) TryAgain = (726, 1082), Close = (354, 1082);
+
+    private readonly VirtualScreen _screen = new();
+    private readonly SampleGame _sample = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Fact]
+    public void A_player_goes_from_the_start_clip_through_the_patch_and_every_screen_to_the_town_chat_and_back()
+    {
+        _sample.StartServer();
+        using (var game = _sample.Launch(_screen, "first"))
+        {
+            var first = new PlayerWindow(_screen, game);
+            first.MoveTo(0, 0);
+            game.WaitFor("the start clip plays");
+            first.AssertShows("the start clip's sky", (540, 1300, "#2f2962"));
+
+            game.WaitFor("update complete, restart: true");
+            first.AssertShows("the full bar on the update card", (200, 1354, Coral), (880, 1354, Coral), (120, 1300, Cream));
+            game.WaitFor("update complete, restart: false");
+            game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            AssertLobby(first);
+
+            PlayTheWardrobe(first);
+            PlayTheStory(first);
+            PlayTheSettings(first);
+            ChatWithASecondWindow(first);
+
+            game.Signal("TERM");
+            Assert.Equal(0, game.WaitForExit());
+            game.AssertNoErrors();
+        }
+
+        Assert.Contains("ChineseSimplified", _sample.StoredSettings("first"));
+
+        // The next start finds nothing to download, and keeps the player's language.
+        using var again = _sample.Launch(_screen, "first");
+        again.WaitFor("crier: Welcome to Miravel, Traveller!");
+        again.Signal("TERM");
+        Assert.Equal(0, again.WaitForExit());
+        again.AssertNoErrors();
+        Assert.DoesNotContain(again.Output, line => line.Contains("restart: true", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_server_stopped_the_update_the_lobby_and_the_module_show_their_dialogs_and_recover_on_retry()
+    {
+        using var game = _sample.Launch(_screen, "player");
+        var window = new PlayerWindow(_screen, game);
+
+        game.WaitFor("update paused: 2");
+        window.AssertShows("the update's dialog", (540, 800, Cream), TryAgainButton);
+        _sample.StartServer();
+        window.Tap(TryAgain.X, TryAgain.Y);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+
+        _sample.StopServer();
+        game.WaitFor("crier trouble: lost");
+        window.AssertShows("the town crier's dialog", (540, 800, Cream), TryAgainButton);
+        _sample.StartServer();
+        window.Tap(TryAgain.X, TryAgain.Y);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!", 2);
+
+        _sample.StopServer();
+        game.WaitFor("crier trouble: lost", 2);
+        window.Tap(Close.X, Close.Y);
+        window.Tap(Town.X, Town.Y);
+        game.WaitFor("JXAlertBox.Show: ");
+        _sample.StartServer();
+        window.Tap(726, 1100);
+        game.WaitFor("chat: connected");
+        window.Tap(190, 108);
+        game.WaitFor("zelko: back in the lobby");
+        AssertLobby(window);
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
+    private static (int, int, string) TryAgainButton => (TryAgain.X - 120, TryAgain.Y, Coral);
+
+    private static void AssertLobby(PlayerWindow window) => window.AssertShows(
+        "the lobby", (520, 115, Cream), (100, Wardrobe.Y, Coral), (600, Story.Y, Coral), (880, Town.Y, Sand));
+
+    private static void PlayTheWardrobe(PlayerWindow window)
+    {
+        window.Tap(Wardrobe.X, Wardrobe.Y);
+        window.Tap(226, 1524);
+        window.Game.WaitFor("wardrobe: MiraSkirt on");
+        window.Tap(854, 1644);
+        window.Game.WaitFor("wardrobe: MiraLantern on");
+        window.AssertShows("the wardrobe, with two parts on", (110, 1524, Indigo), (750, 1644, Indigo), (400, 1524, Sand));
+        window.Tap(226, 1524);
+        window.Game.WaitFor("wardrobe: MiraSkirt off");
+        window.AssertShows("the wardrobe, with the skirt off", (110, 1524, Sand));
+        window.Tap(540, 1778);
+        AssertLobby(window);
+    }
+
+    private static void PlayTheStory(PlayerWindow window)
+    {
+        window.Tap(Story.X, Story.Y);
+        window.Game.WaitFor("story: line 2");
+        window.AssertShows("the story's question", (100, 1800, Cream), (120, 1396, Coral), (600, 1396, "#7b82dc"));
+        window.Tap(300, 1396);
+        window.Game.WaitFor("story: chose yes");
+        window.Game.WaitFor("story: line 3");
+        window.Game.WaitFor("story: over");
+        AssertLobby(window);
+    }
+
+    private static void PlayTheSettings(PlayerWindow window)
+    {
+        window.Tap(Gear.X, Gear.Y);
+        window.Tap(730, 1146);
+        window.Game.WaitFor("settings: language ChineseSimplified");
+        window.Tap(280, 938);
+        window.Game.WaitFor("settings: quality 1");
+        window.Tap(362, 746);
+        window.AssertShows(
+            "the settings", (570, 1146, Indigo), (190, 1146, Sand), (170, 938, Indigo), (900, 938, Sand), (250, 746, Coral),
+            (600, 746, Sand));
+        window.Tap(540, 1342);
+        AssertLobby(window);
+    }
+
+    /// <summary>A second player, with a data folder of its own, joins the chat room; each hears the other.</summary>
+    private void ChatWithASecondWindow(PlayerWindow first)
+    {
+        first.Tap(Town.X, Town.Y);
+        first.Game.WaitFor("chat: connected");
+        first.AssertShows("the chat room", (540, 800, Cream), (810, 1595, "#f2695c"));
+
+        using var other = _sample.Launch(_screen, "second");
+        var second = new PlayerWindow(_screen, other);
+        second.MoveTo(620, 0);
+        other.WaitFor("crier: Welcome to Miravel, Traveller!");
+        second.Tap(Town.X, Town.Y);
+        other.WaitFor("chat: connected");
+
+        first.TypeInto(400, 1595, "Hello from the first window");
+        other.WaitFor("chat: Traveller: Hello from the first window");
+        first.Game.WaitFor("chat: Traveller: Hello from the first window");
+        second.TypeInto(400, 1595, "Hi back");
+        first.Game.WaitFor("chat: Traveller: Hi back");
+
+        other.Signal("TERM");
+        Assert.Equal(0, other.WaitForExit());
+        other.AssertNoErrors();
+
+        first.Tap(190, 108);
+        first.Game.WaitFor("zelko: back in the lobby");
+        AssertLobby(first);
+    }
+}
