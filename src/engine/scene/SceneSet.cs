@@ -79,8 +79,6 @@ public sealed partial class SceneSet
         return (path.StartsWith('/') ? Transform.Find(roots, path.AsSpan(1), activeOnly: true) : FindBelow(roots, path))?.Owner;
     }
 
-    public SceneObject[] FindAllWithTag(string tag) => [.. FindAll<Transform>().Select(t => t.Owner).Where(o => o.Tag == tag)];
-
     public T? Find<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class

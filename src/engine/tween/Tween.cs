@@ -12,7 +12,6 @@ public abstract partial class Tween
     private int _loops = 1;
     private LoopKind _loopKind;
     private EngineObject? _target;
-    private Action? _onStep;
     private Action? _onDone;
     private bool _unscaled;
 
@@ -94,13 +93,6 @@ public abstract partial class Tween
         return this;
     }
 
-    /// <summary>Replaces the callback that follows each step.</summary>
-    public Tween OnStep(Action? callback)
-    {
-        _onStep = callback;
-        return this;
-    }
-
     /// <summary>Replaces the completion callback.</summary>
     public Tween OnDone(Action? callback)
     {
@@ -146,8 +138,6 @@ public abstract partial class Tween
             return;
 
         ShowAt(time);
-        if (IsActive)
-            _onStep?.Invoke();
         if (_finished && IsActive)
         {
             // A nested tween lives on, because its sequence may loop.

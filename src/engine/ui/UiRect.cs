@@ -102,17 +102,6 @@ public sealed partial class UiRect : Transform, IAfterLoad
     /// <summary>The upright box around another rectangle, in this one's space.</summary>
     public Rect BoundsOf(UiRect other) => other.Rect.Enclosing(other.MatrixTo(this));
 
-    /// <summary>The upright box around this rectangle and all active ones below it, in its own space.</summary>
-    public Rect BoundsWithDescendants()
-    {
-        using var rects = new ScratchList<UiRect>();
-        Owner.CollectInChildren(rects.Items);
-        var bounds = Rect;
-        foreach (var rect in rects.Items)
-            bounds = bounds.Union(BoundsOf(rect));
-        return bounds;
-    }
-
     /// <summary>From this rectangle's space to another transform's.</summary>
     /// <remarks>An ancestor is reached without passing through world space, which is coarse far from the origin.</remarks>
     public Matrix4x4 MatrixTo(Transform other)

@@ -24,8 +24,6 @@ public sealed class ClipPlayer : PoseDriver
     public ClipState? State(string name) =>
         Clips.Find(clip => clip.IsAlive() && clip.Name == name) is { } found ? StateOf(found) : null;
 
-    public bool IsPlayingClip(string name) => Current?.Name == name;
-
     /// <summary>Plays the first clip.</summary>
     public bool Play() => Clips.Count > 0 && Clips[0].IsAlive() && Begin(StateOf(Clips[0]));
 

@@ -34,9 +34,6 @@ public sealed class Shader : Asset
     /// <exception cref="FormatException">A directive is wrong; the message names the line.</exception>
     public static Shader Parse(string source) => new(new ShaderParser().Parse(source));
 
-    /// <summary>The index of the pass with this name, or -1.</summary>
-    public int FindPass(string name) => Array.FindIndex(Passes, pass => pass.Name == name);
-
     internal ShaderPass PassAt(int index) => (uint)index < (uint)Passes.Length
         ? Passes[index]
         : throw new ArgumentOutOfRangeException(nameof(index), $"The shader \"{Name}\" has no pass {index}.");
