@@ -1,17 +1,5 @@
 namespace Miravel.Resources;
 
-public enum HotUpdateStateEnum
-{
-    Init,
-    GetUpdateFile,
-    DownloadAssets,
-    MoveAssets,
-    UpdateOver,
-    Pause,
-    ManuelDownloadAssets,
-    GoogleAssetPack,
-}
-
 /// <summary>Why a run waits for the scripts.</summary>
 public enum HotUpdatePauseEnum
 {
@@ -32,17 +20,4 @@ public enum HotUpdatePauseEnum
 
     /// <summary>For the scripts' own use: when a pack fails, the run goes on from the content server.</summary>
     GoogleAssetPackFailed,
-}
-
-/// <summary>The stages whose progress a run reports.</summary>
-public enum HotUpdateProEnum
-{
-    Init,
-    GetVersionInfo,
-    GetDownloadFileSize,
-    PreDownloadFile,
-    DownloadAssets,
-    UnCompressAssets,
-    UpdateOver,
-    GoogleAssetPack,
 }
