@@ -16,8 +16,6 @@ public sealed partial class SceneSet
     /// <summary>Raised once, after the first scene's objects were created and before any of them starts.</summary>
     public event Action? FirstSceneLoaded;
 
-    public event Action<GameScene>? SceneLoaded;
-
     /// <summary>Where new root objects go. There always is one.</summary>
     public GameScene Active
     {
@@ -49,7 +47,6 @@ public sealed partial class SceneSet
         }
 
         scene.Adopt(roots);
-        Guarded.Raise(SceneLoaded, scene);
         if (!_firstSceneCame)
         {
             _firstSceneCame = true;
