@@ -1,6 +1,7 @@
 using Miravel.App;
 using Miravel.Core;
 using Miravel.Net;
+using Miravel.Render;
 using Miravel.Resources;
 
 namespace Miravel.Client.Tests;
@@ -175,6 +176,62 @@ public sealed class ShellTests : IDisposable
 
         Assert.Equal(["update 1", "upload 0", "update 0"], seen.TakeLast(3));
         _game.TakeErrors();
+    }
+
+    [Theory]
+    [InlineData("pause blur", "GoBack")]
+    [InlineData("blur pause", "")]
+    [InlineData("pause blur focus resume", "GoBack GoFront")]
+    [InlineData("pause blur resume focus", "GoBack")]
+    public void Lua_hears_of_the_background_only_when_pause_and_focus_agree(string events, string heard)
+    {
+        Start(Talkative);
+        IAppListener shell = GameStart.Instance!;
+
+        foreach (var change in events.Split(' '))
+        {
+            if (change is "pause" or "resume")
+                shell.OnPauseChanged(change == "pause");
+            else
+                shell.OnFocusChanged(change == "focus");
+        }
+
+        Assert.Equal(heard, string.Join(' ', LuaCalls.Skip(1)));
+    }
+
+    [Theory]
+    [InlineData(2160, 3840, 100, 2)]
+    [InlineData(1080, 1200, 100, 0.625)]
+    [InlineData(2160, 3840, 1.5, 1.5)]
+    public void The_canvas_takes_the_largest_scale_at_which_the_reference_screen_fits(int width, int height, float most, float scale)
+    {
+        Start(Talkative);
+        var shell = GameStart.Instance!;
+        GameRenderSettings.maxUIScale = most;
+        bool Logged() => _game.Logged.Any(entry => entry.Message.EndsWith($"设置UIScale为:{scale}", StringComparison.Ordinal));
+
+        shell.AdaptUIScale(width, height);
+        Assert.True(shell.UIScale == scale && Logged());
+        _game.Logged.Clear();
+        shell.UIScale = scale;
+        Assert.False(Logged());
+    }
+
+    [Fact]
+    public void The_layer_roots_are_read_once_and_low_memory_releases_every_waiting_bundle_at_once()
+    {
+        Start(Talkative);
+        var shell = GameStart.Instance!;
+        var layers = shell.LayerMainArray;
+        shell.canvasRect!.Children.First().SiblingIndex = 5;
+        Assert.Same(layers, shell.LayerMainArray);
+        Assert.Equal(["Backdrop", "Screens", "Windows", "Story", "Alerts", "Top"], layers.Select(layer => layer.Name));
+
+        string Released() => _game.Logged.Last(entry => entry.Message.Contains("system low memory!", StringComparison.Ordinal)).Message;
+        _game.World.App.ReportLowMemory();
+        Assert.DoesNotContain("releaseAsset = 0", Released());
+        _game.World.App.ReportLowMemory();
+        Assert.EndsWith("releaseAsset = 0", Released());
     }
 
     [Fact]
