@@ -47,6 +47,13 @@ public class UiImage : UiGraphic, ILayoutItem
     /// <summary>Sprite pixels to a canvas unit.</summary>
     public float PixelsPerUnit => (ShownSprite?.PixelsPerUnit ?? 100) / (Canvas?.ReferencePixelsPerUnit ?? 100);
 
+    /// <summary>Gives the rectangle the sprite's own size.</summary>
+    public void FitToSprite()
+    {
+        if (ShownSprite is { } sprite)
+            UiRect.Set(UiRect.AnchorMin, UiRect.AnchorMin, UiRect.Offset, sprite.Rect.Size / PixelsPerUnit);
+    }
+
     public virtual LayoutSize SizeAlong(UiAxis axis)
     {
         if (ShownSprite is not { } sprite)
