@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Miravel.App;
 using SDL;
@@ -57,6 +58,8 @@ internal sealed unsafe class DesktopGame : IDisposable
                 break;
             _graphics.Present();
             _window.Present();
+            if (_world.Clock.FrameCount == 1)
+                ReportFirstFrame();
             ApplyKeepAwake();
             _input.ApplyTextEntry();
         }
@@ -123,6 +126,13 @@ internal sealed unsafe class DesktopGame : IDisposable
                     break;
             }
         }
+    }
+
+    // How long a player waits for the window to show anything: the measure of a slow start.
+    private static void ReportFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"First frame shown {(long)(DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds} ms after start");
     }
 
     private void ApplyKeepAwake()

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Miravel.Benchmarks;
+
+/// <summary>
+/// From starting the process to its first frame shown, for the sample game against a bare program that opens the same
+/// window and GL context with the same libraries, both in a window on a private X display.
+/// </summary>
+/// <remarks>Each start is a process of its own, so one start is one measurement; closing it is not timed.</remarks>
+[RunOncePerIteration, WarmupCount(2), IterationCount(10)]
+public class StartupBenchmarks
+{
+    private const string Shown = "First frame shown";
+
+    private ServedSample _sample = null!;
+    private VirtualScreen _screen = null!;
+    private Process? _running;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _sample = new ServedSample();
+        _screen = new VirtualScreen();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [IterationCleanup]
+    public void Close()
+    {
+        _running?.Kill(entireProcessTree: true);
+        _running?.WaitForExit();
+        _running?.Dispose();
+        _running = null;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareWindow() => StartUntilShown(Program("Miravel.BareWindow"));
+
+    /// <summary>A returning player's start. No server runs, so that no patch or restart comes between two starts.</summary>
+    [Benchmark]
+    public void Game() => StartUntilShown(Program("Miravel.Desktop"), "--content", _sample.Content, "--data", _sample.DataOf("player"));
+
+    private static string Program(string name) => Path.Combine(Repository.Root, $"artifacts/bin/{name}/release/{name}");
+
+    private void StartUntilShown(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program, arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = _screen.Name, ["SDL_AUDIO_DRIVER"] = "dummy" },
+        };
+        start.Environment.Remove("SDL_VIDEO_DRIVER");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        _running = Process.Start(start)!;
+        _running.BeginErrorReadLine();
+        while (_running.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains(Shown, StringComparison.Ordinal))
+                return;
+        }
+
+        throw new InvalidOperationException($"{program} ended before it showed a frame.");
+    }
+}
