@@ -113,6 +113,27 @@ public sealed class ShellTests : IDisposable
         Assert.Equal(2, ShellSteps.Split("prepareLogin").Length - 1);
     }
 
+    [Fact]
+    public void A_reset_whose_bundle_release_throws_still_disposes_Lua_and_starts_again()
+    {
+        Start(Talkative);
+        var first = LuaManager.Instance.Lua!;
+
+        // Two handles waiting under one path: releasing the queue unloads one and then throws on the other.
+        foreach (var handle in new[] { new AssetBundleHandle(), new AssetBundleHandle() })
+        {
+            handle.Use(AssetInfo.CreateInfoByPath("stray"), add: false);
+            AssetHandleReleaseManager.Instance.AddHandle(handle);
+        }
+
+        LuaManager.Instance.DoString("Host.GameStart.Instance:OnReset(false, false)");
+        _game.RunUntilLuaStarts();
+
+        Assert.Contains("doReset-----step 2", Assert.Single(_game.TakeErrors()));
+        Assert.True(first.IsDisposed);
+        Assert.Equal(["Start", "Destroy", "Start"], LuaCalls);
+    }
+
     [Theory]
     [InlineData("2.0.0_0_0", null, false)]
     [InlineData("1.4.7_2_9", "1.0.7_2_9", true)]
@@ -289,6 +310,32 @@ public sealed class ShellTests : IDisposable
 
         Assert.True(_game.Lua<bool>("Host.GameObjectForLua.DestroyInstance(forwarder); return forwarder.m_onStart == nil"));
         Assert.Equal(["m_onStart", "m_onDisable", "m_onDestroy"], LuaCalls);
+    }
+
+    [Fact]
+    public void An_object_tells_Lua_when_a_camera_turns_away_from_its_renderer_and_back()
+    {
+        Start("""
+            function Start()
+              local eye = Host.Engine.SceneObject("eye"):Add(Host.Engine.Camera)
+              eye.Transform.Position = { y = 50, z = -10 }
+              local cube = Host.Engine.SceneObject("cube")
+              cube.Transform.Position = { y = 50 }
+              cube:Add(Host.Engine.MeshRenderer).Mesh = Host.Engine.Shapes.Cube()
+              local forwarder = Host.GameObjectForLua.CreateInstance(cube)
+              forwarder.m_onVisible = function() print("lua:visible") end
+              forwarder.m_onInvisible = function() print("lua:invisible") end
+              function turn(degrees) eye.Transform.Euler = { y = degrees } end
+            end
+            """);
+
+        foreach (var degrees in new[] { 0, 180, 90, 0 })
+        {
+            LuaManager.Instance.DoString($"turn({degrees})");
+            _game.Step(2);
+        }
+
+        Assert.Equal(["visible", "invisible", "visible"], LuaCalls);
     }
 
     private TestWorld Start(string luaMain) => _game.Pack(ShellContent.With(luaMain)).StartShell();
