@@ -12,7 +12,7 @@ public sealed class SampleGameTests : IDisposable
     private static readonly (int X, int Y) Wardrobe = (288, 1654), Story = (792, 1654), Town = (288, 1786), Gear = (985, 115);
     private static readonly (int X, int Y) TryAgain = (726, 1082), Close = (354, 1082);
 
-    private readonly VirtualScreen _screen = new();
+    private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();
 
     public void Dispose()
@@ -88,6 +88,31 @@ public sealed class SampleGameTests : IDisposable
         game.WaitFor("chat: connected");
         window.Tap(190, 108);
         game.WaitFor("zelko: back in the lobby");
+        AssertLobby(window);
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("1080x1920")]
+    [InlineData("1600x900")]
+    public void The_lobby_and_its_windows_fit_a_large_phone_and_a_wide_window_edge_to_edge(string size)
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player", size);
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        AssertLobby(window);
+        window.AssertShows("the lobby's edges", (95, 90, "#ff7f6e"), (955, 80, Cream), (60, Town.Y, "#7b82dc"), (1020, Town.Y, Sand));
+
+        window.Tap(Gear.X, Gear.Y);
+        window.AssertShows("the settings card", (150, 520, Cream), (940, 1430, Cream), (400, 1342, Coral));
+        window.Tap(540, 1342);
+        window.Tap(Wardrobe.X, Wardrobe.Y);
+        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (740, 1524, Sand));
+        window.Tap(540, 1778);
         AssertLobby(window);
 
         game.Signal("TERM");
