@@ -2,9 +2,14 @@
 local Servers = require "Servers"
 local Crier = {}
 
-local Cmd = { Login = 0x0D00, Ticket = 0x0D07, Say = 0x0005, Reconnect = 0x0D06 }
+local Cmd = { Login = 0x0D00, Ticket = 0x0D07, Say = 0x0005, Heartbeat = 0x0D05, Reconnect = 0x0D06 }
+
+-- The transport has no heartbeat of its own. A server that has gone quiet for `patience` seconds counts as lost, which
+-- catches a network that drops without closing the connection.
+local Beat = { every = 5, patience = 15 }
 
 local link, ticket, listener
+local signedIn, sinceBeat, quiet = false, 0, 0
 
 -- hear(text) gets each message; trouble(why) when there is no server, with "silent" or "lost".
 function Crier.connect(name, hear, trouble)
@@ -19,7 +24,10 @@ function Crier.connect(name, hear, trouble)
     end
   end)
   link:AddConnectFailCallback(function() listener.trouble("silent") end)
-  link:AddConnectCloseCallback(function() listener.trouble("lost") end)
+  link:AddConnectCloseCallback(function()
+    signedIn = false
+    listener.trouble("lost")
+  end)
   link:BeginConnect()
 end
 
@@ -31,18 +39,34 @@ function Crier.close()
   if link then
     link:Close()
   end
-  link, ticket, listener = nil, nil, nil
+  link, ticket, listener, signedIn = nil, nil, nil, false
+end
+
+-- Called every frame.
+function Crier.update(delta)
+  if not signedIn then return end
+  sinceBeat, quiet = sinceBeat + delta, quiet + delta
+  if quiet >= Beat.patience then
+    signedIn = false
+    link:Close()
+    listener.trouble("lost")
+  elseif sinceBeat >= Beat.every then
+    sinceBeat = 0
+    link:SendMessage(Cmd.Heartbeat, "")
+  end
 end
 
 -- The shell calls this global for each message, in the frame that it arrives.
 function Crier.receive(id, body)
+  quiet = 0
   if id == Cmd.Ticket then
-    ticket = body
+    ticket, signedIn, sinceBeat = body, true, 0
   elseif id == Cmd.Say and listener then
     listener.hear(body)
   elseif id == Cmd.Reconnect then
     -- Status 0 (the bytes 8, 0) means that the server knew the ticket; otherwise sign in afresh on a new connection.
     if body == "\8\0" then
+      signedIn, sinceBeat = true, 0
       link:SendCacheMessageWhenReconnectSuccess()
     else
       local was = listener

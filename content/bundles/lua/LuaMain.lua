@@ -35,6 +35,7 @@ end
 
 function Update()
   Tasks.update(clock.Delta)
+  Crier.update(clock.Delta)
 end
 
 function Destroy()
