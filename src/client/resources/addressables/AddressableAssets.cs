@@ -64,6 +64,8 @@ public sealed class AddressableAssets
         if (needed.Count == 0)
             throw new InvalidDataException($"No downloadable asset is named \"{load.Key}\".");
         yield return Fetch(load, catalog, needed);
+        if (!load.IsValid)
+            yield break;
 
         // What a bundle refers to must be open before its assets are made.
         foreach (var name in Enumerable.Reverse(needed))

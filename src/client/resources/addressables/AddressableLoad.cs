@@ -30,7 +30,7 @@ public sealed class AddressableLoad : AddressableOperation
             _references++;
     }
 
-    /// <summary>Gives one reference back. A load released before it is done opens nothing when it gets there.</summary>
+    /// <summary>Gives one reference back. A load released before it is done downloads what it needs, and opens nothing.</summary>
     public void Release()
     {
         if (!IsValid || --_references > 0)
@@ -41,12 +41,6 @@ public sealed class AddressableLoad : AddressableOperation
 
     internal void Hold(List<string> bundles)
     {
-        if (!IsValid)
-        {
-            _owner.Release(bundles);
-            return;
-        }
-
         _bundles = bundles;
         Result = _owner.BundleOf(bundles[0])?.Load(Key, Type);
     }
