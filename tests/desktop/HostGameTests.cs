@@ -115,6 +115,49 @@ public sealed class HostGameTests : IDisposable
     }
 
     [Fact]
+    public void The_web_watchdog_strikes_after_Lua_and_before_the_transfers()
+    {
+        using var server = new StallingServer();
+        var luaMain = $$"""
+            local url = "{{server.Url}}"
+            local clock = Host.Engine.World.Current.Clock
+            local uploadAt, webAt, line
+            local function mark(step) line = line .. " " .. step .. "=" .. Host.UtilHelper.WebRequest(url .. "mark", 5) end
+            function Start()
+              -- From now on each frame lasts the longest that a frame may, a third of a second, whatever the machine.
+              clock.Scale = 1e9
+              uploadAt = clock.Time
+              Host.UGCManager.WebRequestUpLoad(url .. "up", "x", nil, nil, function()
+                mark("upload")
+                print("lua:frame" .. line)
+              end, 600)
+            end
+            function Update()
+              line = ""
+              local now = clock.Time
+              if webAt == nil and now - uploadAt > 9.9 then
+                -- Ten seconds after the upload, so that both reach their limits, 15 and 5 seconds, in one frame. One short
+                -- frame next keeps both limits clear of the frames' times.
+                webAt = now
+                Host.UtilHelper.WebRequest_Async(url .. "web", nil, nil, 600)
+                clock.Scale = 0.1
+              elseif webAt ~= nil then
+                clock.Scale = 1e9
+                if now - webAt > 4.5 then mark("update") end
+              end
+            end
+            """;
+        using var game = Launch(ShellContent.With(luaMain));
+
+        game.WaitFor("lua:frame");
+        game.Signal("INT");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(["lua:frame update=open upload=closed"],
+            game.Output.Where(line => line.Contains("lua:frame", StringComparison.Ordinal)).Select(line => line[7..]));
+    }
+
+    [Fact]
     public void A_broken_main_script_in_the_update_folder_costs_one_reset_and_then_the_shipped_one_runs()
     {
         var broken = _folder.PackGame("broken", ShellContent.With("error('bad patch')"));
