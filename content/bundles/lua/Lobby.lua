@@ -67,7 +67,7 @@ local function signIn()
     player = string.match(answer, '"name"%s*:%s*"([^"]+)"') or T.guest
     Engine.Log.Info("signed in as " .. player)
     Ui.setText(hud, "Frame/Player/Name", player)
-    Ui.setText(hud, "Frame/Player/Badge/Initial", string.sub(player, 1, 1))
+    Ui.setText(hud, "Frame/Player/Badge/Initial", string.match(player, utf8.charpattern))
     listen()
   end)
 end
