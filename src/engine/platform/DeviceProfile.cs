@@ -51,11 +51,13 @@ public sealed class DeviceProfile
 
     public int ProcessorMegahertz { get; set; } = 2800;
 
-    /// <summary>The major version of OpenGL ES that the phone claims.</summary>
-    public int GlesVersion { get; set; } = 3;
+    /// <summary>The major version of OpenGL ES that the phone claims. Left out, the GL context answers.</summary>
+    public int? GlesVersion { get; set; }
 
-    public bool HasHdrTargets { get; set; } = true;
+    /// <summary>Whether the phone can draw into HDR targets. Left out, the GL context answers.</summary>
+    public bool? HasHdrTargets { get; set; }
 
+    /// <summary>The engine issues all GL calls from one thread, so this is only ever the phone's claim.</summary>
     public bool HasThreadedGraphics { get; set; } = true;
 
     public int NetworkInterfaceCount { get; set; } = 1;

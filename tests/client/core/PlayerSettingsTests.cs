@@ -27,18 +27,32 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("""{"ProcessorCount": 1, "NetworkInterfaceCount": 0}""", false, 3)]
     [InlineData("""{"GlesVersion": 2, "NetworkInterfaceCount": 0}""", true, 1)]
     [InlineData("""{"GlesVersion": 2, "IsMobile": false}""", false, 3)]
-    public void The_device_profile_decides_the_first_tier(string differences, bool multisampling, int tier)
+    public void The_device_profile_decides_the_first_tier(string differences, bool multisampling, int tier) =>
+        Assert.Equal(tier, FirstTier("""{"GlesVersion": 3, "HasHdrTargets": true}""", differences, multisampling, withGpu: false));
+
+    [Theory]
+    [InlineData("{}", true, 2)]
+    [InlineData("""{"GlesVersion": 3}""", false, 1)]
+    [InlineData("""{"HasHdrTargets": true}""", false, 1)]
+    [InlineData("""{"HasHdrTargets": false}""", true, 1)]
+    [InlineData("""{"GlesVersion": 2}""", true, 1)]
+    public void The_gl_context_answers_what_the_profile_leaves_out(string named, bool withGpu, int tier) =>
+        Assert.Equal(tier, FirstTier(named, "{}", multisampling: false, withGpu));
+
+    private int FirstTier(string graphics, string differences, bool multisampling, bool withGpu)
     {
         var profile = JsonNode.Parse(
             """{"GraphicsMemoryMegabytes": 2000, "MemoryMegabytes": 4000, "ProcessorCount": 5, "ProcessorMegahertz": 1844}""")!;
-        foreach (var (name, value) in JsonNode.Parse(differences)!.AsObject())
+        foreach (var (name, value) in JsonNode.Parse(graphics)!.AsObject().Concat(JsonNode.Parse(differences)!.AsObject()))
             profile[name] = value!.DeepClone();
         var device = DeviceProfile.Load(_game.Folder.Write("device.json", profile.ToJsonString()));
         using var phone = new TestWorld(options => options with { Device = device });
+        using var gpu = withGpu ? new TestGpu(phone) : null;
         GameRenderSettings.SupportMSAA2X = multisampling;
 
-        Assert.Equal(tier, Settings.GameQuality);
+        var tier = Settings.GameQuality;
         Assert.False(JXPlayerPrefs.HasKey(ConfigManager.configKey));
+        return tier;
     }
 
     [Theory]

@@ -57,7 +57,11 @@ public sealed class GameConfig
     {
         if (!device.IsMobile)
             return GameQualityType.HIGH;
-        if (device.GlesVersion <= 2 || !device.HasHdrTargets || !device.HasThreadedGraphics)
+        // A world without a GL context draws nothing at all, so it has the abilities of none.
+        var gpu = GraphicsDevice.Current?.Abilities;
+        var glesVersion = device.GlesVersion ?? gpu?.GlesVersion ?? 0;
+        var hasHdrTargets = device.HasHdrTargets ?? gpu?.HasHdrTargets ?? false;
+        if (glesVersion <= 2 || !hasHdrTargets || !device.HasThreadedGraphics)
             return GameQualityType.LOW;
 
         DebugHelper.Log("-----------设备信息硬件如下：");

@@ -17,6 +17,8 @@ public sealed class GpuAbilities
         Version = gl.GetStringS(StringName.Version);
         MaxTextureSize = gl.GetInteger(GLEnum.MaxTextureSize);
         MaxSamples = gl.GetInteger(GLEnum.MaxSamples);
+        var (major, minor) = (gl.GetInteger(GLEnum.MajorVersion), gl.GetInteger(GLEnum.MinorVersion));
+        GlesVersion = Version.StartsWith("OpenGL ES", StringComparison.Ordinal) ? major : major * 10 + minor >= 33 ? 3 : 2;
         for (var i = gl.GetInteger(GLEnum.NumExtensions) - 1; i >= 0; i--)
             _extensions.Add(gl.GetStringS(StringName.Extensions, (uint)i));
     }
@@ -28,6 +30,12 @@ public sealed class GpuAbilities
     public int MaxTextureSize { get; }
 
     public int MaxSamples { get; }
+
+    /// <summary>The major version of OpenGL ES whose features the context has; desktop GL 3.3 has all of ES 3.0's.</summary>
+    public int GlesVersion { get; }
+
+    /// <summary>Whether HDR cameras can draw in their own format.</summary>
+    public bool HasHdrTargets => CanDrawInto(ForwardRenderer.HdrFormat);
 
     public bool SamplesAstc => _extensions.Contains("GL_KHR_texture_compression_astc_ldr");
 

@@ -5,6 +5,10 @@ namespace Miravel.Engine;
 /// </summary>
 internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext context)
 {
+    /// <summary>What an HDR camera draws into.</summary>
+    /// <remarks>Halves keep alpha, and the software driver resolves them faster than it does the packed format.</remarks>
+    internal const PixelFormat HdrFormat = PixelFormat.RgbaHalf;
+
     private static readonly RendererSetup Plain = new();
 
     private readonly DrawFilter _opaque = DrawFilter.Forward(0, RenderQueue.LastOpaque);
@@ -59,9 +63,8 @@ internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext con
         var shape = output.Shape;
         if (camera.AllowMsaa && pipeline.Asset?.MsaaSamples > shape.Samples)
             shape = shape with { Samples = pipeline.Asset.MsaaSamples, Mips = false };
-        // Halves keep alpha, and the software driver resolves them faster than it does the packed format.
         if (camera.AllowHdr && pipeline.Asset is { Hdr: true })
-            shape = shape with { Format = PixelFormat.RgbaHalf, Mips = false };
+            shape = shape with { Format = HdrFormat, Mips = false };
         return shape;
     }
 

@@ -90,6 +90,31 @@ public sealed class ScriptBundleTests : VisitTest
     }
 
     [Fact]
+    public void Plain_http_from_another_host_is_refused_before_any_request_and_the_retry_goes_on_to_loopback()
+    {
+        Server.Publish(Bundle("old"));
+        Visit();
+        var before = Kept();
+
+        Server.Publish(Bundle("new"));
+        ServerSays["codeMD5"] = "";
+        // The attempt counter goes on across visits, so this visit starts at the second address.
+        ServerSays["codeUrls"] = $"{Server.Url(ModuleEnd.BundlePath)},http://192.0.2.1{ModuleEnd.BundlePath}";
+        Enter();
+
+        var dialog = AwaitDialog(DownloadFailed);
+        AssertError("下载热更代码失败，此次错误信息：Content must come over HTTPS");
+        Assert.Null(JXScriptManager.inst);
+        Assert.Equal(before, Kept());
+        Assert.Equal(1, Downloads);
+
+        dialog.OnBtnClickOk();
+        Game.RunUntil(() => JXScriptManager.inited);
+        Assert.Equal(2, Downloads);
+        Assert.Equal(["old", "new"], ScriptLines.Where(line => !line.StartsWith("de", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Retries_rotate_over_an_empty_a_stalling_and_a_good_address()
     {
         Server.Publish(Bundle("one"));

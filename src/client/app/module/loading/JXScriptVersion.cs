@@ -111,6 +111,13 @@ public sealed class JXScriptVersion : Behaviour
             ModuleLog.Failure("本地热更代码的md5和服务器不一致，重新下载热更代码");
         }
 
+        // The bundle is code that runs next, and it may come without a digest: only the connection can vouch for it.
+        if (ContentServerSettings.Current.Refusal(url) is { } refusal)
+        {
+            OnDownloadEnded(null, refusal);
+            yield break;
+        }
+
         JXStartLoading.Bound?.NetSpeed.Owner.Active = true;
         StopWithVisit(
             JXDownloader.inst.WWWDownloadFile(url, IdleSeconds, IncomingPath, false, OnDownloadEnded, OnDownloadProgress));
