@@ -29,6 +29,9 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     {
         screen.Xdotool("windowfocus", "--sync", _id);
         Tap(x, y);
+        // The field takes the keyboard in the game's next frame, which a busy machine can delay: keys sent before that
+        // go nowhere, and the line arrives without its first letters.
+        Thread.Sleep(TimeSpan.FromSeconds(1));
         screen.Xdotool("type", "--delay", "20", text);
         screen.Xdotool("key", "Return");
     }
