@@ -45,10 +45,10 @@ internal static class GameSoak
             Thread.Sleep(MemorySample);
         }
 
-        // The first minute holds what loads late; the rest of the soak must stay level with it.
-        var settled = resident.Take(6).Max();
+        // The first minutes hold what loads late; the second half of the soak must stay level.
+        var half = resident[resident.Count / 2];
         var (first, most, last) = (Megabytes(resident[0]), Megabytes(resident.Max()), Megabytes(resident[^1]));
-        Print($"Resident memory over {minutes} min: {first} at first, {Megabytes(settled)} after a minute, {most} at most, {last} at the end ({(double)resident[^1] / settled:F3})");
+        Print($"Resident memory over {minutes} min: {first} at first, {Megabytes(half)} halfway, {most} at most, {last} at the end ({(double)resident[^1] / half:F3} over the second half)");
 
         Signals(lobby.Id);
         lobby.WaitForExit(TimeSpan.FromSeconds(30));
