@@ -37,7 +37,12 @@ public sealed class SoundDeviceTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         var frames = MemoryMarshal.Cast<byte, Vector2>(File.ReadAllBytes(speaker)).ToArray();
         Assert.True(frames.Length > SoundSystem.Rate, $"The device took {frames.Length} frames.");
-        Assert.Equal(TestMedia.ToneLevel, SoundTap.Level(frames[^24000..], 440), 0.01);
-        Assert.Equal(TestMedia.ToneLevel, SoundTap.Level(frames[^24000..], 440, right: true), 0.01);
+
+        // The device writes silence whenever the game falls behind, as a busy machine can make it, and at the end, when the
+        // game quits: so the tone is measured in the loudest quarter of a second of the last second.
+        const int eighth = SoundSystem.Rate / 8;
+        var quarters = Enumerable.Range(0, 7).Select(i => frames[^((8 - i) * eighth)..^((6 - i) * eighth)]);
+        Assert.Equal(TestMedia.ToneLevel, quarters.Max(quarter => SoundTap.Level(quarter, 440)), 0.01);
+        Assert.Equal(TestMedia.ToneLevel, quarters.Max(quarter => SoundTap.Level(quarter, 440, right: true)), 0.01);
     }
 }
