@@ -15,7 +15,7 @@ internal static class GameSoak
 
     public static void Run(int minutes)
     {
-        using var sample = new ServedSample();
+        using var sample = new SampleGame();
         sample.StartServer();
         using var screen = new VirtualScreen();
         screen.StartWindowManager();

@@ -14,7 +14,7 @@ public class IdleLobbyBenchmarks
 {
     private const int Frames = 1200;
 
-    private ServedSample? _sample;
+    private SampleGame? _sample;
     private TestWorld _game = null!;
     private TestGpu? _gpu;
 
@@ -24,7 +24,7 @@ public class IdleLobbyBenchmarks
     [GlobalSetup(Target = nameof(LobbyFrame))]
     public void OpenLobby()
     {
-        _sample = new ServedSample();
+        _sample = new SampleGame();
         _sample.StartServer();
         var sample = _sample;
         _game = new TestWorld(options => options with

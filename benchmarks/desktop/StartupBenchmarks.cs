@@ -12,14 +12,14 @@ public class StartupBenchmarks
 {
     private const string Shown = "First frame shown";
 
-    private ServedSample _sample = null!;
+    private SampleGame _sample = null!;
     private VirtualScreen _screen = null!;
     private Process? _running;
 
     [GlobalSetup]
     public void SetUp()
     {
-        _sample = new ServedSample();
+        _sample = new SampleGame();
         _screen = new VirtualScreen();
     }
 

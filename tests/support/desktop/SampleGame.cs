@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Miravel.DevServer;
 using Miravel.Packer;
 
-namespace Miravel.Desktop.Tests;
+namespace Miravel.TestSupport;
 
 /// <summary>
 /// The sample game as <c>./run</c> sets it up: the shipped content, the patch that its server publishes, and a development
@@ -40,6 +40,12 @@ public sealed class SampleGame : IDisposable
     /// <summary>The packed content to give as <c>--content</c>.</summary>
     public string Content => _folder["shipped"];
 
+    /// <summary>The settings of the packed content, with the ports of this copy.</summary>
+    public ContentSettings Settings => ContentSettings.Load(Path.Combine(Content, ContentSettings.FileName));
+
+    /// <summary>A folder for a player's data, which the game makes on its first start.</summary>
+    public string DataOf(string player) => _folder[player];
+
     public void StartServer()
     {
         var options = new ServerOptions(ServerSettings.Parse(_settings), _folder["served"])
@@ -58,7 +64,7 @@ public sealed class SampleGame : IDisposable
 
     /// <summary>Starts a player's game in a window of its own, with its own data folder.</summary>
     public GameProcess Launch(VirtualScreen screen, string player, string size = "540x960") =>
-        new(screen, ["--content", Content, "--data", _folder[player], "--size", size]);
+        new(screen, ["--content", Content, "--data", DataOf(player), "--size", size]);
 
     /// <summary>The player's stored settings, as the game wrote them on quitting.</summary>
     public string StoredSettings(string player) => File.ReadAllText(_folder[$"{player}/Miravel/stored-settings.json"]);
