@@ -12,14 +12,14 @@ public class StreamingBenchmarks
 
     private readonly Vector2[] _frames = new Vector2[Block];
     private readonly float[] _samples = new float[Block * 2];
-    private OggDecoder _ours = null!;
+    private SoundDecoder _ours = null!;
     private VorbisReader _library = null!;
 
     [GlobalSetup]
     public void Open()
     {
         var file = TestMedia.Encode("ogg", "-f lavfi -i aevalsrc=0.3*sin(2*PI*440*t)|0.1*random(0):s=44100:d=20 -c:a libvorbis");
-        (_ours, _library) = (new OggDecoder(file), new VorbisReader(new MemoryStream(file), closeOnDispose: true));
+        (_ours, _library) = (new VorbisFile(file).Open(), new VorbisReader(new MemoryStream(file), closeOnDispose: true));
     }
 
     [GlobalCleanup]

@@ -12,7 +12,7 @@ internal sealed class SoundKind() : AssetKind(".wav", ".ogg", ".mp3")
         Func<SoundDecoder> open = Path.GetExtension(file.Path).ToLowerInvariant() switch
         {
             ".wav" => () => new WavDecoder(bytes),
-            ".ogg" => () => new OggDecoder(bytes),
+            ".ogg" => new VorbisFile(bytes).Open,
             _ => () => new Mp3Decoder(bytes),
         };
 

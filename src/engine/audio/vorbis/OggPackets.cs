@@ -4,7 +4,7 @@ namespace Miravel.Engine;
 
 /// <summary>
 /// The packets of an Ogg file that lies in memory and holds one logical stream, checked and listed once when it opens so
-/// that reading a packet later only slices the file, or joins the pieces of one that spans pages into a buffer kept for that.
+/// that reading a packet later only slices the file, or joins the pieces of one that spans pages into the reader's buffer.
 /// </summary>
 internal sealed class OggPackets
 {
@@ -17,8 +17,7 @@ internal sealed class OggPackets
     private readonly byte[] _file;
     private readonly List<int> _bodyStart = [];
     private readonly List<int> _bodyEnd = [];
-    private readonly List<Packet> _packets = [];
-    private readonly byte[] _joined;
+    private readonly List<Listed> _packets = [];
 
     public OggPackets(byte[] file)
     {
@@ -64,7 +63,7 @@ internal sealed class OggPackets
                     continue;
                 if (open.Page != page)
                     longestJoined = Math.Max(longestJoined, open.Length);
-                _packets.Add(new Packet(open.Start, open.Page, open.Length, -1));
+                _packets.Add(new Listed(open.Start, open.Page, open.Length, -1));
                 (open, ended) = ((-1, 0, 0), true);
             }
 
@@ -78,8 +77,7 @@ internal sealed class OggPackets
                 throw new InvalidDataException("The file is cut off.");
             if (at != file.Length)
                 throw new InvalidDataException("The file holds more than one stream.");
-            End = ReadInt64LittleEndian(header[6..]);
-            _joined = new byte[longestJoined];
+            (End, LongestJoined) = (ReadInt64LittleEndian(header[6..]), longestJoined);
             return;
         }
         throw new InvalidDataException("The file is cut off.");
@@ -87,35 +85,43 @@ internal sealed class OggPackets
 
     public int Count => _packets.Count;
 
+    /// <summary>The length of the longest packet that spans pages.</summary>
+    public int LongestJoined { get; }
+
     /// <summary>The position, in samples, of the stream's end.</summary>
     public long End { get; }
 
     /// <summary>The position that the page gives after this packet, or -1 where it is not the last packet to end on its page.</summary>
     public long GranuleAfter(int packet) => _packets[packet].Granule;
 
-    public ReadOnlySpan<byte> this[int packet]
+    /// <param name="joined">Where a packet that spans pages is put together, at least <see cref="LongestJoined"/> long.</param>
+    public ReadOnlySpan<byte> Packet(int packet, byte[] joined)
     {
-        get
+        var (start, page, length, _) = _packets[packet];
+        if (start + length <= _bodyEnd[page])
+            return _file.AsSpan(start, length);
+        for (var done = 0; done < length; page++)
         {
-            var (start, page, length, _) = _packets[packet];
-            if (start + length <= _bodyEnd[page])
-                return _file.AsSpan(start, length);
-            for (var done = 0; done < length; start = _bodyStart[++page])
-            {
-                var piece = Math.Min(length - done, _bodyEnd[page] - start);
-                _file.AsSpan(start, piece).CopyTo(_joined.AsSpan(done));
-                done += piece;
-            }
-            return _joined.AsSpan(0, length);
+            var from = done == 0 ? start : _bodyStart[page];
+            var piece = Math.Min(length - done, _bodyEnd[page] - from);
+            _file.AsSpan(from, piece).CopyTo(joined.AsSpan(done));
+            done += piece;
         }
+        return joined.AsSpan(0, length);
     }
 
     /// <summary>The page checksum: CRC-32 with the polynomial 0x04C11DB7, not reflected, over the page with its own field as zero.</summary>
     private static uint Crc(ReadOnlySpan<byte> page)
     {
-        var crc = 0u;
-        for (var i = 0; i < page.Length; i++)
-            crc = (crc << 8) ^ CrcTable[(byte)(crc >> 24) ^ (i is >= 22 and < 26 ? 0 : page[i])];
+        var crc = Crc(0, page[..22]);
+        crc = Crc(crc, [0, 0, 0, 0]);
+        return Crc(crc, page[26..]);
+    }
+
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        foreach (var value in bytes)
+            crc = (crc << 8) ^ CrcTable[(byte)(crc >> 24) ^ value];
         return crc;
     }
 
@@ -132,5 +138,5 @@ internal sealed class OggPackets
         return table;
     }
 
-    private readonly record struct Packet(int Start, int Page, int Length, long Granule);
+    private readonly record struct Listed(int Start, int Page, int Length, long Granule);
 }

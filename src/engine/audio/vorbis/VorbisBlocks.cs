@@ -24,6 +24,7 @@ internal sealed class VorbisBlocks
     private readonly bool[] _unread;
     private readonly float[][] _shared;
     private readonly bool[] _sharedUnread;
+    private readonly VorbisResidue.Scratch _scratch;
 
     /// <summary>The size of the second half of the last block, 0 where there is none, and where its falling slope starts.</summary>
     private int _lastHalf;
@@ -39,6 +40,7 @@ internal sealed class VorbisBlocks
         (_blocks, Output) = (Channels(longest), Channels(longest));
         (_silent, _unread, _sharedUnread) = (new bool[channels], new bool[channels], new bool[channels]);
         _shared = new float[channels][];
+        _scratch = new VorbisResidue.Scratch(setup.Residues, channels);
 
         float[][] Channels(int length) => [.. Enumerable.Range(0, channels).Select(_ => new float[length])];
     }
@@ -133,7 +135,7 @@ internal sealed class VorbisBlocks
                 if (mapping.SubmapOf[channel] == submap)
                     (_shared[count], _sharedUnread[count++]) = (_spectra[channel], _unread[channel]);
             }
-            mapping.Residues[submap].Decode(ref bits, _shared, _sharedUnread, count, half);
+            mapping.Residues[submap].Decode(ref bits, _shared, _sharedUnread, count, half, _scratch);
         }
 
         for (var i = mapping.Couplings.Length - 1; i >= 0; i--)

@@ -6,6 +6,8 @@ namespace Miravel.Engine;
 /// </summary>
 internal sealed class VorbisFloor
 {
+    private const int MostPoints = 65;
+
     private static readonly int[] Ranges = [256, 128, 86, 64];
 
     /// <summary>The gain of each step of the curve's scale, which runs over 140 dB in 256 even steps.</summary>
@@ -20,9 +22,6 @@ internal sealed class VorbisFloor
     private readonly int[] _sorted;
     private readonly int[] _low;
     private readonly int[] _high;
-    private readonly int[] _y;
-    private readonly int[] _final;
-    private readonly bool[] _kept;
 
     public VorbisFloor(ref VorbisBits bits, VorbisCodebook[] books)
     {
@@ -50,25 +49,26 @@ internal sealed class VorbisFloor
             for (var j = 0; j < _classes[partitionClass].Dimensions; j++)
                 x.Add(bits.Int(rangeBits));
         }
-        if (bits.Ended || x.Count > 65 || x.Distinct().Count() != x.Count)
+        if (bits.Ended || x.Count > MostPoints || x.Distinct().Count() != x.Count)
             throw new InvalidDataException("A floor of the sound is damaged.");
         _x = [.. x];
         _sorted = [.. Enumerable.Range(0, _x.Length).OrderBy(i => _x[i])];
         (_low, _high) = (new int[_x.Length], new int[_x.Length]);
         for (var i = 2; i < _x.Length; i++)
             (_low[i], _high[i]) = (Neighbour(i, below: true), Neighbour(i, below: false));
-        (_y, _final, _kept) = (new int[_x.Length], new int[_x.Length], new bool[_x.Length]);
     }
 
     /// <summary>Reads the channel's points and draws its curve over the first half of the block.</summary>
     /// <returns>Whether the channel has sound in this block: where it has none, the curve is left as it was.</returns>
+    /// <remarks>Streams that share a file share its floors, so what the decoding works in lies on the stack.</remarks>
     public bool Decode(ref VorbisBits bits, Span<float> curve)
     {
         if (!bits.Flag())
             return false;
         var range = Ranges[_multiplier - 1];
         var yBits = VorbisBits.Width(range - 1);
-        (_y[0], _y[1]) = (bits.Int(yBits), bits.Int(yBits));
+        Span<int> y = stackalloc int[_x.Length];
+        (y[0], y[1]) = (bits.Int(yBits), bits.Int(yBits));
         var at = 2;
         foreach (var partitionClass in _partitionClasses)
         {
@@ -77,14 +77,15 @@ internal sealed class VorbisFloor
             for (var j = 0; j < dimensions; j++, choice >>= subclassBits)
             {
                 var book = books[choice & ((1 << subclassBits) - 1)];
-                _y[at++] = book is null ? 0 : book.Decode(ref bits);
+                y[at++] = book is null ? 0 : book.Decode(ref bits);
             }
         }
         if (bits.Ended)
             return false;
 
-        Predict(range);
-        Draw(curve);
+        Span<bool> kept = stackalloc bool[_x.Length];
+        Predict(range, y, kept);
+        Draw(curve, y, kept);
         return true;
     }
 
@@ -103,39 +104,41 @@ internal sealed class VorbisFloor
         return found;
     }
 
-    /// <summary>Turns the packet's corrections into the points' heights, and marks the points that the curve passes through.</summary>
-    private void Predict(int range)
+    /// <summary>
+    /// Turns the packet's corrections into the points' heights, in place, and marks the points that the curve passes through.
+    /// </summary>
+    private void Predict(int range, Span<int> y, Span<bool> kept)
     {
-        (_final[0], _final[1], _kept[0], _kept[1]) = (_y[0], _y[1], true, true);
+        (kept[0], kept[1]) = (true, true);
         for (var i = 2; i < _x.Length; i++)
         {
             var (low, high) = (_low[i], _high[i]);
-            var predicted = PointOn(_x[low], _final[low], _x[high], _final[high], _x[i]);
-            var (value, highRoom, lowRoom) = (_y[i], range - predicted, predicted);
+            var predicted = PointOn(_x[low], y[low], _x[high], y[high], _x[i]);
+            var (value, highRoom, lowRoom) = (y[i], range - predicted, predicted);
             var room = Math.Min(highRoom, lowRoom) * 2;
-            _kept[i] = value != 0;
+            kept[i] = value != 0;
             if (value == 0)
-                _final[i] = predicted;
+                y[i] = predicted;
             else
             {
-                (_kept[low], _kept[high]) = (true, true);
+                (kept[low], kept[high]) = (true, true);
                 if (value >= room)
-                    _final[i] = highRoom > lowRoom ? value - lowRoom + predicted : predicted - value + highRoom - 1;
+                    y[i] = highRoom > lowRoom ? value - lowRoom + predicted : predicted - value + highRoom - 1;
                 else
-                    _final[i] = (value & 1) != 0 ? predicted - ((value + 1) / 2) : predicted + (value / 2);
+                    y[i] = (value & 1) != 0 ? predicted - ((value + 1) / 2) : predicted + (value / 2);
             }
         }
     }
 
-    private void Draw(Span<float> curve)
+    private void Draw(Span<float> curve, ReadOnlySpan<int> y, ReadOnlySpan<bool> kept)
     {
-        var (fromX, fromY) = (0, _final[0] * _multiplier);
+        var (fromX, fromY) = (0, y[0] * _multiplier);
         for (var i = 1; i < _sorted.Length; i++)
         {
             var point = _sorted[i];
-            if (!_kept[point])
+            if (!kept[point])
                 continue;
-            var (toX, toY) = (_x[point], _final[point] * _multiplier);
+            var (toX, toY) = (_x[point], y[point] * _multiplier);
             Line(curve, fromX, fromY, toX, toY);
             (fromX, fromY) = (toX, toY);
         }

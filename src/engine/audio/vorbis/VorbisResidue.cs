@@ -16,11 +16,9 @@ internal sealed class VorbisResidue
     /// <summary>By class and pass: the book that adds values in that pass, if any.</summary>
     private readonly VorbisCodebook?[,] _books;
 
-    /// <summary>By channel, the class of each partition, and the one vector that the third kind decodes.</summary>
-    private readonly int[][] _classes;
-    private readonly float[] _interleaved;
-    private readonly float[][] _one;
-    private readonly bool[] _none = [false];
+    /// <summary>How many classes a channel's vector can have, and how long the one vector that the third kind decodes is.</summary>
+    private readonly int _mostClasses;
+    private readonly int _interleavedLength;
 
     public VorbisResidue(ref VorbisBits bits, VorbisCodebook[] books, int channels, int longestHalf)
     {
@@ -43,21 +41,17 @@ internal sealed class VorbisResidue
         }
 
         var longest = _kind == 2 ? longestHalf * channels : longestHalf;
-        var partitions = Math.Max(0, Math.Min(_end, longest) - Math.Min(_begin, longest)) / _partitionSize;
-        _classes = new int[_kind == 2 ? 1 : channels][];
-        for (var i = 0; i < _classes.Length; i++)
-            _classes[i] = new int[partitions + _classBook.Dimensions];
-        _interleaved = new float[_kind == 2 ? longest : 0];
-        _one = [_interleaved];
+        _mostClasses = (Math.Max(0, Math.Min(_end, longest) - Math.Min(_begin, longest)) / _partitionSize) + _classBook.Dimensions;
+        _interleavedLength = _kind == 2 ? longest : 0;
     }
 
     /// <summary>Adds the residue to the vectors of the channels that share it, which start cleared.</summary>
     /// <param name="skipped">By channel: those whose floor is unused, and so hold nothing here.</param>
-    public void Decode(ref VorbisBits bits, float[][] vectors, bool[] skipped, int channels, int half)
+    public void Decode(ref VorbisBits bits, float[][] vectors, bool[] skipped, int channels, int half, Scratch scratch)
     {
         if (_kind != 2)
         {
-            DecodeParts(ref bits, vectors, skipped, channels, half);
+            DecodeParts(ref bits, vectors, skipped, channels, half, scratch.Classes);
             return;
         }
         var any = false;
@@ -65,9 +59,9 @@ internal sealed class VorbisResidue
             any |= !skipped[i];
         if (!any)
             return;
-        var all = _interleaved.AsSpan(0, half * channels);
+        var all = scratch.Interleaved[0].AsSpan(0, half * channels);
         all.Clear();
-        DecodeParts(ref bits, _one, _none, 1, all.Length);
+        DecodeParts(ref bits, scratch.Interleaved, scratch.NoneSkipped, 1, all.Length, scratch.Classes);
         for (var i = 0; i < half; i++)
         {
             for (var channel = 0; channel < channels; channel++)
@@ -78,7 +72,7 @@ internal sealed class VorbisResidue
     private static VorbisCodebook Book(VorbisCodebook[] books, int number) =>
         number < books.Length ? books[number] : throw new InvalidDataException("A residue of the sound is damaged.");
 
-    private void DecodeParts(ref VorbisBits bits, float[][] vectors, bool[] skipped, int channels, int size)
+    private void DecodeParts(ref VorbisBits bits, float[][] vectors, bool[] skipped, int channels, int size, int[][] classesOf)
     {
         var (begin, end) = (Math.Min(_begin, size), Math.Min(_end, size));
         var partitions = (end - begin) / _partitionSize;
@@ -96,7 +90,7 @@ internal sealed class VorbisResidue
                         var word = _classBook.Decode(ref bits);
                         if (word < 0)
                             return;
-                        var classes = _classes[channel];
+                        var classes = classesOf[channel];
                         for (var i = perWord - 1; i >= 0; i--, word /= _classCount)
                             classes[partition + i] = word % _classCount;
                     }
@@ -105,7 +99,7 @@ internal sealed class VorbisResidue
                 {
                     for (var channel = 0; channel < channels; channel++)
                     {
-                        if (skipped[channel] || _books[_classes[channel][partition], pass] is not { } book)
+                        if (skipped[channel] || _books[classesOf[channel][partition], pass] is not { } book)
                             continue;
                         var part = vectors[channel].AsSpan(begin + (partition * _partitionSize), _partitionSize);
                         if (!(_kind == 0 ? AddSpread(ref bits, book, part) : AddInTurn(ref bits, book, part)))
@@ -142,5 +136,24 @@ internal sealed class VorbisResidue
                 part[i++] += values[j];
         }
         return true;
+    }
+
+    /// <summary>What decoding works in: each stream has its own, because the streams of one file share its residues.</summary>
+    public sealed class Scratch
+    {
+        public Scratch(VorbisResidue[] residues, int channels)
+        {
+            var mostClasses = residues.Max(residue => residue._mostClasses);
+            Classes = [.. Enumerable.Range(0, channels).Select(_ => new int[mostClasses])];
+            Interleaved = [new float[residues.Max(residue => residue._interleavedLength)]];
+        }
+
+        /// <summary>By channel, the class of each partition.</summary>
+        public int[][] Classes { get; }
+
+        /// <summary>The one vector of the third kind, as the only channel, which is never skipped.</summary>
+        public float[][] Interleaved { get; }
+
+        public bool[] NoneSkipped { get; } = [false];
     }
 }

@@ -3,11 +3,11 @@ namespace Miravel.Engine;
 /// <summary>What a Vorbis stream's three header packets say: its format, and the books, floors, residues and modes of its audio.</summary>
 internal sealed class VorbisSetup
 {
-    public VorbisSetup(OggPackets packets)
+    public VorbisSetup(OggPackets packets, byte[] joined)
     {
         if (packets.Count < 3)
             throw new InvalidDataException("The sound has no audio.");
-        var identification = Header(packets[0], 1);
+        var identification = Header(packets.Packet(0, joined), 1);
         if (identification.Read(32) != 0)
             throw new InvalidDataException("The sound is of a later Vorbis version.");
         (Channels, Rate) = (identification.Int(8), identification.Int(32));
@@ -15,9 +15,9 @@ internal sealed class VorbisSetup
         (ShortBlock, LongBlock) = (1 << identification.Int(4), 1 << identification.Int(4));
         if (Channels == 0 || Rate <= 0 || ShortBlock < 64 || LongBlock < ShortBlock || LongBlock > 8192 || !identification.Flag())
             throw new InvalidDataException("The sound's header is damaged.");
-        Header(packets[1], 3);
+        Header(packets.Packet(1, joined), 3);
 
-        var bits = Header(packets[2], 5);
+        var bits = Header(packets.Packet(2, joined), 5);
         var books = new VorbisCodebook[bits.Int(8) + 1];
         for (var i = 0; i < books.Length; i++)
             books[i] = new VorbisCodebook(ref bits);
@@ -29,12 +29,12 @@ internal sealed class VorbisSetup
         var floors = new VorbisFloor[bits.Int(6) + 1];
         for (var i = 0; i < floors.Length; i++)
             floors[i] = new VorbisFloor(ref bits, books);
-        var residues = new VorbisResidue[bits.Int(6) + 1];
-        for (var i = 0; i < residues.Length; i++)
-            residues[i] = new VorbisResidue(ref bits, books, Channels, LongBlock / 2);
+        Residues = new VorbisResidue[bits.Int(6) + 1];
+        for (var i = 0; i < Residues.Length; i++)
+            Residues[i] = new VorbisResidue(ref bits, books, Channels, LongBlock / 2);
         var mappings = new Mapping[bits.Int(6) + 1];
         for (var i = 0; i < mappings.Length; i++)
-            mappings[i] = ReadMapping(ref bits, floors, residues);
+            mappings[i] = ReadMapping(ref bits, floors, Residues);
         Modes = new Mode[bits.Int(6) + 1];
         for (var i = 0; i < Modes.Length; i++)
         {
@@ -55,6 +55,8 @@ internal sealed class VorbisSetup
     public int ShortBlock { get; }
 
     public int LongBlock { get; }
+
+    public VorbisResidue[] Residues { get; }
 
     public Mode[] Modes { get; }
 
