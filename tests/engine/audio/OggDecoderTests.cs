@@ -126,8 +126,9 @@ public sealed class OggDecoderTests
             (file[..20], "The file is cut off."),
             (Flipped(file, middle + 200), $"Page {pages.Count / 2} of the file is damaged."),
             (Flipped(file, pages[2] + 60), "Page 2 of the file is damaged."), // in the set-up header
-            ([.. file, .. file], "The file holds more than one stream."),
+            ([.. file, .. file], "The file goes on after its stream ends."),
             (TestMedia.Tone(440, 0.5), "It is not an Ogg file."),
+            (Encode(6, 44100, "libvorbis", 0.5), "A sound cannot have 6 channels."),
         })
         {
             Assert.Equal(message, Assert.Throws<InvalidDataException>(() => Open(made)).Message);

@@ -1,7 +1,7 @@
 namespace Miravel.Engine;
 
 /// <summary>Reads an Ogg Vorbis file, decoding a packet at a time as it is read.</summary>
-internal sealed class OggDecoder : SampleDecoder
+internal sealed class OggDecoder : SoundDecoder
 {
     private readonly VorbisFile _file;
     private readonly VorbisBlocks _blocks;
@@ -23,8 +23,6 @@ internal sealed class OggDecoder : SampleDecoder
 
     public override SoundFormat Format => _file.Format;
 
-    protected override int Channels => _file.Setup.Channels;
-
     /// <summary>Starts from the last block whose middle is not after the frame: it only primes, and its successors give sound.</summary>
     public override void Seek(long frame)
     {
@@ -35,19 +33,17 @@ internal sealed class OggDecoder : SampleDecoder
         (_next, _position, _at, _made) = (start + 1, _file.MiddleOf(start), 0, 0);
     }
 
-    protected override int ReadSamples(float[] samples, int count)
+    public override int Read(Span<Vector2> frames)
     {
-        var (channels, done) = (Channels, 0);
-        while (done < count && (_at < _made || Next()))
+        var done = 0;
+        while (done < frames.Length && (_at < _made || Next()))
         {
-            var frames = Math.Min(_made - _at, (count - done) / channels);
-            for (var channel = 0; channel < channels; channel++)
-            {
-                var output = _blocks.Output[channel];
-                for (var i = 0; i < frames; i++)
-                    samples[done + (i * channels) + channel] = output[_at + i];
-            }
-            (_at, done) = (_at + frames, done + (frames * channels));
+            var part = frames.Slice(done, Math.Min(_made - _at, frames.Length - done));
+            var left = _blocks.Output[0].AsSpan(_at, part.Length);
+            var right = _blocks.Output[^1].AsSpan(_at, part.Length);
+            for (var i = 0; i < part.Length; i++)
+                part[i] = new Vector2(left[i], right[i]);
+            (_at, done) = (_at + part.Length, done + part.Length);
         }
         return done;
     }

@@ -76,7 +76,7 @@ internal sealed class OggPackets
             if (open.Start >= 0)
                 throw new InvalidDataException("The file is cut off.");
             if (at != file.Length)
-                throw new InvalidDataException("The file holds more than one stream.");
+                throw new InvalidDataException("The file goes on after its stream ends.");
             (End, LongestJoined) = (ReadInt64LittleEndian(header[6..]), longestJoined);
             return;
         }

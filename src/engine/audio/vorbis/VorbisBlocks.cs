@@ -80,20 +80,33 @@ internal sealed class VorbisBlocks
         for (var channel = 0; channel < _setup.Channels; channel++)
             Window(_blocks[channel].AsSpan(0, size), riseStart, rise, fallStart, fall);
 
-        var made = _lastHalf == 0 ? 0 : _lastFallStart - riseStart + half;
+        // The last block's falling slope and this one's rising slope start together: from the middle of the last block to
+        // the middle of this one, the sound is now complete.
         var shift = _lastFallStart - riseStart;
+        var made = _lastHalf == 0 ? 0 : shift + half;
         for (var channel = 0; channel < _setup.Channels; channel++)
         {
-            var (output, block, overlap) = (Output[channel], _blocks[channel], _overlaps[channel]);
-            for (var i = 0; i < made; i++)
-            {
-                var at = i - shift;
-                output[i] = (i < _lastHalf ? overlap[i] : 0) + (at >= 0 ? block[at] : 0);
-            }
+            var output = Output[channel].AsSpan(0, made);
+            var (block, overlap) = (_blocks[channel], _overlaps[channel]);
+            output.Clear();
+            Add(output[..Math.Min(_lastHalf, made)], overlap);
+            Add(output[Math.Max(0, shift)..], block.AsSpan(Math.Max(0, -shift)));
             block.AsSpan(half, half).CopyTo(overlap);
         }
         (_lastHalf, _lastFallStart) = (half, fallStart - half);
         return made;
+    }
+
+    private static void Add(Span<float> sums, ReadOnlySpan<float> values)
+    {
+        for (var i = 0; i < sums.Length; i++)
+            sums[i] += values[i];
+    }
+
+    private static void Multiply(Span<float> products, ReadOnlySpan<float> factors)
+    {
+        for (var i = 0; i < products.Length; i++)
+            products[i] *= factors[i];
     }
 
     private static float[] Slope(int length) => [.. Enumerable.Range(0, length).Select(i =>
@@ -143,9 +156,10 @@ internal sealed class VorbisBlocks
         for (var channel = 0; channel < channels; channel++)
         {
             var spectrum = _spectra[channel].AsSpan(0, half);
-            var curve = _curves[channel].AsSpan(0, half);
-            for (var i = 0; i < half; i++)
-                spectrum[i] = _silent[channel] ? 0 : spectrum[i] * curve[i];
+            if (_silent[channel])
+                spectrum.Clear();
+            else
+                Multiply(spectrum, _curves[channel]);
         }
     }
 

@@ -18,6 +18,8 @@ internal sealed class VorbisFile
         Packets = new OggPackets(file);
         var joined = new byte[Packets.LongestJoined];
         Setup = new VorbisSetup(Packets, joined);
+        if (Setup.Channels > 2)
+            throw new InvalidDataException($"A sound cannot have {Setup.Channels} channels.");
         if (Packets.Count <= FirstAudio)
             throw new InvalidDataException("The sound has no audio.");
 
