@@ -41,7 +41,7 @@ internal sealed class VorbisFile
 
         // A stream whose first block reaches before its start has that much cut from its beginning.
         First = Math.Max(0, _middles[FirstAudio]);
-        Format = new SoundFormat(Setup.Rate, Packets.End - First);
+        Format = new SoundFormat(Setup.Rate, Packets.End - First).Checked();
     }
 
     public OggPackets Packets { get; }
