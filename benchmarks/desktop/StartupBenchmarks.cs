@@ -40,13 +40,11 @@ public class StartupBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void BareWindow() => StartUntilShown(Program("Miravel.BareWindow"));
+    public void BareWindow() => StartUntilShown(Path.Combine(Repository.Root, "artifacts/bin/Miravel.BareWindow/release/Miravel.BareWindow"));
 
     /// <summary>A returning player's start. No server runs, so that no patch or restart comes between two starts.</summary>
     [Benchmark]
-    public void Game() => StartUntilShown(Program("Miravel.Desktop"), "--content", _sample.Content, "--data", _sample.DataOf("player"));
-
-    private static string Program(string name) => Path.Combine(Repository.Root, $"artifacts/bin/{name}/release/{name}");
+    public void Game() => StartUntilShown(Repository.Game, "--content", _sample.Content, "--data", _sample.DataOf("player"));
 
     private void StartUntilShown(string program, params string[] arguments)
     {

@@ -5,6 +5,9 @@ public static class Repository
 {
     public static string Root { get; } = FindRoot();
 
+    /// <summary>The executable as players get it, compiled ahead of time by the desktop project's build.</summary>
+    public static string Game => Path.Combine(Root, "artifacts/publish/Miravel.Desktop/release/Miravel.Desktop");
+
     /// <summary>The sample game's sources.</summary>
     public static string Content => Path.Combine(Root, "content");
 

@@ -15,8 +15,7 @@ public sealed class GameProcess : IDisposable
     /// <param name="screen">Without one, the game finds no display at all.</param>
     public GameProcess(VirtualScreen? screen, string[] arguments, Dictionary<string, string>? environment = null)
     {
-        var program = Path.Combine(Repository.Root, "artifacts/bin/Miravel.Desktop/release/Miravel.Desktop");
-        var start = new ProcessStartInfo(program, arguments)
+        var start = new ProcessStartInfo(Repository.Game, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
