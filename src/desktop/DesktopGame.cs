@@ -19,14 +19,20 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly Relauncher _relauncher = new();
     private readonly SystemSoundDevice _sound = new();
     private readonly PosixSignalRegistration[] _signals;
+    private readonly Task _warmUp;
     private bool _keptAwake = true;
+    private bool _firstFrameShown;
 
     public DesktopGame(LaunchOptions options)
     {
         _options = options;
-        var world = ReadWorldOptions(options);
+        // The content's settings are read, and the first frames' other work done ahead, while the window and its GL context
+        // are made: the system takes a while over those.
+        var reading = ReadWorldOptions(options);
+        _warmUp = WarmUp.Start(typeof(GameClient).Assembly);
         _window = new GlWindow(options.Size.Width, options.Size.Height);
         var (width, height) = _window.PixelSize;
+        var world = reading.GetAwaiter().GetResult();
         _world = new World(world with { Width = width, Height = height });
         _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
@@ -58,7 +64,7 @@ internal sealed unsafe class DesktopGame : IDisposable
                 break;
             _graphics.Present();
             _window.Present();
-            if (_world.Clock.FrameCount == 1)
+            if (!_firstFrameShown && _graphics.DrawCalls > 0)
                 ReportFirstFrame();
             ApplyKeepAwake();
             _input.ApplyTextEntry();
@@ -70,6 +76,7 @@ internal sealed unsafe class DesktopGame : IDisposable
 
     public void Dispose()
     {
+        _warmUp.Wait();
         _world.Dispose();
         _sound.Dispose();
         _graphics.Dispose();
@@ -78,7 +85,8 @@ internal sealed unsafe class DesktopGame : IDisposable
         _relauncher.RelaunchIfAsked();
     }
 
-    private static WorldOptions ReadWorldOptions(LaunchOptions options)
+    /// <exception cref="StartException">There is no content: before any window opens.</exception>
+    private static Task<WorldOptions> ReadWorldOptions(LaunchOptions options)
     {
         var settings = Path.Combine(options.Content, ContentSettings.FileName);
         if (!File.Exists(settings))
@@ -86,11 +94,11 @@ internal sealed unsafe class DesktopGame : IDisposable
 
         var shippedProfile = Path.Combine(options.Content, DeviceProfile.FileName);
         var profile = options.Device ?? (File.Exists(shippedProfile) ? shippedProfile : null);
-        return new WorldOptions(new Folders(options.Content, options.Data))
+        return Task.Run(() => new WorldOptions(new Folders(options.Content, options.Data))
         {
             Settings = ContentSettings.Load(settings),
             Device = profile is null ? new DeviceProfile() : DeviceProfile.Load(profile),
-        };
+        });
     }
 
     private void OnSignal(PosixSignalContext signal)
@@ -128,9 +136,11 @@ internal sealed unsafe class DesktopGame : IDisposable
         }
     }
 
-    // How long a player waits for the window to show anything: the measure of a slow start.
-    private static void ReportFirstFrame()
+    // How long a player waits for the window to show anything: the measure of a slow start. Frames that draw nothing show
+    // only the clear colour, so the first frame counted is the first that draws, which holds the game's start panel.
+    private void ReportFirstFrame()
     {
+        _firstFrameShown = true;
         using var self = Process.GetCurrentProcess();
         Log.Info($"First frame shown {(long)(DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds} ms after start");
     }

@@ -8,7 +8,8 @@ internal sealed class FramePacer
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private double _lastFrame;
-    private double _due;
+    // The first frame is due at once.
+    private double _due = double.NegativeInfinity;
 
     /// <summary>Sleeps until the next frame is due. Returns the seconds since the last one.</summary>
     public float WaitForFrame(int framesPerSecond)

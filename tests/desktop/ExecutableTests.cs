@@ -64,6 +64,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_start_is_timed_to_the_first_frame_that_shows_the_start_panel()
+    {
+        // The shell puts its start panel up in its second frame; the first shows only the clear colour.
+        using var game = Launch("function Start() end", "--frames", "30");
+
+        Assert.Equal(0, game.WaitForExit());
+        var lines = game.Output.ToList();
+        var panel = lines.FindIndex(line => line.EndsWith("GameStart ----- InitPanel", StringComparison.Ordinal));
+        var shown = lines.FindIndex(line => line.Contains("First frame shown", StringComparison.Ordinal));
+        Assert.True(panel >= 0 && shown > panel, string.Join('\n', lines));
+    }
+
+    [Fact]
     public void The_frame_rate_keeps_to_the_cap_that_the_game_sets()
     {
         const string thirtyFrames = """

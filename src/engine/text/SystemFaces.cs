@@ -18,6 +18,16 @@ internal sealed class SystemFaces : IDisposable
 
     public Font DefaultFont => field.IsAlive() ? field : field = new Font(null) { Name = "Default" };
 
+    /// <summary>
+    /// Asks the system for the default face and a fallback once, so that it has read its font configuration and lists
+    /// before the first text needs them. Safe on any thread.
+    /// </summary>
+    public static void Prepare()
+    {
+        using var face = SKTypeface.FromFamilyName(DefaultFamily);
+        using var fallback = SKFontManager.Default.MatchCharacter(DefaultFamily, Languages, '中');
+    }
+
     public void Dispose()
     {
         Default.Dispose();

@@ -39,6 +39,9 @@ internal sealed class MemberChannel : PoseChannel
         return null;
     }
 
+    /// <summary>The first compile loads and compiles the expression compiler itself. Safe on any thread.</summary>
+    public static void Prepare() => Expression.Lambda<Func<Vector4>>(Expression.Constant(Vector4.Zero)).Compile();
+
     public override Vector4 Read() => _accessors.Read(_target);
 
     public override void Write(Vector4 value)

@@ -34,6 +34,13 @@ internal static class SavedTypes
 
     public static Type? WithFullName(string name) => Candidates(name, typeof(object)).Find(type => type.FullName == name);
 
+    /// <summary>Reads the assemblies' types ahead of the first content that names one. Safe on any thread.</summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
+    {
+        lock (Gate)
+            RegisterNew(assemblies);
+    }
+
     public static bool CanMake(Type type) =>
         type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null);
 
@@ -46,11 +53,7 @@ internal static class SavedTypes
             // An assembly loads when it is first used, so an unknown name may belong to one that was not there last time.
             if (Matches() is { Count: > 0 } known)
                 return known;
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (Seen.Add(assembly) && assembly.IsDefined(typeof(SavedTypesAttribute)))
-                    Register(assembly);
-            }
+            RegisterNew(AppDomain.CurrentDomain.GetAssemblies());
             return Matches();
         }
 
@@ -58,6 +61,15 @@ internal static class SavedTypes
         {
             var matches = ByName.GetValueOrDefault(name)?.FindAll(baseType.IsAssignableFrom) ?? [];
             return matches.Exists(type => type.IsPublic) ? matches.FindAll(type => type.IsPublic) : matches;
+        }
+    }
+
+    private static void RegisterNew(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            if (Seen.Add(assembly) && assembly.IsDefined(typeof(SavedTypesAttribute)))
+                Register(assembly);
         }
     }
 
