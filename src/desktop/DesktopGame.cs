@@ -28,12 +28,17 @@ internal sealed unsafe class DesktopGame : IDisposable
         _options = options;
         // The content's settings are read, and the first frames' other work done ahead, while the window and its GL context
         // are made: the system takes a while over those.
-        var reading = ReadWorldOptions(options);
+        var (settings, device) = StartReading(options);
         _warmUp = WarmUp.Start(typeof(GameClient).Assembly);
         _window = new GlWindow(options.Size.Width, options.Size.Height);
         var (width, height) = _window.PixelSize;
-        var world = reading.GetAwaiter().GetResult();
-        _world = new World(world with { Width = width, Height = height });
+        _world = new World(new WorldOptions(new Folders(options.Content, options.Data))
+        {
+            Settings = settings.GetAwaiter().GetResult(),
+            Device = device.GetAwaiter().GetResult(),
+            Width = width,
+            Height = height,
+        });
         _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
@@ -85,20 +90,19 @@ internal sealed unsafe class DesktopGame : IDisposable
         _relauncher.RelaunchIfAsked();
     }
 
+    /// <summary>Reads the content's settings and the device profile on workers.</summary>
     /// <exception cref="StartException">There is no content: before any window opens.</exception>
-    private static Task<WorldOptions> ReadWorldOptions(LaunchOptions options)
+    private static (Task<ContentSettings> Settings, Task<DeviceProfile> Device) StartReading(LaunchOptions options)
     {
         var settings = Path.Combine(options.Content, ContentSettings.FileName);
         if (!File.Exists(settings))
             throw new StartException($"There is no content in '{options.Content}'. Use ./run, or name a packed folder with --content.");
 
+        // Each file's first read spends most of its time looking at the types that it fills, so the two go side by side.
         var shippedProfile = Path.Combine(options.Content, DeviceProfile.FileName);
         var profile = options.Device ?? (File.Exists(shippedProfile) ? shippedProfile : null);
-        return Task.Run(() => new WorldOptions(new Folders(options.Content, options.Data))
-        {
-            Settings = ContentSettings.Load(settings),
-            Device = profile is null ? new DeviceProfile() : DeviceProfile.Load(profile),
-        });
+        return (Task.Run(() => ContentSettings.Load(settings)),
+            Task.Run(() => profile is null ? new DeviceProfile() : DeviceProfile.Load(profile)));
     }
 
     private void OnSignal(PosixSignalContext signal)

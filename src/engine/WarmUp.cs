@@ -4,8 +4,8 @@ namespace Miravel.Engine;
 
 /// <summary>
 /// Work that a world's first frames would otherwise do on the main thread, and that belongs to no world: reading the types
-/// that content may name, the system's fonts, the expression compiler behind animated members. A host starts it on
-/// workers while it opens its window, during which the main thread only waits for the system.
+/// that content may name, the table of asset kinds, the system's fonts, the expression compiler behind animated members.
+/// A host starts it on workers while it opens its window, during which the main thread only waits for the system.
 /// </summary>
 public static class WarmUp
 {
@@ -13,6 +13,7 @@ public static class WarmUp
     /// <returns>Ends when all is done. It never fails: a failure here meets the first real use again, which reports it.</returns>
     public static Task Start(params Assembly[] content) => Task.WhenAll(
         Task.Run(() => Quietly(() => SavedTypes.Prepare([typeof(World).Assembly, .. content]))),
+        Task.Run(() => Quietly(AssetKinds.Prepare)),
         Task.Run(() => Quietly(SystemFaces.Prepare)),
         Task.Run(() => Quietly(MemberChannel.Prepare)));
 

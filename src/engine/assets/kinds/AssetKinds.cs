@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.Engine;
 
 /// <summary>The table of every sort of file that content may hold.</summary>
@@ -34,6 +36,9 @@ internal static class AssetKinds
 
     public static StockAsset? FindStock(string name, Type type) =>
         Stock[name].FirstOrDefault(stock => type.IsAssignableFrom(stock.Type));
+
+    /// <summary>Builds the table, which makes every kind and lists their stock assets. Safe on any thread.</summary>
+    public static void Prepare() => RuntimeHelpers.RunClassConstructor(typeof(AssetKinds).TypeHandle);
 
     /// <summary>The kind that reads the file, with the ending that chose it; null for a file that is no asset.</summary>
     public static (string Extension, AssetKind Kind)? For(string path)
