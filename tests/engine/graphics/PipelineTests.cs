@@ -27,6 +27,22 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void Camera_with_nothing_to_draw_over_its_clear_needs_no_multisampled_picture_of_its_own()
+    {
+        _stage.Camera.Background = Color.Blue;
+        _stage.Frame().ExpectMiddle(Color.Blue);
+        var plain = _stage.Gpu.Device.ResourceCount;
+
+        RenderPipeline.Current.Asset = new PipelineAsset { Hdr = true, MsaaSamples = 4 };
+        _stage.Frame().ExpectMiddle(Color.Blue);
+        Assert.Equal(plain, _stage.Gpu.Device.ResourceCount);
+
+        AddQuad(Paint(Color.Red));
+        _stage.Frame().ExpectMiddle(Color.Red).Expect(2, 2, Color.Blue);
+        Assert.True(_stage.Gpu.Device.ResourceCount > plain);
+    }
+
+    [Fact]
     public void Renderers_of_a_copied_asset_draw_their_own_layers_and_leave_the_original_alone()
     {
         AddQuad(Paint(Color.Red), x: -2, layer: 1);

@@ -11,6 +11,8 @@ public sealed class FightSceneShadowRenderPass() : RenderPass(PassEvent.BeforeOp
 
     private readonly DrawFilter _casters = new("ProjectShadow") { MaxQueue = RenderQueue.LastOpaque };
 
+    public override bool DrawsIntoCamera => false;
+
     public override void Execute(RenderContext context)
     {
         var (size, parameters) = (GetRenderTextureSize(), GetShadowParams());

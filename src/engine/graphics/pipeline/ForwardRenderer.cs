@@ -24,8 +24,11 @@ internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext con
         var postProcesses = _post.Prepare(camera, pipeline.Volumes);
         var shape = isOverlay ? output.Shape : SceneShape(camera, output);
 
-        // A camera that needs nothing special draws straight into the output, which saves a full-screen pass.
-        var scene = postProcesses || shape != output.Shape ? RenderTarget.Borrow(shape) : output;
+        // A camera that needs nothing special draws straight into the output, which saves a full-screen pass. So does one
+        // with nothing to draw over its clear, such as a 3D camera under the start screens: on a software driver the first
+        // resolve of its empty picture compiles shaders, which would hold up the first frame.
+        var ownTarget = postProcesses || (shape != output.Shape && HasAnythingToDraw(camera));
+        var scene = ownTarget ? RenderTarget.Borrow(shape) : output;
         context.Begin(pipeline.Painter!, camera, scene, camera.ViewMatrix, camera.ProjectionMatrix);
         try
         {
@@ -45,6 +48,10 @@ internal sealed class ForwardRenderer(RenderPipeline pipeline, RenderContext con
                 scene.Return();
         }
     }
+
+    private bool HasAnythingToDraw(Camera camera) => context.Visible.Count > 0
+        || (camera.Clear == ClearMode.Skybox && Lighting.Current.Skybox.IsAlive())
+        || _passes.Exists(pass => pass.DrawsIntoCamera);
 
     private static void Transfer(RenderTarget from, RenderTarget to)
     {

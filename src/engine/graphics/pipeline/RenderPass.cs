@@ -18,6 +18,10 @@ public abstract class RenderPass(PassEvent at)
 {
     public PassEvent Event { get; set; } = at;
 
+    /// <summary>False for a pass that draws only into targets of its own, which leaves a camera with nothing else to draw
+    /// free to draw straight into its output.</summary>
+    public virtual bool DrawsIntoCamera => true;
+
     /// <summary>Starts on the camera's target and view, and need not restore them. An exception ends this pass only.</summary>
     public abstract void Execute(RenderContext context);
 }
