@@ -6,8 +6,8 @@ public sealed class PhysicsSpace
 {
     public const int DefaultMask = ~(1 << LayerNames.IgnoreRays);
 
-    private readonly BoxTree<Collider> _solid = new();
-    private readonly BoxTree<Collider> _flat = new();
+    private readonly BoxTree<ColliderEntry> _solid = new();
+    private readonly BoxTree<ColliderEntry> _flat = new();
     private readonly List<Collider> _stale = [];
 
     public static PhysicsSpace Current => World.Current.Service<PhysicsSpace>();
@@ -52,7 +52,10 @@ public sealed class PhysicsSpace
     internal void CollectNear(Bounds area, bool flat, List<Collider> colliders)
     {
         CatchUp();
-        (flat ? _flat : _solid).Collect(area, colliders);
+        using var near = new ScratchList<ColliderEntry>();
+        (flat ? _flat : _solid).Collect(area, near.Items);
+        foreach (var entry in near.Items)
+            colliders.Add(entry.Collider);
     }
 
     internal void MarkStale(Collider collider)
@@ -74,9 +77,9 @@ public sealed class PhysicsSpace
 
     private static Ray FlatRay(Vector2 origin, Vector2 direction) => new(new Vector3(origin, 0f), new Vector3(direction, 0f));
 
-    private BoxTree<Collider> TreeOf(Collider collider) => collider is Collider2D ? _flat : _solid;
+    private BoxTree<ColliderEntry> TreeOf(Collider collider) => collider is Collider2D ? _flat : _solid;
 
-    private RayHit[] SearchAll(BoxTree<Collider> tree, Ray ray, float length, int mask)
+    private RayHit[] SearchAll(BoxTree<ColliderEntry> tree, Ray ray, float length, int mask)
     {
         for (var room = 16; ; room *= 4)
         {
@@ -86,7 +89,7 @@ public sealed class PhysicsSpace
         }
     }
 
-    private RaySearch Search(BoxTree<Collider> tree, RaySearch search, float length)
+    private RaySearch Search(BoxTree<ColliderEntry> tree, RaySearch search, float length)
     {
         CatchUp();
         if (search.Ray.Direction != Vector3.Zero)
@@ -106,28 +109,29 @@ public sealed class PhysicsSpace
             if (!float.IsFinite(Vector3.Sum(bounds.Center + bounds.Extents)))
                 Remove(collider);
             else if (collider.Leaf is { } leaf)
-                TreeOf(collider).Move(leaf, bounds);
+                TreeOf(collider).Move(leaf, new ColliderEntry(collider), bounds);
             else
-                collider.Leaf = TreeOf(collider).Add(collider, bounds);
+                collider.Leaf = TreeOf(collider).Add(new ColliderEntry(collider), bounds);
         }
 
         _stale.Clear();
     }
 
     /// <summary>Keeps as many of the nearest hits as the buffer holds; without a buffer, the one nearest.</summary>
-    private struct RaySearch(Ray ray, int mask, RayHit[] hits) : BoxTree<Collider>.IRayVisitor
+    private struct RaySearch(Ray ray, int mask, RayHit[] hits) : BoxTree<ColliderEntry>.IRayVisitor
     {
         public readonly Ray Ray = ray;
         public RayHit? Nearest;
         public int Count;
 
-        public void Visit(Collider collider, ref float reach)
+        public void Visit(in ColliderEntry entry, ref float reach)
         {
+            // The layer last, as it lies with the object: most leaves that a ray reaches, it misses.
             var (distance, normal) = (reach, Vector3.Zero);
-            if (!IsIn(mask, collider) || !collider.Cast(Ray, ref distance, ref normal))
+            if (!entry.Cast(Ray, ref distance, ref normal) || !IsIn(mask, entry.Collider))
                 return;
 
-            var hit = new RayHit(collider, Ray.PointAt(distance), normal, distance);
+            var hit = new RayHit(entry.Collider, Ray.PointAt(distance), normal, distance);
             if (hits.Length == 0)
             {
                 (Nearest, reach) = (hit, distance);

@@ -31,7 +31,10 @@ public abstract class Collider : Behaviour
         }
     }
 
-    internal BoxTree<Collider>.Node? Leaf { get; set; }
+    internal int? Leaf { get; set; }
+
+    /// <summary>The world-space shape when it is made of one convex piece, as of the last look at <see cref="Bounds"/>.</summary>
+    internal Convex OnlyPiece => _pieces.Count == 1 ? _pieces[0] : default;
 
     /// <summary>Appends the world-space pieces that may reach into <paramref name="area"/>.</summary>
     internal virtual void CollectPieces(Bounds area, List<Convex> pieces) => pieces.AddRange(_pieces);

@@ -50,7 +50,7 @@ public sealed class MeshShape : Collider
         public float Distance;
         public Vector3 Normal;
 
-        public void Visit(int triangle, ref float reach)
+        public void Visit(in int triangle, ref float reach)
         {
             if (ConvexRays.Cast(shape.Triangles.Piece(triangle, shape.Transform.LocalToWorld), ray, ref reach, ref Normal))
                 (Found, Distance) = (true, reach);

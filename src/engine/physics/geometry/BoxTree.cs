@@ -1,245 +1,155 @@
 namespace Miravel.Engine;
 
 /// <summary>Nested boxes over items that come, go and move, so that a search visits only those near it.</summary>
-internal sealed class BoxTree<T>
+/// <remarks>
+/// A node is an int: a branch by its index, a leaf by the complement of its own. Each branch keeps both children's boxes
+/// beside their names, in one array of small structs, so that a ray decides between two children from one place in
+/// memory and fetches neither child unless it enters it.
+/// </remarks>
+internal sealed partial class BoxTree<T>
 {
-    private Node? _root;
-    private Node? _spareBranch;
+    private const int None = int.MinValue;
+
+    private readonly SlotArray<Branch> _branches = new();
+    private readonly SlotArray<Leaf> _leaves = new();
+
+    // Apart from the leaves' boxes, which a ray has already read in the parent, so that the items it reaches lie close.
+    private T[] _items = [];
+    private int _root = None;
     private int _newcomers;
 
     /// <summary>Tests the items whose boxes a ray passes. Shortening the reach spares those that lie beyond it.</summary>
     public interface IRayVisitor
     {
-        void Visit(T item, ref float reach);
+        void Visit(in T item, ref float reach);
     }
 
-    public Node Add(T item, Bounds bounds)
+    /// <returns>The leaf's handle, by which its owner moves and removes it.</returns>
+    public int Add(T item, Bounds bounds)
     {
-        var leaf = new Node { Item = item, Min = bounds.Min, Max = bounds.Max };
-        Insert(leaf);
+        var leaf = _leaves.Take();
+        if (_items.Length < _leaves.Capacity)
+            Array.Resize(ref _items, _leaves.Capacity);
+        (_leaves[leaf], _items[leaf]) = (new Leaf { Box = AxisBox.Of(bounds), Parent = None }, item);
+        Insert(~leaf);
         _newcomers++;
         return leaf;
     }
 
-    public void Move(Node leaf, Bounds bounds)
+    /// <summary>Takes the item's new state, and moves its leaf if it has left the leaf's box.</summary>
+    public void Move(int leaf, T item, Bounds bounds)
     {
-        if (Vector3.LessThanOrEqualAll(leaf.Min, bounds.Min) && Vector3.LessThanOrEqualAll(bounds.Max, leaf.Max))
+        _items[leaf] = item;
+        ref var moving = ref _leaves[leaf];
+        if (moving.Box.Holds(AxisBox.Of(bounds)))
             return;
 
         // What has moved once will move again: some slack saves most of the re-insertions.
         var slack = bounds.Extents / 4f;
-        Remove(leaf);
-        (leaf.Min, leaf.Max) = (bounds.Min - slack, bounds.Max + slack);
-        Insert(leaf);
+        Detach(~leaf);
+        moving.Box = new AxisBox(bounds.Min - slack, bounds.Max + slack);
+        Insert(~leaf);
     }
 
-    public void Remove(Node leaf)
+    public void Remove(int leaf)
     {
-        if (leaf.Parent is not { } parent)
-        {
-            _root = null;
-            return;
-        }
-
-        var sibling = parent.Left == leaf ? parent.Right! : parent.Left!;
-        Replace(parent, sibling);
-        Refit(sibling.Parent);
-        leaf.Parent = parent.Parent = parent.Left = parent.Right = null;
-        _spareBranch = parent;
+        Detach(~leaf);
+        _leaves.Free(leaf);
+        _items[leaf] = default!;
     }
 
-    public void Collect(Bounds area, List<T> items) => Collect(_root, area.Min, area.Max, items);
+    public void Collect(Bounds area, List<T> items)
+    {
+        if (_root != None && BoxOf(_root).Overlaps(AxisBox.Of(area)))
+            Collect(_root, AxisBox.Of(area), items);
+    }
 
     public void Cast<TVisitor>(Vector3 origin, Vector3 direction, float reach, ref TVisitor visitor)
         where TVisitor : struct, IRayVisitor, allows ref struct
     {
-        // Boxes grown item by item overlap far more than need be. After a scene's worth of arrivals it pays to start afresh.
-        if (_root is not null && _newcomers > 32 + (_root.Leaves / 2))
-            Rebuild(_root);
-
-        // Huge in place of infinite, so that a ray along a box's face meets no 0 x infinity.
-        var slowness = Vector3.Clamp(Vector3.One / direction, new Vector3(-1e30f), new Vector3(1e30f));
-        if (_root is not null && new RayBox(_root.Min, _root.Max).Entry(origin, slowness) <= reach)
-            Cast(_root, origin, slowness, ref reach, ref visitor);
-    }
-
-    private static void Collect(Node? node, Vector3 min, Vector3 max, List<T> items)
-    {
-        if (node is null || !Vector3.LessThanOrEqualAll(node.Min, max) || !Vector3.LessThanOrEqualAll(min, node.Max))
+        if (_root == None)
             return;
 
-        if (node.Left is null)
-            items.Add(node.Item);
-        Collect(node.Left, min, max, items);
-        Collect(node.Right, min, max, items);
+        // Boxes grown item by item overlap far more than need be. After a scene's worth of arrivals it pays to start afresh.
+        if (_newcomers > 32 + (LeavesOf(_root) / 2))
+            Rebuild();
+
+        var ray = new BoxRay(origin, direction);
+        if (ray.Entry(BoxOf(_root)) <= reach)
+            Cast(_root, ray, ref reach, ref visitor);
     }
 
-    private static void Cast<TVisitor>(Node node, Vector3 origin, Vector3 slowness, ref float reach, ref TVisitor visitor)
-        where TVisitor : struct, IRayVisitor, allows ref struct
+    private void Collect(int node, in AxisBox area, List<T> items)
     {
-        if (node.Left is null)
+        if (node < 0)
         {
-            visitor.Visit(node.Item, ref reach);
+            items.Add(_items[~node]);
             return;
         }
 
-        var (near, far) = (node.Left, node.Right!);
-        var (nearEntry, farEntry) = (node.LeftBox.Entry(origin, slowness), node.RightBox.Entry(origin, slowness));
+        ref readonly var branch = ref _branches[node];
+        var (left, right) = (branch.Left, branch.Right);
+        if (left.Box.Overlaps(area))
+            Collect(left.Node, area, items);
+        if (right.Box.Overlaps(area))
+            Collect(right.Node, area, items);
+    }
+
+    private void Cast<TVisitor>(int node, in BoxRay ray, ref float reach, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor, allows ref struct
+    {
+        if (node < 0)
+        {
+            visitor.Visit(in _items[~node], ref reach);
+            return;
+        }
+
+        ref readonly var branch = ref _branches[node];
+        var (near, far) = (branch.Left.Node, branch.Right.Node);
+        Prefetch(near);
+        Prefetch(far);
+        var (nearEntry, farEntry) = (ray.Entry(branch.Left.Box), ray.Entry(branch.Right.Box));
         if (farEntry < nearEntry)
             (near, far, nearEntry, farEntry) = (far, near, farEntry, nearEntry);
         if (nearEntry <= reach)
-            Cast(near, origin, slowness, ref reach, ref visitor);
+            Cast(near, ray, ref reach, ref visitor);
         if (farEntry <= reach)
-            Cast(far, origin, slowness, ref reach, ref visitor);
+            Cast(far, ray, ref reach, ref visitor);
     }
 
-    private static float AreaOf(Node a, Node b)
+    // Both children are fetched at once: the far one arrives while the ray searches the near one.
+    private void Prefetch(int node)
     {
-        var size = Vector3.Max(a.Max, b.Max) - Vector3.Min(a.Min, b.Min);
-        return (size.X * size.Y) + (size.Y * size.Z) + (size.Z * size.X);
-    }
-
-    /// <summary>Trades a child for a grandchild where that makes a box smaller, which undoes a bad order of arrival.</summary>
-    private static void Rotate(Node node)
-    {
-        var (gain, uncle, nephew) = (0f, (Node?)null, (Node?)null);
-        Consider(node.Left!, node.Right!);
-        Consider(node.Right!, node.Left!);
-        if (uncle is null || nephew?.Parent is not { } branch)
-            return;
-
-        node.Swap(uncle, nephew);
-        branch.Swap(nephew, uncle);
-        branch.Wrap();
-
-        void Consider(Node child, Node sibling)
-        {
-            if (sibling is not { Left: { } left, Right: { } right })
-                return;
-
-            var area = AreaOf(left, right);
-            if (area - AreaOf(child, right) > gain)
-                (gain, uncle, nephew) = (area - AreaOf(child, right), child, left);
-            if (area - AreaOf(child, left) > gain)
-                (gain, uncle, nephew) = (area - AreaOf(child, left), child, right);
-        }
-    }
-
-    private static void Refit(Node? node)
-    {
-        for (; node is not null; node = node.Parent)
-        {
-            Rotate(node);
-            node.Wrap();
-        }
-    }
-
-    private static Node Build(Span<Node> leaves)
-    {
-        if (leaves is [var only])
-            return only;
-
-        var (low, high) = (leaves[0].Middle, leaves[0].Middle);
-        foreach (var leaf in leaves)
-            (low, high) = (Vector3.Min(low, leaf.Middle), Vector3.Max(high, leaf.Middle));
-        var size = high - low;
-        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-
-        var lower = 0;
-        for (var i = 0; i < leaves.Length; i++)
-        {
-            if (leaves[i].Middle[axis] < (low[axis] + high[axis]) / 2f)
-                (leaves[i], leaves[lower], lower) = (leaves[lower], leaves[i], lower + 1);
-        }
-
-        // Items in one place cannot be parted by a plane.
-        lower = lower > 0 && lower < leaves.Length ? lower : leaves.Length / 2;
-        var branch = new Node { Left = Build(leaves[..lower]), Right = Build(leaves[lower..]) };
-        branch.Left.Parent = branch.Right.Parent = branch;
-        Rotate(branch);
-        branch.Wrap();
-        return branch;
-    }
-
-    private void Rebuild(Node root)
-    {
-        var (leaves, count) = (new Node[root.Leaves], 0);
-        Gather(root);
-        (_root, _newcomers) = (Build(leaves), 0);
-        _root.Parent = null;
-
-        void Gather(Node node)
-        {
-            if (node.Left is null)
-            {
-                leaves[count++] = node;
-                return;
-            }
-
-            Gather(node.Left);
-            Gather(node.Right!);
-        }
-    }
-
-    private void Insert(Node leaf)
-    {
-        if (_root is not { } sibling)
-        {
-            _root = leaf;
-            return;
-        }
-
-        while (sibling is { Left: { } left, Right: { } right })
-        {
-            var (viaLeft, viaRight) = (AreaOf(left, leaf) - AreaOf(left, left), AreaOf(right, leaf) - AreaOf(right, right));
-            sibling = viaLeft < viaRight || (viaLeft == viaRight && left.Leaves <= right.Leaves) ? left : right;
-        }
-
-        var branch = _spareBranch ?? new Node();
-        _spareBranch = null;
-        Replace(sibling, branch);
-        (branch.Left, branch.Right, sibling.Parent, leaf.Parent) = (sibling, leaf, branch, branch);
-        Refit(branch);
-    }
-
-    private void Replace(Node old, Node next)
-    {
-        if (old.Parent is { } parent)
-            parent.Swap(old, next);
+        if (node >= 0)
+            CacheHint.Fetch(ref _branches[node]);
         else
-            (_root, next.Parent) = (next, null);
+            CacheHint.Fetch(ref _items[~node]);
     }
 
-    /// <summary>A leaf, which its owner keeps as a handle, or a branch with exactly two children.</summary>
-    public sealed class Node
+    private AxisBox BoxOf(int node) => node < 0 ? _leaves[~node].Box : _branches[node].Box;
+
+    private int LeavesOf(int node) => node < 0 ? 1 : _branches[node].Leaves;
+
+    private struct Leaf
     {
-        public Vector3 Min;
-        public Vector3 Max;
-        public Node? Parent;
-        public Node? Left;
-        public Node? Right;
-        public int Leaves = 1;
-        public T Item = default!;
+        public AxisBox Box;
+        public int Parent;
+    }
 
-        // Copies, so that a ray need not fetch from memory a child that it misses.
-        public RayBox LeftBox;
-        public RayBox RightBox;
+    /// <summary>Exactly two children, and what the ray needs of them.</summary>
+    private struct Branch
+    {
+        public Child Left;
+        public Child Right;
+        public int Parent;
+        public int Leaves;
 
-        public Vector3 Middle => (Min + Max) / 2f;
+        public readonly AxisBox Box => Left.Box.Union(Right.Box);
+    }
 
-        public void Wrap()
-        {
-            (LeftBox, RightBox) = (new RayBox(Left!.Min, Left.Max), new RayBox(Right!.Min, Right.Max));
-            (Min, Max, Leaves) = (Vector3.Min(Left.Min, Right.Min), Vector3.Max(Left.Max, Right.Max), Left.Leaves + Right.Leaves);
-        }
-
-        public void Swap(Node child, Node next)
-        {
-            if (Left == child)
-                Left = next;
-            else
-                Right = next;
-            next.Parent = this;
-        }
+    private struct Child
+    {
+        public AxisBox Box;
+        public int Node;
     }
 }
