@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.Engine;
 
 /// <summary>Nested boxes over items that come, go and move, so that a search visits only those near it.</summary>
@@ -118,6 +120,7 @@ internal sealed partial class BoxTree<T>
     }
 
     // Both children are fetched at once: the far one arrives while the ray searches the near one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Prefetch(int node)
     {
         if (node >= 0)

@@ -7,6 +7,7 @@ namespace Miravel.Engine;
 internal static class CacheHint
 {
     /// <remarks>Only a hint: it cannot fault, so a value that the collector has since moved does no harm.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Fetch<TValue>(ref TValue value)
     {
         if (Sse.IsSupported)
