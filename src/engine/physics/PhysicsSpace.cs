@@ -126,9 +126,8 @@ public sealed class PhysicsSpace
 
         public void Visit(in ColliderEntry entry, ref float reach)
         {
-            // The layer last, as it lies with the object: most leaves that a ray reaches, it misses.
             var (distance, normal) = (reach, Vector3.Zero);
-            if (!entry.Cast(Ray, ref distance, ref normal) || !IsIn(mask, entry.Collider))
+            if (!entry.IsIn(mask) || !entry.Cast(Ray, ref distance, ref normal))
                 return;
 
             var hit = new RayHit(entry.Collider, Ray.PointAt(distance), normal, distance);

@@ -33,9 +33,17 @@ public sealed partial class SceneObject : EngineObject
     public int Layer
     {
         get;
-        set => field = (uint)value < LayerNames.Count
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies between 0 and 31.");
+        set
+        {
+            if ((uint)value >= LayerNames.Count)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies between 0 and 31.");
+            if (value == field)
+                return;
+
+            field = value;
+            foreach (var component in _components)
+                (component as Collider)?.OnLayerChanged();
+        }
     }
 
     /// <summary>The object's own switch, whatever its ancestors say.</summary>

@@ -68,6 +68,10 @@ public sealed class RayCastTests : IDisposable
         Assert.Null(Space.CastRay(Ahead));
         box.Enabled = true;
         Assert.NotNull(Space.CastRay(Ahead));
+        box.Owner.Layer = LayerNames.IgnoreRays;
+        Assert.Null(Space.CastRay(Ahead));
+        box.Owner.Layer = LayerNames.Default;
+        Assert.NotNull(Space.CastRay(Ahead));
         box.Owner.Add<SphereShape>().Transform.Position = new(float.NaN);
         Assert.Null(Space.CastRay(Ahead));
     }

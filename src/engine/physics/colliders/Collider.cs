@@ -61,6 +61,9 @@ public abstract class Collider : Behaviour
         PhysicsSpace.Current.Remove(this);
     }
 
+    /// <summary>The space keeps the layer with the shape, for the rays that test many colliders.</summary>
+    internal void OnLayerChanged() => Reshape();
+
     /// <summary>Notes that the shape or its pose has changed. The work waits for the next query.</summary>
     private protected void Reshape()
     {
