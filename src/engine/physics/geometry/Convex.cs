@@ -8,13 +8,14 @@ internal struct Convex
     public const int MaxPoints = 8;
     public const int MaxEdges = 4;
 
+    // The counts and the first points first: a ray's test of a ball or a capsule then reads little beyond the first bytes.
+    public int PointCount;
+    public int EdgeCount;
+    public float Radius;
     public PointBuffer Points;
 
     /// <summary>Directions whose cross products, pair by pair, include the normal of every face.</summary>
     public EdgeBuffer Edges;
-    public int PointCount;
-    public int EdgeCount;
-    public float Radius;
 
     /// <summary>A sphere or a capsule.</summary>
     public readonly bool IsRound => PointCount <= 2;
