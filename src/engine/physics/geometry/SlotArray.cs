@@ -1,39 +1,69 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Miravel.Engine;
 
-/// <summary>Structs side by side in one array, each named by its index; a freed place is taken again first.</summary>
+/// <summary>Structs side by side in one block of memory, each named by its index; a freed place is taken again first.</summary>
+/// <remarks>
+/// The block starts on a boundary of the processor's cache lines and never moves, so that a slot of 64 bytes fills
+/// exactly one line and a search that reads it waits for one fetch, not two.
+/// </remarks>
 internal sealed class SlotArray<TSlot>
-    where TSlot : struct
+    where TSlot : unmanaged
 {
+    private const int Line = 64;
+
     private readonly Stack<int> _free = [];
-    private TSlot[] _slots = new TSlot[4];
+    private byte[] _block = [];
+    private int _start;
     private int _used;
 
-    public ref TSlot this[int index] => ref _slots[index];
+    public SlotArray() => Grow(4);
 
-    /// <summary>How many slots fit before the array grows.</summary>
-    public int Capacity => _slots.Length;
+    /// <summary>How many slots fit before the block grows.</summary>
+    public int Capacity { get; private set; }
+
+    public ref TSlot this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Capacity, nameof(index));
+            return ref Unsafe.Add(ref Unsafe.As<byte, TSlot>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_block), _start)), index);
+        }
+    }
 
     public int Take()
     {
         if (_free.TryPop(out var index))
             return index;
 
-        if (_used == _slots.Length)
-            Array.Resize(ref _slots, _used * 2);
+        if (_used == Capacity)
+            Grow(Capacity * 2);
         return _used++;
     }
 
     public void Free(int index)
     {
-        _slots[index] = default;
+        this[index] = default;
         _free.Push(index);
     }
 
     /// <summary>Frees every place, so that those taken next lie in the order taken.</summary>
     public void Clear()
     {
-        Array.Clear(_slots, 0, _used);
+        Slots().Clear();
         _used = 0;
         _free.Clear();
+    }
+
+    private Span<TSlot> Slots() => MemoryMarshal.Cast<byte, TSlot>(_block.AsSpan(_start, Capacity * Unsafe.SizeOf<TSlot>()));
+
+    private unsafe void Grow(int capacity)
+    {
+        var block = GC.AllocateArray<byte>((capacity * Unsafe.SizeOf<TSlot>()) + Line, pinned: true);
+        var start = (int)((Line - ((nint)Unsafe.AsPointer(ref block[0]) % Line)) % Line);
+        var grown = MemoryMarshal.Cast<byte, TSlot>(block.AsSpan(start, capacity * Unsafe.SizeOf<TSlot>()));
+        Slots().CopyTo(grown);
+        (_block, _start, Capacity) = (block, start, capacity);
     }
 }
