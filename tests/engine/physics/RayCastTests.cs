@@ -62,6 +62,12 @@ public sealed class RayCastTests : IDisposable
 
         parent.Position = new(3, 0, 0);
         Assert.Null(Space.CastRay(Ahead));
+
+        // A step too small to leave the box that the space keeps for it still moves the shape that rays meet.
+        var edge = new Ray(new(3.55f, 0, 0), Vector3.UnitZ);
+        Assert.Null(Space.CastRay(edge));
+        parent.Position = new(3.1f, 0, 0);
+        Assert.NotNull(Space.CastRay(edge));
         box.Size = new(7, 1, 1);
         Assert.NotNull(Space.CastRay(Ahead));
         box.Enabled = false;

@@ -8,15 +8,24 @@ internal readonly record struct AxisBox(Vector3 Min, Vector3 Max)
     public Vector3 Middle => (Min + Max) / 2f;
 
     /// <summary>Half the surface, which is what a random ray's chance of meeting the box grows with.</summary>
-    public float Area => ((Max.X - Min.X) * (Max.Y - Min.Y)) + ((Max.Y - Min.Y) * (Max.Z - Min.Z)) + ((Max.Z - Min.Z) * (Max.X - Min.X));
+    public float Area
+    {
+        get
+        {
+            var size = Max - Min;
+            return (size.X * size.Y) + (size.Y * size.Z) + (size.Z * size.X);
+        }
+    }
 
     public static AxisBox Of(Bounds bounds) => new(bounds.Min, bounds.Max);
 
     public AxisBox Union(AxisBox other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
-    public bool Holds(AxisBox other) => Vector3.LessThanOrEqualAll(Min, other.Min) && Vector3.LessThanOrEqualAll(other.Max, Max);
+    public bool Holds(AxisBox other) =>
+        Vector3.LessThanOrEqualAll(Min, other.Min) && Vector3.LessThanOrEqualAll(other.Max, Max);
 
-    public bool Overlaps(AxisBox other) => Vector3.LessThanOrEqualAll(Min, other.Max) && Vector3.LessThanOrEqualAll(other.Min, Max);
+    public bool Overlaps(AxisBox other) =>
+        Vector3.LessThanOrEqualAll(Min, other.Max) && Vector3.LessThanOrEqualAll(other.Min, Max);
 }
 
 /// <summary>A ray made ready to meet many boxes, each grown by a hair so that a ray which grazes one still counts.</summary>

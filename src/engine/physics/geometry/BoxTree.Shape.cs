@@ -54,7 +54,7 @@ internal sealed partial class BoxTree<T>
         var (leaves, count) = (new int[LeavesOf(_root)], 0);
         Gather(_root);
 
-        // Taken afresh in the order of a search from the root, a branch's nearer child mostly lies next to it.
+        // Branches taken afresh in the order of a search from the root: a branch's first child lies on the next line.
         _branches.Clear();
         (_root, _newcomers) = (Build(leaves), 0);
         SetParent(_root, None);

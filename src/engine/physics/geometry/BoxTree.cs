@@ -5,8 +5,8 @@ namespace Miravel.Engine;
 /// <summary>Nested boxes over items that come, go and move, so that a search visits only those near it.</summary>
 /// <remarks>
 /// A node is an int: a branch by its index, a leaf by the complement of its own. Each branch keeps both children's boxes
-/// beside their names, in one array of small structs, so that a ray decides between two children from one place in
-/// memory and fetches neither child unless it enters it.
+/// beside their names in one cache line, so that a ray decides between two children from one fetch and fetches neither
+/// child unless it enters it. The items lie in an array of their own, packed, as a ray reads nothing else of a leaf.
 /// </remarks>
 internal sealed partial class BoxTree<T>
 {
@@ -14,8 +14,6 @@ internal sealed partial class BoxTree<T>
 
     private readonly SlotArray<Branch> _branches = new();
     private readonly SlotArray<Leaf> _leaves = new();
-
-    // Apart from the leaves' boxes, which a ray has already read in the parent, so that the items it reaches lie close.
     private T[] _items = [];
     private int _root = None;
     private int _newcomers;
@@ -139,7 +137,7 @@ internal sealed partial class BoxTree<T>
         public int Parent;
     }
 
-    /// <summary>Exactly two children, and what the ray needs of them.</summary>
+    /// <summary>Exactly two children, and what a ray needs of them, in 64 bytes.</summary>
     private struct Branch
     {
         public Child Left;

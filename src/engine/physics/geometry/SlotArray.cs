@@ -28,7 +28,8 @@ internal sealed class SlotArray<TSlot>
         get
         {
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Capacity, nameof(index));
-            return ref Unsafe.Add(ref Unsafe.As<byte, TSlot>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_block), _start)), index);
+            ref var first = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_block), _start);
+            return ref Unsafe.Add(ref Unsafe.As<byte, TSlot>(ref first), index);
         }
     }
 
