@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Miravel.Engine;
 
@@ -50,7 +51,11 @@ internal readonly struct BoxRay
     {
         var (a, b) = ((box.Min - _towardsMin) * _slowness, (box.Max - _towardsMax) * _slowness);
         var (near, far) = (Vector3.MinNative(a, b), Vector3.MaxNative(a, b));
-        var entry = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
-        return entry <= float.MinNative(float.MinNative(far.X, far.Y), far.Z) ? entry : float.PositiveInfinity;
+        var entry = Vector128.CreateScalarUnsafe(float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f)));
+        var exit = Vector128.CreateScalarUnsafe(float.MinNative(float.MinNative(far.X, far.Y), far.Z));
+
+        // A select, not a branch: whether a ray meets a box is a coin toss that the processor would often guess wrong.
+        var meets = Vector128.LessThanOrEqual(entry, exit);
+        return Vector128.ConditionalSelect(meets, entry, Vector128.Create(float.PositiveInfinity)).ToScalar();
     }
 }

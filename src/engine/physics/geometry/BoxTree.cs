@@ -105,12 +105,15 @@ internal sealed partial class BoxTree<T>
         }
 
         ref readonly var branch = ref _branches[node];
-        var (near, far) = (branch.Left.Node, branch.Right.Node);
-        Prefetch(near);
-        Prefetch(far);
-        var (nearEntry, farEntry) = (ray.Entry(branch.Left.Box), ray.Entry(branch.Right.Box));
-        if (farEntry < nearEntry)
-            (near, far, nearEntry, farEntry) = (far, near, farEntry, nearEntry);
+        var (left, right) = (branch.Left.Node, branch.Right.Node);
+        Prefetch(left);
+        Prefetch(right);
+        var (leftEntry, rightEntry) = (ray.Entry(branch.Left.Box), ray.Entry(branch.Right.Box));
+
+        // Which child comes first is as much a coin toss, so arithmetic picks it: a swap of the two by a mask of all or no bits.
+        var flip = (left ^ right) & -Convert.ToInt32(rightEntry < leftEntry);
+        var (near, far) = (left ^ flip, right ^ flip);
+        var (nearEntry, farEntry) = (float.MinNative(leftEntry, rightEntry), float.MaxNative(leftEntry, rightEntry));
         if (nearEntry <= reach)
             Cast(near, ray, ref reach, ref visitor);
         if (farEntry <= reach)
