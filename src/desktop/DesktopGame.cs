@@ -67,9 +67,11 @@ internal sealed unsafe class DesktopGame : IDisposable
             _world.Step(pacer.WaitForFrame(app.FrameRateCap));
             if (app.QuitRequested || _world.Clock.FrameCount == _options.Frames)
                 break;
+            // Read before the frame is shown, which is a draw of its own.
+            var drawn = _graphics.DrawCalls > 0;
             _graphics.Present();
             _window.Present();
-            if (!_firstFrameShown && _graphics.DrawCalls > 0)
+            if (!_firstFrameShown && drawn)
                 ReportFirstFrame();
             ApplyKeepAwake();
             _input.ApplyTextEntry();

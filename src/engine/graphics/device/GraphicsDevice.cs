@@ -31,10 +31,14 @@ public sealed class GraphicsDevice : IDisposable
     internal HashSet<GpuResource> Resources { get; } = [];
 
     /// <summary>Scales the world's last frame to the window's back buffer.</summary>
+    /// <remarks>
+    /// The frame is drawn with the copy shader rather than blitted: a software driver compiles its blits anew in every run,
+    /// which held up the first frame, while a shader's compiled form it keeps on disk for the next run.
+    /// </remarks>
     public void Present()
     {
-        var (frame, display) = (RenderPipeline.Current.Screen, World.Current.Display);
-        State.Copy(frame.OnGpu(this).ForReading(), frame.Area, 0, new PixelRect(0, 0, display.WindowWidth, display.WindowHeight));
+        var (pipeline, display) = (RenderPipeline.Current, World.Current.Display);
+        pipeline.Painter?.Present(pipeline.Screen, display.WindowWidth, display.WindowHeight);
     }
 
     public void Dispose()

@@ -18,7 +18,19 @@ internal sealed class Painter
 
     public GraphicsDevice Device { get; }
 
-    public void Draw(RenderTarget target, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes)
+    public void Draw(RenderTarget target, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes) =>
+        Draw(target, default, draw, model, changes);
+
+    public void Fill(RenderTarget target, Texture? source, Material material, int pass) =>
+        Fill(target, default, source, material, pass);
+
+    /// <summary>Draws a frame over the whole of the window's own framebuffer, scaled to its size.</summary>
+    public void Present(Texture frame, int windowWidth, int windowHeight) =>
+        Fill(null, (windowWidth, windowHeight), frame, _builtIn.CopyMaterial, 0);
+
+    /// <param name="target">Null for the window's own framebuffer, of the size <paramref name="window"/>.</param>
+    private void Draw(
+        RenderTarget? target, (int Width, int Height) window, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes)
     {
         if (!draw.Mesh.TryGetPart(draw.Part, out var part) || draw.Mesh.OnGpu(Device) is not { } mesh)
             return;
@@ -29,13 +41,16 @@ internal sealed class Painter
         if (material.Shader.Program(Device, pass, values) is not { } program)
         {
             if (material != _builtIn.ErrorMaterial)
-                Draw(target, draw with { Material = _builtIn.ErrorMaterial, Pass = 0 }, model, changes);
+                Draw(target, window, draw with { Material = _builtIn.ErrorMaterial, Pass = 0 }, model, changes);
             return;
         }
 
         // Binding a texture may resolve or upload it, so the target is bound after the textures.
         program.Use(values, model, !draw.Unlit, _builtIn.White);
-        target.OnGpu(Device).BindForDrawing();
+        if (target is null)
+            Device.State.DrawInto(0, window.Width, window.Height);
+        else
+            target.OnGpu(Device).BindForDrawing();
         var state = pass.StateFor(values);
         Device.State.Apply(changes.HasValue ? changes.Value.Over(state) : state);
         Device.State.Scissor(changes?.Scissor);
@@ -43,12 +58,12 @@ internal sealed class Painter
         mesh.Draw(part);
     }
 
-    public void Fill(RenderTarget target, Texture? source, Material material, int pass)
+    private void Fill(RenderTarget? target, (int Width, int Height) window, Texture? source, Material material, int pass)
     {
         if (source != null)
             _fillValues.SetTexture(Material.MainTextureName, source);
         var draw = new MeshDraw(_builtIn.FullScreen, 0, material, pass, _fillValues);
-        Draw(target, draw, Matrix4x4.Identity, Covering);
+        Draw(target, window, draw, Matrix4x4.Identity, Covering);
         _fillValues.Remove(Material.MainTextureName);
     }
 
