@@ -66,7 +66,7 @@ public sealed partial class GameStart
         Attempt("step 2", ReleaseBundles);
         Log("LuaManager Dispose");
         Attempt("step 2", DisposeReleasedLua);
-        yield return UnloadUnusedAssets();
+        UnloadUnusedAssets();
 
         Log(deleteABCache ? "DeleteCache" : "operateCache");
         if (deleteABCache)

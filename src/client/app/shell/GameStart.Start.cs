@@ -17,7 +17,7 @@ public sealed partial class GameStart
         ResourceManager.Instance.InitAssetsInfo();
         Log("RPSettingManager");
         ResourceHelper.LoadGameObject("RPSettingManager");
-        yield return UnloadUnusedAssets();
+        UnloadUnusedAssets();
 
         if (bFirstStart)
             yield return PlayInitPanel();
@@ -27,11 +27,12 @@ public sealed partial class GameStart
             LogHelper.Init();
     }
 
-    private static IEnumerator UnloadUnusedAssets()
+    // The unload is over when it returns, so there is no frame to wait for: on a first start, the panel that follows is
+    // then put up, laid out and drawn in the first frame, rather than after a frame that shows nothing.
+    private static void UnloadUnusedAssets()
     {
         Log("UnloadUnusedAssets");
         UnusedAssets.Unload();
-        yield return null;
     }
 
     private IEnumerator PlayInitPanel()

@@ -44,6 +44,17 @@ public sealed class ShellTests : IDisposable
     }
 
     [Fact]
+    public void The_start_panel_is_up_and_shown_at_the_end_of_the_first_frame()
+    {
+        _game.Pack(ShellContent.With(Talkative));
+        GameClient.Start(_game.World);
+        _game.Step();
+
+        Assert.Equal("InitAssetsInfo RPSettingManager UnloadUnusedAssets InitPanel", ShellSteps);
+        Assert.True(_game.World.Scenes.Find("InitPanel") is { ActiveInTree: true });
+    }
+
+    [Fact]
     public void A_broken_script_in_the_update_folder_costs_one_reset_and_then_the_shipped_one_runs()
     {
         _game.Pack(ShellContent.With(Talkative)).InstallUpdated("lua", ShellContent.With("error('bad patch')"));
