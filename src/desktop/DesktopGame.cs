@@ -29,7 +29,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         // The content's settings are read, and the first frames' other work done ahead, while the window and its GL context
         // are made: the system takes a while over those.
         var (settings, device) = StartReading(options);
-        _warmUp = WarmUp.Start(typeof(GameClient).Assembly);
+        _warmUp = WarmUp.Start(options.Content, GameClient.FirstScene, typeof(GameClient).Assembly);
         _window = new GlWindow(options.Size.Width, options.Size.Height);
         var (width, height) = _window.PixelSize;
         _world = new World(new WorldOptions(new Folders(options.Content, options.Data))

@@ -39,6 +39,17 @@ internal sealed class AssetLibrary : IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens an install's built-in bundle, decodes the source of one of its assets and drops both, so that the reader, the
+    /// serialiser and the kinds that the first real open and decode use are loaded and compiled. Safe on any thread.
+    /// </summary>
+    public static void Prepare(string install, string asset)
+    {
+        using var file = BundleFile.Open(Path.Combine(install, BuiltInFile), 0);
+        if (file.Index.Sources.FirstOrDefault(source => source.Assets.Any(entry => entry.Name == asset)) is { } found)
+            AssetFile.Decode(found.Path, found.Name, file.Find);
+    }
+
     public void Add(Bundle bundle)
     {
         _open.Add(bundle);
