@@ -39,8 +39,11 @@ internal sealed class MemberChannel : PoseChannel
         return null;
     }
 
-    /// <summary>The first compile loads and compiles the expression compiler itself. Safe on any thread.</summary>
-    public static void Prepare() => Expression.Lambda<Func<Vector4>>(Expression.Constant(Vector4.Zero)).Compile();
+    /// <summary>
+    /// Compiles, and drops, the accessors of a member's part, so that the expression compiler has loaded and compiled the
+    /// code for every kind of node that a binding builds before the first clip binds. Safe on any thread.
+    /// </summary>
+    public static void Prepare() => Compile(typeof(Transform), $"{nameof(Transform.LocalScale)}.{nameof(Vector3.X)}");
 
     public override Vector4 Read() => _accessors.Read(_target);
 
