@@ -24,7 +24,7 @@ internal sealed class GlyphAtlas : IDisposable
 
     private readonly Dictionary<GlyphKey, AtlasGlyph> _glyphs = [];
     private readonly ShelfPacker _packer = new(FirstSize);
-    private readonly SKPaint _paint = new() { Color = SKColors.White, IsAntialias = true };
+    private readonly SKPaint _paint = NewPaint();
     private readonly SKTextBlobBuilder _runs = new();
     private long _emptiedInFrame = -1;
     private bool _overflowLogged;
@@ -54,34 +54,58 @@ internal sealed class GlyphAtlas : IDisposable
         _runs.Dispose();
     }
 
-    private AtlasGlyph Draw(GlyphKey key)
+    /// <summary>
+    /// Draws glyphs into bitmaps that are dropped, so that the font engine has read their faces and set up its scalers and
+    /// rasteriser before the first text is drawn. Safe on any thread.
+    /// </summary>
+    public static void Prepare(params FaceGlyph[] glyphs)
+    {
+        using var paint = NewPaint();
+        using var runs = new SKTextBlobBuilder();
+        foreach (var glyph in glyphs)
+            Rasterise(new GlyphKey(glyph.Face, glyph.Id, GlyphStyle.Regular, 32, 0), runs, paint, out _)?.Dispose();
+    }
+
+    private static SKPaint NewPaint() => new() { Color = SKColors.White, IsAntialias = true };
+
+    /// <summary>The glyph on a bitmap of its own, with its rim; null when it has no ink.</summary>
+    /// <param name="corner">Where the bitmap's top left lies from the pen, y down.</param>
+    private static SKBitmap? Rasterise(GlyphKey key, SKTextBlobBuilder runs, SKPaint paint, out (int Left, int Top) corner)
     {
         var font = key.Face.At(key.PixelSize, key.Style);
         ReadOnlySpan<ushort> id = [key.Id];
         font.MeasureText(id, out var ink);
+        corner = default;
         if (ink.IsEmpty)
-            return default;
+            return null;
 
         // Skia's y points down.
-        var (left, top) = ((int)MathF.Floor(ink.Left) - Rim, (int)MathF.Floor(ink.Top) - Rim);
+        var (left, top) = corner = ((int)MathF.Floor(ink.Left) - Rim, (int)MathF.Floor(ink.Top) - Rim);
         var width = (int)MathF.Ceiling(ink.Right + key.Shift) + Rim - left;
         var height = (int)MathF.Ceiling(ink.Bottom) + Rim - top;
-        if (Reserve(width, height) is not { } place)
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8));
+        using var canvas = new SKCanvas(bitmap);
+        runs.AddRun(id, font);
+        using var run = runs.Build();
+        canvas.Clear();
+        canvas.DrawText(run, key.Shift - left, -top, paint);
+        return bitmap;
+    }
+
+    private AtlasGlyph Draw(GlyphKey key)
+    {
+        using var bitmap = Rasterise(key, _runs, _paint, out var corner);
+        if (bitmap is null || Reserve(bitmap.Width, bitmap.Height) is not { } place)
             return default;
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8));
-        using var canvas = new SKCanvas(bitmap);
-        _runs.AddRun(id, font);
-        using var run = _runs.Build();
-        canvas.Clear();
-        canvas.DrawText(run, key.Shift - left, -top, _paint);
+        var (width, height) = (bitmap.Width, bitmap.Height);
         var pixels = bitmap.GetPixelSpan();
         for (var row = 0; row < height; row++)
             Texture.Write(new PixelRect(place.X, place.Top - 1 - row, width, 1), pixels.Slice(row * bitmap.RowBytes, width));
 
         float size = Texture.Width;
         return new AtlasGlyph(
-            new Rect(left, -top - height, width, height),
+            new Rect(corner.Left, -corner.Top - height, width, height),
             new Rect(place.X / size, place.Y / size, width / size, height / size));
     }
 

@@ -20,12 +20,16 @@ internal sealed class SystemFaces : IDisposable
 
     /// <summary>
     /// Asks the system for the default face and a fallback once, so that it has read its font configuration and lists
-    /// before the first text needs them. Safe on any thread.
+    /// before the first text needs them, and measures and draws a glyph of each. Safe on any thread.
     /// </summary>
     public static void Prepare()
     {
-        using var face = SKTypeface.FromFamilyName(DefaultFamily);
-        using var fallback = SKFontManager.Default.MatchCharacter(DefaultFamily, Languages, '中');
+        using var face = new FontFace(SKTypeface.FromFamilyName(DefaultFamily) ?? SKTypeface.CreateDefault());
+        GlyphAtlas.Prepare(face.GlyphOf('M'));
+        if (SKFontManager.Default.MatchCharacter(DefaultFamily, Languages, '中') is not { } han)
+            return;
+        using var fallback = new FontFace(han);
+        GlyphAtlas.Prepare(fallback.GlyphOf('中'));
     }
 
     public void Dispose()
