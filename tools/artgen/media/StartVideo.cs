@@ -27,6 +27,11 @@ internal static class StartVideo
                 output.Write(bitmap.GetPixelSpan());
             }
         });
+
+        // The clip's first picture, which the panel shows while the clip is made ready, so that nothing flashes before it.
+        Draw(canvas, 0);
+        using var poster = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(path)!, "PreLoginPoster.png"), poster.ToArray());
     }
 
     private static void Draw(SKCanvas canvas, float time)
