@@ -72,6 +72,14 @@ public sealed class TextLayout
         return -_trialLines[^1].Bottom;
     }
 
+    /// <summary>What became of one unit, by its index in <see cref="Text"/>. Mesh quad i shows unit i.</summary>
+    public LaidUnit UnitAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Text.Length, nameof(index));
+        ref readonly var unit = ref _units[index];
+        return new LaidUnit(unit.Kind, unit.Line, unit.InTag);
+    }
+
     /// <summary>The line on which a caret before the given unit stands.</summary>
     public int LineOf(int index)
     {
@@ -145,6 +153,7 @@ public sealed class TextLayout
             for (var i = line.Start; i < line.End; i++)
             {
                 _units[i].X = pen;
+                _units[i].Line = number;
                 pen += _units[i].Advance;
             }
         }

@@ -3,9 +3,13 @@ using System.Globalization;
 namespace Miravel.Engine;
 
 /// <summary>Reads the tags b, i, size and color. One that is unknown, malformed or without its partner stays text.</summary>
+/// <remarks>A "&lt;" right behind <see cref="LiteralMark"/> never opens a tag, so that text from outside can show one.</remarks>
 internal static class TextMarkup
 {
     public const int LargestSize = 1000;
+
+    /// <summary>The word joiner: invisible, and it takes no room.</summary>
+    public const char LiteralMark = '\u2060';
 
     private const int LongestTag = 32;
     private const int DeepestNesting = 64;
@@ -74,7 +78,7 @@ internal static class TextMarkup
         {
             ref var unit = ref units[i];
             if (i < opening.End || i >= closing.Start)
-                unit.Kind = TextUnitKind.Hidden;
+                (unit.Kind, unit.InTag) = (TextUnitKind.Hidden, true);
 
             // Inner pairs close first, so a size or colour that is already there wins.
             switch (opening.Name)
@@ -89,6 +93,9 @@ internal static class TextMarkup
 
     private static Tag? Read(string text, int start)
     {
+        if (start > 0 && text[start - 1] == LiteralMark)
+            return null;
+
         var body = text.AsSpan(start + 1, Math.Min(LongestTag, text.Length - start - 1));
         var length = body.IndexOf('>');
         if (length < 1)
@@ -111,7 +118,8 @@ internal static class TextMarkup
         var value = body[(equals + 1)..].Trim("\"'");
         if (name == TagName.Color)
             return ColorOf(value) is { } color ? tag with { Color = color } : null;
-        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var size)
+        // Sizes computed from a base size can come out at nothing or below; they show as small as can be.
+        return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var size)
             ? tag with { Size = Math.Clamp(size, 1, LargestSize) }
             : null;
     }

@@ -1,6 +1,7 @@
 namespace Miravel.Engine;
 
-internal enum TextUnitKind : byte
+/// <summary>What layout made of one UTF-16 unit of a string.</summary>
+public enum TextUnitKind : byte
 {
     Glyph,
     Blank,
@@ -28,4 +29,16 @@ internal struct TextUnit
 
     /// <summary>The distance of the pen from the start of its line.</summary>
     public float X;
+
+    /// <summary>The number of the line that holds the unit.</summary>
+    public int Line;
+
+    /// <summary>Whether the unit belongs to a tag that markup read, rather than to a control character or a pair.</summary>
+    public bool InTag;
 }
+
+/// <summary>A unit of a laid-out string as its quad in a text mesh shows it.</summary>
+/// <param name="Kind">Only a glyph on a visible line has a quad with area; every other quad lies at the pen on its baseline.</param>
+/// <param name="Line">The number of the line that holds it.</param>
+/// <param name="InTag">Part of a tag that markup read.</param>
+public readonly record struct LaidUnit(TextUnitKind Kind, int Line, bool InTag);

@@ -25,6 +25,32 @@ public sealed class TextDrawingTests : IDisposable
     }
 
     [Fact]
+    public void Quads_without_ink_and_those_of_cut_lines_lie_at_the_pen_on_their_baseline()
+    {
+        var text = Label("ab c\t<b>d</b>\n一 二三四五六七八九十", 20);
+        (text.Truncate, text.UiRect.Size) = (true, new Vector2(100, 50));
+        _stage.Game.Step();
+
+        var layout = text.Layout;
+        Assert.Equal(2, layout.VisibleLineCount);
+        var quads = text.Mesh.Vertices.ToArray().Chunk(4).ToArray();
+        Assert.Equal(text.Text.Length, quads.Length);
+        for (var i = 0; i < quads.Length; i++)
+        {
+            var unit = layout.UnitAt(i);
+            var line = layout.Lines[unit.Line];
+            if (unit.Kind == TextUnitKind.Glyph && unit.Line < layout.VisibleLineCount)
+            {
+                Assert.True(quads[i][2].Position.X > quads[i][0].Position.X, $"unit {i}");
+                continue;
+            }
+
+            var pen = new Vector3(layout.PenAt(line, i), MathF.Round(line.Baseline), 0);
+            Assert.All(quads[i], vertex => Assert.Equal(pen, vertex.Position));
+        }
+    }
+
+    [Fact]
     public void Chinese_is_drawn_upright_with_real_glyphs()
     {
         Label("丁", 80);

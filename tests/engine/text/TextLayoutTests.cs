@@ -34,12 +34,33 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("<b>a <i>b</i> </color>", "<b>a b </color>")]
     [InlineData("<color=nosuch>a</color><size=x>b</size><b=1>c</b>", "<color=nosuch>a</color><size=x>b</size><b=1>c</b>")]
     [InlineData("<<b>a</b></><b", "<a</><b")]
+    [InlineData("\u2060<b>a\u2060</b> <b>c</b>", "<b>a</b> c")]
+    [InlineData("<size=0>a</size><size=-3>b</size><size=+2>c</size>", "abc")]
     public void Only_known_and_matched_tags_are_hidden(string text, string shown)
     {
         var units = _layout.Arrange(text, Style, default).Units.ToArray();
 
         Assert.Equal(shown, string.Concat(text.Where((_, i) => units[i].Kind != TextUnitKind.Hidden)));
         Assert.True(_layout.MeasureWidth(text, Style with { Markup = false }) >= _layout.MeasureWidth(text, Style));
+    }
+
+    [Fact]
+    public void Each_unit_tells_its_kind_its_line_and_whether_a_tag_holds_it()
+    {
+        const string text = "a <b>c</b>\n😀\u0001\u2060<x";
+        _layout.Arrange(text, Style, new Rect(0, 0, 100, 100));
+
+        var read = Enumerable.Range(0, text.Length).Select(_layout.UnitAt).Select(unit => (unit.Kind, unit.Line, unit.InTag));
+        (TextUnitKind, int, bool) Glyph(int line) => (TextUnitKind.Glyph, line, false);
+        (TextUnitKind, int, bool) Tag = (TextUnitKind.Hidden, 0, true);
+        (TextUnitKind, int, bool) Hidden = (TextUnitKind.Hidden, 1, false);
+        Assert.Equal(
+        [
+            Glyph(0), (TextUnitKind.Blank, 0, false), Tag, Tag, Tag, Glyph(0), Tag, Tag, Tag, Tag,
+            (TextUnitKind.Break, 0, false), Glyph(1), Hidden, Hidden, Hidden, Glyph(1), Glyph(1),
+        ], read);
+        Assert.Equal(1, _layout.Arrange("<size=0>a</size>", Style, default).Units[9].Size);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _layout.UnitAt(16));
     }
 
     [Fact]

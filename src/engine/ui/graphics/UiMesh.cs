@@ -92,7 +92,7 @@ public sealed class UiMesh
     }
 
     /// <summary>Drops whatever was added since the mesh had these counts.</summary>
-    internal void Truncate(int vertexCount, int indexCount)
+    public void Truncate(int vertexCount, int indexCount)
     {
         CollectionsMarshal.SetCount(_vertices, vertexCount);
         CollectionsMarshal.SetCount(_indices, indexCount);
