@@ -30,4 +30,10 @@ public static class Guarded
         foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             Run(argument, handler);
     }
+
+    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Run((handler, first, second), static call => call.handler(call.first, call.second));
+    }
 }
