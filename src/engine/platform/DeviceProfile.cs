@@ -85,6 +85,8 @@ public sealed class DeviceProfile
 
     public LocationProfile Location { get; set; } = new();
 
+    public ArProfile Ar { get; set; } = new();
+
     /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
     public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);
 }

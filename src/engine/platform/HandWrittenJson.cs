@@ -13,7 +13,7 @@ internal static class HandWrittenJson
         AllowTrailingCommas = true,
         RespectNullableAnnotations = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new VectorJson() },
     };
 
     public static T Parse<T>(string json, string origin)
