@@ -57,6 +57,9 @@ public sealed class DeviceProfile
     /// <summary>Whether the phone can draw into HDR targets. Left out, the GL context answers.</summary>
     public bool? HasHdrTargets { get; set; }
 
+    /// <summary>Whether a camera may run the game's own full-screen effects over its picture.</summary>
+    public bool SupportsImageEffects { get; set; } = true;
+
     /// <summary>The engine issues all GL calls from one thread, so this is only ever the phone's claim.</summary>
     public bool HasThreadedGraphics { get; set; } = true;
 

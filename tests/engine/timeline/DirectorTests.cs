@@ -53,6 +53,52 @@ public sealed class DirectorTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_is_told_when_it_stops_playing_by_its_end_a_pause_a_mute_or_the_end_of_the_graph()
+    {
+        var heard = new List<string>();
+        var track = new CustomTrack();
+        track.Add(new HeardClip(heard) { Start = 0, Duration = 0.5 });
+        _director.Timeline = new Timeline { Tracks = [track], Length = 2 };
+        string Heard(Action act)
+        {
+            act();
+            var text = string.Join(' ', heard);
+            heard.Clear();
+            return text;
+        }
+
+        _director.Play();
+        Assert.Equal("enter exit", Heard(() => _game.Step(4, Quarter)));
+
+        Action[] stops = [_director.Pause, () => track.Muted = true, _director.Stop, () => _director.Enabled = false];
+        foreach (var stop in stops)
+        {
+            (_director.Enabled, track.Muted) = (true, false);
+            _director.Stop();
+            _director.Play();
+            Assert.Equal("enter", Heard(() => _game.Step(1, Quarter)));
+            Assert.Equal("exit", Heard(() =>
+            {
+                stop();
+                _game.Step(1, Quarter);
+            }));
+        }
+
+        // Playing on after a pause, the clip is not entered again, but is told once more when it ends.
+        _director.Enabled = true;
+        Assert.Equal("enter exit", Heard(() =>
+        {
+            _game.Step(1, Quarter);
+            _director.Pause();
+        }));
+        Assert.Equal("exit", Heard(() =>
+        {
+            _director.Play();
+            _game.Step(2, Quarter);
+        }));
+    }
+
+    [Fact]
     public void A_time_set_inside_an_evaluation_waits_for_the_next_one_and_even_keeps_an_ended_timeline_playing()
     {
         var first = new ProbeTrack { OnMix = () => _director.Time = _director.Time >= 1 ? 0.25 : 1 };
@@ -166,6 +212,18 @@ public sealed class DirectorTests : IDisposable
         {
             track.Seen.Add(Name);
             return null;
+        }
+    }
+
+    private sealed class HeardClip(List<string> heard) : TimedClip
+    {
+        protected internal override ClipBehaviour CreateBehaviour(TimelineGraph graph) => new Behaviour(heard);
+
+        private sealed class Behaviour(List<string> heard) : ClipBehaviour
+        {
+            public override void OnEnter() => heard.Add("enter");
+
+            public override void OnExit() => heard.Add("exit");
         }
     }
 

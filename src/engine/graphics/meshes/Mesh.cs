@@ -95,6 +95,17 @@ public sealed class Mesh : Asset
         Revision++;
     }
 
+    /// <summary>A mesh of its own with the same lists, parts and bounds. It has no skin, so it keeps the shape at rest.</summary>
+    public Mesh Copy()
+    {
+        var copy = new Mesh { Name = Name, _bounds = _bounds };
+        for (var i = 0; i < _streams.Length; i++)
+            copy._streams[i].SetBytes(_streams[i].Bytes, _streams[i].Stride);
+        copy._indices.SetBytes(_indices.Bytes, _indices.Stride);
+        copy._parts.SetBytes(_parts.Bytes, _parts.Stride);
+        return copy;
+    }
+
     /// <summary>Divides the indices into parts, one for each material slot.</summary>
     public void SetParts(ReadOnlySpan<MeshPart> parts)
     {

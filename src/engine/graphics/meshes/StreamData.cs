@@ -31,6 +31,12 @@ internal struct StreamData
         (_length, Stride, Changed) = (bytes.Length, Unsafe.SizeOf<T>(), true);
     }
 
+    public void SetBytes(ReadOnlySpan<byte> bytes, int stride)
+    {
+        Set(bytes);
+        Stride = stride;
+    }
+
     public void Grow<T>(int count) where T : struct
     {
         (_length, Stride, Changed) = (count * Unsafe.SizeOf<T>(), Unsafe.SizeOf<T>(), true);

@@ -84,14 +84,17 @@ public sealed class RenderPipeline
         var standIn = Painter != null && (area != output.Area || !output.Shape.Depth)
             ? RenderTarget.Borrow(new TargetShape(area.Width, area.Height, output.Format, Depth: true))
             : null;
+        // A viewport that reaches past the edge of its output, as a shaking camera's does, keeps its size and so its
+        // projection: the picture moves, and only the part inside the output is copied back.
+        var (shown, inStandIn) = (area.Intersect(output.Area), area.Intersect(output.Area).Moved(-area.X, -area.Y));
         _rendering = true;
         try
         {
-            if (camera.Clear >= ClearMode.Depth)
-                standIn?.OnGpu(Painter!.Device).CopyFrom(output.OnGpu(Painter.Device), area, standIn.Area);
+            if (camera.Clear >= ClearMode.Depth && !shown.IsEmpty)
+                standIn?.OnGpu(Painter!.Device).CopyFrom(output.OnGpu(Painter.Device), shown, inStandIn);
             RenderStack(camera, standIn ?? output);
-            if (standIn != null)
-                output.OnGpu(Painter!.Device).CopyFrom(standIn.OnGpu(Painter.Device), standIn.Area, area);
+            if (standIn != null && !shown.IsEmpty)
+                output.OnGpu(Painter!.Device).CopyFrom(standIn.OnGpu(Painter.Device), inStandIn, shown);
         }
         finally
         {

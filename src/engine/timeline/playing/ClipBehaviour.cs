@@ -15,6 +15,14 @@ public abstract class ClipBehaviour
     {
     }
 
+    /// <summary>
+    /// Runs once when the clip stops playing after it had weight: its weight falls to 0, the director pauses or stops,
+    /// or the graph is destroyed.
+    /// </summary>
+    public virtual void OnExit()
+    {
+    }
+
     /// <summary>A shallow copy: the records that this one holds are shared with it.</summary>
     public ClipBehaviour Copy() => (ClipBehaviour)MemberwiseClone();
 }

@@ -20,6 +20,9 @@ public sealed class LiveClip
 
     internal double PreviousTime { get; private set; }
 
+    /// <summary>Its behaviour has run since it was last told that the clip stopped.</summary>
+    internal bool IsPlaying { get; set; }
+
     internal void MoveTo(double timelineTime, bool muted)
     {
         var weight = muted ? 0 : Source.WeightAt(timelineTime);

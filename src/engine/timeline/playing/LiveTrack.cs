@@ -24,6 +24,12 @@ internal sealed class LiveTrack(TimelineGraph graph, ClipTrack source, LiveTrack
         // The mixer comes first, since it may write into the templates that the clips' behaviours are copied from.
         _mixer = source.CreateMixer(graph);
         _clips = [.. source.AllClips.Select(clip => new LiveClip(clip, clip.CreateBehaviour(graph)))];
+        graph.Destroyed += StopAll;
+        graph.PauseChanged += () =>
+        {
+            if (graph.IsPaused)
+                StopAll();
+        };
         _mixer?.OnBound(graph.Director.BindingOf(source));
         BindingChanged = false;
     }
@@ -46,6 +52,8 @@ internal sealed class LiveTrack(TimelineGraph graph, ClipTrack source, LiveTrack
             clip.MoveTo(time, muted);
             if (clip is { Weight: > 0, Behaviour: { } behaviour })
                 Run(behaviour, clip);
+            else if (clip.IsPlaying)
+                Stop(clip);
             if (graph.IsDestroyed)
                 return;
         }
@@ -53,8 +61,24 @@ internal sealed class LiveTrack(TimelineGraph graph, ClipTrack source, LiveTrack
         _mixer?.Mix(clips);
     }
 
+    private static void Stop(LiveClip clip)
+    {
+        clip.IsPlaying = false;
+        Guarded.Run(clip.Behaviour!, static behaviour => behaviour.OnExit());
+    }
+
+    private void StopAll()
+    {
+        foreach (var clip in _clips ?? [])
+        {
+            if (clip.IsPlaying)
+                Stop(clip);
+        }
+    }
+
     private void Run(ClipBehaviour behaviour, LiveClip clip)
     {
+        clip.IsPlaying = true;
         if (clip.JustEntered)
             behaviour.OnEnter();
         if (!graph.IsDestroyed)
