@@ -128,6 +128,7 @@ public sealed class SampleGameTests : IDisposable
     private static void PlayTheWardrobe(PlayerWindow window)
     {
         window.Tap(Wardrobe.X, Wardrobe.Y);
+        window.AssertShows("the outfit icons, drawn from the atlas", (936, 1639, "#ffcb5c"));
         window.Tap(226, 1524);
         window.Game.WaitFor("wardrobe: MiraSkirt on");
         window.Tap(854, 1644);

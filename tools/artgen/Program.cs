@@ -7,6 +7,7 @@ var kinds = new Dictionary<string, Action<string>>
     ["zelko"] = ZelkoArt.Write,
     ["figure"] = FigureModels.Write,
     ["screens"] = GameArt.Write,
+    ["outfit"] = OutfitIcons.Write,
     ["video"] = StartVideo.Write,
     ["music"] = LobbyMusic.Write,
 };

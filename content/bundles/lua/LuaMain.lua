@@ -27,6 +27,7 @@ end
 
 function Start()
   Language.restore()
+  Host.Util.DynamicAtlas.DynamicAtlasManager.Instance:Init()
   Tasks.run(function()
     watchTheClip()
     Updater.run(Lobby.open)

@@ -3,6 +3,7 @@ local Ui, Language = require "Ui", require "Language"
 local Wardrobe = {}
 
 local load = Host.ResourceHelper.LoadGameObject
+local atlas = Host.Util.DynamicAtlas.DynamicAtlasManager.Instance
 local worn = {}
 local parts = { "MiraSkirt", "MiraJacket", "MiraScarf", "MiraEars", "MiraBeret", "MiraLantern" }
 
@@ -35,6 +36,8 @@ function Wardrobe.open(lobby, done)
   for _, name in ipairs(parts) do
     local button = Ui.find(window, "Frame/Card/Parts/" .. name)
     Ui.setText(button, "Label", T.parts[name])
+    -- The icons share the atlas's one texture, so the sheet draws them all at once.
+    atlas:SetSprite("Icon" .. name, Ui.find(button, "Icon", Host.Engine.UiImage), false)
     Ui.mark(button, worn[name] ~= nil)
     Ui.onClick(button, ".", function()
       if worn[name] then

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Miravel.ArtGen.Skia;
 
 namespace Miravel.ArtGen;
 
@@ -76,8 +77,4 @@ internal static class StartVideo
     }
 
     private static float Lerp(float from, float to, float t) => from + ((to - from) * t);
-
-    private static SKColor Sk(Color color) => (SKColor)new SKColorF(color.R, color.G, color.B, color.A);
-
-    private static SKPaint Fill(SKColor color) => new() { Color = color, IsAntialias = true };
 }

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Miravel.ArtGen.Skia;
 
 namespace Miravel.ArtGen;
 
@@ -114,27 +115,5 @@ internal static class ZelkoArt
         var line =
             new SKPaint { Color = Ink, IsAntialias = true, IsStroke = true, StrokeWidth = 13, StrokeCap = SKStrokeCap.Round };
         canvas.DrawPath(SKPath.ParseSvgPathData("M153 250q34 38 68 0"), line);
-    }
-
-    private static SKColor Sk(Color color) => (SKColor)new SKColorF(color.R, color.G, color.B, color.A);
-
-    private static SKPaint Fill(SKColor color) => new() { Color = color, IsAntialias = true };
-
-    private static void Sprite(string folder, string name, int width, int height, Action<SKCanvas> draw, int border = 0)
-    {
-        var path = Path.Combine(folder, name + ".png");
-        Save(path, width, height, SKEncodedImageFormat.Png, draw);
-        File.WriteAllText(path + ".meta", $$"""{ "sprite": true, "border": {{border}} }""" + "\n");
-    }
-
-    private static void Save(string path, int width, int height, SKEncodedImageFormat format, Action<SKCanvas> draw)
-    {
-        using var bitmap = new SKBitmap(width, height);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear();
-        draw(canvas);
-        using var file = bitmap.Encode(format, 90);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, file.ToArray());
     }
 }
