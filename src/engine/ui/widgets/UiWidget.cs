@@ -28,6 +28,9 @@ public abstract class UiWidget : UiBehaviour, IPressTarget, IHoverTarget, IFocus
 
     public bool HasFocus => PointerRouter.Current?.Focused == Owner;
 
+    /// <summary>Pressed and not yet released, wherever the finger has gone since.</summary>
+    public bool IsHeld => _isHeld;
+
     public void Focus()
     {
         if (TakesInput)
