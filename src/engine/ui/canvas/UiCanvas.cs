@@ -34,6 +34,12 @@ public sealed partial class UiCanvas : UiBehaviour, IHierarchyListener
     /// <summary>Whether the edges of images are moved onto whole pixels. Those of text always are.</summary>
     [field: Saved] public bool SnapsToPixels { get; set => Change(ref field, value); }
 
+    /// <summary>
+    /// The channels that the graphics below ask to reach their shaders. Every channel already does, so this only records the
+    /// request, for the effects and scripts that read it back.
+    /// </summary>
+    [field: Saved] public VertexChannels ExtraChannels { get; set; }
+
     /// <summary>Lets a nested canvas sort by its own layer and order. It thereby leaves the masks and clips above it.</summary>
     [field: Saved]
     public bool OwnSorting
