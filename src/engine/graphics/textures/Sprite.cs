@@ -10,13 +10,14 @@ public sealed class Sprite : Asset
     {
     }
 
-    public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100, Vector4 border = default)
+    public Sprite(
+        Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100, Vector4 border = default, Vector4 trim = default)
     {
         if (!(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= texture.Width && rect.Y + rect.Height <= texture.Height))
             throw new ArgumentOutOfRangeException(
                 nameof(rect), $"{rect} lies outside the {texture.Width} x {texture.Height} texture.");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
-        (Texture, Rect, Pivot, PixelsPerUnit, Border) = (texture, rect, pivot, pixelsPerUnit, border);
+        (Texture, Rect, Pivot, PixelsPerUnit, Border, Trim) = (texture, rect, pivot, pixelsPerUnit, border, trim);
     }
 
     public Texture Texture { get; }
@@ -31,6 +32,12 @@ public sealed class Sprite : Asset
 
     /// <summary>The left, bottom, right and top margins, in pixels, that do not stretch.</summary>
     public Vector4 Border { get; }
+
+    /// <summary>
+    /// The left, bottom, right and top margins, in pixels, that were transparent and cut away when the sprite was packed.
+    /// Our packer cuts none, so only a sprite made in code has any.
+    /// </summary>
+    public Vector4 Trim { get; }
 
     /// <summary>Left, bottom, right and top in texture coordinates.</summary>
     public Vector4 OuterUv => ToUv(Edges);

@@ -1,0 +1,4 @@
+namespace Miravel.UI;
+
+/// <summary>A raw image under the module's own name.</summary>
+public class JXRawImage : UiRawImage;
