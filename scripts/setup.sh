@@ -8,7 +8,7 @@ GAME_PACKAGES=(
     libfontconfig1 fonts-dejavu-core fonts-wqy-microhei
     ffmpeg
 )
-TEST_PACKAGES=(xvfb xdotool openbox protobuf-compiler zip unzip bzip2 python3)
+TEST_PACKAGES=(xvfb xdotool openbox protobuf-compiler zip unzip bzip2 python3 dbus-daemon)
 
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 

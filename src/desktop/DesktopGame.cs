@@ -18,6 +18,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly WindowInput _input;
     private readonly Relauncher _relauncher = new();
     private readonly SystemSoundDevice _sound = new();
+    private readonly BusNotificationCentre _notifications = new();
     private readonly PosixSignalRegistration[] _signals;
     private readonly Task _warmUp;
     private bool _keptAwake = true;
@@ -43,6 +44,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
         _world.Provide<ISoundDevice>(_sound);
+        _world.Provide<INotificationCentre>(_notifications);
         _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);
@@ -86,6 +88,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _warmUp.Wait();
         _world.Dispose();
         _sound.Dispose();
+        _notifications.Dispose();
         _graphics.Dispose();
         _window.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());

@@ -48,6 +48,15 @@ public static partial class ResourceHelper
         return null;
     }
 
+    /// <summary>Like <see cref="LoadGameObject"/>, but a name that no bundle holds costs one error line, not two.</summary>
+    internal static SceneObject? LoadListedGameObject(string name)
+    {
+        if (AssetInfoStorage.Instance.FindAssetBundleInfo(name) is not null)
+            return LoadGameObject(name);
+        DebugHelper.LogError($"LoadGameObject 加载资源{name} obj is null");
+        return null;
+    }
+
     public static void LoadGameObjectAsync(
         string name, Action<SceneObject?>? onComplete = null, Action<float>? onProgress = null, Transform? parent = null,
         bool instantiateInWorldSpace = false) =>

@@ -26,14 +26,7 @@ public static class ARHelper
 
             ArLoader.Initialize();
             shared.Controller = null;
-            // One error for each attempt, which the loader would log twice over.
-            if (AssetInfoStorage.Instance.FindAssetBundleInfo(shared.PrefabName) is null)
-            {
-                DebugHelper.LogError($"The AR controller \"{shared.PrefabName}\" is not among the resources.");
-                return null;
-            }
-
-            if (ResourceHelper.LoadGameObject(shared.PrefabName) is not { } instance)
+            if (ResourceHelper.LoadListedGameObject(shared.PrefabName) is not { } instance)
                 return null;
             if (instance.Get<TessaryController>() is not { } controller)
             {
