@@ -29,6 +29,8 @@ internal sealed class UiSystem
 
     public Material? BundledMaterial { get; set; }
 
+    public List<IUiClipper> Clippers { get; } = [];
+
     /// <summary>How many meshes of graphics have been built so far.</summary>
     public long Rebuilds { get; private set; }
 
@@ -50,6 +52,7 @@ internal sealed class UiSystem
         {
             FitCanvases();
             Layout.Flush();
+            Clip();
             RebuildMeshes();
             foreach (var tree in Trees)
                 tree.Update();
@@ -66,6 +69,16 @@ internal sealed class UiSystem
         // A canvas that is added above another, or removed from there, changes the other's role without its knowing.
         for (var i = 0; i < Canvases.Count; i++)
             Canvases[i].SettleRole();
+    }
+
+    private void Clip()
+    {
+        // Backwards, so that a clipper may leave while it is asked.
+        for (var i = Clippers.Count - 1; i >= 0; i--)
+        {
+            if (i < Clippers.Count)
+                Guarded.Run(Clippers[i], static clipper => clipper.PerformClipping());
+        }
     }
 
     private void RebuildMeshes()

@@ -27,6 +27,33 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_replacement_shader_draws_every_renderer_once_with_its_own_values_until_it_is_reset()
+    {
+        AddQuad(Paint(new Color(0.2f, 0.4f, 0.6f)), x: -2);
+        AddQuad(Paint(Color.Red, "Sprite"), x: 2);
+        _stage.Camera.ReplacementShader = Shader.Parse("""
+            #shader "Swap"
+            #include "Vertex.glsl"
+            uniform vec4 _Color;
+            #pass First
+            #blend One One
+            #vertex
+            void main() { gl_Position = clipPosition(); }
+            #fragment
+            void main() { fragColor = vec4(_Color.b, _Color.r, _Color.g, 1.0) * 0.5; }
+            #pass Second
+            #vertex
+            void main() { gl_Position = clipPosition(); }
+            #fragment
+            void main() { fragColor = vec4(1.0); }
+            """);
+        _stage.Frame().Expect(16, 32, new Color(0.3f, 0.1f, 0.2f)).Expect(48, 32, new Color(0, 0.5f, 0));
+
+        _stage.Camera.ReplacementShader = null;
+        _stage.Frame().Expect(16, 32, new Color(0.2f, 0.4f, 0.6f)).Expect(48, 32, Color.Red);
+    }
+
+    [Fact]
     public void Base_cameras_draw_by_depth_each_in_its_viewport()
     {
         var inset = AddCamera();

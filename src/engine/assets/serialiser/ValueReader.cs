@@ -32,6 +32,12 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
         if (PlainValues.Read(type, json) is { } plain)
             return (_, _) => plain;
+
+        // A particle setting that does not vary is written as its one number or colour.
+        if (type == typeof(RangedValue) && json.Kind == JsonValueKind.Number && json.AsFloat() is var number)
+            return (_, _) => new RangedValue(number);
+        if (type == typeof(RangedColor) && json.Kind != JsonValueKind.Object && PlainValues.ReadColor(json) is var color)
+            return (_, _) => new RangedColor(color);
         if (type == typeof(WiredCall) && json.Kind == JsonValueKind.String)
             return WiredCalls.Read(node, json);
         if (type.IsAssignableTo(typeof(EngineObject)))

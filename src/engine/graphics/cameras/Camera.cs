@@ -101,6 +101,9 @@ public sealed partial class Camera : Behaviour
     /// <summary>Passes that run for this camera alone, after the renderer's own of the same event.</summary>
     public List<RenderPass> Passes { get; } = [];
 
+    /// <summary>While set, every renderer is drawn with this shader's first pass alone, over its own material's values.</summary>
+    public Shader? ReplacementShader { get; set; }
+
     /// <summary>A view-projection matrix to cull by in place of the camera's own, for shaders that move vertices far.</summary>
     public Matrix4x4? CullingMatrix { get; set; }
 

@@ -35,13 +35,13 @@ internal sealed class Painter
         if (!draw.Mesh.TryGetPart(draw.Part, out var part) || draw.Mesh.OnGpu(Device) is not { } mesh)
             return;
         var material = _builtIn.Drawable(draw.Material);
-        var pass = material.Shader!.PassAt(material == draw.Material ? draw.Pass : 0);
-        var values =
-            new ValueLayers(draw.SlotBlock, draw.Block, draw.OwnValues, material.Values, material.Shader.Defaults, _globals);
-        if (material.Shader.Program(Device, pass, values) is not { } program)
+        var shader = draw.Replacement.IfAlive() ?? material.Shader!;
+        var pass = shader.PassAt(material == draw.Material && draw.Replacement is null ? draw.Pass : 0);
+        var values = new ValueLayers(draw.SlotBlock, draw.Block, draw.OwnValues, material.Values, shader.Defaults, _globals);
+        if (shader.Program(Device, pass, values) is not { } program)
         {
             if (material != _builtIn.ErrorMaterial)
-                Draw(target, window, draw with { Material = _builtIn.ErrorMaterial, Pass = 0 }, model, changes);
+                Draw(target, window, draw with { Material = _builtIn.ErrorMaterial, Pass = 0, Replacement = null }, model, changes);
             return;
         }
 
@@ -86,4 +86,5 @@ internal readonly record struct MeshDraw(
     PropertyBlock? Block = null,
     PropertyBlock? SlotBlock = null,
     PropertyBlock? OwnValues = null,
-    bool Unlit = false);
+    bool Unlit = false,
+    Shader? Replacement = null);

@@ -134,6 +134,7 @@ public sealed class RenderContext
     {
         if (renderer.DrawnMesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
             return;
+        var replacement = filter.OverrideMaterial is null ? Camera?.ReplacementShader.IfAlive() : null;
         for (var pass = 0; pass < passes.Length; pass++)
         {
             if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
@@ -146,9 +147,10 @@ public sealed class RenderContext
                 renderer.BlockAt(Renderer.AllSlots),
                 renderer.BlockAt(item.Slot),
                 renderer.OwnValues,
-                Unlit: (item.LayerBit & _litLayers) == 0);
+                Unlit: (item.LayerBit & _litLayers) == 0,
+                Replacement: replacement);
             _painter.Draw(Target, draw, renderer.ModelMatrix, filter.State);
-            if (filter.OverrideMaterial != null)
+            if (filter.OverrideMaterial != null || replacement != null)
                 return;
         }
     }

@@ -32,6 +32,7 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
             if (!renderer.SeenThisFrame)
                 Guarded.Run(renderer, static seen => seen.PrepareToDraw());
             renderer.SeenThisFrame = true;
+            Guarded.Run((renderer, view), static seen => seen.renderer.PrepareForView(seen.view));
             var (rank, depth) = (layers.RankOf(renderer.SortingLayer), Vector4.Dot(depthAxis, new Vector4(bounds.Center, 1)));
             for (var slot = 0; slot < renderer.SlotCount; slot++)
             {

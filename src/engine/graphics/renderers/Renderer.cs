@@ -125,6 +125,11 @@ public abstract class Renderer : Behaviour
     {
     }
 
+    /// <summary>Each time a view that sees the renderer is about to draw it, for meshes that face the viewer.</summary>
+    protected internal virtual void PrepareForView(in Matrix4x4 view)
+    {
+    }
+
     protected override void OnEnabled() => RenderPipeline.Current.Renderers.Add(this);
 
     protected override void OnDisabled()
