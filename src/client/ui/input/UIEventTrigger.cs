@@ -8,7 +8,8 @@ namespace Miravel.UI;
 /// </summary>
 /// <remarks>
 /// It takes the drags of its object, so it hands them on to the scroller above it: a list item that the scripts listen to
-/// still lets its list scroll. The long press and the click lock-out run on real time, which the time scale leaves alone.
+/// still lets its list scroll. The long press and the click lock-out run on real time, which the time scale leaves alone,
+/// and are ticked only while one of them is under way.
 /// </remarks>
 public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDragTarget
 {
@@ -39,6 +40,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     private UiButton? b;
     private UiSlider? s;
     private Transform? thisTransform;
+    private bool _isWatched;
 
     private Transform Self => thisTransform ?? Transform;
 
@@ -94,6 +96,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     {
         (isDrag, isPress, pressDown, pressDownTime, pressDownIntervalCountTime) = (false, false, true, 0, 0);
         downEventData = e;
+        World.Current.Service<Ticker>().Watch(this);
         if (clickScale != 0)
             Transform.LocalScale = _stdScale * clickScale;
         if (triggerDown)
@@ -122,6 +125,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             return;
 
         clickCount = clickInterval;
+        World.Current.Service<Ticker>().Watch(this);
         Guarded.Raise(UIEventMediator.OnButtonClickedAction, Self, e);
     }
 
@@ -157,33 +161,6 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
         parentSc = Transform.Parent?.Owner.GetInParents<UiScroller>();
     }
 
-    protected override void OnFrame()
-    {
-        var delta = World.Clock.UnscaledDelta;
-        if (click && clickInterval > 0 && clickCount > 0)
-            clickCount = MathF.Max(0, clickCount - delta);
-        if (!pressDown || !press || isDrag)
-            return;
-
-        pressDownTime += delta;
-        if (pressDownTime <= pressDownTriggerTime)
-            return;
-
-        if (!isPress)
-        {
-            isPress = true;
-            Guarded.Raise(UIEventMediator.OnStartPressedAction, Self, downEventData!);
-            return;
-        }
-
-        pressDownIntervalCountTime += delta;
-        if (pressDownIntervalCountTime >= pressDownIntervalTriggerTime)
-        {
-            pressDownIntervalCountTime = 0;
-            Guarded.Raise(UIEventMediator.OnPressedAction, Self, downEventData!);
-        }
-    }
-
     // A press that the object loses this way ends without the end of the long press.
     protected override void OnDisabled() => EndPress();
 
@@ -194,5 +171,68 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             Transform.LocalScale = _stdScale;
     }
 
+    /// <summary>One frame of the lock-out and the long press; false once neither runs.</summary>
+    private bool Tick(float delta)
+    {
+        if (!IsRunning)
+            return false;
+
+        if (clickCount > 0)
+            clickCount = MathF.Max(0, clickCount - delta);
+        if (!pressDown || !press || isDrag)
+            return clickCount > 0;
+
+        pressDownTime += delta;
+        if (pressDownTime <= pressDownTriggerTime)
+            return true;
+
+        if (!isPress)
+        {
+            isPress = true;
+            Guarded.Raise(UIEventMediator.OnStartPressedAction, Self, downEventData!);
+            return true;
+        }
+
+        pressDownIntervalCountTime += delta;
+        if (pressDownIntervalCountTime >= pressDownIntervalTriggerTime)
+        {
+            pressDownIntervalCountTime = 0;
+            Guarded.Raise(UIEventMediator.OnPressedAction, Self, downEventData!);
+        }
+
+        return true;
+    }
+
     private void HandOn(PointerEventKind kind, PointerEvent e) => PointerDispatch.Send(parentSc.IfAlive()?.Owner, kind, e);
+
+    /// <summary>Ticks only the triggers that are held or locked out, so that a screen of triggers at rest costs nothing a frame.</summary>
+    private sealed class Ticker
+    {
+        private readonly List<UIEventTrigger> _busy = [];
+
+        public Ticker() => World.Current.On(FramePhase.Frame, Tick);
+
+        public void Watch(UIEventTrigger trigger)
+        {
+            if (trigger._isWatched)
+                return;
+            trigger._isWatched = true;
+            _busy.Add(trigger);
+        }
+
+        private void Tick()
+        {
+            var delta = World.Current.Clock.UnscaledDelta;
+            // A script called from here may press another trigger, which joins at the end and waits for the next frame.
+            for (var i = _busy.Count - 1; i >= 0; i--)
+            {
+                var trigger = _busy[i];
+                if (!trigger.Tick(delta))
+                {
+                    trigger._isWatched = false;
+                    _busy.RemoveAt(i);
+                }
+            }
+        }
+    }
 }
