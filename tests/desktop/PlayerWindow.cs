@@ -15,13 +15,26 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
     public void MoveTo(int x, int y) => screen.Xdotool("windowmove", "--sync", _id, $"{x}", $"{y}");
 
-    public void Tap(int x, int y)
+    public void Tap(int x, int y) => screen.Xdotool([.. MouseTo(x, y), "click", "1"]);
+
+    /// <summary>Puts the mouse down there and keeps it down. Each move after it is a frame or more of its own.</summary>
+    public void Press(int x, int y) => screen.Xdotool([.. MouseTo(x, y), "mousedown", "1"]);
+
+    public void MoveMouse(int x, int y)
     {
-        var size = screen.Xdotool("getwindowgeometry", "--shell", _id).Split('\n');
-        int Read(string key) => int.Parse(
-            size.Single(line => line.StartsWith(key, StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        var (left, top, scale) = Layout(Read("WIDTH"), Read("HEIGHT"));
-        screen.Xdotool("mousemove", "--window", _id, $"{left + (int)(x * scale)}", $"{top + (int)(y * scale)}", "click", "1");
+        // Far apart in time, so that the game sees each move in a frame of its own.
+        Thread.Sleep(TimeSpan.FromMilliseconds(200));
+        screen.Xdotool(MouseTo(x, y));
+        Thread.Sleep(TimeSpan.FromMilliseconds(200));
+    }
+
+    public void Release() => screen.Xdotool("mouseup", "1");
+
+    /// <summary>Saves what the window shows as "artifacts/pictures/name.png", for a person to look at.</summary>
+    public void Save(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
+        screen.Capture(_id, Path.Combine(folder.FullName, name + ".png"));
     }
 
     /// <summary>Gives this window the keyboard, taps the text field at that point, types and presses Enter.</summary>
@@ -46,6 +59,26 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
                             select 3 * ((Math.Clamp(py + dy, 0, height - 1) * width) + Math.Clamp(px + dx, 0, width - 1))];
         byte Mean(int channel) => (byte)offsets.Average(offset => rgb[offset + channel]);
         return new SKColor(Mean(0), Mean(1), Mean(2));
+    }
+
+    /// <summary>How many pixels of the band between two heights show that colour, give or take a little.</summary>
+    public int CountInBand(int top, int bottom, string colour)
+    {
+        var expected = SKColor.Parse(colour);
+        var (width, height, rgb) = screen.Capture(_id);
+        var (_, y0, scale) = Layout(width, height);
+        var count = 0;
+        for (var y = (int)(y0 + (top * scale)); y < Math.Min(height, (int)(y0 + (bottom * scale))); y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = 3 * ((y * width) + x);
+                if (Math.Abs(rgb[at] - expected.Red) + Math.Abs(rgb[at + 1] - expected.Green) + Math.Abs(rgb[at + 2] - expected.Blue) < 60)
+                    count++;
+            }
+        }
+
+        return count;
     }
 
     /// <summary>
@@ -77,6 +110,15 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     }
 
     /// <summary>Where the frame of 1080 by 1920 units lies in the window, and the pixels per unit.</summary>
+    private string[] MouseTo(int x, int y)
+    {
+        var size = screen.Xdotool("getwindowgeometry", "--shell", _id).Split('\n');
+        int Read(string key) => int.Parse(
+            size.Single(line => line.StartsWith(key, StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        var (left, top, scale) = Layout(Read("WIDTH"), Read("HEIGHT"));
+        return ["mousemove", "--window", _id, $"{left + (int)(x * scale)}", $"{top + (int)(y * scale)}"];
+    }
+
     private static (float Left, float Top, float Scale) Layout(int width, int height)
     {
         var scale = Math.Min(width / 1080f, height / 1920f);

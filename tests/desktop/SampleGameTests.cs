@@ -108,8 +108,8 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the lobby's edges", (95, 90, "#ff7f6e"), (955, 80, Cream), (60, Town.Y, "#7b82dc"), (1020, Town.Y, Sand));
 
         window.Tap(Gear.X, Gear.Y);
-        window.AssertShows("the settings card", (150, 520, Cream), (940, 1430, Cream), (400, 1342, Coral));
-        window.Tap(540, 1342);
+        window.AssertShows("the settings card", (150, 470, Cream), (940, 1480, Cream), (400, 1392, Coral));
+        window.Tap(540, 1392);
         window.Tap(Wardrobe.X, Wardrobe.Y);
         window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (740, 1524, Sand));
         window.Tap(540, 1778);
@@ -156,15 +156,15 @@ public sealed class SampleGameTests : IDisposable
     private static void PlayTheSettings(PlayerWindow window)
     {
         window.Tap(Gear.X, Gear.Y);
-        window.Tap(730, 1146);
+        window.Tap(730, 1196);
         window.Game.WaitFor("settings: language ChineseSimplified");
-        window.Tap(280, 938);
+        window.Tap(280, 988);
         window.Game.WaitFor("settings: quality 1");
-        window.Tap(362, 746);
+        window.Tap(362, 696);
         window.AssertShows(
-            "the settings", (570, 1146, Indigo), (190, 1146, Sand), (170, 938, Indigo), (900, 938, Sand), (250, 746, Coral),
-            (600, 746, Sand));
-        window.Tap(540, 1342);
+            "the settings", (570, 1196, Indigo), (190, 1196, Sand), (170, 988, Indigo), (900, 988, Sand), (250, 696, Coral),
+            (600, 696, Sand));
+        window.Tap(540, 1392);
         AssertLobby(window);
     }
 

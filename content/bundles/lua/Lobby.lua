@@ -5,7 +5,7 @@ local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier
 local Lobby = {}
 
 local load = Host.ResourceHelper.LoadGameObject
-local stage, hud, mira, player, greeting
+local stage, hud, mira, player, greeting, touches
 
 -- Screens that the lobby opens are modules with open(lobby, done); they are required when first asked for.
 local function show(name)
@@ -38,10 +38,21 @@ local function fillTexts()
   end
 end
 
+-- Each line of the crier also crosses the marquee strip at the top, twice. The strip plays lines in the order of their
+-- begin times on the server's clock, which this town keeps by the wall clock.
+local marquees = 0
+local function announce(text)
+  marquees = marquees + 1
+  local record = Host.com.jx.game.miravel.cmd.protobuf.Marquee()
+  record.id, record.content, record.beginTime, record.loopTime = marquees, text, Host.HeartbeatTime.Instance:GetMilliServerTime(), 2
+  Host.MarqueePanel.Instance:Add(record)
+end
+
 local function hear(text)
   Engine.Log.Info("crier: " .. text)
   greeting = text
   showNews()
+  announce(text)
 end
 
 local function listen()
@@ -78,7 +89,9 @@ function Lobby.open(previous)
   mira.Transform.LocalEuler = { y = 180 }
   mira:Play("idle")
 
+  Host.HeartbeatTime.getMill = function() return os.time() * 1000 end
   hud = Ui.open("LobbyHud", "screens")
+  touches = Ui.open("ClickEffect", "top")
   Ui.close(previous)
   fillTexts()
   Ui.onClick(hud, "Frame/Settings", function() show("Settings") end)
@@ -89,7 +102,9 @@ function Lobby.open(previous)
 
   local audio = Host.AudioManager.Instance
   audio:Init()
-  audio:SetMixerVolume("Master", Host.ConfigManager.InstanceData:GetAudioConfig().TotalVolume)
+  local volumes = Host.ConfigManager.InstanceData:GetAudioConfig()
+  audio:SetMixerVolume("Master", volumes.TotalVolume)
+  audio:SetMixerVolume("Music", volumes.MusicVolume)
   audio:PlayMusic("LobbyTheme")
   Engine.Log.Info("lobby is open")
   signIn()
@@ -113,7 +128,8 @@ function Lobby.close()
   Host.AudioManager.Instance:StopMusic()
   Ui.close(hud)
   Ui.close(stage)
-  stage, hud, mira, player, greeting = nil, nil, nil, nil, nil
+  Ui.close(touches)
+  stage, hud, mira, player, greeting, touches = nil, nil, nil, nil, nil, nil
 end
 
 return Lobby

@@ -1,4 +1,4 @@
--- The player's settings: the volume, the picture quality tier and the language. Each takes effect at once and is saved.
+-- The player's settings: the volume, the music, the picture quality tier and the language. Each takes effect at once and is saved.
 local Engine = Host.Engine
 local Ui, Language = require "Ui", require "Language"
 local Settings = {}
@@ -9,6 +9,10 @@ local function fill(window, lobby)
   local T = Language.texts()
   Ui.setText(window, "Card/Title", T.settings)
   Ui.setText(window, "Card/Rows/VolumeLabel", T.volume)
+  Ui.setText(window, "Card/Rows/Music/Label", T.music)
+  local switch = Ui.find(window, "Card/Rows/Music/Switch", Host.SliderToggleHelper)
+  switch.onText, switch.offText = T.musicOn, T.musicOff
+  switch:refresh()
   Ui.setText(window, "Card/Rows/QualityLabel", T.picture)
   Ui.setText(window, "Card/Rows/LanguageLabel", T.languageLabel)
   Ui.setText(window, "Card/Close/Label", T.close)
@@ -34,6 +38,17 @@ function Settings.open(lobby, done)
     Host.AudioManager.Instance:SetMixerVolume("Master", level)
   end)
 
+  -- The music switch reports through the event hub, which hands the window each change of the slider.
+  local music = Ui.find(window, "Card/Rows/Music/Switch")
+  music:Get(Engine.UiSlider).Value = audio.MusicVolume > 0 and 1 or 0
+  Host.UIEventMediator.RegisterSliderChanged(music.Transform)
+  Host.UIEventMediator.OnSliderChangedAction = function(t, value)
+    if t ~= music.Transform then return end
+    audio.MusicVolume = value
+    Host.AudioManager.Instance:SetMixerVolume("Music", value)
+    Engine.Log.Info("settings: music " .. (value == 1 and "on" or "off"))
+  end
+
   for tier = 1, 3 do
     Ui.onClick(window, "Card/Rows/Quality/" .. tier, function()
       config.m_gameConfig.GameQuality = tier
@@ -52,6 +67,7 @@ function Settings.open(lobby, done)
   end
 
   local function close()
+    Host.UIEventMediator.OnSliderChangedAction = nil
     Host.ConfigManager.Save()
     Ui.close(window)
     done()

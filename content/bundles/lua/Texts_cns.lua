@@ -45,6 +45,9 @@ return {
 
   settings = "设置",
   volume = "音量",
+  music = "音乐",
+  musicOn = "开",
+  musicOff = "关",
   picture = "画质",
   tiers = { "流畅", "均衡", "精美" },
   languageLabel = "语言",

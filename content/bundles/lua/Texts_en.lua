@@ -45,6 +45,9 @@ return {
 
   settings = "Settings",
   volume = "Volume",
+  music = "Music",
+  musicOn = "ON",
+  musicOff = "OFF",
   picture = "Picture",
   tiers = { "Light", "Balanced", "Best" },
   languageLabel = "Language",

@@ -1,6 +1,6 @@
 const { Encoding } = Host.System.Text;
 const { Log } = Host.Engine;
-const { JXStartup } = Host;
+const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection } = Host;
 
 const MaxLines = 14;
 
@@ -20,6 +20,10 @@ export class ChatRoom {
 
   onDestroy() {
     if (ChatRoom.current === this) ChatRoom.current = null;
+    if (!this.lift) return;
+    JXDragCtrl.onBeginDrag.Remove(this.lift);
+    JXDragCtrl.onEndDrag.Remove(this.land);
+    JXDragCtrl.OnDroped.Remove(this.dropped);
   }
 
   awake() {
@@ -28,6 +32,37 @@ export class ChatRoom {
     this.field.Submitted.Add(() => this.send());
     this.ref.GetBind("send").Clicked.Add(() => this.send());
     this.ref.GetBind("leave").Clicked.Add(() => JXStartup.inst.Unload());
+    this.holdStickers();
+  }
+
+  /**
+   * The stickers claim upward drags and leave sideways ones to their strip. A sticker that is lifted follows the finger
+   * above everything, and lets the hits through to the message box under it; wherever it lands, it goes back to its place.
+   */
+  holdStickers() {
+    const row = this.ref.GetBind("stickers");
+    for (const sticker of row.Transform.Children) JXDragCtrl.Init(sticker.Owner, JXDragDirection.Vertical);
+    JXDropCtrl.Init(this.field.Owner);
+    const frame = this.ref.GetBind("frame").Transform;
+    this.lift = (e) => {
+      const sticker = e.Dragged;
+      this.place = sticker.Transform.SiblingIndex;
+      sticker.Transform.SetParent(frame);
+      sticker.Get(Host.Engine.UiGroup).BlocksHits = false;
+    };
+    this.land = (e) => e.Dragged.Get(Host.Engine.UiGroup).BlocksHits = true;
+    this.dropped = (sticker, target) => {
+      const face = sticker.Transform.Find("Face").Owner.Get(Host.Engine.UiText).Text;
+      if (target && target.Equals(this.field.Owner)) {
+        this.field.Text += face;
+        Log.Info(`chat: sticker ${sticker.Name} on the message box`);
+      }
+      sticker.Transform.SetParent(row.Transform, false);
+      sticker.Transform.SiblingIndex = this.place;
+    };
+    JXDragCtrl.onBeginDrag.Add(this.lift);
+    JXDragCtrl.onEndDrag.Add(this.land);
+    JXDragCtrl.OnDroped.Add(this.dropped);
   }
 
   set status(text) {

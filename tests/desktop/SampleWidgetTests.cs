@@ -1,0 +1,88 @@
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The sample's marquee, music switch, click effect and sticker drag in the real executable, played with the mouse.
+/// Positions are canvas units of the 1080 by 1920 frame.
+/// </summary>
+public sealed class SampleWidgetTests : IDisposable
+{
+    private const string Coral = "#ff7f6e", Cream = "#fff4e0", Lilac = "#9a93c8", Yellow = "#ffcb5c";
+
+    // The music switch's knob when on and when off, and the settings window's close button.
+    private static readonly (int X, int Y) On = (894, 792), Off = (806, 792), Close = (540, 1392);
+
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void Crier_line_crosses_the_strip_the_switch_flips_on_each_tap_and_a_sticker_lands_in_the_message_box(string size)
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player", size);
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        WaitForStripText(window);
+        window.Tap(860, 1250);
+        window.Save($"lobby-marquee-{size}");
+
+        window.Tap(985, 115);
+        window.AssertShows("the music switch, on", (On.X, On.Y, Coral));
+        string[] states = ["off", "on", "off", "on", "off"];
+        for (var tap = 0; tap < states.Length; tap++)
+        {
+            window.Tap(tap % 2 == 0 ? On.X : Off.X, On.Y);
+            game.WaitFor($"settings: music {states[tap]}", tap / 2 + 1);
+            window.AssertShows($"the switch after tap {tap + 1}", tap % 2 == 0 ? (Off.X, Off.Y, Lilac) : (On.X, On.Y, Coral));
+        }
+
+        window.Save($"settings-music-switch-{size}");
+        window.Press(Off.X, Off.Y);
+        window.MoveMouse(850, Off.Y);
+        window.MoveMouse(On.X + 20, On.Y);
+        window.Release();
+        game.WaitFor("settings: music on", 3);
+        window.AssertShows("the switch, dragged on", (On.X, On.Y, Coral));
+        Assert.Equal(3, game.Output.Count(line => line.Contains("settings: music off", StringComparison.Ordinal)));
+        window.Tap(Close.X, Close.Y);
+
+        window.Tap(288, 1786);
+        game.WaitFor("chat: connected");
+        window.Press(135, 1440);
+        window.MoveMouse(135, 1370);
+        window.MoveMouse(915, 1595);
+        window.AssertShows("the sticker over the send button", (875, 1595, Cream));
+        window.Save($"town-chat-sticker-{size}");
+        window.MoveMouse(400, 1595);
+        window.Release();
+        game.WaitFor("chat: sticker Star on the message box");
+        window.TypeInto(400, 1595, " for the lanterns");
+        game.WaitFor("chat: Traveller: ★ for the lanterns");
+        window.Save($"town-chat-{size}");
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
+    /// <summary>Waits for the crier's line in the yellow of the strip's text, and checks that none of it lies outside the strip.</summary>
+    private static void WaitForStripText(PlayerWindow window)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (window.CountInBand(196, 260, Yellow) < 50)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "No text crossed the marquee strip.");
+            Thread.Sleep(200);
+        }
+
+        // Above the strip lie the player's name and the gear; below it, before the crier's yellow heading, the stage.
+        Assert.Equal(0, window.CountInBand(20, 190, Yellow) + window.CountInBand(266, 300, Yellow));
+    }
+}
