@@ -1,6 +1,7 @@
 // The Zelko application: the town square's chat room, over the game channel.
 // builtin/jxCode/functionCaller.mjs lists the methods that the client may call on it.
 import { ChatRoom } from "./views/ChatRoom.js";
+import { Square } from "./views/Square.js";
 
 const { BuiltInResources, World } = Host.Engine;
 const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
@@ -18,7 +19,7 @@ function connect() {
 }
 
 export default {
-  behaviours: { ChatRoom },
+  behaviours: { ChatRoom, Square },
 
   /** Runs at the start of each visit. The loading screen is still up, and the rest of its bar is ours. */
   begin() {

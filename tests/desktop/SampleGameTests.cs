@@ -169,11 +169,30 @@ public sealed class SampleGameTests : IDisposable
     }
 
     /// <summary>A second player, with a data folder of its own, joins the chat room; each hears the other.</summary>
+    /// <summary>
+    /// The patch of square below the chat: the stick walks the figure right into a fence and down to the bottom rail,
+    /// and a tap sends it to the fountain, which greets it. Positions are the square's, in the frame's units.
+    /// </summary>
+    private static void WalkTheSquare(PlayerWindow window)
+    {
+        const string Walker = "#ff7f6e", Ground = "#3a3576";
+        window.AssertShows("the walker in the square", (200, 1156, Walker), (370, 1156, Ground));
+        window.Drag((250, 1030), (400, 1030), hold: TimeSpan.FromSeconds(1.5));
+        window.Game.WaitFor("square: the walker stops at Fence");
+        window.AssertShows("the walker at the fence", (370, 1156, Walker), (200, 1156, Ground));
+        window.Drag((250, 1030), (250, 1180), hold: TimeSpan.FromSeconds(1.5));
+        window.Game.WaitFor("square: the walker stops at FenceBottom");
+        window.Tap(780, 1145);
+        window.Game.WaitFor("square: the fountain greets the walker");
+        window.AssertShows("the square once the walker has gone", (370, 1156, Ground));
+    }
+
     private void ChatWithASecondWindow(PlayerWindow first)
     {
         first.Tap(Town.X, Town.Y);
         first.Game.WaitFor("chat: connected");
         first.AssertShows("the chat room", (540, 800, Cream), (810, 1595, "#f2695c"));
+        WalkTheSquare(first);
 
         using var other = _sample.Launch(_screen, "second");
         var second = new PlayerWindow(_screen, other);

@@ -20,10 +20,25 @@ public sealed partial class UiRect
     }
 
     /// <summary>Where a screen point meets the rectangle's plane; false when that is edge-on or behind the eye.</summary>
-    public bool TryScreenToLocal(Vector2 screen, out Vector2 local)
+    public bool TryScreenToLocal(Vector2 screen, out Vector2 local) => Unproject(ToScreen, screen, out local);
+
+    /// <summary>
+    /// The same through a camera that the caller names, whatever shows the canvas; through none, world x and y are
+    /// screen pixels, as they are on an overlay.
+    /// </summary>
+    public bool TryScreenToLocal(Vector2 screen, Camera? camera, out Vector2 local) =>
+        Unproject(camera is null ? LocalToWorld : LocalToWorld * WorldToPixels(camera), screen, out local);
+
+    /// <summary>A world point in screen pixels through a camera, or through none, as on an overlay.</summary>
+    public static Vector2 WorldToScreen(Camera? camera, Vector3 world) =>
+        camera is null ? world.AsVector2() : camera.WorldToScreen(world).AsVector2();
+
+    private static Matrix4x4 WorldToPixels(Camera camera) =>
+        camera.ViewMatrix * camera.ProjectionMatrix * UiCanvas.ClipToPixels(camera.PixelRect);
+
+    private static bool Unproject(in Matrix4x4 m, Vector2 screen, out Vector2 local)
     {
         // Two equations in x and y. The whole matrix is never inverted, so a depth scale of 0 does no harm.
-        var m = ToScreen;
         var across = m.X.AsVector2() - screen * m.M14;
         var up = m.Y.AsVector2() - screen * m.M24;
         var rest = screen * m.M44 - m.W.AsVector2();

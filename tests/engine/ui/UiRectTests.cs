@@ -59,6 +59,29 @@ public sealed class UiRectTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_point_reaches_a_rectangle_through_a_named_camera_or_as_pixels_through_none()
+    {
+        var overlay = new SceneObject("Overlay").Add<UiCanvas>();
+        var onOverlay = Add<UiRect>(overlay, 100, 200, 50, 50);
+        var eye = new SceneObject("Eye") { Transform = { Position = new Vector3(10_000, 10_000, 0) } }.Add<Camera>();
+        var seen = new SceneObject("Seen").Add<UiCanvas>();
+        (seen.Mode, seen.Camera) = (CanvasMode.Camera, eye);
+        var onCamera = Add<UiRect>(seen, 100, 200, 50, 50);
+        UiCanvas.RefreshAll();
+
+        var point = new Vector2(120, 230);
+        foreach (var (rect, camera) in new[] { (onOverlay, (Camera?)null), (onCamera, eye) })
+        {
+            Assert.True(rect.TryScreenToLocal(point, out var expected));
+            Assert.True(rect.TryScreenToLocal(point, camera, out var local));
+            Assert.True(Vector2.Distance(expected, local) < 0.01f, $"{local} against {expected}");
+            // Through the far camera's world, floats hold a hundredth of a pixel.
+            var back = UiRect.WorldToScreen(camera, rect.PointToWorld(new Vector3(local, 0)));
+            Assert.True(Vector2.Distance(point, back) < 0.02f, $"{back} through {camera}");
+        }
+    }
+
+    [Fact]
     public void Groups_and_clips_keep_pointers_out()
     {
         var outer = Add<UiGroup>(new SceneObject().Add<UiCanvas>(), 0, 0, 100, 100);
