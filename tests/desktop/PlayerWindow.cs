@@ -22,7 +22,6 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
     public void MoveMouse(int x, int y)
     {
-<<<<<<< HEAD
         // Far apart in time, so that the game sees each move in a frame of its own.
         Thread.Sleep(TimeSpan.FromMilliseconds(200));
         screen.Xdotool(MouseTo(x, y));
@@ -36,25 +35,6 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     {
         var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
         screen.Capture(_id, Path.Combine(folder.FullName, name + ".png"));
-=======
-        var (left, top, scale) = Layout(Size("WIDTH"), Size("HEIGHT"));
-        screen.Xdotool("mousemove", "--window", _id, $"{left + (int)(x * scale)}", $"{top + (int)(y * scale)}", "click", "1");
->>>>>>> b6834d6 (Add virtual joysticks and a controller that walks a figure by stick or to a tapped point, and a square below the town chat to walk in)
-    }
-
-    /// <summary>Presses at one point, moves to another in small steps, holds there for a while and lets go.</summary>
-    public void Drag((int X, int Y) from, (int X, int Y) to, TimeSpan hold)
-    {
-        var (left, top, scale) = Layout(Size("WIDTH"), Size("HEIGHT"));
-        string[] At(float x, float y) => ["mousemove", "--window", _id, $"{left + (int)(x * scale)}", $"{top + (int)(y * scale)}"];
-        screen.Xdotool([.. At(from.X, from.Y), "mousedown", "1"]);
-        for (var step = 1; step <= 8; step++)
-        {
-            Thread.Sleep(30);
-            screen.Xdotool(At(from.X + ((to.X - from.X) * step / 8f), from.Y + ((to.Y - from.Y) * step / 8f)));
-        }
-        Thread.Sleep(hold);
-        screen.Xdotool("mouseup", "1");
     }
 
     /// <summary>Gives this window the keyboard, taps the text field at that point, types and presses Enter.</summary>
@@ -128,11 +108,6 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
         return null;
     }
-
-    private int Size(string key) => int.Parse(
-        screen.Xdotool("getwindowgeometry", "--shell", _id).Split('\n')
-            .Single(line => line.StartsWith(key, StringComparison.Ordinal))[(key.Length + 1)..],
-        CultureInfo.InvariantCulture);
 
     /// <summary>Where the frame of 1080 by 1920 units lies in the window, and the pixels per unit.</summary>
     private string[] MouseTo(int x, int y)

@@ -177,14 +177,24 @@ public sealed class SampleGameTests : IDisposable
     {
         const string Walker = "#ff7f6e", Ground = "#3a3576";
         window.AssertShows("the walker in the square", (200, 1156, Walker), (370, 1156, Ground));
-        window.Drag((250, 1030), (400, 1030), hold: TimeSpan.FromSeconds(1.5));
+        HoldTheStick(window, (250, 1030), (400, 1030));
         window.Game.WaitFor("square: the walker stops at Fence");
         window.AssertShows("the walker at the fence", (370, 1156, Walker), (200, 1156, Ground));
-        window.Drag((250, 1030), (250, 1180), hold: TimeSpan.FromSeconds(1.5));
+        HoldTheStick(window, (250, 1030), (250, 1180));
         window.Game.WaitFor("square: the walker stops at FenceBottom");
         window.Tap(780, 1145);
         window.Game.WaitFor("square: the fountain greets the walker");
         window.AssertShows("the square once the walker has gone", (370, 1156, Ground));
+    }
+
+    private static void HoldTheStick(PlayerWindow window, (int X, int Y) from, (int X, int Y) to)
+    {
+        // The drag, and so the stick, begins with the first small move; the second one pushes it over.
+        window.Press(from.X, from.Y);
+        window.MoveMouse(from.X + (Math.Sign(to.X - from.X) * 30), from.Y + (Math.Sign(to.Y - from.Y) * 30));
+        window.MoveMouse(to.X, to.Y);
+        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        window.Release();
     }
 
     private void ChatWithASecondWindow(PlayerWindow first)
