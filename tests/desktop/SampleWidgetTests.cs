@@ -1,7 +1,8 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>
-/// The sample's marquee, music switch, click effect and sticker drag in the real executable, played with the mouse.
+/// The sample's marquee, wave button, music switch, click effect and sticker drag in the real executable, played with the
+/// mouse.
 /// Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
 public sealed class SampleWidgetTests : IDisposable
@@ -9,7 +10,7 @@ public sealed class SampleWidgetTests : IDisposable
     private const string Coral = "#ff7f6e", Cream = "#fff4e0", Lilac = "#9a93c8", Yellow = "#ffcb5c";
 
     // The music switch's knob when on and when off, and the settings window's close button.
-    private static readonly (int X, int Y) On = (894, 792), Off = (806, 792), Close = (540, 1392);
+    private static readonly (int X, int Y) On = (894, 792), Off = (806, 792), Close = (540, 1392), Wave = (792, 1786);
 
     private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();
@@ -30,6 +31,7 @@ public sealed class SampleWidgetTests : IDisposable
         var window = new PlayerWindow(_screen, game);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
         WaitForStripText(window);
+        PlayTheWave(window);
         window.Tap(860, 1250);
         window.Save($"lobby-marquee-{size}");
 
@@ -50,7 +52,7 @@ public sealed class SampleWidgetTests : IDisposable
         window.Release();
         game.WaitFor("settings: music on", 3);
         window.AssertShows("the switch, dragged on", (On.X, On.Y, Coral));
-        Assert.Equal(3, game.Output.Count(line => line.Contains("settings: music off", StringComparison.Ordinal)));
+        Assert.Equal(3, Said(window, "settings: music off"));
         window.Tap(Close.X, Close.Y);
 
         window.Tap(288, 1786);
@@ -71,6 +73,24 @@ public sealed class SampleWidgetTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
     }
+
+    /// <summary>Two clicks 0.3 s apart wave once; a hold of two seconds waves twice and clicks not at all.</summary>
+    private static void PlayTheWave(PlayerWindow window)
+    {
+        window.Tap(Wave.X, Wave.Y);
+        Thread.Sleep(TimeSpan.FromMilliseconds(300));
+        window.Tap(Wave.X, Wave.Y);
+        window.Game.WaitFor("lobby: wave click");
+        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        window.Press(Wave.X, Wave.Y);
+        window.Game.WaitFor("lobby: wave held", 2);
+        window.Release();
+        Thread.Sleep(TimeSpan.FromMilliseconds(300));
+        Assert.Equal((1, 2), (Said(window, "lobby: wave click"), Said(window, "lobby: wave held")));
+    }
+
+    private static int Said(PlayerWindow window, string text) =>
+        window.Game.Output.Count(line => line.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits for the crier's line in the yellow of the strip's text, and checks that none of it lies outside the strip.</summary>
     private static void WaitForStripText(PlayerWindow window)

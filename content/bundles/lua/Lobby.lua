@@ -66,6 +66,25 @@ local function listen()
   end)
 end
 
+-- Wave goes through the event hub: a click waves once, and a second within half a second is ignored, so that Mira
+-- finishes her wave; held down, the button makes her wave again every 1.2 s.
+local function listenToWave()
+  local hub, wave = Host.UIEventMediator, Ui.find(hud, "Frame/Actions/Wave").Transform
+  local function waveFor(how)
+    return function(t)
+      if t ~= wave then return end
+      Engine.Log.Info("lobby: wave " .. how)
+      mira:CrossPlay("wave", 0.15)
+    end
+  end
+  hub.RegisterButtonClicked(wave, 0.5)
+  hub.RegisterStartPressed(wave, 0.6, 1.2)
+  hub.CheckEventTrigger(Host.UIEventTrigger, wave).clickScale = 0.94
+  hub.OnButtonClickedAction = waveFor("click")
+  hub.OnStartPressedAction = waveFor("held")
+  hub.OnPressedAction = waveFor("held")
+end
+
 -- The SDK answers in a later frame with a JSON text; the desktop's stand-in takes its answer from the device profile.
 local function signIn()
   local T = Language.texts()
@@ -98,7 +117,7 @@ function Lobby.open(previous)
   Ui.onClick(hud, "Frame/Actions/Wardrobe", function() show("Wardrobe") end)
   Ui.onClick(hud, "Frame/Actions/Story", function() show("Story") end)
   Ui.onClick(hud, "Frame/Actions/Town", function() show("ZelkoVisit") end)
-  Ui.onClick(hud, "Frame/Actions/Wave", function() mira:CrossPlay("wave", 0.15) end)
+  listenToWave()
 
   local audio = Host.AudioManager.Instance
   audio:Init()
@@ -124,6 +143,8 @@ function Lobby.refresh()
 end
 
 function Lobby.close()
+  local hub = Host.UIEventMediator
+  hub.OnButtonClickedAction, hub.OnStartPressedAction, hub.OnPressedAction = nil, nil, nil
   Crier.close()
   Host.AudioManager.Instance:StopMusic()
   Ui.close(hud)
