@@ -15,7 +15,9 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
     public void MoveTo(int x, int y) => screen.Xdotool("windowmove", "--sync", _id, $"{x}", $"{y}");
 
-    public void Tap(int x, int y) => screen.Xdotool([.. MouseTo(x, y), "click", "1"]);
+    /// <summary>Clicks there, once or more times with a pause between them that the display keeps.</summary>
+    public void Tap(int x, int y, int times = 1, int millisecondsApart = 0) =>
+        screen.Xdotool([.. MouseTo(x, y), "click", "--repeat", $"{times}", "--delay", $"{millisecondsApart}", "1"]);
 
     /// <summary>Puts the mouse down there and keeps it down. Each move after it is a frame or more of its own.</summary>
     public void Press(int x, int y) => screen.Xdotool([.. MouseTo(x, y), "mousedown", "1"]);

@@ -77,9 +77,7 @@ public sealed class SampleWidgetTests : IDisposable
     /// <summary>Two clicks 0.3 s apart wave once; a hold of two seconds waves twice and clicks not at all.</summary>
     private static void PlayTheWave(PlayerWindow window)
     {
-        window.Tap(Wave.X, Wave.Y);
-        Thread.Sleep(TimeSpan.FromMilliseconds(300));
-        window.Tap(Wave.X, Wave.Y);
+        window.Tap(Wave.X, Wave.Y, times: 2, millisecondsApart: 300);
         window.Game.WaitFor("lobby: wave click");
         Thread.Sleep(TimeSpan.FromMilliseconds(600));
         window.Press(Wave.X, Wave.Y);

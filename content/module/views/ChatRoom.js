@@ -30,6 +30,11 @@ export class ChatRoom {
     this.me = JXStartup.inst.GetHostGameConfig("role_id") || "traveller";
     this.field = this.ref.GetBind("field");
     this.field.Submitted.Add(() => this.send());
+    // The field glows while it has the keyboard.
+    const pill = this.field.Owner.Get(Host.Engine.UiImage);
+    const rest = pill.Color;
+    this.field.onSelect = () => (pill.Color = Host.Engine.Color(1, 1, 1));
+    this.field.onDeSelect = () => (pill.Color = rest);
     this.ref.GetBind("send").Clicked.Add(() => this.send());
     this.ref.GetBind("leave").Clicked.Add(() => JXStartup.inst.Unload());
     this.holdStickers();
