@@ -59,6 +59,7 @@ public sealed class MarqueePanel : Behaviour
     /// <summary>Queues an announcement; one whose id is queued already is ignored.</summary>
     public void Add(Marquee item)
     {
+        ArgumentNullException.ThrowIfNull(item);
         if (Marquees is null || GetIndex(item.id) >= 0)
             return;
 
