@@ -141,5 +141,19 @@ public sealed class EventHubTests : IDisposable
         Assert.Contains(Game.TakeErrors(), error => error.EndsWith("item have no toggle component", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Scripts_raise_the_joystick_actions_and_an_assignment_replaces_the_listener()
+    {
+        _scripts.Lua("""
+            local M = Host.UIEventMediator
+            M.OnJoyStickMove = function(x, y) heard[#heard + 1] = "old" end
+            M.OnJoyStickMove = function(x, y) heard[#heard + 1] = ("move %g %g"):format(x, y) end
+            M.OnJoyStickMoveEnd = function() heard[#heard + 1] = "stop" end
+            M.OnJoyStickMove(0.5, -1)
+            M.OnJoyStickMoveEnd()
+            """);
+        Assert.Equal("move 0.5 -1|stop", Said());
+    }
+
     private string Said() => _scripts.Lua<string>("return said()");
 }
