@@ -49,6 +49,7 @@ public class IdleLobbyBenchmarks
     public void Stop()
     {
         _game.Forgive("not support ASTC6X6");
+        _game.Forgive("MiravelScrollView已废弃");
         _game.Dispose();
         _gpu?.Dispose();
         _sample?.Dispose();

@@ -164,7 +164,17 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows(
             "the settings", (570, 1196, Indigo), (190, 1196, Sand), (170, 988, Indigo), (900, 988, Sand), (250, 696, Coral),
             (600, 696, Sand));
+
+        // The music's loudness, turned down two rows on its wheel, which a tap on the card closes on 8.
+        window.Tap(470, 792);
+        window.AssertShows("the loudness wheel", (420, 792, "#ffcb5c"));
+        window.Press(470, 792);
+        foreach (var y in new[] { 830, 880, 950 })
+            window.MoveMouse(470, y);
+        window.Release();
+        window.Tap(200, 1300);
         window.Tap(540, 1392);
+        window.Game.WaitFor("settings: music loudness 8");
         AssertLobby(window);
     }
 

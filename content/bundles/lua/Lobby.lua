@@ -15,17 +15,26 @@ local function show(name)
   end)
 end
 
--- The crier's last words, and below them what is new in this version, in the player's language.
+-- The crier's board: his last words, then what is new, one line a cell of a recycling list.
+local news, newsLines = {}, {}
+
+function news:AfterInitCallback() end
+
+function news:ActiveCellCallback(cell, index)
+  Ui.setText(cell, "Text", newsLines[index + 1] or "")
+end
+
+function news:FirstNotice()
+  Engine.Log.Info("news: " .. #newsLines .. " lines")
+end
+
 local function showNews()
   local T = Language.texts()
-  local news = (require "News")[T.code]
-  if not greeting then
-    Ui.setText(hud, "Frame/News/Text", T.connecting)
-  elseif news == "" then
-    Ui.setText(hud, "Frame/News/Text", greeting)
-  else
-    Ui.setText(hud, "Frame/News/Text", greeting .. "\n" .. news)
+  newsLines = { greeting or T.connecting }
+  for _, line in ipairs((require "News")[T.code]) do
+    table.insert(newsLines, line)
   end
+  Ui.find(hud, "Frame/News/List", Host.MiravelScrollView):SetCellCount(#newsLines)
 end
 
 local function fillTexts()
@@ -110,6 +119,7 @@ function Lobby.open(previous)
 
   Host.HeartbeatTime.getMill = function() return os.time() * 1000 end
   hud = Ui.open("LobbyHud", "screens")
+  Ui.find(hud, "Frame/News/List", Host.MiravelScrollView):Init(news, Ui.find(hud, "Frame/News/List/Cell"), 4, 0)
   touches = Ui.open("ClickEffect", "top")
   Ui.close(previous)
   fillTexts()

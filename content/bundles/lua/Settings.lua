@@ -1,9 +1,11 @@
--- The player's settings: the volume, the music, the picture quality tier and the language. Each takes effect at once and is saved.
+-- The player's settings: the volume, the music, the picture quality tier and the language. Each takes effect at once and is saved;
+-- the music's loudness, picked on a wheel, when the window closes.
 local Engine = Host.Engine
 local Ui, Language = require "Ui", require "Language"
 local Settings = {}
 
 local config = Host.ConfigManager.InstanceData
+local LoudnessKey = "MusicLoudness"
 
 local function fill(window, lobby)
   local T = Language.texts()
@@ -38,14 +40,21 @@ function Settings.open(lobby, done)
     Host.AudioManager.Instance:SetMixerVolume("Master", level)
   end)
 
+  -- The music's loudness, from its wheel; kept apart, so that it outlasts the music being switched off.
+  local loudness = Ui.find(window, "Card/Loudness/Open/Number", Engine.UiText)
+  loudness.Text = tostring(Host.JXPlayerPrefs.GetInt(LoudnessKey, 10))
+  local function setMusic(on)
+    audio.MusicVolume = on and tonumber(loudness.Text) / 10 or 0
+    Host.AudioManager.Instance:SetMixerVolume("Music", audio.MusicVolume)
+  end
+
   -- The music switch reports through the event hub, which hands the window each change of the slider.
   local music = Ui.find(window, "Card/Rows/Music/Switch")
   music:Get(Engine.UiSlider).Value = audio.MusicVolume > 0 and 1 or 0
   Host.UIEventMediator.RegisterSliderChanged(music.Transform)
   Host.UIEventMediator.OnSliderChangedAction = function(t, value)
     if t ~= music.Transform then return end
-    audio.MusicVolume = value
-    Host.AudioManager.Instance:SetMixerVolume("Music", value)
+    setMusic(value == 1)
     Engine.Log.Info("settings: music " .. (value == 1 and "on" or "off"))
   end
 
@@ -66,7 +75,14 @@ function Settings.open(lobby, done)
     end)
   end
 
+  -- The wheel writes the number that it closes on into its label, which is read when the window closes.
   local function close()
+    local level = tonumber(loudness.Text)
+    if level ~= Host.JXPlayerPrefs.GetInt(LoudnessKey, 10) then
+      Host.JXPlayerPrefs.SetInt(LoudnessKey, level)
+      setMusic(audio.MusicVolume > 0)
+      Engine.Log.Info("settings: music loudness " .. level)
+    end
     Host.UIEventMediator.OnSliderChangedAction = nil
     Host.ConfigManager.Save()
     Ui.close(window)

@@ -8,6 +8,10 @@ public sealed class GameProcess : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
+    // Error lines that the game writes on purpose: a texture format that the desktop's driver lacks, and the notice
+    // that the older recycling list gives at each creation.
+    private static readonly string[] ExpectedErrors = ["not support ASTC6X6", "MiravelScrollView已废弃"];
+
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _output = new();
     private readonly ConcurrentQueue<string> _errors = new();
@@ -71,7 +75,7 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Fails on anything but the one line that a driver without ASTC textures causes.</summary>
     public void AssertNoErrors() => Assert.False(
-        _errors.Any(line => !line.Contains("not support ASTC6X6") && !line.StartsWith("   at ", StringComparison.Ordinal)),
+        _errors.Any(line => !Array.Exists(ExpectedErrors, line.Contains) && !line.StartsWith("   at ", StringComparison.Ordinal)),
         string.Join('\n', _errors.Take(60)));
 
     /// <summary>Ends the game at once, as a crash or a power cut would.</summary>
