@@ -10,6 +10,12 @@ const Channel = { Connected: 40, Lost: 41, CouldNotConnect: 43 };
 
 let room = null;
 
+// The emoji table comes once a visit, a frame or more after the first emoji text asked for it.
+const EmojiTable = "Zelko/emoji/EmojiTable";
+let emojiTable = null;
+let emojiRequest = null;
+const emojiAskers = [];
+
 /** The module's server names the chat server in the configuration that it answered the version request with. */
 function connect() {
   const config = (key) => JXStartup.inst.GetHttpConfig(key);
@@ -44,6 +50,25 @@ export default {
       const why = event === Channel.Lost ? "The chat server hung up." : "The chat server does not answer.";
       JXAlert.ShowModal(why, connect, () => JXStartup.inst.Unload(), "Try again", "Leave");
     }
+  },
+
+  /** An emoji text cannot be drawn without the table. It is loaded once; each text that asked is told when it comes. */
+  loadEmojiTable(vertices, text) {
+    if (emojiTable) {
+      text.JXEmojiTsCallBack(emojiTable, vertices);
+      return;
+    }
+    emojiAskers.push({ vertices, text });
+    emojiRequest ??= BuiltInResources.LoadAsync(EmojiTable);
+  },
+
+  update() {
+    if (!emojiRequest?.IsDone) return;
+    emojiTable = emojiRequest.Asset;
+    emojiRequest = null;
+    // One answer draws every emoji text again; the first asker that is still there takes it.
+    const asker = emojiAskers.splice(0).find(({ text }) => text.IsAlive());
+    asker?.text.JXEmojiTsCallBack(emojiTable, asker.vertices);
   },
 
   onMessage(bytes) {

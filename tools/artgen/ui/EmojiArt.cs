@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace Miravel.ArtGen;
+
+/// <summary>The chat's emoji: an atlas of faces, each on a ground of its own hue, and the table that finds their cells.</summary>
+internal static class EmojiArt
+{
+    private const int Cell = 64;
+    private const int Across = 4;
+    private const int Size = Cell * Across;
+
+    private static readonly SKColor Ink = new(0xFF2B2450);
+
+    private static readonly (string Name, uint Ground)[] Faces =
+    [
+        ("smile", 0xFFFFCB5C), ("grin", 0xFFFF8A5C), ("love", 0xFFFF5C8A), ("cool", 0xFF5CB8FF),
+        ("calm", 0xFF7BE0A0), ("wow", 0xFFB88CFF), ("sleepy", 0xFF9A93C8), ("sad", 0xFF5C7BFF),
+        ("angry", 0xFFE0403A), ("sick", 0xFF9BD14B), ("star", 0xFFFFE14D), ("moon", 0xFFDCD6FF),
+        ("sun", 0xFFFFA820), ("leaf", 0xFF3FAF6A), ("drop", 0xFF38C7D8), ("rose", 0xFFF06AC8),
+    ];
+
+    public static void Write(string content)
+    {
+        var folder = Path.Combine(content, "builtin", "Zelko", "emoji");
+        Directory.CreateDirectory(folder);
+        using (var bitmap = new SKBitmap(Size, Size))
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear();
+            for (var i = 0; i < Faces.Length; i++)
+                Face(canvas, (i % Across * Cell) + (Cell / 2f), (i / Across * Cell) + (Cell / 2f), new SKColor(Faces[i].Ground), i);
+            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(Path.Combine(folder, "EmojiAtlas.png"), png.ToArray());
+        }
+
+        // Texture coordinates start at the bottom left, and the picture's first row is its top.
+        var table = new StringBuilder("id\tcode\tname\tx\ty\tsize\n");
+        for (var i = 0; i < Faces.Length; i++)
+        {
+            var (x, y) = ((float)(i % Across) / Across, 1 - ((float)(i / Across) + 1) / Across);
+            table.Append(CultureInfo.InvariantCulture, $"{i}\t[{i + 1}]\t{Faces[i].Name}\t{x}\t{y}\t{1f / Across}\n");
+        }
+
+        File.WriteAllText(Path.Combine(folder, "EmojiTable.txt"), table.ToString());
+    }
+
+    // The middle of each face stays its ground, so that a look at the centre of an emoji tells which one it is.
+    private static void Face(SKCanvas canvas, float x, float y, SKColor ground, int mood)
+    {
+        using var fill = new SKPaint { Color = ground, IsAntialias = true };
+        using var ink = new SKPaint { Color = Ink, IsAntialias = true, StrokeWidth = 4, StrokeCap = SKStrokeCap.Round };
+        canvas.DrawCircle(x, y, (Cell / 2f) - 3, fill);
+        canvas.DrawCircle(x - 11, y - 11, 4, ink);
+        canvas.DrawCircle(x + 11, y - 11, 4, ink);
+        ink.Style = SKPaintStyle.Stroke;
+        var bend = mood % 2 == 0 ? 8 : -6;
+        using var mouth = SKPath.ParseSvgPathData(
+            string.Create(CultureInfo.InvariantCulture, $"M{x - 13} {y + 13} Q{x} {y + 13 + bend} {x + 13} {y + 13}"));
+        canvas.DrawPath(mouth, ink);
+    }
+}
