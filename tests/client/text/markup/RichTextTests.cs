@@ -68,6 +68,19 @@ public sealed class RichTextTests : IDisposable
     }
 
     [Fact]
+    public void A_script_hears_of_a_bad_colour()
+    {
+        using var scripts = new TestScripts().Set("text", _text);
+        var error = scripts.Js<string>("""
+            text.richText = '<p><a href="https://keep.example/">kept</a></p>';
+            try { text.richText = '<p><span style="color: rgb(1, 2)">x</span></p>'; "" } catch (e) { e.message }
+            """);
+
+        Assert.Contains("three components", error, StringComparison.Ordinal);
+        Assert.Equal("<color=#2248DD>kept</color>\n", scripts.Js<string>("text.richText"));
+    }
+
+    [Fact]
     public void Plain_text_leaves_the_links_and_a_second_rich_text_replaces_them()
     {
         _text.richText = "<p><a href=\"https://one.example/\">one</a></p>";
