@@ -5,7 +5,7 @@ var kinds = new Dictionary<string, Action<string>>
 {
     ["alerts"] = AlertArt.Write,
     ["zelko"] = ZelkoArt.Write,
-    ["emoji"] = EmojiArt.Write,
+    ["chat"] = ChatArt.Write,
     ["figure"] = FigureModels.Write,
     ["screens"] = GameArt.Write,
     ["outfit"] = OutfitIcons.Write,

@@ -1,8 +1,15 @@
 const { Encoding } = Host.System.Text;
-const { Log } = Host.Engine;
-const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection } = Host;
+const { Log, MarkupText, UrlOpener } = Host.Engine;
+const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText } = Host;
 
-const MaxLines = 14;
+const MaxLines = 10;
+
+// What the square's notice board says tonight. Its link opens in the system's browser.
+const Notice = [
+  "<p><strong>Tonight</strong>: lanterns over the square, 灯会今晚开始。</p>",
+  '<p><a href="https://miravel.example/lanterns">Read the programme 节目单</a> and <em>bring a friend</em>.</p>',
+].join("\n");
+const Rules = "System: be kind to each other, and read the <a href=https://miravel.example/rules>square's rules 广场守则</a>.";
 
 /**
  * The town square's chat room. Each line is a small JSON text, sent over the game channel; the server echoes every
@@ -38,6 +45,20 @@ export class ChatRoom {
     this.ref.GetBind("send").Clicked.Add(() => this.send());
     this.ref.GetBind("leave").Clicked.Add(() => JXStartup.inst.Unload());
     this.holdStickers();
+
+    this.ref.GetBind("notice").richText = Notice;
+    const rules = this.ref.GetBind("rules");
+    rules.Text = Rules;
+    rules.CreateLine();
+    rules.onHrefClick.Add(() => {
+      Log.Info(`chat: rules link ${rules.linkUrl}`);
+      UrlOpener.Open(rules.linkUrl);
+    });
+  }
+
+  start() {
+    this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${this.me}</color>!`, false, () =>
+      Log.Info("chat: welcomed"));
   }
 
   /**
@@ -93,7 +114,8 @@ export class ChatRoom {
     if (typeof line?.from !== "string" || typeof line.text !== "string") return;
 
     const row = this.ref.GetBind("row").Copy(this.ref.GetBind("lines").Transform);
-    row.Get(Host.Engine.UiText).Text = `${line.from}: ${line.text}`;
+    // Players' words never open a tag; their emoji codes still show.
+    row.Get(JXEmojiText).Text = MarkupText.Literal(`${line.from}: ${line.text}`);
     row.Active = true;
     this.shown.push(row);
     if (this.shown.length > MaxLines) this.shown.shift().Destroy();

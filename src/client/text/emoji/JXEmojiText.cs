@@ -54,7 +54,7 @@ public partial class JXEmojiText : JXText
 
     /// <summary>The scripts' answer with the table, a text asset: every emoji text is drawn again with it.</summary>
     /// <exception cref="FormatException">A line lacks columns or numbers; the lines before it stay in the table.</exception>
-    public void JXEmojiTsCallBack(object table, UiMesh toFill)
+    public void JXEmojiTsCallBack(object table, UiMesh? toFill)
     {
         if (!this.IsAlive())
             return;
@@ -63,7 +63,7 @@ public partial class JXEmojiText : JXText
         try
         {
             EmojiTable.Read(TextOf(table), m_EmojiIndexDict = []);
-            if (ReferenceEquals(toFill, _filling))
+            if (toFill is not null && ReferenceEquals(toFill, _filling))
                 FillEmoji(toFill);
         }
         finally

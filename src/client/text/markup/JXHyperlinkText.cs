@@ -161,7 +161,7 @@ public class JXHyperlinkText : UiText, IClickTarget
     }
 
     /// <summary>Where the underline of one line of a link goes, in the text's space.</summary>
-    public sealed class Lineinfo
+    public struct Lineinfo
     {
         public Vector3 lineCenter;
         public Vector2 lineSize;

@@ -4,9 +4,13 @@ using SkiaSharp;
 
 namespace Miravel.ArtGen;
 
-/// <summary>The chat's emoji: an atlas of faces, each on a ground of its own hue, and the table that finds their cells.</summary>
-internal static class EmojiArt
+/// <summary>
+/// The chat room's own assets: an atlas of emoji faces, each on a ground of its own hue, the table that finds their cells,
+/// and the typewriter's tick.
+/// </summary>
+internal static class ChatArt
 {
+    private const int TickRate = 22050;
     private const int Cell = 64;
     private const int Across = 4;
     private const int Size = Cell * Across;
@@ -44,6 +48,32 @@ internal static class EmojiArt
         }
 
         File.WriteAllText(Path.Combine(folder, "EmojiTable.txt"), table.ToString());
+        Tick(Path.Combine(content, "builtin", "Zelko", "sound", "Tick.wav"));
+    }
+
+    /// <summary>A soft click: 25 ms of a high tone that dies away, as 16-bit mono WAV.</summary>
+    private static void Tick(string path)
+    {
+        var samples = (int)(TickRate * 0.025f);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = new BinaryWriter(File.Create(path));
+        file.Write("RIFF"u8);
+        file.Write(36 + (samples * 2));
+        file.Write("WAVEfmt "u8);
+        file.Write(16);
+        file.Write((short)1);
+        file.Write((short)1);
+        file.Write(TickRate);
+        file.Write(TickRate * 2);
+        file.Write((short)2);
+        file.Write((short)16);
+        file.Write("data"u8);
+        file.Write(samples * 2);
+        for (var i = 0; i < samples; i++)
+        {
+            var t = (float)i / TickRate;
+            file.Write((short)(short.MaxValue * 0.4f * MathF.Exp(-t * 220) * MathF.Sin(2 * MathF.PI * 2400 * t)));
+        }
     }
 
     // The middle of each face stays its ground, so that a look at the centre of an emoji tells which one it is.
