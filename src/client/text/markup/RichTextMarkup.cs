@@ -12,7 +12,8 @@ namespace Miravel.Text;
 /// </remarks>
 internal static class RichTextMarkup
 {
-    private const string LinkColor = "#2248DD";
+    private const string OpenLink = "<color=#2248DD>";
+    private const string TextName = "#text";
 
     // The size that the HTML's sizes are relative to: a span of 14px is the text's own size.
     private const int OwnPixelSize = 14;
@@ -31,7 +32,7 @@ internal static class RichTextMarkup
         List<List<INode>> chains = [];
         foreach (var top in nodes)
         {
-            if (top is IText && string.IsNullOrWhiteSpace(top.TextContent))
+            if (NameOf(top) == TextName && string.IsNullOrWhiteSpace(top.TextContent))
                 continue;
             if (NameOf(top) == "p")
             {
@@ -78,7 +79,7 @@ internal static class RichTextMarkup
         List<INode> chain = [];
         for (INode? at = node; at is not null; at = at.LastChild)
         {
-            if (at is not IText)
+            if (NameOf(at) != TextName)
                 chain.Add(at);
         }
 
@@ -129,7 +130,7 @@ internal static class RichTextMarkup
                 foreach (var attribute in element!.Attributes)
                 {
                     if (attribute.Name == "href")
-                        text = $"<color={LinkColor}>{text}</color>";
+                        text = $"{OpenLink}{text}</color>";
                 }
 
                 return text;
