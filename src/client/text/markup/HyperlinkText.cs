@@ -12,9 +12,7 @@ public class HyperlinkText : UiText, IClickTarget
     private static readonly StringBuilder s_TextBuilder = new();
     private static readonly Regex s_HrefRegex = HyperlinkMarkup.Pattern;
 
-    private readonly List<HyperlinkInfo> m_HrefInfos = [];
-    private string m_OutputText = "";
-    private string? _convertedFrom;
+    private readonly HyperlinkSource<HyperlinkInfo> _source = new(OpenColor, s_TextBuilder, s_HrefRegex, HyperlinkInfo.Of);
 
     /// <summary>Raised with the address of a tapped link.</summary>
     public Signal<string> onHrefClick { get; } = new();
@@ -22,28 +20,17 @@ public class HyperlinkText : UiText, IClickTarget
     /// <summary>The text with its markup.</summary>
     public string GetHyperlinkInfo => Text;
 
-    public IReadOnlyList<HyperlinkInfo> Links
-    {
-        get
-        {
-            Convert();
-            return m_HrefInfos;
-        }
-    }
+    public IReadOnlyList<HyperlinkInfo> Links => m_HrefInfos;
 
-    protected override string ShownText
-    {
-        get
-        {
-            Convert();
-            return m_OutputText;
-        }
-    }
+    protected override string ShownText => m_OutputText;
+
+    private string m_OutputText => _source.For(Text).Output;
+
+    private List<HyperlinkInfo> m_HrefInfos => _source.For(Text).Links;
 
     public void SetVerticesDirty()
     {
-        _convertedFrom = null;
-        Convert();
+        _source.Forget();
         MarkAllDirty();
     }
 
@@ -76,18 +63,6 @@ public class HyperlinkText : UiText, IClickTarget
 
     private static void LogLink(string address) => DebugHelper.Log("超链接信息：" + address);
 
-    private void Convert()
-    {
-        if (ReferenceEquals(_convertedFrom, Text))
-            return;
-        _convertedFrom = Text;
-        m_HrefInfos.Clear();
-        m_OutputText = HyperlinkMarkup.Convert(Text, s_TextBuilder, s_HrefRegex, OpenColor, AddLink);
-    }
-
-    private void AddLink(int start, int end, string name) =>
-        m_HrefInfos.Add(new HyperlinkInfo { startIndex = start, endIndex = end, name = name });
-
     /// <summary>A link of the text: its vertex range, its address, and a box for each line.</summary>
     public sealed class HyperlinkInfo
     {
@@ -95,5 +70,7 @@ public class HyperlinkText : UiText, IClickTarget
         public int endIndex;
         public string name = "";
         public List<Rect> boxes = [];
+
+        internal static HyperlinkInfo Of(int start, int end, string name) => new() { startIndex = start, endIndex = end, name = name };
     }
 }

@@ -20,12 +20,8 @@ public class JXHyperlinkText : UiText, IClickTarget
     public double InitCardId;
     public double UiType;
 
-    private string m_OutputText = "";
-    private readonly List<HyperlinkInfo> m_HrefInfos = [];
+    private readonly HyperlinkSource<HyperlinkInfo> _source = new(OpenColor, s_TextBuilder, s_HrefRegex, HyperlinkInfo.Of);
     [Saved] private HrefClickEvent m_OnHrefClick = new();
-
-    // The text that the output was made from, so that a text loaded from a template is converted too.
-    private string? _convertedFrom;
 
     public HrefClickEvent onHrefClick => m_OnHrefClick;
 
@@ -42,29 +38,19 @@ public class JXHyperlinkText : UiText, IClickTarget
     public JXHyperlinkText? mHyperlinkText { get; private set; }
 
     /// <summary>The links of the current text, their boxes valid after the next rebuild.</summary>
-    public IReadOnlyList<HyperlinkInfo> Links
-    {
-        get
-        {
-            Convert();
-            return m_HrefInfos;
-        }
-    }
+    public IReadOnlyList<HyperlinkInfo> Links => m_HrefInfos;
 
-    protected override string ShownText
-    {
-        get
-        {
-            Convert();
-            return m_OutputText;
-        }
-    }
+    protected override string ShownText => m_OutputText;
+
+    /// <summary>The text that is drawn: the links' markup replaced by colour tags.</summary>
+    private string m_OutputText => _source.For(Text).Output;
+
+    private List<HyperlinkInfo> m_HrefInfos => _source.For(Text).Links;
 
     /// <summary>Rebuilds the drawn text and the links from the text, and has the mesh rebuilt.</summary>
     public void SetVerticesDirty()
     {
-        _convertedFrom = null;
-        Convert();
+        _source.Forget();
         MarkAllDirty();
     }
 
@@ -120,18 +106,6 @@ public class JXHyperlinkText : UiText, IClickTarget
         }
     }
 
-    private void Convert()
-    {
-        if (ReferenceEquals(_convertedFrom, Text))
-            return;
-        _convertedFrom = Text;
-        m_HrefInfos.Clear();
-        m_OutputText = HyperlinkMarkup.Convert(Text, s_TextBuilder, s_HrefRegex, OpenColor, AddLink);
-    }
-
-    private void AddLink(int start, int end, string name) =>
-        m_HrefInfos.Add(new HyperlinkInfo { startIndex = start, endIndex = end, name = name });
-
     private void PlaceLine(object? answer)
     {
         if (answer is not SceneObject line || !this.IsAlive())
@@ -158,6 +132,8 @@ public class JXHyperlinkText : UiText, IClickTarget
         public string name = "";
         public List<Lineinfo> lineinfos = [];
         public List<Rect> boxes = [];
+
+        internal static HyperlinkInfo Of(int start, int end, string name) => new() { startIndex = start, endIndex = end, name = name };
     }
 
     /// <summary>Where the underline of one line of a link goes, in the text's space.</summary>
