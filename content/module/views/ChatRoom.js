@@ -2,7 +2,7 @@ const { Encoding } = Host.System.Text;
 const { Log, MarkupText, UrlOpener } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText } = Host;
 
-const MaxLines = 10;
+const MaxLines = 6;
 
 // What the square's notice board says tonight. Its link opens in the system's browser.
 const Notice = [

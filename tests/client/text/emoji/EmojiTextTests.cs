@@ -55,6 +55,21 @@ public sealed class EmojiTextTests : IDisposable
         Assert.Equal(placeholder.preferredHeight, code.preferredHeight);
     }
 
+    [Fact]
+    public void A_text_without_a_font_takes_the_one_of_the_default_font_object()
+    {
+        using var scripts = new TestScripts();
+        Assert.Null(scripts.Js<Font?>("Host.JXText.GetDefaultFont()"));
+
+        using var typeface = SkiaSharp.SKTypeface.FromFamilyName("DejaVu Sans Mono");
+        using var file = SkiaSharp.SKData.Create(typeface.OpenStream());
+        var font = Font.Decode(file.ToArray())!;
+        var holder = new SceneObject("JXGameRoot");
+        UiRect.Create("defaultFont", holder.Transform).Owner.Add<UiText>().Font = font;
+        Assert.Same(font, scripts.Js<Font?>("Host.JXText.GetDefaultFont()"));
+        Assert.Same(font, Emoji("[1]").Font);
+    }
+
     [Theory]
     [InlineData("h\n1\t[1]\ta\t0\t0\t1\n2\t[2]\ta\t0\t0", typeof(FormatException))]
     [InlineData("h\n1\t[1]\ta\t0\t0\t1\n2\t[2]\ta\t0,5\t0\t1", typeof(FormatException))]
