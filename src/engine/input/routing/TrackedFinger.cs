@@ -18,6 +18,9 @@ internal sealed class TrackedFinger(PointerRouter router, int fingerId)
         // A finger that came down before this router took over is not its business.
         if (touch.Phase != TouchPhase.Began && !_isDown)
             return;
+        // A press on a developer tool's control is the tool's alone, down to its release.
+        if (touch.Phase == TouchPhase.Began && World.Current.Find<ImmediateGui>()?.Claims(touch.Position) == true)
+            return;
 
         (_event.Position, _event.Delta, _event.Hit) = (touch.Position, touch.Delta, router.HitAt(touch.Position));
         _isDown = true;
