@@ -72,6 +72,7 @@ internal sealed unsafe class DesktopGame : IDisposable
             // Read before the frame is shown, which is a draw of its own.
             var drawn = _graphics.DrawCalls > 0;
             _graphics.Present();
+            _window.VerticalSync = app.VerticalSync;
             _window.Present();
             if (!_firstFrameShown && drawn)
                 ReportFirstFrame();

@@ -35,6 +35,17 @@ public sealed unsafe class GlWindow : IDisposable
 
     public GL Gl { get; }
 
+    public bool VerticalSync
+    {
+        get;
+        set
+        {
+            if (field != value)
+                SDL_GL_SetSwapInterval(value ? 1 : 0);
+            field = value;
+        }
+    } = true;
+
     public (int Width, int Height) PixelSize
     {
         get

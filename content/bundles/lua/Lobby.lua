@@ -64,6 +64,11 @@ local function hear(text)
   announce(text)
 end
 
+-- What the crier calls out, from the town or from a GM command.
+function Lobby.hear(text)
+  if hud and hud:IsAlive() then hear(text) end
+end
+
 local function listen()
   local T = Language.texts()
   Crier.connect(player, hear, function(why)

@@ -54,6 +54,13 @@ function GoFront()
   end
 end
 
+-- GM commands that the developer panel does not answer itself. "crier <text>" makes the town crier call out.
+function SendGMCommon(command)
+  Engine.Log.Info("gm: " .. command)
+  local words = string.match(command, "^crier%s+(.+)$")
+  if words then Lobby.hear(words) end
+end
+
 function OnNetMessage(id, body)
   Crier.receive(id, body)
 end

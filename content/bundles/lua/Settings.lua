@@ -1,7 +1,7 @@
 -- The player's settings: the volume, the music, the picture quality tier and the language. Each takes effect at once and is saved;
 -- the music's loudness, picked on a wheel, when the window closes.
 local Engine = Host.Engine
-local Ui, Language = require "Ui", require "Language"
+local Ui, Language, DevTools = require "Ui", require "Language", require "DevTools"
 local Settings = {}
 
 local config = Host.ConfigManager.InstanceData
@@ -17,6 +17,9 @@ local function fill(window, lobby)
   switch:refresh()
   Ui.setText(window, "Card/Rows/QualityLabel", T.picture)
   Ui.setText(window, "Card/Rows/LanguageLabel", T.languageLabel)
+  Ui.setText(window, "Card/Rows/DeveloperLabel", T.developerLabel)
+  Ui.setText(window, "Card/Rows/Developer/Tools/Label", T.developerTools)
+  Ui.mark(Ui.find(window, "Card/Rows/Developer/Tools"), DevTools.isOn())
   Ui.setText(window, "Card/Close/Label", T.close)
   for tier, name in ipairs(T.tiers) do
     local button = Ui.find(window, "Card/Rows/Quality/" .. tier)
@@ -73,6 +76,16 @@ function Settings.open(lobby, done)
       Engine.Log.Info("settings: language " .. language)
       fill(window, lobby)
     end)
+  end
+
+  if DevTools.offered() then
+    Ui.onClick(window, "Card/Rows/Developer/Tools", function()
+      DevTools.switch(not DevTools.isOn())
+      fill(window, lobby)
+    end)
+  else
+    Ui.find(window, "Card/Rows/DeveloperLabel").Active = false
+    Ui.find(window, "Card/Rows/Developer").Active = false
   end
 
   -- The wheel writes the number that it closes on into its label, which is read when the window closes.

@@ -50,6 +50,8 @@ return {
   musicOff = "OFF",
   picture = "Picture",
   tiers = { "Light", "Balanced", "Best" },
+  developerLabel = "Developer",
+  developerTools = "Developer tools",
   languageLabel = "Language",
 
   mira = "Mira",

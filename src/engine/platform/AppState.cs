@@ -15,6 +15,9 @@ public sealed class AppState
     /// <summary>Frames a second that the host runs at most. 0 or less leaves the pace to the display.</summary>
     public int FrameRateCap { get; set; } = 60;
 
+    /// <summary>Whether the host waits for the display's refresh to show a frame.</summary>
+    public bool VerticalSync { get; set; } = true;
+
     /// <summary>The version of the installed program, as opposed to that of its content.</summary>
     public string Version { get; } = typeof(AppState).Assembly.GetName().Version!.ToString(3);
 

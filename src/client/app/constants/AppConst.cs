@@ -1,3 +1,5 @@
+using Miravel.Core;
+
 namespace Miravel.App;
 
 /// <summary>What the host's scripts may know about the device's screen.</summary>
@@ -7,10 +9,10 @@ public static class AppConst
 
     public static bool isFullScreen { get => Shared.IsFullScreen; set => Shared.IsFullScreen = value; }
 
-    /// <summary>Whether the screen has a notch.</summary>
-    public static bool isFringe { get => Shared.IsFringe; set => Shared.IsFringe = value; }
+    /// <summary>Whether the screen has a notch. None has while the safe area is disabled.</summary>
+    public static bool isFringe { get => Shared.IsFringe && !SafeArea.Disabled; set => Shared.IsFringe = value; }
 
-    public static float fh { get => Shared.Height; set => Shared.Height = value; }
+    public static float fh { get => SafeArea.Disabled ? 0 : Shared.Height; set => Shared.Height = value; }
 
     /// <summary>
     /// The notch's height: written in pixels, read in canvas units. A canvas no taller than the screen counts as pixels.

@@ -112,6 +112,7 @@ public sealed partial class GameStart : Behaviour, IAppListener
     {
         if (!_IsApplicationPlaying)
             return;
+        Profiler.BeginSample("GameStart.Update");
         TimeTaskManager.Instance.Update();
         NetworkHelper.Instance.Update();
         MessageProcesser.Instance.Update();
@@ -119,6 +120,7 @@ public sealed partial class GameStart : Behaviour, IAppListener
         LuaManager.Instance.Update();
         UtilHelper.Update();
         UGCManager.Update();
+        Profiler.EndSample();
     }
 
     protected override void OnLateFrame()

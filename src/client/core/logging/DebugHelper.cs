@@ -46,8 +46,11 @@ public static class DebugHelper
     /// <summary>The colour is a name or a "#" hex value, as rich text reads it.</summary>
     public static void LogColor(string? text, string color)
     {
-        if (DebugWork && !string.IsNullOrEmpty(text))
-            EngineLog.Info($"<color={color}> time = {Now}   log :   </color> {text}");
+        if (!DebugWork || string.IsNullOrEmpty(text))
+            return;
+        if (ShowWindow)
+            DebugManager.AddData(DebugTypeEnum.Base, text);
+        EngineLog.Info($"<color={color}> time = {Now}   log :   </color> {text}");
     }
 
     /// <summary>Scripts trace resource loads through this; a shipped build writes none of it.</summary>
@@ -55,10 +58,20 @@ public static class DebugHelper
     {
     }
 
+    /// <summary>Makes the GM command window, while the debug window is on.</summary>
+    public static void DebugManagerInit()
+    {
+        if (DebugWork && ShowWindow)
+            DebugManager.CreateDebugWindow();
+    }
+
     private static void Write(Action<string> sink, string? text, DebugTypeEnum category, string prefix = "")
     {
-        if (!string.IsNullOrEmpty(text))
-            sink($"{prefix}{category} time = {Now} log :   {text}");
+        if (string.IsNullOrEmpty(text))
+            return;
+        if (ShowWindow)
+            DebugManager.AddData(category, text);
+        sink($"{prefix}{category} time = {Now} log :   {text}");
     }
 
     private sealed class DebugManagerConfig

@@ -2,7 +2,7 @@ using Miravel.App;
 
 namespace Miravel.Core;
 
-/// <summary>Stretches a rectangle upwards over the notch.</summary>
+/// <summary>Stretches a rectangle upwards over the notch, and again whenever the safe area is switched.</summary>
 public sealed class UIScreenFringeHight : UiBehaviour
 {
     /// <summary>Where the rectangle was before it was stretched.</summary>
@@ -18,5 +18,8 @@ public sealed class UIScreenFringeHight : UiBehaviour
     {
         startPos = new Vector3(UiRect.Offset, 0);
         SetOff();
+        SafeArea.Changed += SetOff;
     }
+
+    protected override void OnDestroyed() => SafeArea.Changed -= SetOff;
 }

@@ -38,9 +38,12 @@ public sealed class AssetInfo
 
     private string ResolvePath()
     {
+        App.Profiler.BeginSample("path Get");
         var root = FoldType == ResourceFoldType.DownloadFold ? ResourceConst.Resource_UpdatePath : ResourceConst.StreamPath;
         var path = SafePath.Join(root, m_info.h);
-        return !File.Exists(path) && HotUpdateAABHelper.TryGetPath(m_info.h, out var packed) ? packed : path;
+        var found = !File.Exists(path) && HotUpdateAABHelper.TryGetPath(m_info.h, out var packed) ? packed : path;
+        App.Profiler.EndSample();
+        return found;
     }
 }
 

@@ -8,9 +8,11 @@ public sealed class AssetManifestData(BundleManifest manifest)
     /// <summary>Every bundle that this one needs, once, each after all bundles that depend on it.</summary>
     public List<string> FindDep(string bundleName)
     {
+        App.Profiler.BeginSample("Find deps");
         List<string> found = [];
         TryGetAllDeps(bundleName, [bundleName], found);
         found.Reverse();
+        App.Profiler.EndSample();
         return found;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Miravel.Core;
 
 namespace Miravel.Resources;
@@ -6,9 +7,13 @@ namespace Miravel.Resources;
 /// <summary>
 /// Lets the module's scripts reuse instances of templates. The pools go with the scene in which they were first used.
 /// </summary>
-public sealed class JX_ObjectPoolManager : Behaviour
+public sealed class JX_ObjectPoolManager : GuiBehaviour
 {
     private const int _defaultCount = 1;
+
+    /// <summary>Lists the pools over the game, with how many instances each has parked.</summary>
+    public bool debug;
+    public Rect debugGuiRect = new(5, 20, 600, 400);
 
     private readonly Dictionary<SceneObject, JX_ObjectPool> _prefab2pool = [];
     private readonly Dictionary<SceneObject, JX_ObjectPool> _instance2pool = [];
@@ -57,6 +62,17 @@ public sealed class JX_ObjectPoolManager : Behaviour
         }
     }
 
+    public override void OnGui(ImmediateGui gui)
+    {
+        if (!debug)
+            return;
+        gui.BeginArea(debugGuiRect);
+        Line(gui, "Pools: ", _prefab2pool.Count);
+        foreach (var pool in _prefab2pool.Values)
+            Line(gui, pool.Prefab.IfAlive()?.Name ?? "", pool.Count, ": ");
+        gui.EndArea();
+    }
+
     protected override void OnDestroyed()
     {
         foreach (var pool in _prefab2pool.Values)
@@ -64,6 +80,9 @@ public sealed class JX_ObjectPoolManager : Behaviour
         _prefab2pool.Clear();
         _instance2pool.Clear();
     }
+
+    private static void Line(ImmediateGui gui, string label, int count, string separator = "") =>
+        gui.Label(label + separator + count.ToString(CultureInfo.InvariantCulture));
 
     private JX_ObjectPool? PoolOf(SceneObject? prefab)
     {

@@ -7,6 +7,7 @@ internal sealed unsafe class GpuMesh : GpuResource
 {
     private readonly uint _vertexArray, _indices;
     private readonly uint[] _buffers = new uint[(int)VertexStream.Count];
+    private readonly long[] _sizes = new long[(int)VertexStream.Count + 1];
 
     public GpuMesh(GraphicsDevice device) : base(device) => (_vertexArray, _indices) = (Gl.GenVertexArray(), Gl.GenBuffer());
 
@@ -14,6 +15,7 @@ internal sealed unsafe class GpuMesh : GpuResource
     public void Upload(VertexStream stream, ReadOnlySpan<byte> bytes, int stride)
     {
         Device.State.UseVertexArray(_vertexArray);
+        Resize((int)stream, bytes.Length);
         if (bytes.IsEmpty)
         {
             Gl.DisableVertexAttribArray((uint)stream);
@@ -41,6 +43,7 @@ internal sealed unsafe class GpuMesh : GpuResource
         Device.State.UseVertexArray(_vertexArray);
         Gl.BindBuffer(GLEnum.ElementArrayBuffer, _indices);
         Gl.BufferData(GLEnum.ElementArrayBuffer, indices, GLEnum.DynamicDraw);
+        Resize(_sizes.Length - 1, indices.Length * sizeof(int));
     }
 
     public void Draw(MeshPart part)
@@ -65,6 +68,12 @@ internal sealed unsafe class GpuMesh : GpuResource
         Gl.Disable(GLEnum.RasterizerDiscard);
         Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 0, 0);
         Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 1, 0);
+    }
+
+    private void Resize(int buffer, long bytes)
+    {
+        Bytes += bytes - _sizes[buffer];
+        _sizes[buffer] = bytes;
     }
 
     protected override void Delete()

@@ -20,12 +20,24 @@ internal abstract class GpuResource : IDisposable
 
     protected GL Gl => Device.Gl;
 
+    /// <summary>The GPU memory that this holds, counted from the storage that it asked for.</summary>
+    protected long Bytes
+    {
+        get;
+        set
+        {
+            Device.AllocatedBytes += value - field;
+            field = value;
+        }
+    }
+
     public void Dispose()
     {
         if (IsDisposed)
             return;
         IsDisposed = true;
         Device.Resources.Remove(this);
+        Bytes = 0;
         Delete();
         // GL hands the deleted names out again, so a remembered binding could match an unrelated object.
         Device.State.ForgetBindings();

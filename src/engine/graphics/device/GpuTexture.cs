@@ -25,6 +25,8 @@ internal sealed unsafe class GpuTexture : GpuResource
         Gl.TexImage2D(
             GLEnum.Texture2D, 0, (int)_format.Storage, (uint)shape.Width, (uint)shape.Height, 0,
             _format.Channels, _format.Type, null);
+        var pixels = (long)shape.Width * shape.Height;
+        Bytes = pixels * PixelCodec.SizeOf(shape.Format) * (shape.Mips ? 4 : 3) / 3;
         if (shape.Format != PixelFormat.Alpha8)
             return;
         ReadOnlySpan<int> whiteWithAlpha = [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red];
@@ -150,6 +152,8 @@ internal sealed unsafe class GpuTexture : GpuResource
         _renderbuffers.Add(renderbuffer);
         Gl.BindRenderbuffer(GLEnum.Renderbuffer, renderbuffer);
         Gl.RenderbufferStorageMultisample(GLEnum.Renderbuffer, (uint)samples, storage, (uint)_shape.Width, (uint)_shape.Height);
+        var texel = storage == GLEnum.Depth24Stencil8 ? 4 : PixelCodec.SizeOf(_shape.Format);
+        Bytes += (long)_shape.Width * _shape.Height * Math.Max(samples, 1) * texel;
         Gl.FramebufferRenderbuffer(GLEnum.Framebuffer, point, GLEnum.Renderbuffer, renderbuffer);
     }
 }

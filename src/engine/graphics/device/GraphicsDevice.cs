@@ -21,6 +21,9 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>How many textures, meshes and shader programs are on the GPU.</summary>
     public int ResourceCount => Resources.Count;
 
+    /// <summary>The bytes of the live textures, targets and buffers, as they were asked of the driver.</summary>
+    public long AllocatedBytes { get; internal set; }
+
     /// <summary>How many draw calls have been issued so far.</summary>
     public long DrawCalls { get; internal set; }
 

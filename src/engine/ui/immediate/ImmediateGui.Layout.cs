@@ -52,7 +52,10 @@ public sealed partial class ImmediateGui
         var inner = new Rect(
             placed.X + style.Padding, placed.Y + style.LineHeight,
             Math.Max(0, placed.Width - 2 * style.Padding), Math.Max(0, placed.Height - style.LineHeight - style.Padding));
-        _groups.Push(new Group(inner, inner.Intersect(Top.Clip), Horizontal: false));
+        // Content is cut at the window's sides but not at its bottom: a window too short for its controls lets them hang
+        // below it rather than put them out of reach.
+        var clip = Rect.FromCorners(placed.Min, new Vector2(placed.XMax, Math.Max(placed.YMax, Top.Clip.YMax)));
+        _groups.Push(new Group(inner, clip.Intersect(Top.Clip), Horizontal: false));
         try
         {
             content(id);
