@@ -113,6 +113,13 @@ public sealed partial class GameStart : Behaviour, IAppListener
         if (!_IsApplicationPlaying)
             return;
         Profiler.BeginSample("GameStart.Update");
+        TickServices();
+        Profiler.EndSample();
+    }
+
+    /// <summary>The tick of every frame: timers, the sequenced transport and its messages, operations, Lua and the watchdogs.</summary>
+    internal static void TickServices()
+    {
         TimeTaskManager.Instance.Update();
         NetworkHelper.Instance.Update();
         MessageProcesser.Instance.Update();
@@ -120,7 +127,6 @@ public sealed partial class GameStart : Behaviour, IAppListener
         LuaManager.Instance.Update();
         UtilHelper.Update();
         UGCManager.Update();
-        Profiler.EndSample();
     }
 
     protected override void OnLateFrame()
