@@ -61,6 +61,23 @@ public sealed class OverlayTests : IDisposable
         Assert.True(CountIn(_stage.Frame(), 100, 100, 800, 200, Reddish) > 500);
     }
 
+    [Fact]
+    public void A_frame_of_the_overlays_makes_no_garbage_between_the_activity_reads()
+    {
+        var panel = new SceneObject("Overlays");
+        panel.Add<ShowFPS>();
+        var memory = panel.Add<ShowMemory>();
+        var statistics = _stage.Canvas.Owner.Add<ProfileStatistics>();
+        statistics.mMonoMemory = UiStage.Add<UiText>(_stage.Canvas, 0, 0, 300, 40);
+        statistics.mFPS = UiStage.Add<UiText>(_stage.Canvas, 0, 50, 300, 40);
+        _stage.Game.Step(130);
+
+        memory.javaTimeCount = -10;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _stage.Game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(0, "0 b")]
     [InlineData(1024, "1024 b")]
