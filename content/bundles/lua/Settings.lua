@@ -17,9 +17,8 @@ local function fill(window, lobby)
   switch:refresh()
   Ui.setText(window, "Card/Rows/QualityLabel", T.picture)
   Ui.setText(window, "Card/Rows/LanguageLabel", T.languageLabel)
-  Ui.setText(window, "Card/Rows/DeveloperLabel", T.developerLabel)
-  Ui.setText(window, "Card/Rows/Developer/Tools/Label", T.developerTools)
-  Ui.mark(Ui.find(window, "Card/Rows/Developer/Tools"), DevTools.isOn())
+  Ui.setText(window, "Card/Developer/Label", T.developerTools)
+  Ui.mark(Ui.find(window, "Card/Developer"), DevTools.isOn())
   Ui.setText(window, "Card/Close/Label", T.close)
   for tier, name in ipairs(T.tiers) do
     local button = Ui.find(window, "Card/Rows/Quality/" .. tier)
@@ -79,13 +78,12 @@ function Settings.open(lobby, done)
   end
 
   if DevTools.offered() then
-    Ui.onClick(window, "Card/Rows/Developer/Tools", function()
+    Ui.onClick(window, "Card/Developer", function()
       DevTools.switch(not DevTools.isOn())
       fill(window, lobby)
     end)
   else
-    Ui.find(window, "Card/Rows/DeveloperLabel").Active = false
-    Ui.find(window, "Card/Rows/Developer").Active = false
+    Ui.find(window, "Card/Developer").Active = false
   end
 
   -- The wheel writes the number that it closes on into its label, which is read when the window closes.

@@ -50,8 +50,7 @@ return {
   musicOff = "关",
   picture = "画质",
   tiers = { "流畅", "均衡", "精美" },
-  developerLabel = "开发者",
-  developerTools = "开发者工具",
+  developerTools = "开发",
   languageLabel = "语言",
 
   mira = "米拉",

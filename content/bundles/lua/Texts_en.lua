@@ -50,8 +50,7 @@ return {
   musicOff = "OFF",
   picture = "Picture",
   tiers = { "Light", "Balanced", "Best" },
-  developerLabel = "Developer",
-  developerTools = "Developer tools",
+  developerTools = "Dev",
   languageLabel = "Language",
 
   mira = "Mira",

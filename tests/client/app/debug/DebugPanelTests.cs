@@ -71,6 +71,14 @@ public sealed class DebugPanelTests : IDisposable
         line.Text = "#error('broken')";
         Assert.Contains("broken", Assert.ThrowsAny<Exception>(tools.ExcuteCMD).Message);
 
+        var gm = panel.Transform.Find("btnGM@")! as UiRect;
+        tools.BeginDragGM(false);
+        Assert.False(gm!.Owner.Get<UiToggle>()!.Interactable);
+        // The switch's pivot, its top right corner, goes where the finger is.
+        var target = gm.LocalToScreen(Vector2.Zero) - new Vector2(100, 50);
+        tools.DragGM(new PointerEvent { Position = target, Hit = new PointerHit(panel, null) });
+        Assert.True(Vector2.Distance(target, gm.LocalToScreen(Vector2.Zero)) < 0.5f);
+
         tools.ClickDialogueSkipBtn();
         var skip = detail.Transform.Find("Tools/btnDialogueSkip@")!.Owner.Get<UiImage>()!;
         Assert.Equal(Color.Green, skip.Color);

@@ -49,6 +49,34 @@ public sealed class GMCommandTests : IDisposable
         Assert.Equal("new: after the reset", _game.Lua<string>("return table.concat(received, '|')"));
     }
 
+    [Fact]
+    public void The_log_viewer_steps_through_the_categories_from_the_sockets_to_the_others_and_lists_their_texts()
+    {
+        new SceneObject("Debug").Add<DebugManager>();
+        DebugHelper.DebugWork = true;
+        DebugHelper.LogWarning("a socket line", DebugTypeEnum.NetWorkLog);
+        var viewer = new DebugWindows(new Rect(0, 300, 540, 400));
+        ImmediateGui.Current.Add(new WindowDrawer(viewer));
+        _game.Step();
+
+        // The row holds "back", the category's name and "next", each as wide as its text.
+        var skin = ImmediateGui.Current.Skin;
+        var row = 960 - (300 + skin.Window.LineHeight + 10);
+        var back = skin.Window.Padding + 5;
+        for (var i = 0; i < 4; i++)
+            _hand.Click(new Vector2(back, row));
+        Assert.Equal(DebugTypeEnum.NetWorkLog, viewer.m_e);
+
+        // "next" follows the name, whose width changes with the category.
+        for (var i = 0; i < 10; i++)
+            _hand.Click(new Vector2(back + Width("back", skin.Button.FontSize) + 4 + Width(viewer.m_e.ToString(), 20) + 4 + 5, row));
+        Assert.Equal(DebugTypeEnum.OtherLog, viewer.m_e);
+        Assert.Equal(14, skin.Label.FontSize);
+
+        static float Width(string text, int size) =>
+            MathF.Ceiling(new TextLayout().MeasureWidth(text, new TextStyle { FontSize = size, Markup = false })) + 8;
+    }
+
     // The window's Send button lies below its text field: the title bar, the field, then the button.
     private void Send(GMCommandWindow window, string command)
     {
