@@ -137,8 +137,34 @@ public sealed class SampleGameTests : IDisposable
         window.Tap(226, 1524);
         window.Game.WaitFor("wardrobe: MiraSkirt off");
         window.AssertShows("the wardrobe, with the skirt off", (110, 1524, Sand));
+        TintTheBeret(window);
         window.Tap(540, 1778);
         AssertLobby(window);
+    }
+
+    /// <summary>
+    /// With the beret on, the colour picker shows beside Mira: a tap on the square moves its marker off the corner, a tap
+    /// on the ring straight above its centre makes the square yellow-green, and the beret takes the marker's colour.
+    /// </summary>
+    private static void TintTheBeret(PlayerWindow window)
+    {
+        window.Tap(540, 1644);
+        window.Game.WaitFor("wardrobe: MiraBeret on");
+        window.Tap(900, 519);
+        window.Game.WaitFor("wardrobe: beret tinted");
+        window.Tap(900, 421);
+        window.AssertShows("the square, after a hue from the ring", (940, 478, "#80f502"), (900, 562, "#000000"));
+        window.Game.WaitFor("wardrobe: beret tinted", times: 2);
+        // Its title bar drags it: its top middle follows the pointer.
+        window.AssertShows("the place the picker will move to, before", (830, 940, "#1d1a3f"));
+        window.Press(900, 364);
+        window.MoveMouse(850, 400);
+        window.MoveMouse(700, 464);
+        window.Release();
+        window.Save("wardrobe-tinted");
+        window.AssertShows("the picker, moved", (830, 940, Cream));
+        window.Tap(540, 1644);
+        window.Game.WaitFor("wardrobe: MiraBeret off");
     }
 
     private static void PlayTheStory(PlayerWindow window)

@@ -109,8 +109,24 @@ public partial class UiInputField : UiWidget, IDragTarget
         base.OnDisabled();
     }
 
-    private string Printable(string text) => string.Concat(
-        text.ReplaceLineEndings(MultiLine ? "\n" : " ").Replace('\t', ' ').Where(unit => unit == '\n' || !char.IsControl(unit)));
+    private string Printable(string text)
+    {
+        // A text that needs no change is kept as it is, so that code writing a field every frame makes no garbage.
+        if (!NeedsCleaning(text))
+            return text;
+        return string.Concat(
+            text.ReplaceLineEndings(MultiLine ? "\n" : " ").Replace('\t', ' ').Where(unit => unit == '\n' || !char.IsControl(unit)));
+    }
+
+    private bool NeedsCleaning(string text)
+    {
+        foreach (var unit in text)
+        {
+            if (unit is '\u2028' or '\u2029' || (char.IsControl(unit) && !(MultiLine && unit == '\n')))
+                return true;
+        }
+        return false;
+    }
 
     private void Commit()
     {
