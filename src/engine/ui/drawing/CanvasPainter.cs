@@ -5,6 +5,8 @@ internal sealed class CanvasPainter
 {
     private readonly PropertyBlock _values = new();
 
+    public CanvasPainter() => _values.SetKeyword("CANVAS", true);
+
     public void Paint(RenderContext context, CanvasTree tree, List<CanvasDraw> draws)
     {
         var root = tree.Root;
@@ -22,6 +24,9 @@ internal sealed class CanvasPainter
             }
         }
 
+        // Shaders that cut by world position find it through this, whatever space the canvas draws from.
+        _values.SetMatrix(
+            "_CanvasToWorld", Matrix4x4.Invert(model, out var fromModel) ? fromModel * root.Transform.LocalToWorld : model);
         foreach (var draw in draws)
         {
             if (context.Camera?.Sees(draw.State.Canvas.Owner.Layer) is false)
