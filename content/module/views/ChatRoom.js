@@ -1,5 +1,5 @@
 const { Encoding } = Host.System.Text;
-const { Log, MarkupText, UrlOpener } = Host.Engine;
+const { Log, MarkupText, UrlOpener, BuiltInResources } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText } = Host;
 
 const MaxLines = 6;
@@ -103,6 +103,14 @@ export class ChatRoom {
     this.field.Text = "";
   }
 
+  /** Sparks that fly from the newest line, cut to the message card; the effect goes once they have faded. */
+  spark() {
+    const card = this.ref.GetBind("card");
+    const effect = BuiltInResources.Load("Zelko/Fx/ChatSpark").Copy(card.Transform).Get(Host.JXVexelEffectController);
+    effect.SetClip2(card.Transform, 0, true);
+    effect.Play("", (done) => done.Owner.Destroy(), 1, 1);
+  }
+
   /** A message from the channel: anything that is not one of our lines is skipped. */
   hear(bytes) {
     let line;
@@ -117,6 +125,7 @@ export class ChatRoom {
     // Players' words never open a tag; their emoji codes still show.
     row.Get(JXEmojiText).Text = MarkupText.Literal(`${line.from}: ${line.text}`);
     row.Active = true;
+    if (line.from === this.me) this.spark();
     this.shown.push(row);
     if (this.shown.length > MaxLines) this.shown.shift().Destroy();
     Log.Info(`chat: ${line.from}: ${line.text}`);
