@@ -98,6 +98,41 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         }
     }
 
+    /// <summary>
+    /// Waits a little for at least <paramref name="atLeast"/> pixels of an area to match, as moving particles do somewhere
+    /// in it, and fails if they do not. The area is in canvas units from the top left.
+    /// </summary>
+    public void AssertSomeIn(string stop, (int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches, int atLeast)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int found;
+        while ((found = Count(area, matches)) < atLeast)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+                Assert.Fail($"{stop}: {found} pixels of {area} match, not {atLeast}.");
+            Thread.Sleep(50);
+        }
+    }
+
+    private int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches)
+    {
+        var (width, height, rgb) = screen.Capture(_id);
+        var (left, top, scale) = Layout(width, height);
+        var (x0, y0) = ((int)(left + (area.X * scale)), (int)(top + (area.Y * scale)));
+        var (x1, y1) = ((int)(left + ((area.X + area.Width) * scale)), (int)(top + ((area.Y + area.Height) * scale)));
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
+            {
+                var at = 3 * ((y * width) + x);
+                count += matches(new SKColor(rgb[at], rgb[at + 1], rgb[at + 2])) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private string? Mismatch((int X, int Y, string Colour)[] points)
     {
         foreach (var (x, y, colour) in points)

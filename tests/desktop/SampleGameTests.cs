@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Miravel.Desktop.Tests;
 
 /// <summary>
@@ -106,6 +108,7 @@ public sealed class SampleGameTests : IDisposable
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
         AssertLobby(window);
         window.AssertShows("the lobby's edges", (95, 90, "#ff7f6e"), (955, 80, Cream), (60, Town.Y, "#7b82dc"), (1020, Town.Y, Sand));
+        window.AssertSomeIn("the wardrobe button's glow", (60, Wardrobe.Y - 150, 340, 92), IsGlow, atLeast: 30);
 
         window.Tap(Gear.X, Gear.Y);
         window.AssertShows("the settings card", (150, 470, Cream), (940, 1480, Cream), (400, 1392, Coral));
@@ -121,6 +124,11 @@ public sealed class SampleGameTests : IDisposable
     }
 
     private static (int, int, string) TryAgainButton => (TryAgain.X - 120, TryAgain.Y, Coral);
+
+    // The glow adds warm light to the indigo floor, which has far more blue than red; the sparks are golden on the cream card.
+    private static bool IsGlow(SKColor pixel) => pixel.Red > 170 && pixel.Red > pixel.Blue + 10;
+
+    private static bool IsSpark(SKColor pixel) => pixel.Red > 220 && pixel.Green is > 120 and < 225 && pixel.Blue < 150;
 
     private static void AssertLobby(PlayerWindow window) => window.AssertShows(
         "the lobby", (520, 115, Cream), (100, Wardrobe.Y, Coral), (600, Story.Y, Coral), (880, Town.Y, Sand));
@@ -250,6 +258,7 @@ public sealed class SampleGameTests : IDisposable
         first.TypeInto(400, 1595, "Hello from the first window");
         other.WaitFor("chat: Traveller: Hello from the first window");
         first.Game.WaitFor("chat: Traveller: Hello from the first window");
+        first.AssertSomeIn("the sparks of a line of one's own", (40, 1100, 1000, 420), IsSpark, atLeast: 40);
         second.TypeInto(400, 1595, "Hi back");
         first.Game.WaitFor("chat: Traveller: Hi back");
 

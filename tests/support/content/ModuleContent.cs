@@ -18,7 +18,10 @@ public static class ModuleContent
         """{ "entry_id": 0, "zone": "1", "role_id": "Mira", "bg_music_open": true, "effect_music_open": true }""";
 
     private static readonly string[] SampleFiles =
-        ["builtin/Zelko.scene.json", "builtin/Zelko", "builtin/JXAlertsPrefabs", "builtin/bridge", "builtin/jxCode"];
+    [
+        "builtin/Zelko.scene.json", "builtin/Zelko", "builtin/JXAlertsPrefabs", "builtin/bridge", "builtin/jxCode",
+        "builtin/Shaders", "builtin/Sprites-Default.material.json",
+    ];
 
     /// <summary>"test" asks the given addresses, "editor" works offline, and "source" reads plain scripts.</summary>
     public static ContentFile[] With(string shippedMain, params string[] serverUrls) =>

@@ -327,7 +327,7 @@ public sealed class JXVexelEffectController : Behaviour
         _curTween = null;
     }
 
-    private void ApplyClip(UiRect rect, float circleClipR, bool needReloadShader, Shader? shader)
+    internal void ApplyClip(UiRect rect, float circleClipR, bool needReloadShader, Shader? shader)
     {
         if (_materials.Count == 0)
         {
