@@ -128,7 +128,7 @@ public sealed class SampleGameTests : IDisposable
     // The glow adds warm light to the indigo floor, which has far more blue than red; the sparks are golden on the cream card.
     private static bool IsGlow(SKColor pixel) => pixel.Red > 170 && pixel.Red > pixel.Blue + 10;
 
-    private static bool IsSpark(SKColor pixel) => pixel.Red > 220 && pixel.Green is > 120 and < 225 && pixel.Blue < 150;
+    private static bool IsSpark(SKColor pixel) => pixel.Red > 220 && pixel.Green is > 150 and < 225 && pixel.Blue < 130;
 
     private static void AssertLobby(PlayerWindow window) => window.AssertShows(
         "the lobby", (520, 115, Cream), (100, Wardrobe.Y, Coral), (600, Story.Y, Coral), (880, Town.Y, Sand));
@@ -258,7 +258,7 @@ public sealed class SampleGameTests : IDisposable
         first.TypeInto(400, 1595, "Hello from the first window");
         other.WaitFor("chat: Traveller: Hello from the first window");
         first.Game.WaitFor("chat: Traveller: Hello from the first window");
-        first.AssertSomeIn("the sparks of a line of one's own", (40, 1100, 1000, 420), IsSpark, atLeast: 40);
+        first.AssertSomeIn("the sparks of a line of one's own", (60, 700, 500, 210), IsSpark, atLeast: 40);
         second.TypeInto(400, 1595, "Hi back");
         first.Game.WaitFor("chat: Traveller: Hi back");
 
