@@ -57,6 +57,9 @@ public sealed class Material(Shader? shader) : Asset
 
     public void SetFloat(string name, float value) => Values.SetFloat(name, value);
 
+    /// <inheritdoc cref="PropertyBlock.SetFloat(int, float)"/>
+    public void SetFloat(int id, float value) => Values.SetFloat(id, value);
+
     public void SetInt(string name, int value) => Values.SetInt(name, value);
 
     public void SetVector(string name, Vector4 value) => Values.SetVector(name, value);

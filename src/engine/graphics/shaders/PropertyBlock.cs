@@ -39,6 +39,9 @@ public sealed class PropertyBlock
 
     public void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0, 0, 0));
 
+    /// <param name="id">From <see cref="Shader.PropertyId"/>.</param>
+    public void SetFloat(int id, float value) => Edit(id).Vector = new Vector4(value, 0, 0, 0);
+
     public void SetInt(string name, int value) => SetFloat(name, value);
 
     public void SetColor(string name, Color value) => SetVector(name, value.ToVector());
@@ -124,9 +127,10 @@ public sealed class PropertyBlock
 
     private ref readonly ShaderValue Find(string name) => ref Find(ShaderNames.IdOf(name));
 
-    private ref ShaderValue Edit(string name)
+    private ref ShaderValue Edit(string name) => ref Edit(ShaderNames.IdOf(name));
+
+    private ref ShaderValue Edit(int id)
     {
-        var id = ShaderNames.IdOf(name);
         ref var value = ref IndexOf(id) is >= 0 and var index ? ref _values[index] : ref Append(id);
         value.Stamp = Stamp = NextStamp();
         return ref value;

@@ -27,8 +27,14 @@ public sealed class Shader : Asset
 
     internal ShaderPass[] Passes { get; }
 
+    /// <summary>The number that stands for a property's name, for setting it often without looking the name up.</summary>
+    public static int PropertyId(string name) => ShaderNames.IdOf(name);
+
     /// <summary>One of the engine's own shaders, such as "Lit", "Unlit", "Sprite" or "Sky".</summary>
     public static Shader BuiltIn(string name) => BuiltInGraphics.Current.Shader(name);
+
+    /// <summary>The engine's own shader of that name, or null when it has none.</summary>
+    public static Shader? FindBuiltIn(string name) => BuiltInGraphics.Source(name + ".shader") is null ? null : BuiltIn(name);
 
     /// <summary>Reads a shader file, whose format "docs/rendering.md" describes.</summary>
     /// <exception cref="FormatException">A directive is wrong; the message names the line.</exception>

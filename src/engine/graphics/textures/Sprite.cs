@@ -18,6 +18,8 @@ public sealed class Sprite : Asset
                 nameof(rect), $"{rect} lies outside the {texture.Width} x {texture.Height} texture.");
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         (Texture, Rect, Pivot, PixelsPerUnit, Border, Trim) = (texture, rect, pivot, pixelsPerUnit, border, trim);
+        var uv = OuterUv;
+        Uvs = [new(uv.X, uv.Y), new(uv.X, uv.W), new(uv.Z, uv.W), new(uv.Z, uv.Y)];
     }
 
     public Texture Texture { get; }
@@ -38,6 +40,9 @@ public sealed class Sprite : Asset
     /// Our packer cuts none, so only a sprite made in code has any.
     /// </summary>
     public Vector4 Trim { get; }
+
+    /// <summary>The texture coordinates of the sprite's own quad: bottom left, top left, top right, bottom right.</summary>
+    public IReadOnlyList<Vector2> Uvs { get; }
 
     /// <summary>Left, bottom, right and top in texture coordinates.</summary>
     public Vector4 OuterUv => ToUv(Edges);

@@ -171,7 +171,7 @@ public abstract partial class UiGraphic : UiBehaviour, IRectListener, IHierarchy
             Guarded.Run(this, static graphic => graphic.Fill(graphic.Mesh));
         for (var i = 0; i < Owner.Components.Count; i++)
         {
-            if (Owner.Components[i] is UiMeshEffect { IsRunning: true } effect)
+            if (Owner.Components[i] is UiMeshEffect { Applies: true } effect)
                 Guarded.Run((effect, Mesh), static step => step.effect.Apply(step.Mesh));
         }
 

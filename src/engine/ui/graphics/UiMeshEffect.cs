@@ -5,6 +5,14 @@ public abstract class UiMeshEffect : UiBehaviour
 {
     public UiGraphic? Graphic => Owner.Get<UiGraphic>();
 
+    /// <summary>
+    /// Whether it rewrites every rebuild of its graphic even while it is switched off, as long as it lives on an active object.
+    /// </summary>
+    public virtual bool AppliesWhileDisabled => false;
+
+    /// <summary>Whether the graphic's next rebuild runs it.</summary>
+    internal bool Applies => IsRunning || (AppliesWhileDisabled && Life == Life.Alive && Owner.ActiveInTree);
+
     public abstract void Apply(UiMesh mesh);
 
     protected override void OnEnabled() => Graphic?.MarkMeshDirty();

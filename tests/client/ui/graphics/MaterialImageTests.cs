@@ -33,4 +33,60 @@ public sealed class MaterialImageTests : IDisposable
         Assert.Same(sprite, _scripts.Js<Sprite?>("Host.JXImage.GetDefaultImage()"));
         Assert.Equal((true, "ui/star"), (holder.isLoad, holder.spritePath));
     }
+
+    [Fact]
+    public void The_sprite_mask_writes_the_sprite_window_into_the_shared_material_at_each_enable()
+    {
+        var atlas = new ImageTexture(8, 4);
+        var shared = new Material(Shader.BuiltIn("UI"));
+        var image = UiStage.Add<UiImage>(_screen.Canvas, 0, 0, 10, 10);
+        (image.Sprite, image.Material) = (new Sprite(atlas, new Rect(2, 2, 2, 2), default), shared);
+        var mask = new ImageTexture(2, 2);
+        _scripts.Set("image", image).Set("mask", mask).Js("""
+            var setter = image.Owner.Add(Host.JXSetSpriteUV);
+            setter.mask = mask;
+            setter.strength = 0.5;
+            setter.Enabled = false;
+            setter.Enabled = true;
+            """);
+        Assert.Equal((new Vector4(0.25f, 0.5f, 0.5f, 1), mask, 0.5f), (shared.GetVector("_uvRange"), shared.GetTexture("_MaskTex"), shared.GetFloat("_Strength")));
+
+        image.Sprite = null;
+        image.Owner.Get<JXSetSpriteUV>()!.Enabled = false;
+        image.Owner.Get<JXSetSpriteUV>()!.Enabled = true;
+        Assert.Equal(new Vector4(1, 0, 1, 0), shared.GetVector("_uvRange"));
+    }
+
+    [Theory]
+    [InlineData(200, 100, 2)]
+    [InlineData(200, 0, 1)]
+    public void Rounded_corners_get_a_material_of_their_own_once(float width, float height, float aspect)
+    {
+        var image = UiStage.Add<UiImage>(_screen.Canvas, 0, 0, width, height);
+        image.Sprite = new Sprite(new ImageTexture(4, 4), new Rect(1, 2, 1, 2), default);
+        var shader = Shader.BuiltIn("UI");
+        _scripts.Set("image", image).Set("shader", shader).Js("""
+            var corners = image.Owner.Add(Host.JXImageRoundCorner);
+            corners.Enabled = false;
+            corners.radial = 0.2;
+            corners._shader = shader;
+            corners.Enabled = true;
+            corners.radial = 0.4;
+            corners.Enabled = false;
+            corners.Enabled = true;
+            """);
+        var material = image.OwnMaterial!;
+        Assert.Same(image.Owner.Get<JXImageRoundCorner>()!._mat, material);
+        Assert.Equal((0.2f, 0.01f, aspect), (material.GetFloat("_R"), material.GetFloat("_Fade"), material.GetFloat("_Aspect")));
+        Assert.Equal(new Vector4(0.25f, 0.5f, 0.5f, 1), material.GetVector("_SpriteUV"));
+        Assert.Equal(new Vector2(width, height), image.Owner.Get<JXImageRoundCorner>()!.imageSize);
+    }
+
+    [Fact]
+    public void Rounded_corners_without_a_shader_leave_the_image_alone()
+    {
+        var image = UiStage.Add<UiImage>(_screen.Canvas, 0, 0, 10, 10);
+        image.Owner.Add<JXImageRoundCorner>();
+        Assert.Null(image.OwnMaterial);
+    }
 }
