@@ -46,6 +46,10 @@ public class FillImage : UiImage
             cuts[0] = fill <= centreEnd ? 0 : (fill - centreEnd) / left;
         }
 
+        // The drawn columns always stand side by side, so they share their edges: a grid of edges by the four row lines.
+        Span<float> edgeX = stackalloc float[4];
+        Span<float> edgeU = stackalloc float[4];
+        var edges = 0;
         for (var column = 0; column < 3; column++)
         {
             if (cuts[column] <= 0)
@@ -58,8 +62,25 @@ public class FillImage : UiImage
                 (x1, u1) = (float.Lerp(x0, x1, cut), float.Lerp(u0, u1, cut));
             else
                 (x0, u0) = (float.Lerp(x1, x0, cut), float.Lerp(u1, u0, cut));
-            for (var row = 0; row < 3; row++)
-                mesh.AddQuad(new Vector2(x0, y[row]), new Vector2(x1, y[row + 1]), Color, new Vector2(u0, v[row]), new Vector2(u1, v[row + 1]));
+            if (edges == 0)
+                (edgeX[edges], edgeU[edges++]) = (x0, u0);
+            (edgeX[edges], edgeU[edges++]) = (x1, u1);
+        }
+
+        for (var edge = 0; edge < edges; edge++)
+        {
+            for (var row = 0; row < 4; row++)
+                mesh.AddVertex(new Vector3(edgeX[edge], y[row], 0), Color, new Vector2(edgeU[edge], v[row]));
+        }
+
+        // Each cell as a quad would be: bottom left, top left, top right, then top right, bottom right, bottom left.
+        for (var first = 0; first < (edges - 1) * 4; first += 4)
+        {
+            for (var row = first; row < first + 3; row++)
+            {
+                mesh.AddTriangle(row, row + 1, row + 5);
+                mesh.AddTriangle(row + 5, row + 4, row);
+            }
         }
 
         mesh.CaluateUV1ByUV2(isGray);

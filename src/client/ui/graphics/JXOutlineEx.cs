@@ -49,12 +49,9 @@ public class JXOutlineEx : UiMeshEffect
     public UiVertex _SetNewPosAndUV(
         UiVertex vertex, float width, Vector2 center, Vector2 triX, Vector2 triY, Vector2 uvX, Vector2 uvY, Vector2 uvMin, Vector2 uvMax)
     {
-        var xOff = vertex.Position.X > center.X ? width : -width;
-        var yOff = vertex.Position.Y > center.Y ? width : -width;
-        vertex.Position += new Vector3(xOff, yOff, 0);
-        var (sx, sy) = (triX.X > 0 ? 1 : -1, triY.Y > 0 ? 1 : -1);
-        vertex.Uv0 += (uvX / triX.Length() * xOff * sx) + (uvY / triY.Length() * yOff * sy);
-        return Mark(vertex, uvMin, uvMax);
+        Move(ref vertex, width, center, UvPerUnit(triX, triX.X, uvX), UvPerUnit(triY, triY.Y, uvY));
+        Mark(ref vertex, uvMin, uvMax);
+        return vertex;
     }
 
     protected override void OnCreated()
@@ -78,31 +75,45 @@ public class JXOutlineEx : UiMeshEffect
 
     private void Grow(Span<UiVertex> triangle)
     {
-        var (a, b, c) = (triangle[0], triangle[1], triangle[2]);
+        ref readonly var a = ref triangle[0];
+        ref readonly var b = ref triangle[1];
+        ref readonly var c = ref triangle[2];
         var (pA, pB, pC) = (a.Position.AsVector2(), b.Position.AsVector2(), c.Position.AsVector2());
         var (uvMin, uvMax) = (_Min(a.Uv0, b.Uv0, c.Uv0), _Max(a.Uv0, b.Uv0, c.Uv0));
 
         // A triangle without area, such as those of blanks and tags in a text, has no directions to grow along: it stays
         // where it is and only carries the outline's data.
-        if (Vector2.Cross(pB - pA, pC - pA) == 0)
+        if (Vector2.Cross(pB - pA, pC - pA) != 0)
         {
+            // Of the first two edges, the one nearer the x axis runs along the texture's width.
+            var (first, second) = (pB - pA, pC - pB);
+            var alongFirst = Math.Abs(first.X) * second.Length() > Math.Abs(second.X) * first.Length();
+            var (triX, triY) = alongFirst ? (first, second) : (second, first);
+            var (uvX, uvY) = alongFirst ? (b.Uv0 - a.Uv0, c.Uv0 - b.Uv0) : (c.Uv0 - b.Uv0, b.Uv0 - a.Uv0);
+            var (perX, perY) = (UvPerUnit(triX, triX.X, uvX), UvPerUnit(triY, triY.Y, uvY));
+            var center = (_Min(pA, pB, pC) + _Max(pA, pB, pC)) / 2;
             for (var i = 0; i < 3; i++)
-                triangle[i] = Mark(triangle[i], uvMin, uvMax);
-            return;
+                Move(ref triangle[i], OutlineWidth, center, perX, perY);
         }
 
-        var center = (_Min(pA, pB, pC) + _Max(pA, pB, pC)) / 2;
-        var alongFirst = Math.Abs(Vector2.Normalize(pB - pA).X) > Math.Abs(Vector2.Normalize(pC - pB).X);
-        var (triX, triY) = alongFirst ? (pB - pA, pC - pB) : (pC - pB, pB - pA);
-        var (uvX, uvY) = alongFirst ? (b.Uv0 - a.Uv0, c.Uv0 - b.Uv0) : (c.Uv0 - b.Uv0, b.Uv0 - a.Uv0);
         for (var i = 0; i < 3; i++)
-            triangle[i] = _SetNewPosAndUV(triangle[i], OutlineWidth, center, triX, triY, uvX, uvY, uvMin, uvMax);
+            Mark(ref triangle[i], uvMin, uvMax);
     }
 
-    private UiVertex Mark(UiVertex vertex, Vector2 uvMin, Vector2 uvMax)
+    // How far the texture point goes for one unit outwards along an edge, signed by the edge's direction.
+    private static Vector2 UvPerUnit(Vector2 edge, float along, Vector2 uv) => uv / edge.Length() * (along > 0 ? 1 : -1);
+
+    private static void Move(ref UiVertex vertex, float width, Vector2 center, Vector2 uvPerX, Vector2 uvPerY)
+    {
+        var xOff = vertex.Position.X > center.X ? width : -width;
+        var yOff = vertex.Position.Y > center.Y ? width : -width;
+        vertex.Position += new Vector3(xOff, yOff, 0);
+        vertex.Uv0 += (uvPerX * xOff) + (uvPerY * yOff);
+    }
+
+    private void Mark(ref UiVertex vertex, Vector2 uvMin, Vector2 uvMax)
     {
         (vertex.Uv1, vertex.Uv2, vertex.Uv3) = (uvMin, uvMax, new Vector2(OutlineColor.R, OutlineColor.G));
         (vertex.Tangent, vertex.Normal) = (new Vector4(0, 0, OutlineColor.B, OutlineColor.A), new Vector3(0, 0, OutlineWidth));
-        return vertex;
     }
 }

@@ -50,27 +50,31 @@ public sealed class UiMesh
     public void AddQuad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
     {
         var first = _vertices.Count;
-        _vertices.Add(a);
-        _vertices.Add(b);
-        _vertices.Add(c);
-        _vertices.Add(d);
-        AddTriangle(first, first + 1, first + 2);
-        AddTriangle(first + 2, first + 3, first);
+        var vertices = Grow(_vertices, 4);
+        (vertices[0], vertices[1], vertices[2], vertices[3]) = (a, b, c, d);
+        var indices = Grow(_indices, 6);
+        (indices[0], indices[1], indices[2]) = (first, first + 1, first + 2);
+        (indices[3], indices[4], indices[5]) = (first + 2, first + 3, first);
     }
 
     /// <summary>Replaces the contents of a list by this mesh unrolled: three vertices for each triangle.</summary>
     public void CopyTriangleStream(List<UiVertex> stream)
     {
         stream.Clear();
-        foreach (var index in _indices)
-            stream.Add(_vertices[index]);
+        var copies = Grow(stream, _indices.Count);
+        var vertices = Vertices;
+        var indices = Indices;
+        for (var i = 0; i < indices.Length; i++)
+            copies[i] = vertices[indices[i]];
     }
 
     public void AddTriangleStream(List<UiVertex> stream)
     {
-        for (var i = 0; i < stream.Count - stream.Count % 3; i++)
-            _indices.Add(_vertices.Count + i);
-        _vertices.AddRange(stream);
+        var first = _vertices.Count;
+        var indices = Grow(_indices, stream.Count - (stream.Count % 3));
+        for (var i = 0; i < indices.Length; i++)
+            indices[i] = first + i;
+        CollectionsMarshal.AsSpan(stream).CopyTo(Grow(_vertices, stream.Count));
     }
 
     /// <summary>Gives a mesh of exactly one quad its own unit square as UV1, wherever its sprite lies in the texture.</summary>
@@ -89,6 +93,14 @@ public sealed class UiMesh
     {
         foreach (ref var vertex in Vertices)
             vertex.Uv2 = isGray ? Vector2.UnitX : Vector2.Zero;
+    }
+
+    // Lengthens a list by that many items, and gives them back to be written.
+    private static Span<T> Grow<T>(List<T> list, int more)
+    {
+        var count = list.Count;
+        CollectionsMarshal.SetCount(list, count + more);
+        return CollectionsMarshal.AsSpan(list).Slice(count, more);
     }
 
     /// <summary>Drops whatever was added since the mesh had these counts.</summary>

@@ -31,9 +31,9 @@ public sealed class BarImageTests : IDisposable
         _stage.Game.Step();
 
         Assert.Equal(columns, BottomRow(bar.Mesh));
-        Assert.Equal(columns.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length * 3 * 4, bar.Mesh.VertexCount);
+        Assert.Equal(columns.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length * 3 * 6, bar.Mesh.IndexCount);
         if (fill == 0.05f && from == UiEdge.Left)
-            Assert.Equal((0f, 0.05f), (bar.Mesh[0].Uv0.X, bar.Mesh[3].Uv0.X));
+            Assert.Equal((0f, 0.05f), (Stream(bar.Mesh)[0].Uv0.X, Stream(bar.Mesh)[2].Uv0.X));
     }
 
     [Fact]
@@ -51,12 +51,13 @@ public sealed class BarImageTests : IDisposable
         var bar = Bar<ImageFilledAndSliced>(new Vector4(10, 5, 10, 5));
         bar.Kind = ImageKind.Sliced;
         _stage.Game.Step();
-        Assert.Equal("0..10 10..90 90..100", BottomRow(bar.Mesh, 4));
+        Assert.Equal("0..10 10..90 90..100", BottomRow(bar.Mesh, 1));
 
         bar.FillAmount = 0.1f;
         _stage.Game.Step();
-        Assert.Equal("0..5 5..5 5..10", BottomRow(bar.Mesh, 4));
+        Assert.Equal("0..5 5..5 5..10", BottomRow(bar.Mesh, 1));
         Assert.Equal((0f, 0.05f, 0.95f, 1f), (bar.Mesh[0].Uv0.X, bar.Mesh[3].Uv0.X, bar.Mesh[8].Uv0.X, bar.Mesh[11].Uv0.X));
+        Assert.Equal(12, bar.Mesh.VertexCount);
         Assert.Equal((0f, 1f), (bar.Mesh[0].Uv0.Y, bar.Mesh[1].Uv0.Y));
 
         bar.Kind = ImageKind.Simple;
@@ -104,7 +105,20 @@ public sealed class BarImageTests : IDisposable
         return bar;
     }
 
-    private static string BottomRow(UiMesh mesh, int every = 12) => string.Join(' ', Enumerable
-        .Range(0, mesh.VertexCount / every)
-        .Select(quad => FormattableString.Invariant($"{Math.Round(mesh[quad * every].Position.X, 3)}..{Math.Round(mesh[(quad * every) + 2].Position.X, 3)}")));
+    /// <summary>The mesh as its effects see it: three vertices a triangle, two triangles a cell.</summary>
+    private static List<UiVertex> Stream(UiMesh mesh)
+    {
+        List<UiVertex> stream = [];
+        mesh.CopyTriangleStream(stream);
+        return stream;
+    }
+
+    /// <summary>Each column's left and right edges, from its bottom cell.</summary>
+    private static string BottomRow(UiMesh mesh, int rows = 3)
+    {
+        var stream = Stream(mesh);
+        return string.Join(' ', Enumerable.Range(0, stream.Count / 6 / rows).Select(column => stream[column * rows * 6]).Zip(
+            Enumerable.Range(0, stream.Count / 6 / rows).Select(column => stream[(column * rows * 6) + 2]),
+            (left, right) => FormattableString.Invariant($"{Math.Round(left.Position.X, 3)}..{Math.Round(right.Position.X, 3)}")));
+    }
 }
