@@ -38,6 +38,7 @@ public sealed class SampleGameTests : IDisposable
             first.AssertShows("the full bar on the update card", (200, 1354, Coral), (880, 1354, Coral), (120, 1300, Cream));
             game.WaitFor("update complete, restart: false");
             game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            PassTheTutorial(first);
             AssertLobby(first);
 
             PlayTheWardrobe(first);
@@ -72,6 +73,7 @@ public sealed class SampleGameTests : IDisposable
         _sample.StartServer();
         window.Tap(TryAgain.X, TryAgain.Y);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        PassTheTutorial(window);
 
         _sample.StopServer();
         game.WaitFor("crier trouble: lost");
@@ -106,6 +108,7 @@ public sealed class SampleGameTests : IDisposable
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        PassTheTutorial(window);
         AssertLobby(window);
         window.AssertShows("the lobby's edges", (95, 90, "#ff7f6e"), (955, 80, Cream), (60, Town.Y, "#7b82dc"), (1020, Town.Y, Sand));
         window.AssertSomeIn("the wardrobe button's glow", (60, Wardrobe.Y - 150, 340, 92), IsGlow, atLeast: 30);
@@ -132,6 +135,20 @@ public sealed class SampleGameTests : IDisposable
 
     private static void AssertLobby(PlayerWindow window) => window.AssertShows(
         "the lobby", (520, 115, Cream), (100, Wardrobe.Y, Coral), (600, Story.Y, Coral), (880, Town.Y, Sand));
+
+    /// <summary>
+    /// A first visit darkens the lobby but for the wardrobe button. A tap elsewhere is caught; one on the wardrobe opens it,
+    /// and the lobby is plain when the wardrobe closes.
+    /// </summary>
+    private static void PassTheTutorial(PlayerWindow window)
+    {
+        window.Game.WaitFor("tutorial: the wardrobe");
+        window.AssertShows("the tutorial's hole", (100, Wardrobe.Y, Coral), (600, Story.Y, "#4f2b3e"), (520, 115, "#4f4a55"));
+        window.Tap(Story.X, Story.Y);
+        window.Tap(Wardrobe.X, Wardrobe.Y);
+        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream));
+        window.Tap(540, 1778);
+    }
 
     private static void PlayTheWardrobe(PlayerWindow window)
     {
@@ -252,6 +269,7 @@ public sealed class SampleGameTests : IDisposable
         var second = new PlayerWindow(_screen, other);
         second.MoveTo(620, 0);
         other.WaitFor("crier: Welcome to Miravel, Traveller!");
+        PassTheTutorial(second);
         second.Tap(Town.X, Town.Y);
         other.WaitFor("chat: connected");
 

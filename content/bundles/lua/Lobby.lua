@@ -5,7 +5,67 @@ local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier
 local Lobby = {}
 
 local load = Host.ResourceHelper.LoadGameObject
-local stage, hud, mira, player, greeting, touches
+local stage, hud, mira, player, greeting, touches, tutorial, cooldown
+
+-- The lobby's task: try each of its ways out once. What has been tried is kept between runs.
+local tasks = { "Wardrobe", "Story", "Town", "Wave" }
+local TaskKey, TutorialKey, Cooldown = "lobby.tried.", "lobby.tutorialDone", 1.2
+local prefs = Host.JXPlayerPrefs
+
+local function tried()
+  local count = 0
+  for _, task in ipairs(tasks) do
+    count = count + prefs.GetInt(TaskKey .. task, 0)
+  end
+  return count
+end
+
+local function showTasks()
+  local T = Language.texts()
+  Ui.setText(hud, "Frame/Tasks/Label", string.format(T.explored, tried(), #tasks))
+  local bar = Ui.find(hud, "Frame/Tasks/Bar", Host.FillImage)
+  local target = tried() / #tasks
+  Engine.Tween.To(function() return bar.FillAmount end, function(value) bar.FillAmount = value end, target, 0.6)
+end
+
+local function try(task)
+  if prefs.GetInt(TaskKey .. task, 0) == 0 then
+    prefs.SetInt(TaskKey .. task, 1)
+    showTasks()
+  end
+end
+
+-- A first visit darkens the lobby but for the wardrobe button, which is then the only way on.
+local function pointAtTheWardrobe()
+  if prefs.GetInt(TutorialKey, 0) == 1 then return end
+  tutorial = Ui.open("TutorialMask", "windows")
+  Engine.UiCanvas.RefreshAll()
+  local button = Ui.find(hud, "Frame/Actions/Wardrobe")
+  tutorial:Get(Host.FullMask):SetLockObject(button, 2, 1.1, Engine.Vector3.Zero)
+  Engine.Log.Info("tutorial: the wardrobe")
+end
+
+local function endTheTutorial()
+  if not tutorial then return end
+  prefs.SetInt(TutorialKey, 1)
+  Ui.close(tutorial)
+  tutorial = nil
+end
+
+-- Each wave greys the ring on its button, which clears as a held button comes round to the next wave.
+local function waved()
+  try("Wave")
+  cooldown = Cooldown
+end
+
+function Lobby.update(delta)
+  if not cooldown or not hud then return end
+  cooldown = math.max(cooldown - delta, 0)
+  local ring = Ui.find(hud, "Frame/Actions/Wave/Cooldown", Host.CircleImage)
+  ring.showPercent = cooldown / Cooldown
+  ring:MarkMeshDirty()
+  if cooldown == 0 then cooldown = nil end
+end
 
 -- Screens that the lobby opens are modules with open(lobby, done); they are required when first asked for.
 local function show(name)
@@ -42,9 +102,10 @@ local function fillTexts()
   Ui.setText(hud, "Frame/Player/Name", player or T.signingIn)
   Ui.setText(hud, "Frame/News/Heading", T.crier)
   showNews()
-  for _, button in ipairs({ "Wardrobe", "Story", "Town", "Wave" }) do
+  for _, button in ipairs(tasks) do
     Ui.setText(hud, "Frame/Actions/" .. button .. "/Label", T[string.lower(button)])
   end
+  showTasks()
 end
 
 -- Each line of the crier also crosses the marquee strip at the top, twice. The strip plays lines in the order of their
@@ -89,6 +150,7 @@ local function listenToWave()
       if t ~= wave then return end
       Engine.Log.Info("lobby: wave " .. how)
       mira:CrossPlay("wave", 0.15)
+      waved()
     end
   end
   hub.RegisterButtonClicked(wave, 0.5)
@@ -129,10 +191,15 @@ function Lobby.open(previous)
   Ui.close(previous)
   fillTexts()
   Ui.onClick(hud, "Frame/Settings", function() show("Settings") end)
-  Ui.onClick(hud, "Frame/Actions/Wardrobe", function() show("Wardrobe") end)
-  Ui.onClick(hud, "Frame/Actions/Story", function() show("Story") end)
-  Ui.onClick(hud, "Frame/Actions/Town", function() show("ZelkoVisit") end)
+  Ui.onClick(hud, "Frame/Actions/Wardrobe", function()
+    endTheTutorial()
+    try("Wardrobe")
+    show("Wardrobe")
+  end)
+  Ui.onClick(hud, "Frame/Actions/Story", function() try("Story"); show("Story") end)
+  Ui.onClick(hud, "Frame/Actions/Town", function() try("Town"); show("ZelkoVisit") end)
   listenToWave()
+  pointAtTheWardrobe()
 
   local audio = Host.AudioManager.Instance
   audio:Init()
@@ -162,10 +229,11 @@ function Lobby.close()
   hub.OnButtonClickedAction, hub.OnStartPressedAction, hub.OnPressedAction = nil, nil, nil
   Crier.close()
   Host.AudioManager.Instance:StopMusic()
+  Ui.close(tutorial)
   Ui.close(hud)
   Ui.close(stage)
   Ui.close(touches)
-  stage, hud, mira, player, greeting, touches = nil, nil, nil, nil, nil, nil
+  stage, hud, mira, player, greeting, touches, tutorial, cooldown = nil, nil, nil, nil, nil, nil, nil, nil
 end
 
 return Lobby

@@ -37,6 +37,7 @@ end
 function Update()
   Tasks.update(clock.Delta)
   Crier.update(clock.Delta)
+  Lobby.update(clock.Delta)
 end
 
 function Destroy()

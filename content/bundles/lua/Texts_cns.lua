@@ -38,6 +38,7 @@ return {
   story = "故事",
   town = "Zelko 小镇聊天",
   wave = "挥手",
+  explored = "已探索 %d / %d",
   done = "完成",
   close = "关闭",
   parts = { MiraSkirt = "裙子", MiraJacket = "外套", MiraScarf = "围巾", MiraEars = "耳朵", MiraBeret = "贝雷帽",

@@ -38,6 +38,7 @@ return {
   story = "Story",
   town = "Zelko town chat",
   wave = "Wave",
+  explored = "Explored %d of %d",
   done = "Done",
   close = "Close",
   parts = { MiraSkirt = "Skirt", MiraJacket = "Jacket", MiraScarf = "Scarf", MiraEars = "Ears", MiraBeret = "Beret",

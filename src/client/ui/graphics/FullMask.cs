@@ -148,9 +148,12 @@ public class FullMask : UiBehaviour, IHitFilter, IClickTarget, IPressTarget, IDr
         material?.SetFloat(m_PosX, screen.X);
         material?.SetFloat(m_PosY, screen.Y);
         _holeCentre = screen;
+        // The start values reach the material at once, so that a frame drawn before the tweens' first step shows them.
         if (type == 2)
         {
             (m_curWidth, m_curHeight) = (scale * halfWidth * multiple * StartScale, scale * halfHeight * multiple * StartScale);
+            material?.SetFloat(m_Width, m_curWidth);
+            material?.SetFloat(m_Height, m_curHeight);
             Tween.To(() => m_curWidth, value => m_maskMaterial?.SetFloat(m_Width, m_curWidth = value), scale * halfWidth * multiple, Shrink)
                 .BoundTo(this);
             Tween.To(() => m_curHeight, value => m_maskMaterial?.SetFloat(m_Height, m_curHeight = value), scale * halfHeight * multiple, Shrink)
@@ -162,6 +165,7 @@ public class FullMask : UiBehaviour, IHitFilter, IClickTarget, IPressTarget, IDr
         {
             var radius = scale * halfWidth * multiple;
             m_curRange = StartScale * radius;
+            material?.SetFloat(m_Range, m_curRange);
             Tween.To(() => m_curRange, value => m_maskMaterial?.SetFloat(m_Range, m_curRange = value), radius, Shrink).BoundTo(this);
             material?.SetFloat(m_Type, 1);
             _holeShape = HoleShape.Circle;

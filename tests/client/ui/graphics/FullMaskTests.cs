@@ -31,7 +31,6 @@ public sealed class FullMaskTests : IDisposable
     public void A_rectangle_hole_shrinks_from_four_times_its_size_onto_the_target()
     {
         _scripts.Lua("mask:SetLockObject(target, 2, 1, Host.Engine.Vector3.Zero)");
-        _screen.Game.Step(1, 0);
         Assert.Equal((200f, 200f, -1f), (Value("_PosX"), Value("_PosY"), Value("_Type")));
         Assert.Equal((200f, 120f), (Value("_Width"), Value("_Height")));
 
@@ -45,7 +44,6 @@ public sealed class FullMaskTests : IDisposable
     public void A_circle_takes_the_multiple_and_no_object_leaves_only_the_type()
     {
         _scripts.Lua("mask:SetLockObject(target, 1, 1.5, Host.Engine.Vector3(10, 0, 0))");
-        _screen.Game.Step(1, 0);
         Assert.Equal((210f, 300f, 1f), (Value("_PosX"), Value("_Range"), Value("_Type")));
         _screen.Game.RunFor(0.4f);
         Assert.Equal(75f, Value("_Range"));
