@@ -89,4 +89,29 @@ public sealed class MaterialImageTests : IDisposable
         image.Owner.Add<JXImageRoundCorner>();
         Assert.Null(image.OwnMaterial);
     }
+
+    [Fact]
+    public void The_modules_raw_image_inside_its_clip_takes_pointers_only_within_the_clip()
+    {
+        var clip = UiStage.Add<JXRectMask2D>(_screen.Canvas, 0, 0, 50, 100);
+        _scripts.Set("clip", clip).Js("""
+            const rect = Host.Engine.UiRect.Create("Picture", clip.Transform);
+            rect.Stretch();
+            rect.OwnSize = new Host.Engine.Vector2(50, 0);
+            rect.Owner.Add(Host.JXRawImage).Texture = new Host.Engine.ImageTexture(2, 2);
+            """);
+        _screen.Game.Step();
+        var picture = clip.Owner.GetInChildren<JXRawImage>()!;
+        Assert.Equal((true, false), (picture.IsHit(new Vector2(25, 50)), picture.IsHit(new Vector2(60, 50))));
+    }
+
+    [Fact]
+    public void An_outline_without_its_shader_says_so_once_and_keeps_the_default_material()
+    {
+        var text = UiStage.Add<UiText>(_screen.Canvas, 0, 0, 100, 50);
+        _scripts.Set("text", text).Js("text.Owner.Add(Host.JXOutlineEx).OutlineWidth = 2");
+        _screen.Game.Step();
+        Assert.Null(text.OwnMaterial);
+        Assert.Contains("Text Shaders/UI/OutlineEx", Assert.Single(_screen.Game.TakeErrors()), StringComparison.Ordinal);
+    }
 }
