@@ -63,8 +63,9 @@ public class FillImage : UiImage
             else
                 (x0, u0) = (float.Lerp(x1, x0, cut), float.Lerp(u1, u0, cut));
             if (edges == 0)
-                (edgeX[edges], edgeU[edges++]) = (x0, u0);
-            (edgeX[edges], edgeU[edges++]) = (x1, u1);
+                (edgeX[0], edgeU[0], edges) = (x0, u0, 1);
+            (edgeX[edges], edgeU[edges]) = (x1, u1);
+            edges++;
         }
 
         for (var edge = 0; edge < edges; edge++)
