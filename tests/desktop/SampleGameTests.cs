@@ -229,7 +229,6 @@ public sealed class SampleGameTests : IDisposable
         AssertLobby(window);
     }
 
-    /// <summary>A second player, with a data folder of its own, joins the chat room; each hears the other.</summary>
     /// <summary>
     /// The patch of square below the chat: the stick walks the figure right into a fence and down to the bottom rail,
     /// and a tap sends it to the fountain, which greets it. Positions are the square's, in the frame's units.
@@ -258,6 +257,7 @@ public sealed class SampleGameTests : IDisposable
         window.Release();
     }
 
+    /// <summary>A second player, with a data folder of its own, joins the chat room; each hears the other.</summary>
     private void ChatWithASecondWindow(PlayerWindow first)
     {
         first.Tap(Town.X, Town.Y);
