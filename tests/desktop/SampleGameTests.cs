@@ -140,7 +140,7 @@ public sealed class SampleGameTests : IDisposable
     /// A first visit darkens the lobby but for the wardrobe button. A tap elsewhere is caught; one on the wardrobe opens it,
     /// and the lobby is plain when the wardrobe closes.
     /// </summary>
-    private static void PassTheTutorial(PlayerWindow window)
+    internal static void PassTheTutorial(PlayerWindow window)
     {
         window.Game.WaitFor("tutorial: the wardrobe");
         window.AssertShows("the tutorial's hole", (100, Wardrobe.Y, Coral), (600, Story.Y, "#4f2b3e"), (520, 115, "#4f4a55"));

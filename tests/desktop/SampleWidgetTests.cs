@@ -30,6 +30,7 @@ public sealed class SampleWidgetTests : IDisposable
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
         WaitForStripText(window);
         PlayTheWave(window);
         window.Tap(860, 1250);
