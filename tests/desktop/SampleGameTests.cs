@@ -146,8 +146,9 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the tutorial's hole", (100, Wardrobe.Y, Coral), (600, Story.Y, "#4f2b3e"), (520, 115, "#4f4a55"));
         window.Tap(Story.X, Story.Y);
         window.Tap(Wardrobe.X, Wardrobe.Y);
-        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream));
+        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (936, 1639, "#ffcb5c"));
         window.Tap(540, 1778);
+        AssertLobby(window);
     }
 
     private static void PlayTheWardrobe(PlayerWindow window)
