@@ -9,6 +9,9 @@ internal sealed class TargetPool
     private readonly HashSet<RenderTarget> _lent = [];
     private int _frame;
 
+    /// <summary>The targets borrowed and not yet returned.</summary>
+    internal int LentCount => _lent.Count;
+
     public RenderTarget Borrow(TargetShape shape)
     {
         var target = TakeFree(shape) ?? new RenderTarget(shape) { Name = "Temporary target" };

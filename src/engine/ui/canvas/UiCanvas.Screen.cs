@@ -21,6 +21,11 @@ public sealed partial class UiCanvas
         _ => null,
     };
 
+    /// <summary>The pixels that a screen canvas covers: its camera's viewport, or the whole screen.</summary>
+    public PixelRect PixelRect => Root is { Mode: CanvasMode.Camera, Camera: { } camera }
+        ? camera.PixelRect
+        : new PixelRect(0, 0, World.Display.Width, World.Display.Height);
+
     internal CanvasMetrics Metrics => Root._metrics;
 
     /// <summary>From a root's space to screen pixels, before the division by w.</summary>
