@@ -59,6 +59,21 @@ public sealed class AfterimageTests : IDisposable
     }
 
     [Fact]
+    public void Event_record_clip_carries_its_type_and_parameter_and_does_nothing_when_played()
+    {
+        _stage.Game.Pack(("builtin/events.timeline.json", """
+            { "tracks": [{ "$type": "JXEventRecordTrack", "clips": [{ "duration": 1, "eventType": "hit", "eventParam": "3" }] }] }
+            """));
+        var timeline = BuiltInResources.Load<Timeline>("events")!;
+        using var scripts = new TestScripts().Set("timeline", timeline);
+        Assert.Equal("hit 3", scripts.Js<string>("const clip = timeline.Tracks[0].Clips[0]; clip.eventType + ' ' + clip.eventParam"));
+        var director = new SceneObject("Events").Add<Director>();
+        director.Timeline = timeline;
+        _stage.Game.Step(5, Step);
+        Assert.False(director.IsPlaying);
+    }
+
+    [Fact]
     public void Restarting_the_clip_clears_the_afterimages_of_the_run_before()
     {
         _track.Clips[0].shadowDuration = 10;
@@ -99,7 +114,12 @@ public sealed class AfterimageTests : IDisposable
             }
         }
 
+        // One made by hand, as the scripts may.
+        scripts.Set("source", _source.Owner).Js("""
+            new Host.Engine.SceneObject("by hand").Add(Host.Zelko.JXMotionShadow).CreateShadow(source, 0.5, 0.8);
+            """);
         _director.Stop();
+        _stage.Game.Step(3, Step);
         _stage.Frame();
         Assert.Equal(scene, Objects);
         Assert.Equal(1200, copies.Count);
