@@ -24,6 +24,9 @@ function connect() {
   room.channel.Connect(config("aaa_ip"), Number(config("aaa_port")));
 }
 
+/** The room asks for this when a line finds the channel closed. */
+ChatRoom.reconnect = () => connect();
+
 export default {
   behaviours: { ChatRoom, Square },
 
@@ -44,11 +47,14 @@ export default {
     if (event === Channel.Connected) {
       room.status = "In the square";
       Host.Engine.Log.Info("chat: connected");
+    } else if (event === Channel.Lost) {
+      // The room stays open: the next line that the player sends finds it closed, and tries again.
+      room.status = "Not connected";
+      Host.Engine.Log.Info(`chat: channel event ${event}`);
     } else {
       room.status = "Not connected";
       Host.Engine.Log.Info(`chat: channel event ${event}`);
-      const why = event === Channel.Lost ? "The chat server hung up." : "The chat server does not answer.";
-      JXAlert.ShowModal(why, connect, () => JXStartup.inst.Unload(), "Try again", "Leave");
+      JXAlert.ShowModal("The chat server does not answer.", connect, () => JXStartup.inst.Unload(), "Try again", "Leave");
     }
   },
 

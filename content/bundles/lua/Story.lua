@@ -46,14 +46,29 @@ function Story.open(lobby, done)
 end
 
 -- The timeline is released once its player and all its directors are gone.
-function Story.close()
+local function tearDown()
   if not box then return end
-  Host.Engine.Log.Info("story: over")
   scene.Owner:Destroy()
   player.Owner:Destroy()
   Ui.close(box)
   box, player, scene = nil, nil, nil
+  Host.Engine.Log.Info("story: over")
   finished()
+end
+
+-- The scene closes through a transition over the whole screen: at its turn the story's things go, then the lobby
+-- comes back. A phone without image effects skips the transition and closes at once.
+function Story.close()
+  if not box then return end
+  local camera = Host.GameStart.Instance.cameraMain
+  local change = camera.Owner:GetOrAdd(Host.Zelko.JXPostProcessSceneChange)
+  change.shader = Host.ShaderContainer.FindShader("Miravel/SceneChange")
+  change.color = Host.Engine.Color(0.11, 0.09, 0.25, 1)
+  change.Enabled = true
+  change:PlayForward(0.6, tearDown, function()
+    tearDown()
+    Host.Engine.Log.Info("story: back in the lobby")
+  end, true, 0.5)
 end
 
 return Story

@@ -19,6 +19,9 @@ export class ChatRoom {
   /** The room on screen, if any: the template makes it, and the application talks to it. */
   static current = null;
 
+  /** Set by the application: connects the room again. */
+  static reconnect = null;
+
   constructor(ref) {
     this.ref = ref;
     this.shown = [];
@@ -97,7 +100,14 @@ export class ChatRoom {
 
   send() {
     const text = this.field.Text.trim();
-    if (text === "" || !this.channel?.IsConnected()) return;
+    if (text === "") return;
+    if (!this.channel?.IsConnected()) {
+      // A line that cannot go gives the screen a short, light shake, and stays in the field while the room connects again.
+      this.ref.Owner.GetOrAdd(Host.Zelko.JXScreenShake).BeginShake(0.35, 0.008, 0.03, null);
+      Log.Info("chat: not sent");
+      ChatRoom.reconnect?.();
+      return;
+    }
     const line = JSON.stringify({ from: this.me, text });
     this.channel.SendMsg(Encoding.UTF8.GetBytes(line), true);
     this.field.Text = "";

@@ -1,0 +1,108 @@
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The sample's screen effects in the real executable at 540 by 960, read from the display: petals over the lobby, the
+/// settings over a blurred lobby, the story closing through the scene change, and the shake of a chat line that fails.
+/// </summary>
+public sealed class ScreenEffectsTests : IDisposable
+{
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Fact]
+    public void Petals_blur_scene_change_and_shake_show_where_a_player_meets_them()
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player");
+        var window = new PlayerWindow(_screen, game);
+        var id = _screen.FindWindow(game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+
+        // Above Mira's head, in the world's dark sky, pink petals fall: many of them, and never in the same place twice. They
+        // fade in over their life, so the first take a moment to fall that far.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var first = _screen.Capture(id);
+        while (Petals(first.Rgb, first.Width) < 30 && watch.Elapsed < TimeSpan.FromSeconds(15))
+            first = _screen.Capture(id);
+        var second = _screen.Capture(id);
+        Assert.InRange(Petals(first.Rgb, first.Width), 30, 20_000);
+        Assert.InRange(Petals(second.Rgb, second.Width), 30, 20_000);
+        Assert.False(first.Rgb.AsSpan().SequenceEqual(second.Rgb));
+
+        // The wardrobe button's left edge is one sharp step in the lobby, and a soft slope in the blur behind the settings.
+        Assert.True(Steepest(first.Rgb, first.Width, row: 826) > 100);
+        window.Tap(985, 115);
+        window.AssertShows("the settings card", (150, 520, "#fff4e0"), (940, 1430, "#fff4e0"));
+        var settings = _screen.Capture(id);
+        Assert.True(Steepest(settings.Rgb, settings.Width, row: 826) < 30);
+        window.Tap(540, 1342);
+
+        window.Tap(792, 1654);
+        game.WaitFor("story: line 2");
+        window.Tap(300, 1396);
+        game.WaitFor("story: over");
+        var turned = DateTime.UtcNow;
+        game.WaitFor("story: back in the lobby");
+        Assert.True(DateTime.UtcNow - turned > TimeSpan.FromSeconds(0.4));
+        window.AssertShows("the lobby", (520, 115, "#fff4e0"), (100, 1654, "#ff7f6e"));
+
+        // With the chat server gone, a line cannot be sent: the module's camera shakes the picture by a few pixels at
+        // most, moved and never squeezed.
+        window.Tap(288, 1786);
+        game.WaitFor("chat: connected");
+        window.AssertShows("the chat room", (540, 800, "#fff4e0"), (180, 110, "#fff4e0"));
+        var still = _screen.Capture(id);
+        _sample.StopServer();
+        game.WaitFor("chat: channel event 41");
+        window.TypeInto(400, 1595, "lost");
+        game.WaitFor("chat: not sent");
+        var shaken = _screen.Capture(id);
+        var (at, width) = BackButton(still.Rgb, still.Width);
+        var (movedTo, movedWidth) = BackButton(shaken.Rgb, shaken.Width);
+        Assert.InRange(movedTo - at, -5, 5);
+        Assert.InRange(movedWidth - width, -1, 1);
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.DoesNotContain(game.Errors, line => line.StartsWith("[Error]", StringComparison.Ordinal)
+            && !line.Contains("Connection refused", StringComparison.Ordinal) && !line.Contains("ASTC", StringComparison.Ordinal));
+    }
+
+    /// <summary>Pink pixels in the band of sky between the town crier and Mira's head.</summary>
+    private static int Petals(byte[] rgb, int width)
+    {
+        var count = 0;
+        for (var y = 230; y < 290; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b) = (rgb[3 * ((y * width) + x)], rgb[(3 * ((y * width) + x)) + 1], rgb[(3 * ((y * width) + x)) + 2]);
+                if (r > 140 && b > 110 && r > g + 25)
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The largest step in brightness between neighbours along the left tenth of a row.</summary>
+    private static int Steepest(byte[] rgb, int width, int row) =>
+        Enumerable.Range(1, width / 10).Max(x => Math.Abs(Brightness(rgb, width, x, row) - Brightness(rgb, width, x - 1, row)));
+
+    private static int Brightness(byte[] rgb, int width, int x, int y) =>
+        rgb[3 * ((y * width) + x)] + rgb[(3 * ((y * width) + x)) + 1] + rgb[(3 * ((y * width) + x)) + 2];
+
+    /// <summary>Where the cream "Back" button begins along its middle row, and how wide it is.</summary>
+    private static (int Start, int Width) BackButton(byte[] rgb, int width)
+    {
+        bool Cream(int x) => Brightness(rgb, width, x, 54) > 600;
+        var start = Enumerable.Range(0, width / 2).First(Cream);
+        return (start, Enumerable.Range(start, width / 2).TakeWhile(Cream).Count());
+    }
+}
