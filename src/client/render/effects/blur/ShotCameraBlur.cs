@@ -51,7 +51,9 @@ public sealed class ShotCameraBlur : MonoSingleInstance<ShotCameraBlur>
             return;
 
         // A capture that is still waiting for its picture must not write into a texture that the pool may lend on.
-        var waiting = _capturing.FindIndex(capture => capture.Target == texture);
+        var waiting = _capturing.Count - 1;
+        while (waiting >= 0 && _capturing[waiting].Target != texture)
+            waiting--;
         if (waiting >= 0)
         {
             _capturing[waiting].Cancelled = true;
@@ -71,6 +73,8 @@ public sealed class ShotCameraBlur : MonoSingleInstance<ShotCameraBlur>
     {
         if (source == null)
             return null;
+        // The old texture goes first, so that the pool lends the same one again rather than a second.
+        ReleaseOne(caller);
         var full = Store(caller, Borrow(source.Width, source.Height));
         full.CopyFrom(source);
         Blur(full, Borrow(Shifted(source.Width, down), Shifted(source.Height, down)), iter);
