@@ -41,7 +41,7 @@ public sealed class ScreenEffectsTests : IDisposable
         window.AssertShows("the settings card", (150, 520, "#fff4e0"), (940, 1430, "#fff4e0"));
         var settings = _screen.Capture(id);
         Assert.True(Steepest(settings.Rgb, settings.Width, row: 826) < 30);
-        window.Tap(540, 1342);
+        window.Tap(540, 1392);
 
         window.Tap(792, 1654);
         game.WaitFor("story: line 2");
