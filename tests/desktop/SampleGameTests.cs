@@ -207,7 +207,9 @@ public sealed class SampleGameTests : IDisposable
 
     private static void PlayTheSettings(PlayerWindow window)
     {
+        // The window shows, and takes taps, once the blurred picture behind it has been taken.
         window.Tap(Gear.X, Gear.Y);
+        window.AssertShows("the settings card", (150, 470, Cream));
         window.Tap(730, 1196);
         window.Game.WaitFor("settings: language ChineseSimplified");
         window.Tap(280, 988);

@@ -56,7 +56,7 @@ public sealed class ScreenEffectsTests : IDisposable
         // most, moved and never squeezed.
         window.Tap(288, 1786);
         game.WaitFor("chat: connected");
-        window.AssertShows("the chat room", (540, 800, "#fff4e0"), (180, 110, "#fff4e0"));
+        window.AssertShows("the chat room", (540, 800, "#fff4e0"), (80, 108, "#fff4e0"));
         var still = _screen.Capture(id);
         _sample.StopServer();
         game.WaitFor("chat: channel event 41");
@@ -98,10 +98,10 @@ public sealed class ScreenEffectsTests : IDisposable
     private static int Brightness(byte[] rgb, int width, int x, int y) =>
         rgb[3 * ((y * width) + x)] + rgb[(3 * ((y * width) + x)) + 1] + rgb[(3 * ((y * width) + x)) + 2];
 
-    /// <summary>Where the cream "Back" button begins along its middle row, and how wide it is.</summary>
+    /// <summary>Where the cream "Back" button begins along a row above its text, and how wide it is.</summary>
     private static (int Start, int Width) BackButton(byte[] rgb, int width)
     {
-        bool Cream(int x) => Brightness(rgb, width, x, 54) > 600;
+        bool Cream(int x) => Brightness(rgb, width, x, 38) > 600;
         var start = Enumerable.Range(0, width / 2).First(Cream);
         return (start, Enumerable.Range(start, width / 2).TakeWhile(Cream).Count());
     }

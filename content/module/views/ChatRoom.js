@@ -102,10 +102,11 @@ export class ChatRoom {
     const text = this.field.Text.trim();
     if (text === "") return;
     if (!this.channel?.IsConnected()) {
-      // A line that cannot go gives the screen a short, light shake, and stays in the field while the room connects again.
+      // A line that cannot go gives the screen a short, light shake, and stays in the field. Once the screen has settled,
+      // the room connects again.
       this.ref.Owner.GetOrAdd(Host.Zelko.JXScreenShake).BeginShake(0.35, 0.008, 0.03, null);
       Log.Info("chat: not sent");
-      ChatRoom.reconnect?.();
+      Host.TimeTaskManager.Instance.AddTask(() => ChatRoom.reconnect?.(), 1);
       return;
     }
     const line = JSON.stringify({ from: this.me, text });
