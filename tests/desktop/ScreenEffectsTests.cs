@@ -63,24 +63,25 @@ public sealed class ScreenEffectsTests : IDisposable
         window.TypeInto(400, 1595, "lost");
         game.WaitFor("chat: not sent");
         var shaken = _screen.Capture(id);
-        var (at, width) = BackButton(still.Rgb, still.Width);
-        var (movedTo, movedWidth) = BackButton(shaken.Rgb, shaken.Width);
-        Assert.InRange(movedTo - at, -5, 5);
-        Assert.InRange(movedWidth - width, -1, 1);
+        var before = BackButton(still.Rgb, still.Width);
+        var during = BackButton(shaken.Rgb, shaken.Width);
+        Assert.InRange(during.Left - before.Left, -5, 5);
+        Assert.InRange(during.Top - before.Top, -5, 5);
+        Assert.InRange(during.Width - before.Width, -1, 1);
+        Assert.InRange(during.Height - before.Height, -1, 1);
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
-        Assert.DoesNotContain(game.Errors, line => line.StartsWith("[Error]", StringComparison.Ordinal)
-            && !line.Contains("Connection refused", StringComparison.Ordinal) && !line.Contains("ASTC", StringComparison.Ordinal));
+        game.AssertNoErrors("Connection refused");
     }
 
-    /// <summary>Pink pixels in the band of sky between the town crier and Mira's head.</summary>
+    /// <summary>Pink pixels in the sky below the town crier, either side of Mira.</summary>
     private static int Petals(byte[] rgb, int width)
     {
         var count = 0;
-        for (var y = 230; y < 290; y++)
+        for (var y = 280; y < 400; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (var x = 0; x < width; x = x == (width / 4) ? width * 3 / 4 : x + 1)
             {
                 var (r, g, b) = (rgb[3 * ((y * width) + x)], rgb[(3 * ((y * width) + x)) + 1], rgb[(3 * ((y * width) + x)) + 2]);
                 if (r > 140 && b > 110 && r > g + 25)
@@ -98,11 +99,14 @@ public sealed class ScreenEffectsTests : IDisposable
     private static int Brightness(byte[] rgb, int width, int x, int y) =>
         rgb[3 * ((y * width) + x)] + rgb[(3 * ((y * width) + x)) + 1] + rgb[(3 * ((y * width) + x)) + 2];
 
-    /// <summary>Where the cream "Back" button begins along a row above its text, and how wide it is.</summary>
-    private static (int Start, int Width) BackButton(byte[] rgb, int width)
+    /// <summary>
+    /// The cream "Back" button's left and top edges and its size: across its middle row, which the text interrupts, and down
+    /// a column past the text, both clear of the rounded corners.
+    /// </summary>
+    private static (int Left, int Top, int Width, int Height) BackButton(byte[] rgb, int width)
     {
-        bool Cream(int x) => Brightness(rgb, width, x, 38) > 600;
-        var start = Enumerable.Range(0, width / 2).First(Cream);
-        return (start, Enumerable.Range(start, width / 2).TakeWhile(Cream).Count());
+        int[] across = [.. Enumerable.Range(0, width / 2).Where(x => Brightness(rgb, width, x, 54) > 600)];
+        int[] down = [.. Enumerable.Range(0, 120).Where(y => Brightness(rgb, width, 150, y) > 600)];
+        return (across[0], down[0], across[^1] - across[0] + 1, down[^1] - down[0] + 1);
     }
 }

@@ -74,8 +74,10 @@ public sealed class GameProcess : IDisposable
     public void Signal(string name) => Signals.Send(_process, name);
 
     /// <summary>Fails on anything but the one line that a driver without ASTC textures causes.</summary>
-    public void AssertNoErrors() => Assert.False(
-        _errors.Any(line => !Array.Exists(ExpectedErrors, line.Contains) && !line.StartsWith("   at ", StringComparison.Ordinal)),
+    /// <param name="alsoExpected">Texts of further lines that the test caused on purpose.</param>
+    public void AssertNoErrors(params string[] alsoExpected) => Assert.False(
+        _errors.Any(line => !Array.Exists(ExpectedErrors, line.Contains) && !Array.Exists(alsoExpected, line.Contains)
+            && !line.StartsWith("   at ", StringComparison.Ordinal)),
         string.Join('\n', _errors.Take(60)));
 
     /// <summary>Ends the game at once, as a crash or a power cut would.</summary>
