@@ -7,7 +7,7 @@ namespace Miravel.UI;
 /// for the features that the scripts have switched on there.
 /// </summary>
 /// <remarks>
-/// It takes the drags of its object, so it hands them on to the scroller above it: a list item that the scripts listen to
+/// It takes the drags of its object, so it hands them on to the scroller and the carousel above it: a list item that the scripts listen to
 /// still lets its list scroll. The long press and the click lock-out run on real time, which the time scale leaves alone,
 /// and are ticked only while one of them is under way.
 /// </remarks>
@@ -32,6 +32,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     public bool drag;
     private bool isDrag;
     private UiScroller? parentSc;
+    private FYScrollView? parentSv;
 
     /// <summary>The scale while pressed, as a share of the rest scale; 0 leaves the scale alone.</summary>
     public float clickScale;
@@ -119,7 +120,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             // Both are one finger's event, so they differ only when another finger pressed in between.
             || downEventData?.Hit.Target != e.Hit.Target
             || (press && isPress)
-            || (isDrag && (parentSc.IsAlive() || drag))
+            || (isDrag && (parentSc.IsAlive() || parentSv.IsAlive() || drag))
             || (clickInterval > 0 && clickCount > 0);
         if (refused)
             return;
@@ -159,6 +160,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     {
         thisTransform = Transform;
         parentSc = Transform.Parent?.Owner.GetInParents<UiScroller>();
+        parentSv = Transform.Parent?.Owner.GetInParents<FYScrollView>();
     }
 
     // A press that the object loses this way ends without the end of the long press.
@@ -203,7 +205,11 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
         return true;
     }
 
-    private void HandOn(PointerEventKind kind, PointerEvent e) => PointerDispatch.Send(parentSc.IfAlive()?.Owner, kind, e);
+    private void HandOn(PointerEventKind kind, PointerEvent e)
+    {
+        PointerDispatch.Send(parentSc.IfAlive()?.Owner, kind, e);
+        PointerDispatch.Send(parentSv.IfAlive()?.Owner, kind, e);
+    }
 
     /// <summary>Ticks only the triggers that are held or locked out, so that a screen of triggers at rest costs nothing a frame.</summary>
     private sealed class Ticker
