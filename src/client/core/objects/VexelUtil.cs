@@ -126,6 +126,12 @@ public static class VexelUtil
 
     public static string Replace(string text, string old, string? @new) => text.Replace(old, @new, StringComparison.Ordinal);
 
+    /// <summary>Inserts a panel into a carousel; scripts count panels from 1.</summary>
+    public static void AddSnappingPanel(SnappingScrollView view, SceneObject panel, int index) => view.Add(panel, index - 1);
+
+    /// <inheritdoc cref="AddSnappingPanel"/>
+    public static void GoToSnappingPanel(SnappingScrollView view, int index) => view.GoToPanel(index - 1);
+
     /// <summary>Answers once, with JSON: "locationInfo", or the reason in "content". Null stops the location service.</summary>
     public static void TryGetGPS(Action<string>? callback)
     {

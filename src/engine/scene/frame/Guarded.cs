@@ -36,4 +36,10 @@ public static class Guarded
         foreach (var handler in Delegate.EnumerateInvocationList(handlers))
             Run((handler, first, second), static call => call.handler(call.first, call.second));
     }
+
+    public static void Raise<T1, T2, T3, T4>(Action<T1, T2, T3, T4>? handlers, T1 first, T2 second, T3 third, T4 fourth)
+    {
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            Run((handler, first, second, third, fourth), static call => call.handler(call.first, call.second, call.third, call.fourth));
+    }
 }
