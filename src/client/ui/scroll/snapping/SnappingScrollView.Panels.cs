@@ -106,7 +106,6 @@ public sealed partial class SnappingScrollView
     private void Apply(SceneObject panel, string label, float v)
     {
         var transform = panel.Transform;
-        var euler = transform.LocalEuler;
         switch (label)
         {
             case "localPosition.z":
@@ -119,13 +118,13 @@ public sealed partial class SnappingScrollView
                 transform.LocalScale = new Vector3(transform.LocalScale.X, v, 0);
                 break;
             case "localRotation.x":
-                transform.LocalEuler = euler with { X = v };
+                transform.LocalEuler = transform.LocalEuler with { X = v };
                 break;
             case "localRotation.y":
-                transform.LocalEuler = euler with { Y = v };
+                transform.LocalEuler = transform.LocalEuler with { Y = v };
                 break;
             case "localRotation.z":
-                transform.LocalEuler = euler with { Z = v };
+                transform.LocalEuler = transform.LocalEuler with { Z = v };
                 break;
             case "color.r" or "color.g" or "color.b" or "color.a":
                 Tint(panel, label[^1], v);

@@ -10,8 +10,6 @@ namespace Miravel.UI;
 /// <remarks>Its per-frame glide runs on game time; the scroller under it glides on real time.</remarks>
 public sealed partial class SnappingScrollView : UiBehaviour, IPressTarget, IDragTarget
 {
-    private const string Tag = "<b>[SnappingScrollView]</b> ";
-
     public enum MovementType { Fixed, Free }
 
     public enum MovementAxis { Horizontal, Vertical }
@@ -97,9 +95,9 @@ public sealed partial class SnappingScrollView : UiBehaviour, IPressTarget, IDra
         numberOfToggles = pagination.Transform.ChildCount;
         if (numberOfToggles == NumberOfPanels)
             return true;
-        Log.Error(Tag + "The number of toggles should be equivalent to the number of panels. There are currently "
-            + numberOfToggles + " toggles and " + NumberOfPanels + " panels. If you are adding panels dynamically during runtime, "
-            + "please update your pagination to reflect the number of panels you will have before adding.");
+        Log.Error("<b>[SnappingScrollView]</b> The number of toggles should be equivalent to the number of panels. There are currently "
+            + numberOfToggles + " toggles and " + NumberOfPanels
+            + " panels. If you are adding panels dynamically during runtime, please update your pagination to reflect the number of panels you will have before adding.");
         return false;
     }
 
@@ -191,7 +189,7 @@ public sealed partial class SnappingScrollView : UiBehaviour, IPressTarget, IDra
         var count = NumberOfPanels;
         if (count != 0 && (index < 0 || index > count))
         {
-            Log.Error(Tag + "Index must be an integer from 0 to " + count + ".");
+            Log.Error("<b>[SnappingScrollView]</b> Index must be an integer from 0 to " + count + ".");
             return;
         }
 
@@ -216,7 +214,7 @@ public sealed partial class SnappingScrollView : UiBehaviour, IPressTarget, IDra
             return;
         if (index < 0 || index > count - 1)
         {
-            Log.Error(Tag + "Index must be an integer from 0 to " + (count - 1) + ".");
+            Log.Error("<b>[SnappingScrollView]</b> Index must be an integer from 0 to " + (count - 1) + ".");
             return;
         }
 
@@ -371,7 +369,10 @@ public sealed partial class SnappingScrollView : UiBehaviour, IPressTarget, IDra
         if (targetPanel < 0 || targetPanel >= panels.Length || Content is not { } content)
             return;
         var goal = -PanelPosition(targetPanel) + HalfView(scroller);
-        content.Offset = Vector2.Lerp(content.Offset, goal, Maths.Clamp01(World.Clock.Delta * snappingSpeed));
+        // A content at rest is left alone, so that its panels' world positions stay worked out.
+        var next = Vector2.Lerp(content.Offset, goal, Maths.Clamp01(World.Clock.Delta * snappingSpeed));
+        if (next != content.Offset)
+            content.Offset = next;
 
         var panel = panels[targetPanel];
         if (Displacement(panel).Length() < ((UiRect)panel.Transform).Width / 10 && targetPanel != currentPanel)
