@@ -23,6 +23,7 @@ public sealed class ScreenEffectsTests : IDisposable
         var window = new PlayerWindow(_screen, game);
         var id = _screen.FindWindow(game);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
 
         // Above Mira's head, in the world's dark sky, pink petals fall: many of them, and never in the same place twice. They
         // fade in over their life, so the first take a moment to fall that far.
