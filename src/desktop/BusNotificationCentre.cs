@@ -10,6 +10,7 @@ public sealed class BusNotificationCentre(string? busAddress) : INotificationCen
     private const string ObjectPath = "/org/freedesktop/Notifications";
 
     private readonly SemaphoreSlim _connecting = new(1, 1);
+    private readonly List<Task> _closing = [];
     private DBusConnection? _connection;
     private bool _warned;
 
@@ -21,13 +22,14 @@ public sealed class BusNotificationCentre(string? busAddress) : INotificationCen
 
     public async Task<uint?> ShowAsync(string title, string body)
     {
-        if (await ConnectAsync() is not { } connection)
+        if (await ConnectAsync().ConfigureAwait(false) is not { } connection)
             return null;
 
         try
         {
             return await connection.CallMethodAsync(
-                NotifyCall(connection, title, body), static (message, _) => message.GetBodyReader().ReadUInt32(), null);
+                NotifyCall(connection, title, body), static (message, _) => message.GetBodyReader().ReadUInt32(), null)
+                .ConfigureAwait(false);
         }
         catch (DBusErrorReplyException refusal)
         {
@@ -36,30 +38,36 @@ public sealed class BusNotificationCentre(string? busAddress) : INotificationCen
         }
     }
 
-    public async Task CloseAsync(uint id)
-    {
-        if (await ConnectAsync() is not { } connection)
-            return;
+    /// <summary>A game that quits closes its notifications on the way out, so <see cref="Dispose"/> waits for closes.</summary>
+    public Task CloseAsync(uint id) => Track(Task.Run(() => CloseNowAsync(id)));
 
-        try
-        {
-            await connection.CallMethodAsync(CloseCall(connection, id));
-        }
-        catch (DBusErrorReplyException)
-        {
-            // Already gone, or the service went with it: either way it is off the screen.
-        }
-    }
+    public Task CloseAsync(Task<uint?> showing) => Track(Task.Run(async () =>
+    {
+        if (await showing.ConfigureAwait(false) is { } id)
+            await CloseNowAsync(id).ConfigureAwait(false);
+    }));
 
     public void Dispose()
     {
+        Task[] closing;
+        lock (_closing)
+            closing = [.. _closing];
+        try
+        {
+            Task.WaitAll(closing, TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+            // Each close reports its own failure; the bus is let go all the same.
+        }
+
         _connection?.Dispose();
         _connecting.Dispose();
     }
 
     private async Task<DBusConnection?> ConnectAsync()
     {
-        await _connecting.WaitAsync();
+        await _connecting.WaitAsync().ConfigureAwait(false);
         try
         {
             if (_connection is not null || busAddress is null)
@@ -72,7 +80,7 @@ public sealed class BusNotificationCentre(string? busAddress) : INotificationCen
             var connection = new DBusConnection(busAddress);
             try
             {
-                await connection.ConnectAsync();
+                await connection.ConnectAsync().ConfigureAwait(false);
             }
             catch (Exception failure)
             {
@@ -87,6 +95,32 @@ public sealed class BusNotificationCentre(string? busAddress) : INotificationCen
         {
             _connecting.Release();
         }
+    }
+
+    private async Task CloseNowAsync(uint id)
+    {
+        if (await ConnectAsync().ConfigureAwait(false) is not { } connection)
+            return;
+
+        try
+        {
+            await connection.CallMethodAsync(CloseCall(connection, id)).ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException)
+        {
+            // Already gone, or the service went with it: either way it is off the screen.
+        }
+    }
+
+    private Task Track(Task closing)
+    {
+        lock (_closing)
+        {
+            _closing.RemoveAll(static task => task.IsCompleted);
+            _closing.Add(closing);
+        }
+
+        return closing;
     }
 
     private static MessageBuffer NotifyCall(DBusConnection connection, string title, string body)

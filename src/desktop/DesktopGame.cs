@@ -19,6 +19,7 @@ internal sealed unsafe class DesktopGame : IDisposable
     private readonly Relauncher _relauncher = new();
     private readonly SystemSoundDevice _sound = new();
     private readonly BusNotificationCentre _notifications = new();
+    private readonly SystemRecordingDevice _microphone = new();
     private readonly PosixSignalRegistration[] _signals;
     private readonly Task _warmUp;
     private bool _keptAwake = true;
@@ -45,6 +46,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Provide<IRelauncher>(_relauncher);
         _world.Provide<ISoundDevice>(_sound);
         _world.Provide<INotificationCentre>(_notifications);
+        _world.Provide<IRecordingDevice>(_microphone);
         _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);
@@ -90,6 +92,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Dispose();
         _sound.Dispose();
         _notifications.Dispose();
+        _microphone.Dispose();
         _graphics.Dispose();
         _window.Dispose();
         Array.ForEach(_signals, signal => signal.Dispose());

@@ -39,6 +39,35 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         screen.Capture(_id, Path.Combine(folder.FullName, name + ".png"));
     }
 
+    /// <summary>Presses beside one point, slides to another in a few steps, and lets go there.</summary>
+    public void Slide(int fromX, int fromY, int toX, int toY)
+    {
+        Press(fromX, fromY);
+        for (var step = 1; step <= 4; step++)
+        {
+            Thread.Sleep(50);
+            screen.Xdotool(MouseTo(fromX + ((toX - fromX) * step / 4), fromY + ((toY - fromY) * step / 4)));
+        }
+
+        Thread.Sleep(50);
+        Release();
+    }
+
+    /// <summary>Presses at a point, holds for a while and lets go.</summary>
+    public void Hold(int x, int y, TimeSpan time)
+    {
+        Press(x, y);
+        Thread.Sleep(time);
+        Release();
+    }
+
+    /// <summary>Gives this window the keyboard and presses a key, named as xdotool names it.</summary>
+    public void PressKey(string key)
+    {
+        screen.Xdotool("windowfocus", "--sync", _id);
+        screen.Xdotool("key", key);
+    }
+
     /// <summary>Gives this window the keyboard, taps the text field at that point, types and presses Enter.</summary>
     public void TypeInto(int x, int y, string text)
     {

@@ -31,6 +31,7 @@ public sealed class DevelopmentServer : IAsyncDisposable
         Whitelist = new WhitelistEnd { Listed = _section.Whitelisted };
         Chat = new ChatEnd(options.Settings.Section<ConnectionsSection>("connections"), options.Log);
         Game = new GameEnd(options.Log);
+        Voice = new VoiceEnd(options.Settings.Section<VoiceSection>("voice"));
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrel(OpenPorts);
@@ -58,6 +59,8 @@ public sealed class DevelopmentServer : IAsyncDisposable
     public ChatEnd Chat { get; }
 
     public GameEnd Game { get; }
+
+    public VoiceEnd Voice { get; }
 
     public static async Task<DevelopmentServer> StartAsync(ServerOptions options)
     {
@@ -120,6 +123,7 @@ public sealed class DevelopmentServer : IAsyncDisposable
         Module.Map(_host, () => Port("chat"));
         UserContent.Map(_host);
         Whitelist.Map(_host);
+        Voice.Map(_host);
     }
 
     /// <summary>Opens a named port. It speaks HTTP unless <paramref name="configure"/> runs its own connection handler.</summary>

@@ -1,6 +1,7 @@
 -- The lobby: Mira on her little stage, the signed-in player, the town crier's news and the ways to the other screens.
 local Engine = Host.Engine
 local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier", require "Language"
+local Device = require "Device"
 
 local Lobby = {}
 
@@ -200,6 +201,7 @@ function Lobby.open(previous)
   Ui.onClick(hud, "Frame/Actions/Town", function() try("Town"); show("ZelkoVisit") end)
   listenToWave()
   pointAtTheWardrobe()
+  Device.open(hud)
 
   local audio = Host.AudioManager.Instance
   audio:Init()
@@ -222,11 +224,13 @@ end
 -- After a change of language, every open text is filled again.
 function Lobby.refresh()
   fillTexts()
+  Device.refresh()
 end
 
 function Lobby.close()
   local hub = Host.UIEventMediator
   hub.OnButtonClickedAction, hub.OnStartPressedAction, hub.OnPressedAction = nil, nil, nil
+  Device.close()
   Crier.close()
   Host.AudioManager.Instance:StopMusic()
   Ui.close(tutorial)

@@ -2,7 +2,7 @@
 -- panels are up, Update every frame, Destroy before a reset, GoBack and GoFront when the window is hidden and shown.
 local Engine = Host.Engine
 local Tasks, Language, Sounds = require "Tasks", require "Language", require "Sounds"
-local Updater, Lobby, Crier = require "Updater", require "Lobby", require "Crier"
+local Updater, Lobby, Crier, Device = require "Updater", require "Lobby", require "Crier", require "Device"
 
 local clock = Engine.World.Current.Clock
 local find, destroy = Host.GameObjectForLua.Find, Host.ResourceHelper.DestroyGameObject
@@ -38,6 +38,7 @@ function Update()
   Tasks.update(clock.Delta)
   Crier.update(clock.Delta)
   Lobby.update(clock.Delta)
+  Device.update()
 end
 
 function Destroy()

@@ -14,6 +14,17 @@ public sealed class SoundClip : Asset
     internal SoundClip(SoundFormat format, Func<SoundDecoder> open, bool streamed) =>
         (Format, _open, IsStreamed) = (format.Checked(), open, streamed);
 
+    /// <summary>Decodes a WAV, Ogg Vorbis or MP3 file that is not content, such as a recording, whole.</summary>
+    /// <exception cref="InvalidDataException">The file holds no sound that can be played.</exception>
+    public static SoundClip FromFile(string path)
+    {
+        var decoder = SoundKind.Opener(File.ReadAllBytes(path), path)();
+        var format = decoder.Format.Checked();
+        var frames = new Vector2[format.Frames];
+        frames = frames[..decoder.Read(frames)];
+        return frames.Length > 0 ? new SoundClip(frames, format.Rate) : throw new InvalidDataException("The file holds no sound.");
+    }
+
     /// <summary>In seconds.</summary>
     public float Length => (float)Format.Seconds;
 

@@ -63,8 +63,9 @@ public sealed class SampleGame : IDisposable
     }
 
     /// <summary>Starts a player's game in a window of its own, with its own data folder.</summary>
-    public GameProcess Launch(VirtualScreen screen, string player, string size = "540x960") =>
-        new(screen, ["--content", Content, "--data", DataOf(player), "--size", size]);
+    public GameProcess Launch(
+        VirtualScreen screen, string player, string size = "540x960", Dictionary<string, string>? environment = null) =>
+        new(screen, ["--content", Content, "--data", DataOf(player), "--size", size], environment);
 
     /// <summary>The player's stored settings, as the game wrote them on quitting.</summary>
     public string StoredSettings(string player) => File.ReadAllText(_folder[$"{player}/Miravel/stored-settings.json"]);

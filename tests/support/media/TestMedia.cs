@@ -21,6 +21,49 @@ public static class TestMedia
         $"-f lavfi -i color=red:s={width}x{height}:r=20:d={seconds},drawbox=y=ih/2:color=blue:t=fill ") + Invariant(
         $"-f lavfi -i aevalsrc={ToneLevel}*sin(2*PI*{MovieTone}*t):c=stereo:s=48000:d={seconds} -pix_fmt yuv420p -movflags faststart"));
 
+    /// <summary>A mono sweep from 200 Hz up at <see cref="ToneLevel"/>, which a shifted copy of itself does not resemble.</summary>
+    public static byte[] Sweep(double seconds) =>
+        Encode("wav", Invariant($"-f lavfi -i aevalsrc={ToneLevel}*sin(2*PI*(200+150*t)*t):s=48000:d={seconds}"));
+
+    /// <summary>Any sound file as mono 32-bit floats at <paramref name="rate"/>, decoded by ffmpeg.</summary>
+    public static float[] DecodeMono(byte[] file, int rate)
+    {
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardOutput = true };
+        foreach (var argument in Invariant($"-v error -i pipe:0 -f f32le -ac 1 -ar {rate} pipe:1").Split(' '))
+            start.ArgumentList.Add(argument);
+        using var ffmpeg = Process.Start(start)!;
+        var feeding = Task.Run(() =>
+        {
+            ffmpeg.StandardInput.BaseStream.Write(file);
+            ffmpeg.StandardInput.Close();
+        });
+        using var samples = new MemoryStream();
+        ffmpeg.StandardOutput.BaseStream.CopyTo(samples);
+        feeding.GetAwaiter().GetResult();
+        ffmpeg.WaitForExit();
+        return System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(samples.ToArray()).ToArray();
+    }
+
+    /// <summary>
+    /// The highest normalised correlation of one second from the middle of <paramref name="recorded"/> with
+    /// <paramref name="signal"/>, over lags of up to a second: near 1 when the recording is the signal, delayed.
+    /// </summary>
+    public static double BestCorrelation(float[] recorded, float[] signal, int rate)
+    {
+        var part = recorded[(rate / 2)..(rate / 2 * 3)];
+        return Enumerable.Range(0, Math.Min(rate, signal.Length - rate)).Max(lag =>
+        {
+            var (ab, aa, bb) = (0.0, 0.0, 0.0);
+            for (var i = 0; i < rate; i++)
+            {
+                var (a, b) = ((double)part[i], (double)signal[lag + i]);
+                (ab, aa, bb) = (ab + (a * b), aa + (a * a), bb + (b * b));
+            }
+
+            return ab / Math.Sqrt((aa * bb) + 1e-12);
+        });
+    }
+
     /// <param name="arguments">Those of ffmpeg but for the output file, separated by blanks.</param>
     public static byte[] Encode(string ending, string arguments) => Made.GetOrAdd($"{ending} {arguments}", _ =>
     {

@@ -6,16 +6,17 @@ internal sealed class SoundKind() : AssetKind(".wav", ".ogg", ".mp3")
     /// <summary>Decoded, a second of sound takes over a third of a megabyte.</summary>
     private const double LongestDecoded = 10;
 
+    /// <summary>Opens a file of one of the kinds, by the ending of its name.</summary>
+    public static Func<SoundDecoder> Opener(byte[] bytes, string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".wav" => () => new WavDecoder(bytes),
+        ".ogg" => new VorbisFile(bytes).Open,
+        _ => () => new Mp3Decoder(bytes),
+    };
+
     public override void Decode(AssetFile file)
     {
-        var bytes = file.Bytes;
-        Func<SoundDecoder> open = Path.GetExtension(file.Path).ToLowerInvariant() switch
-        {
-            ".wav" => () => new WavDecoder(bytes),
-            ".ogg" => new VorbisFile(bytes).Open,
-            _ => () => new Mp3Decoder(bytes),
-        };
-
+        var open = Opener(file.Bytes, file.Path);
         var decoder = open();
         var format = decoder.Format.Checked();
         var streamed = format.Seconds > LongestDecoded;

@@ -49,10 +49,14 @@ public sealed class ArRuntime
         return Begin(ArSessionState.Installing, Profile.AfterInstall, Profile.SecondsToInstall);
     }
 
+    /// <summary>The session started afresh: what was found belongs to the earlier one.</summary>
+    internal event Action? SessionReset;
+
     internal void Reset()
     {
         Generation++;
         TrackingTime = 0;
+        Guarded.Raise(SessionReset);
     }
 
     internal void Track(ArPlane plane) => _planes.Add(plane);

@@ -43,25 +43,47 @@ public abstract class ArTrackableManager<T, TSighting> : Behaviour
     {
     }
 
+    protected override void OnEnabled() => ArRuntime.Current.SessionReset += ForgetAll;
+
+    protected override void OnDisabled() => ArRuntime.Current.SessionReset -= ForgetAll;
+
+    /// <summary>What it found goes with it, and no ray meets it any more.</summary>
+    protected override void OnDestroyed()
+    {
+        foreach (var trackable in _trackables)
+            OnLost(trackable);
+        _trackables.Clear();
+    }
+
     protected override void OnFrame()
     {
         var runtime = ArRuntime.Current;
         if (runtime.Generation != _generation)
-        {
-            _generation = runtime.Generation;
-            for (var i = _trackables.Count - 1; i >= 0; i--)
-                Lose(_trackables[i], report: true);
-            Array.Clear(_gone);
-        }
+            ForgetAll();
 
         Settle(runtime);
-        if (!_changes.IsEmpty)
-        {
-            Guarded.Raise(Changed, _changes);
-            foreach (var lost in _changes.Removed)
-                lost.Owner.Destroy();
-            _changes.Clear();
-        }
+        Publish();
+    }
+
+    private void Publish()
+    {
+        if (_changes.IsEmpty)
+            return;
+
+        Guarded.Raise(Changed, _changes);
+        foreach (var lost in _changes.Removed)
+            lost.Owner.Destroy();
+        _changes.Clear();
+    }
+
+    /// <summary>At once, so that nothing of the earlier session is listed or left on the screen.</summary>
+    private void ForgetAll()
+    {
+        _generation = ArRuntime.Current.Generation;
+        for (var i = _trackables.Count - 1; i >= 0; i--)
+            Lose(_trackables[i], report: true);
+        Array.Clear(_gone);
+        Publish();
     }
 
     private void Settle(ArRuntime runtime)

@@ -9,4 +9,8 @@ public interface INotificationCentre
 
     /// <summary>Takes a notification that <see cref="ShowAsync"/> showed off the screen, if it is still there.</summary>
     Task CloseAsync(uint id);
+
+    /// <summary>Takes a notification off the screen as soon as <paramref name="showing"/> has shown it, if it does.</summary>
+    /// <remarks>Taken on at once, so that a host that waits for closes on its way out waits for this one too.</remarks>
+    Task CloseAsync(Task<uint?> showing);
 }

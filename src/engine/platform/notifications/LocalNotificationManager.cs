@@ -11,6 +11,7 @@ public sealed class LocalNotificationManager : Behaviour
     // Kept in time order, so that a frame looks at the earliest alone; equal times keep the order of scheduling.
     private readonly List<PendingNotification> _queue = [];
     private readonly List<uint> _shown = [];
+    private readonly List<Task<uint?>> _showing = [];
     private readonly Dictionary<string, NotificationChannel> _channels = [];
     private int _lastId;
     private int _cancellations;
@@ -58,10 +59,13 @@ public sealed class LocalNotificationManager : Behaviour
         if (World.Find<INotificationCentre>() is { } centre)
         {
             foreach (var id in _shown)
-                _ = CloseAsync(centre, id);
+                _ = Quietly(centre.CloseAsync(id));
+            foreach (var showing in _showing)
+                _ = Quietly(centre.CloseAsync(showing));
         }
 
         _shown.Clear();
+        _showing.Clear();
     }
 
     protected override void OnFrame()
@@ -93,21 +97,21 @@ public sealed class LocalNotificationManager : Behaviour
         uint? shown = null;
         if (World.Find<INotificationCentre>() is { } centre)
         {
+            var showing = centre.ShowAsync(notification.Title, notification.Body);
+            _showing.Add(showing);
             try
             {
-                shown = await centre.ShowAsync(notification.Title, notification.Body);
+                shown = await showing;
             }
             catch (Exception failure)
             {
                 Log.Warning($"A notification could not be shown: {failure.Message}");
             }
 
-            // Cancelled while the centre answered: it comes off the screen at once.
-            if (shown is { } late && cancellations != _cancellations)
-            {
-                _ = CloseAsync(centre, late);
+            // Cancelled while the centre answered: the cancel has seen to its closing.
+            _showing.Remove(showing);
+            if (cancellations != _cancellations)
                 return;
-            }
         }
 
         if (!this.IsAlive())
@@ -127,11 +131,11 @@ public sealed class LocalNotificationManager : Behaviour
         }
     }
 
-    private static async Task CloseAsync(INotificationCentre centre, uint id)
+    private static async Task Quietly(Task closing)
     {
         try
         {
-            await centre.CloseAsync(id);
+            await closing;
         }
         catch (Exception failure)
         {

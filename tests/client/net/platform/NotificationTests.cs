@@ -19,7 +19,6 @@ public sealed class NotificationTests : IDisposable
         _centre = new BusNotificationCentre(_bus.Address);
         _game.World.Provide<INotificationCentre>(_centre);
         _game.Time.Zone = TimeZoneInfo.CreateCustomTimeZone("Plus8", TimeSpan.FromHours(8), "Plus8", "Plus8");
-        _game.Pack(ShellContent.With("function Start() end", [.. ShellContent.FromSample("bundles/notifications")])).StartShell();
     }
 
     private static long Now => World.Current.Clock.Wall.GetLocalNow().DateTime.Ticks;
@@ -34,6 +33,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void A_notification_is_shown_once_its_local_time_passes_and_a_daily_one_again_a_day_on()
     {
+        Start();
         _bus.StartService();
         Lua($"""
             local helper = Host.NotificationHelper
@@ -56,6 +56,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void A_time_already_past_only_warns_and_one_equal_to_now_is_taken()
     {
+        Start();
         _bus.StartService();
         Lua($"""
             local helper = Host.NotificationHelper
@@ -73,6 +74,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void Disabling_the_object_closes_what_it_showed_and_nothing_more_arrives()
     {
+        Start();
         _bus.StartService();
         Lua($"""
             Host.NotificationHelper.SendNotificationByTicks("First", "now", {Now}, true)
@@ -92,6 +94,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void Without_a_notification_service_a_due_record_expires_and_is_dropped()
     {
+        Start();
         Lua($"""Host.NotificationHelper.SendNotificationByTicks("Tea", "is ready", {Now}, true)""");
         _game.RunUntil(() => Warnings(Expired).Length == 1);
         _game.RunFor(0.5f);
@@ -100,6 +103,24 @@ public sealed class NotificationTests : IDisposable
         Assert.Empty(Warnings(Delivered));
         Assert.Empty(NotificationHelper.NotificationManager!.manager!.PendingNotifications);
     }
+
+    [Fact]
+    public void Without_the_template_each_call_logs_one_error_and_does_nothing()
+    {
+        _bus.StartService();
+        _game.Pack(ShellContent.With("function Start() end")).StartShell();
+        Lua($"""
+            Host.NotificationHelper.SendNotificationByTicks("Tea", "is ready", {Now}, false)
+            Host.NotificationHelper.CancelAllNotifications()
+            """);
+        _game.RunFor(0.5f);
+
+        Assert.Equal(2, _game.TakeErrors().Count(error => error.Contains("NotificationManager", StringComparison.Ordinal)));
+        Assert.Empty(_bus.Shown);
+    }
+
+    private void Start() =>
+        _game.Pack(ShellContent.With("function Start() end", [.. ShellContent.FromSample("bundles/notifications")])).StartShell();
 
     private void Lua(string code) => _game.Lua<object?>(code);
 

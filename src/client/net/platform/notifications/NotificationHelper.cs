@@ -10,14 +10,20 @@ public static class NotificationHelper
     {
         get
         {
-            var shared = World.Current.Service<State>();
-            if (shared.Manager.IsAlive())
-                return shared.Manager;
+            if (_notificationManager.IsAlive())
+                return _notificationManager;
 
-            shared.Manager = ResourceHelper.LoadListedGameObject("NotificationManager")?.Get<NotificationManager>();
-            shared.Manager?.Init();
-            return shared.Manager;
+            _notificationManager = ResourceHelper.LoadListedGameObject("NotificationManager")?.Get<NotificationManager>();
+            _notificationManager?.Init();
+            return _notificationManager;
         }
+    }
+
+    /// <summary>The manager that was made last, kept for each world.</summary>
+    private static NotificationManager? _notificationManager
+    {
+        get => World.Current.Service<State>().Manager;
+        set => World.Current.Service<State>().Manager = value;
     }
 
     public static void SendNotificationByTicks(string title, string body, long ticks, bool repeatsEveryDay) =>

@@ -73,9 +73,10 @@ public sealed class NotificationManager : Behaviour
         platform.Expired += OnExpired;
     }
 
+    /// <summary>Also when the object is destroyed, by which time the manager beside it may already be marked dead.</summary>
     protected override void OnDisabled()
     {
-        if (manager.IfAlive() is not { } platform)
+        if (manager is not { } platform)
             return;
         platform.Delivered -= OnDelivered;
         platform.Expired -= OnExpired;

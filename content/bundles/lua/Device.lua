@@ -1,0 +1,70 @@
+-- The lobby's device panel: whether the phone can do AR, a reminder in twelve seconds, and a voice note held to record and
+-- played back when let go.
+local Ui, Language = require "Ui", require "Language"
+local Engine = Host.Engine
+local G, voice = Host.GMESDKHelper, Host.Engine.VoiceServiceSettings.Current
+
+local Device = {}
+
+local hud, ready
+local note = Engine.World.Current.Folders.Persistent .. "/voice/note.ogg"
+
+-- The answer's box shows only while it has something to say.
+local function say(text)
+  if not (hud and hud:IsAlive()) then return end
+  Ui.setText(hud, "Frame/Device/Answer/Text", text)
+  Ui.find(hud, "Frame/Device/Answer").Active = text ~= ""
+end
+
+-- The voice service is set up once a run; its answers come in Device.update, which polls it.
+local function prepareVoice(T)
+  if ready ~= nil then return ready end
+  G.Action_OnRecordFileComplete = function(json)
+    local code = tonumber(json:match('"code":(%d+)'))
+    if code ~= 0 or G.PlayRecordedFile(note) ~= 0 then say(T.noteFailed) else say(T.notePlaying) end
+  end
+  G.Action_OnPlayFileComplete = function() say(T.noteDone) end
+  ready = G.Init(voice.AppId, "player") == 0
+  return ready
+end
+
+function Device.open(root)
+  hud = root
+  local T = Language.texts()
+  Device.refresh()
+  Ui.onClick(hud, "Frame/Device/CheckAr", function()
+    say(T.arChecking)
+    Host.ARHelper.CheckARSupport(function(code) say(T.arAnswers[code + 1]) end)
+  end)
+  Ui.onClick(hud, "Frame/Device/Remind", function()
+    Host.NotificationHelper.NotificationManager:SendNotificationFromUi()
+    say(T.reminderSet)
+  end)
+  local listener = Host.JXUIEventListener.Get(Ui.find(hud, "Frame/Device/Talk"))
+  listener.onDown = function()
+    if not prepareVoice(T) then return say(T.noteFailed) end
+    say(G.StartRecording(note) == 0 and T.noteRecording or T.noMicrophone)
+  end
+  listener.onUp = function()
+    if G.StopRecording() == 0 then say(T.noteSaving) end
+  end
+end
+
+function Device.refresh()
+  local T = Language.texts()
+  Ui.setText(hud, "Frame/Device/CheckAr/Label", T.checkAr)
+  Ui.setText(hud, "Frame/Device/Remind/Label", T.remindMe)
+  Ui.setText(hud, "Frame/Device/Talk/Label", T.holdToTalk)
+  say("")
+end
+
+function Device.update()
+  if ready then G.Update() end
+end
+
+function Device.close()
+  G.CancelRecording()
+  hud = nil
+end
+
+return Device

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>The sample lobby's device panel, played as a player would: a check for AR, a reminder, and a held voice note.</summary>
+public sealed class SampleDeviceTests : IDisposable
+{
+    private const string Sand = "#e9ddd6";
+
+    // The panel's buttons, in the canvas's units.
+    private static readonly (int X, int Y) CheckAr = (165, 686), Remind = (165, 792), Talk = (165, 898);
+
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+    private readonly NotificationBus _bus = new();
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _bus.Dispose();
+        _screen.Dispose();
+        _sample.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void The_panel_answers_the_ar_check_sends_the_reminder_and_plays_back_a_held_note(string size)
+    {
+        _bus.StartService();
+        _sample.StartServer();
+        File.WriteAllBytes(
+            _folder["microphone.raw"], MemoryMarshal.AsBytes(TestMedia.DecodeMono(TestMedia.Sweep(8), 44_100).AsSpan()).ToArray());
+        using var game = _sample.Launch(_screen, "player", size, new()
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
+            ["SDL_AUDIO_DRIVER"] = "disk",
+            ["SDL_AUDIO_DISK_INPUT_FILE"] = _folder["microphone.raw"],
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
+        });
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        window.AssertShows("the device panel", (CheckAr.X, CheckAr.Y - 30, Sand), (Talk.X, Talk.Y - 30, Sand));
+        _screen.Capture(_screen.FindWindow(), $"/tmp/i41-lobby-{size}.png");
+
+        window.Tap(CheckAr.X, CheckAr.Y);
+        Thread.Sleep(1000);
+        _screen.Capture(_screen.FindWindow(), $"/tmp/i41-lobby-ar-{size}.png");
+        window.Tap(Remind.X, Remind.Y);
+        window.Hold(Talk.X, Talk.Y, TimeSpan.FromSeconds(2));
+        game.WaitFor("OnPlayFileComplete:0,");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (_bus.Shown.IsEmpty && watch.Elapsed < TimeSpan.FromSeconds(20))
+            Thread.Sleep(100);
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(("标题", "内容哈哈哈"), _bus.Shown.Select(shown => (shown.Title, shown.Body)).Single());
+        Assert.Contains(game.Output, line => line.Contains("OnRecordFileComplete:0,", StringComparison.Ordinal));
+        Assert.Equal(_bus.Shown.Select(shown => shown.Id), _bus.Closed);
+        Assert.DoesNotContain(game.Errors, line => !line.StartsWith("ERROR: ", StringComparison.Ordinal));
+    }
+}
