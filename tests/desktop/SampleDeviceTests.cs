@@ -59,6 +59,6 @@ public sealed class SampleDeviceTests : IDisposable
         Assert.Equal(("标题", "内容哈哈哈"), _bus.Shown.Select(shown => (shown.Title, shown.Body)).Single());
         Assert.Contains(game.Output, line => line.Contains("OnRecordFileComplete:0,", StringComparison.Ordinal));
         Assert.Equal(_bus.Shown.Select(shown => shown.Id), _bus.Closed);
-        Assert.DoesNotContain(game.Errors, line => !line.StartsWith("ERROR: ", StringComparison.Ordinal));
+        game.AssertNoErrors();
     }
 }

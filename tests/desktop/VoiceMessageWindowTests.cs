@@ -92,8 +92,7 @@ public sealed partial class VoiceMessageWindowTests : IDisposable
         Assert.True(played.Success, lines[7]);
         Assert.InRange(double.Parse(played.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1.8, 2.8);
         Assert.StartsWith("""upload {"code":11,""", lines[8], StringComparison.Ordinal);
-        // SDL's file-backed driver announces itself on standard error; nothing else may be there.
-        Assert.DoesNotContain(game.Errors, line => !line.StartsWith("ERROR: ", StringComparison.Ordinal));
+        game.AssertNoErrors();
     }
 
     [Fact]

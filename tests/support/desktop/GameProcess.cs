@@ -9,8 +9,13 @@ public sealed class GameProcess : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     // Error lines that the game writes on purpose: a texture format that the desktop's driver lacks, and the notice
-    // that the older recycling list gives at each creation.
-    private static readonly string[] ExpectedErrors = ["not support ASTC6X6", "MiravelScrollView已废弃"];
+    // that the older recycling list gives at each creation; and the lines with which SDL's file-backed sound driver
+    // announces itself.
+    private static readonly string[] ExpectedErrors =
+    [
+        "not support ASTC6X6", "MiravelScrollView已废弃", "ERROR: You are using the SDL disk i/o audio driver",
+        "ERROR:  Reading from file", "ERROR:  Writing to file",
+    ];
 
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _output = new();
