@@ -48,7 +48,8 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal([Delivered + "Tea is ready", Delivered + "Garden needs water"], Warnings(Delivered));
 
         _game.Time.UtcNow += TimeSpan.FromDays(1);
-        _game.RunUntil(() => _bus.Shown.Count == 3);
+        // The record is queued again once the centre has answered, which comes a little after the service saw the call.
+        _game.RunUntil(() => Warnings(Delivered).Length == 3);
         Assert.Equal((3u, "Garden", "needs water"), _bus.Shown.Last());
         Assert.Single(NotificationHelper.NotificationManager!.manager!.PendingNotifications);
     }
