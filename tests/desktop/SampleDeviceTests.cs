@@ -41,12 +41,13 @@ public sealed class SampleDeviceTests : IDisposable
         });
         var window = new PlayerWindow(_screen, game);
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
         window.AssertShows("the device panel", (CheckAr.X, CheckAr.Y - 30, Sand), (Talk.X, Talk.Y - 30, Sand));
-        _screen.Capture(_screen.FindWindow(), $"/tmp/i41-lobby-{size}.png");
+        window.Save($"device-panel-{size}");
 
         window.Tap(CheckAr.X, CheckAr.Y);
         Thread.Sleep(1000);
-        _screen.Capture(_screen.FindWindow(), $"/tmp/i41-lobby-ar-{size}.png");
+        window.Save($"device-panel-ar-{size}");
         window.Tap(Remind.X, Remind.Y);
         window.Hold(Talk.X, Talk.Y, TimeSpan.FromSeconds(2));
         game.WaitFor("OnPlayFileComplete:0,");
