@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Miravel.Engine;
 
-/// <summary>Reads the tags b, i, size and color. One that is unknown, malformed or without its partner stays text.</summary>
+/// <summary>Reads the tags b, i, size, color and material. One that is unknown, malformed or without its partner stays text.</summary>
 /// <remarks>A "&lt;" right behind <see cref="LiteralMark"/> never opens a tag, so that text from outside can show one.</remarks>
 internal static class TextMarkup
 {
@@ -38,7 +38,7 @@ internal static class TextMarkup
         ["magenta"] = "#ff00ff",
     };
 
-    private enum TagName : byte { Bold, Italic, Size, Color }
+    private enum TagName : byte { Bold, Italic, Size, Color, Material }
 
     private readonly record struct Tag(TagName Name, bool Closes, int Start, int End, int Size = 0, Color32 Color = default);
 
@@ -109,13 +109,16 @@ internal static class TextMarkup
             return null;
 
         var tag = new Tag(name, closes, start, end);
-        var takesValue = !closes && name is (TagName.Size or TagName.Color);
+        var takesValue = !closes && name is (TagName.Size or TagName.Color or TagName.Material);
         if (takesValue != equals >= 0)
             return null;
         if (!takesValue)
             return tag;
 
         var value = body[(equals + 1)..].Trim("\"'");
+        // A material pair styles nothing here: it only hides its tags, so that effects reading the string agree with the layout.
+        if (name == TagName.Material)
+            return value.IsEmpty ? null : tag;
         if (name == TagName.Color)
             return ColorOf(value) is { } color ? tag with { Color = color } : null;
         // Sizes computed from a base size can come out at nothing or below; they show as small as can be.
@@ -129,6 +132,7 @@ internal static class TextMarkup
         : name.Equals("i", StringComparison.OrdinalIgnoreCase) ? TagName.Italic
         : name.Equals("size", StringComparison.OrdinalIgnoreCase) ? TagName.Size
         : name.Equals("color", StringComparison.OrdinalIgnoreCase) ? TagName.Color
+        : name.Equals("material", StringComparison.OrdinalIgnoreCase) ? TagName.Material
         : null;
 
     private static Color32? ColorOf(ReadOnlySpan<char> value)

@@ -36,6 +36,7 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("<<b>a</b></><b", "<a</><b")]
     [InlineData("\u2060<b>a\u2060</b> <b>c</b>", "<b>a</b> c")]
     [InlineData("<size=0>a</size><size=-3>b</size><size=+2>c</size>", "abc")]
+    [InlineData("<material=2>a</material><material=>b</material>", "a<material=>b</material>")]
     public void Only_known_and_matched_tags_are_hidden(string text, string shown)
     {
         var units = _layout.Arrange(text, Style, default).Units.ToArray();
