@@ -1,6 +1,6 @@
 namespace Miravel.Engine;
 
-/// <summary>A value over time: cubic pieces between keys, and the end keys' values outside them.</summary>
+/// <summary>A value over time: cubic pieces between keys, and outside them what each end's wrap mode says.</summary>
 [SavedRecord]
 public sealed class Curve
 {
@@ -13,6 +13,12 @@ public sealed class Curve
     /// <summary>In order of time.</summary>
     [field: Saved]
     public CurveKey[] Keys { get; private set; } = [];
+
+    /// <summary>What the curve does before its first key.</summary>
+    [field: Saved] public CurveWrap BeforeFirst { get; set; }
+
+    /// <summary>What the curve does after its last key.</summary>
+    [field: Saved] public CurveWrap AfterLast { get; set; }
 
     public float EndTime => Keys.Length == 0 ? 0f : Keys[^1].Time;
 
@@ -28,6 +34,7 @@ public sealed class Curve
         var keys = Keys;
         if (keys.Length == 0)
             return 0f;
+        time = Wrapped(time, keys[0].Time, keys[^1].Time);
         if (!(time > keys[0].Time))
             return keys[0].Value;
         if (time >= keys[^1].Time)
@@ -41,6 +48,22 @@ public sealed class Curve
         }
 
         return Between(keys[low], keys[high], time);
+    }
+
+    private float Wrapped(float time, float first, float last)
+    {
+        var span = last - first;
+        var mode = time < first ? BeforeFirst : time > last ? AfterLast : CurveWrap.Clamp;
+        if (mode is CurveWrap.Clamp or CurveWrap.Once || !(span > 0) || !float.IsFinite(time))
+            return time;
+
+        // Counted from the first key, so that a loop runs the same way on either side of the keys.
+        var along = (time - first) % span;
+        if (along < 0)
+            along += span;
+        if (mode == CurveWrap.PingPong && ((long)MathF.Floor((time - first) / span) & 1) != 0)
+            along = span - along;
+        return first + along;
     }
 
     private static float Between(CurveKey a, CurveKey b, float time)
@@ -65,4 +88,13 @@ public record struct CurveKey
 
     public CurveKey(float time, float value, float inSlope = 0f, float outSlope = 0f) =>
         (Time, Value, InSlope, OutSlope) = (time, value, inSlope, outSlope);
+}
+
+/// <summary>How a curve goes on outside its keys. Clamp and once both hold the end key's value.</summary>
+public enum CurveWrap
+{
+    Clamp,
+    Once,
+    Loop,
+    PingPong,
 }

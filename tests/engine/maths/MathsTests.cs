@@ -42,6 +42,35 @@ public sealed class MathsTests
     }
 
     [Theory]
+    [InlineData(CurveWrap.Clamp, -1f, 0f)]
+    [InlineData(CurveWrap.Once, 5f, 2f)]
+    [InlineData(CurveWrap.Loop, 2.5f, 0.5f)]
+    [InlineData(CurveWrap.Loop, -0.5f, 1.5f)]
+    [InlineData(CurveWrap.PingPong, 3.5f, 0.5f)]
+    [InlineData(CurveWrap.PingPong, 2.5f, 1.5f)]
+    [InlineData(CurveWrap.PingPong, -0.5f, 0.5f)]
+    public void A_curve_wraps_outside_its_keys_as_its_modes_say(CurveWrap mode, float time, float expected)
+    {
+        // Linear from (0, 0) to (2, 2), so the wrapped time is the value.
+        var curve = Curve.Linear(0, 0, 2, 2);
+        (curve.BeforeFirst, curve.AfterLast) = (mode, mode);
+        Assert.Equal(expected, curve.Evaluate(time), 4);
+        Assert.Equal(1.5f, new Curve(new CurveKey(0, 1.5f)) { AfterLast = mode }.Evaluate(time), 4);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 100, 50, 75)]
+    [InlineData(0.333f, 200, 100, 166)]
+    [InlineData(1.7f, 255, 0, 0)]
+    [InlineData(-1f, 0, 255, 0)]
+    [InlineData(0.999f, 0, 255, 254)]
+    public void Bytes_blend_with_a_clamped_factor_and_cut_toward_zero(float t, byte from, byte to, byte expected)
+    {
+        var blend = Color32.Lerp(new Color32(from, from, from, from), new Color32(to, to, to, to), t);
+        Assert.Equal(new Color32(expected, expected, expected, expected), blend);
+    }
+
+    [Theory]
     [InlineData("#FF8000", "255 128 0 255")]
     [InlineData("#f804", "255 136 0 68")]
     [InlineData("#01020304", "1 2 3 4")]
