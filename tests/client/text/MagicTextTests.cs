@@ -209,3 +209,34 @@ public sealed class MagicTextTests : IDisposable
     private static int[] Alphas(UiText text) =>
         [.. Enumerable.Range(0, text.Mesh.VertexCount / 4).Select(g => (int)text.Mesh[4 * g].Color.A)];
 }
+
+public sealed class MagicTextOverlayTests : IDisposable
+{
+    private readonly TouchScreen _screen = new();
+
+    public void Dispose() => _screen.Dispose();
+
+    [Fact]
+    public void The_overlay_buttons_stop_and_replay_every_animated_text_below()
+    {
+        var holder = _screen.Add<UiRect>(0, 0, 300, 300);
+        var texts = Enumerable.Range(0, 2).Select(i =>
+        {
+            var text = UiStage.Add<UiText>(holder, 0, i * 40, 300, 40);
+            text.Text = "ab";
+            var magic = text.Owner.Add<JXMagicText>();
+            magic.enableAnim = true;
+            return magic;
+        }).ToArray();
+        holder.Owner.Add<JXMagicTextTest>();
+        _screen.Game.Step();
+        var height = _screen.Game.World.Display.Height;
+
+        _screen.Hand.Click(new(170, height - 25));
+        Assert.All(texts, magic => Assert.False(magic.IsPlaying));
+        _screen.Hand.Click(new(110, height - 25));
+        Assert.All(texts, magic => Assert.False(magic.IsPlaying));
+        _screen.Hand.Click(new(50, height - 25));
+        Assert.All(texts, magic => Assert.True(magic.IsPlaying));
+    }
+}

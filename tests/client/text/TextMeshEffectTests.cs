@@ -205,6 +205,35 @@ public sealed class TextMeshEffectTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Scripts_set_up_the_effects_as_game_teams_do()
+    {
+        ShaderContainer.AddShader(Shader.Parse(File.ReadAllText(Path.Combine(Repository.Content, "bundles/shaders/UITextOutline.shader"))));
+        using var scripts = new TestScripts();
+        var (lua, js) = (Text("abc", Alignment.Center), Text("abc", Alignment.Center));
+        var before = Lefts(lua);
+        scripts.Set("lua", lua.Owner).Set("js", js.Owner).Lua("""
+            local spacing = lua:Add(Host.TextSpacing)
+            spacing.m_space = 2
+            local gradient = lua:Add(Host.TextGradient)
+            gradient.topColor = Host.Engine.Color32(255, 0, 0, 255)
+            local outline = lua:Add(Host.TextOutline)
+            outline.OutlineWidth = 2
+            """);
+        scripts.Js("""
+            js.Add(Host.Zelko.JXTextSpacing).Spacing = 2;
+            const shadow = js.Add(Host.Zelko.JXUITextShadow);
+            shadow.offset = new Host.Engine.Vector2(0.5, 0);
+            js.Add(Host.Zelko.JXGradientText).TopColor = Host.Engine.Color.Red;
+            """);
+        _stage.Game.Step();
+
+        Assert.Equal(-4, MathF.Round(lua.Mesh[0].Position.X - before[0], 3));
+        Assert.Equal((new Vector3(0, 0, 2), (byte)255), (lua.Mesh[0].Normal, lua.Mesh[6].Color.R));
+        Assert.Equal(2 * 18, js.Mesh.VertexCount);
+        Assert.Equal(new Color32(255, 0, 0), js.Mesh[0].Color);
+    }
+
     private UiText Text(string content, Alignment alignment)
     {
         var text = Add<UiText>(_stage.Canvas, 20, 20, 300, 150);
