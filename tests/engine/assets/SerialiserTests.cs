@@ -24,7 +24,8 @@ public sealed class SerialiserTests : IDisposable
               "layer": "UI", "tag": "Loot", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
               "Chest": {
                 "secret": 9007199254740993, "tint": "#ff000080", "area": [1, 2, 3, 4], "marks": ["rare", "cursed"],
-                "fade": [[0, 0, 2, 2], [1, 2, 2, 2]], "glow": [[0, "#000000"], [1, [1, 1, 1]]],
+                "fade": [[0, 0, 2, 2], [1, 2, 2, 2]], "pulse": { "keys": [[0, 0, 1, 1], [1, 1, 1, 1]], "afterLast": "pingPong" },
+                "glow": [[0, "#000000"], [1, [1, 1, 1]]],
                 "lock": { "turns": 3 }, "prices": { "7": 1.5 },
                 "rewards": [{ "$type": "CoinReward", "coins": 5 }, null,
                   { "$type": "NoteReward", "note": "note", "shownOn": "Lid" }],
@@ -42,6 +43,7 @@ public sealed class SerialiserTests : IDisposable
                 (9007199254740993, new Rect(1, 2, 3, 4), Marks.Rare | Marks.Cursed), (chest.Secret, chest.Area, chest.Marks));
             Assert.Equal(new Color32(255, 0, 0, 128), chest.Tint);
             Assert.Equal((0.5f, 0.25f, 1.5f), (chest.Fade.Evaluate(0.25f), chest.Glow.Evaluate(0.25f).R, chest.Prices[7]));
+            Assert.Equal((0.75f, 0f), (chest.Pulse.Evaluate(1.25f), chest.Pulse.Evaluate(-1f)));
             Assert.Equal((3, "brass"), (chest.Lock.Turns, chest.Lock.Metal));
             Assert.Equal(5, Assert.IsType<CoinReward>(chest.Rewards[0]).Coins);
             var note = Assert.IsType<NoteReward>(chest.Rewards[2]);
@@ -183,6 +185,7 @@ public sealed class SerialiserTests : IDisposable
         public Rect Area;
         public Marks Marks;
         public Curve Fade = new();
+        public Curve Pulse = new();
         public Gradient Glow = new();
         public Padlock Lock = new() { Metal = "brass" };
         public Dictionary<int, float> Prices = [];

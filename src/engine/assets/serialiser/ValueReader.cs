@@ -55,6 +55,9 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     {
         if (json.Kind != JsonValueKind.Object && SavedFields.Of(type) is [var only] && StandsAlone(only.Field.FieldType))
             return [(SavedMembers.Of(type)[0], json)];
+        // A record led by a list reads a bare array as that list, the rest keeping their defaults: a curve is its keys.
+        if (json.Kind == JsonValueKind.Array && SavedFields.Of(type) is [var first, ..] && LeadsWithList(first.Field.FieldType))
+            return [(SavedMembers.Of(type)[0], json)];
         if (json.Kind != JsonValueKind.Array)
         {
             return json.Members.Where(member => member.Key != SavedTypes.TypeKey)
@@ -65,6 +68,8 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             ? members.Zip(json.Items)
             : throw json.Expected($"at most the {members.Length} values of a {type.Name}");
     }
+
+    private static bool LeadsWithList(Type type) => type.IsSZArray || SavedFields.IsList(type);
 
     private static bool StandsAlone(Type type) => type.IsSZArray || SavedFields.IsList(type) || type == typeof(string);
 
