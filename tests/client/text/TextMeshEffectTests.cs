@@ -206,6 +206,43 @@ public sealed class TextMeshEffectTests : IDisposable
     }
 
     [Fact]
+    public void Stacked_effects_apply_in_component_order()
+    {
+        // Spacing, then the outline: every copy is spaced like the text; the gradient after them colours copies and text alike.
+        var (spacedFirst, a, b) = Stack(spaceFirst: true);
+        var mesh = spacedFirst.Mesh;
+        Assert.Equal(9 * 12, mesh.VertexCount);
+        Assert.Equal(b + 2, mesh[96 + 6].Position.X, 3);
+        Assert.Equal(b + 2 - 1.4f, mesh[6].Position.X, 3);
+        Assert.Equal(a - 1.4f, mesh[0].Position.X, 3);
+        Assert.Equal((new Color32(255, 0, 0), new Color32(0, 0, 0)), (mesh[0].Color, mesh[2].Color));
+
+        // The outline first: the spacing walks the stream as if the first copy were the text, and the text stays unspaced.
+        (spacedFirst, _, b) = Stack(spaceFirst: false);
+        mesh = spacedFirst.Mesh;
+        Assert.Equal(b, mesh[96 + 6].Position.X, 3);
+        Assert.Equal(b - 1.4f + 2, mesh[6].Position.X, 3);
+    }
+
+    /// <summary>"ab" with letter spacing of 2 units, an outline 2 units out and a gradient, in one of two orders.</summary>
+    private (UiText Text, float A, float B) Stack(bool spaceFirst)
+    {
+        var text = Text("ab", Alignment.TopLeft);
+        var (a, b) = (text.Mesh[0].Position.X, text.Mesh[4].Position.X);
+        text.Owner.Active = false;
+        if (spaceFirst)
+            text.Owner.Add<JXMagicText_WordSpace>().space = 10;
+        var outline = text.Owner.Add<JXMagicText_Outline>();
+        (outline.EffectColor, outline.EffectDistance) = (Color.Green, new Vector2(2, 2));
+        if (!spaceFirst)
+            text.Owner.Add<JXMagicText_WordSpace>().space = 10;
+        text.Owner.Add<JXGradientText>().TopColor = Color.Red;
+        text.Owner.Active = true;
+        _stage.Game.Step();
+        return (text, a, b);
+    }
+
+    [Fact]
     public void Scripts_set_up_the_effects_as_game_teams_do()
     {
         ShaderContainer.AddShader(Shader.Parse(File.ReadAllText(Path.Combine(Repository.Content, "bundles/shaders/UITextOutline.shader"))));
