@@ -106,7 +106,7 @@ export class ChatRoom {
       // the room connects again.
       this.ref.Owner.GetOrAdd(Host.Zelko.JXScreenShake).BeginShake(0.35, 0.008, 0.03, null);
       Log.Info("chat: not sent");
-      Host.TimeTaskManager.Instance.AddTask(() => ChatRoom.reconnect?.(), 1);
+      Host.TimeTaskManager.Instance.AddTask(() => ChatRoom.reconnect?.(), 2);
       return;
     }
     const line = JSON.stringify({ from: this.me, text });
