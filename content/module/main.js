@@ -9,6 +9,7 @@ const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
 const Channel = { Connected: 40, Lost: 41, CouldNotConnect: 43 };
 
 let room = null;
+let localized = false;
 
 // The emoji table comes once a visit, a frame or more after the first emoji text asked for it.
 const EmojiTable = "Zelko/emoji/EmojiTable";
@@ -33,6 +34,9 @@ export default {
   /** Runs at the start of each visit. The loading screen is still up, and the rest of its bar is ours. */
   begin() {
     JXMsgM.Init();
+    // The phrase languages outlive a visit: the manager is made on the first one only.
+    if (!localized) Host.JXLocalizationManager.Init();
+    localized = true;
     const views = World.Current.Scenes.Find("/JXGameRoot/JXCanvas/Views");
     JXStartLoading.SetProgress(1, 1, null, () => {
       BuiltInResources.Load("Zelko/ChatRoom").Copy(views.Transform);

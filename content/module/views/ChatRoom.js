@@ -1,8 +1,11 @@
 const { Encoding } = Host.System.Text;
 const { Log, MarkupText, UrlOpener, BuiltInResources } = Host.Engine;
-const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText } = Host;
+const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText, JXLocalizationManager } = Host;
 
 const MaxLines = 6;
+
+// The order in which the language button steps through the square's languages.
+const Languages = ["English", "Chinese", "ChineseTraditional"];
 
 // What the square's notice board says tonight. Its link opens in the system's browser.
 const Notice = [
@@ -47,6 +50,12 @@ export class ChatRoom {
     this.field.onDeSelect = () => (pill.Color = rest);
     this.ref.GetBind("send").Clicked.Add(() => this.send());
     this.ref.GetBind("leave").Clicked.Add(() => JXStartup.inst.Unload());
+    this.ref.GetBind("language").Clicked.Add(() => {
+      const now = Languages.indexOf(JXLocalizationManager.GetCurrentLanguage());
+      const next = Languages[(now + 1) % Languages.length];
+      Log.Info(`chat: language ${next}`);
+      JXLocalizationManager.SetCurrentLanguage(next);
+    });
     this.holdStickers();
 
     this.ref.GetBind("notice").richText = Notice;

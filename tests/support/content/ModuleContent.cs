@@ -20,7 +20,7 @@ public static class ModuleContent
     private static readonly string[] SampleFiles =
     [
         "builtin/Zelko.scene.json", "builtin/Zelko", "builtin/JXAlertsPrefabs", "builtin/bridge", "builtin/jxCode",
-        "builtin/Shaders", "builtin/Sprites-Default.material.json",
+        "builtin/Shaders", "builtin/Sprites-Default.material.json", "builtin/Localization",
     ];
 
     /// <summary>"test" asks the given addresses, "editor" works offline, and "source" reads plain scripts.</summary>
