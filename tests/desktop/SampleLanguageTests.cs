@@ -27,6 +27,7 @@ public sealed class SampleLanguageTests : IDisposable
         {
             var window = new PlayerWindow(_screen, game);
             game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            SampleGameTests.PassTheTutorial(window);
             window.Tap(Chat.X, Chat.Y);
             game.WaitFor("chat: connected");
             window.Save($"town-square-english-{size}");
