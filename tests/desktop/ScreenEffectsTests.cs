@@ -66,8 +66,10 @@ public sealed class ScreenEffectsTests : IDisposable
         var shaken = _screen.Capture(id);
         var before = BackButton(still.Rgb, still.Width);
         var during = BackButton(shaken.Rgb, shaken.Width);
-        Assert.InRange(during.Left - before.Left, -5, 5);
-        Assert.InRange(during.Top - before.Top, -5, 5);
+        // The shake moves the viewport by at most a hundredth of the screen along each axis, and a pixel of rounding.
+        var (across, down) = (still.Width / 100 + 1, still.Height / 100 + 1);
+        Assert.InRange(during.Left - before.Left, -across, across);
+        Assert.InRange(during.Top - before.Top, -down, down);
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
