@@ -102,6 +102,18 @@ public sealed partial class UiRect : Transform, IAfterLoad
     /// <summary>The upright box around another rectangle, in this one's space.</summary>
     public Rect BoundsOf(UiRect other) => other.Rect.Enclosing(other.MatrixTo(this));
 
+    /// <summary>
+    /// The upright box around this rectangle and every rectangle below it that is switched on, in this one's space.
+    /// A branch that is switched off is left out whole; this rectangle counts whether it is on or not.
+    /// </summary>
+    public Rect BoundsWithDescendants()
+    {
+        var bounds = Rect;
+        for (var i = 0; i < ChildList.Count; i++)
+            Widen(ref bounds, ChildList[i], ChildList[i].LocalToParent);
+        return bounds;
+    }
+
     /// <summary>From this rectangle's space to another transform's.</summary>
     /// <remarks>An ancestor is reached without passing through world space, which is coarse far from the origin.</remarks>
     public Matrix4x4 MatrixTo(Transform other)
@@ -115,6 +127,17 @@ public sealed partial class UiRect : Transform, IAfterLoad
         }
 
         return matrix;
+    }
+
+    // Walks down with the matrix to the top of the walk, so that each rectangle costs one product and no list.
+    private static void Widen(ref Rect bounds, Transform at, in Matrix4x4 toTop)
+    {
+        if (!at.Owner.Active)
+            return;
+        if (at is UiRect rect)
+            bounds = bounds.Union(rect.Rect.Enclosing(toTop));
+        for (var i = 0; i < at.ChildList.Count; i++)
+            Widen(ref bounds, at.ChildList[i], at.ChildList[i].LocalToParent * toTop);
     }
 
     void IAfterLoad.OnAfterLoad() => Fit();

@@ -40,6 +40,31 @@ public sealed class UiRectTests : IDisposable
         Assert.Equal(new Rect(-495, -495, 10, 10), large.BoundsOf((UiRect)copy.Child(0)));
     }
 
+    [Fact]
+    public void Bounds_with_descendants_cover_scaled_and_turned_branches_in_the_own_space_and_skip_switched_off_ones()
+    {
+        var root = UiRect.Create("Root");
+        root.LocalEuler = new Vector3(0, 0, 30);
+        var scaled = UiRect.Create("Scaled", root);
+        (scaled.Size, scaled.Offset, scaled.LocalScale) = (new Vector2(20), new Vector2(100, 0), new Vector3(2, 2, 1));
+        var turned = UiRect.Create("Turned", scaled);
+        (turned.Size, turned.Pivot, turned.Offset) = (new Vector2(10, 4), new Vector2(0, 0.5f), new Vector2(0, 25));
+        turned.LocalEuler = new Vector3(0, 0, 90);
+        var off = UiRect.Create("Off", root);
+        off.Offset = new Vector2(-500, 0);
+        UiRect.Create("UnderOff", off).Offset = new Vector2(0, 900);
+        off.Owner.Active = false;
+
+        // The turned bar runs from y 25 to 35 in its parent, 50 to 70 once doubled; the root's own turn does not count.
+        var bounds = root.BoundsWithDescendants();
+
+        Assert.True(Vector2.Distance(new Vector2(-50, -50), bounds.Min) < 1e-3f, $"{bounds}");
+        Assert.True(Vector2.Distance(new Vector2(120, 70), bounds.Max) < 1e-3f, $"{bounds}");
+        // In its own space the doubled rectangle is not doubled.
+        var own = scaled.BoundsWithDescendants();
+        Assert.True(Vector2.Distance(new Vector2(-10, -10), own.Min) + Vector2.Distance(new Vector2(10, 35), own.Max) < 1e-3f, $"{own}");
+    }
+
     [Theory]
     [InlineData(ScaleRule.Match, 0, 1080, 4320)]
     [InlineData(ScaleRule.Match, 1, 480, 1920)]
