@@ -4,8 +4,11 @@ using Miravel.Core;
 
 namespace Miravel.Net;
 
-/// <summary>The host game's small HTTP requests, each under a five-second watchdog. Time-outs are in seconds.</summary>
-public static class UtilHelper
+/// <summary>
+/// The host game's toolbox for what Lua cannot do itself. This half holds its small HTTP requests, each under a
+/// five-second watchdog; time-outs are in seconds.
+/// </summary>
+public static partial class UtilHelper
 {
     /// <summary>The ending of the timelines' voice tracks that are heard. The scripts set it.</summary>
     public static string DubLangSuffix
@@ -108,5 +111,7 @@ public static class UtilHelper
         public List<TaskHttpWebRequest> Requests { get; } = [];
 
         public string DubLangSuffix { get; set; } = "";
+
+        public ImageTexture? SavedCapture { get; set; }
     }
 }

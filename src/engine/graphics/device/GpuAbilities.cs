@@ -39,6 +39,9 @@ public sealed class GpuAbilities
 
     public bool SamplesAstc => _extensions.Contains("GL_KHR_texture_compression_astc_ldr");
 
+    /// <summary>Whether ASTC blocks may also hold values above one.</summary>
+    public bool SamplesAstcHdr => _extensions.Contains("GL_KHR_texture_compression_astc_hdr");
+
     public bool CanDrawInto(PixelFormat format) => GrantedSamples(format, 1) > 0;
 
     /// <summary>Whether a target may ask for this many samples. The driver is free to grant it more.</summary>
