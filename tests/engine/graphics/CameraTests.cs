@@ -87,15 +87,24 @@ public sealed class CameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Conversions_agree_with_the_picture(bool orthographic)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Conversions_agree_with_the_picture_also_through_a_projection_that_was_set(bool orthographic, bool shifted)
     {
         var camera = _stage.Camera;
         (camera.Orthographic, camera.Transform.Euler, camera.Viewport) =
             (orthographic, new Vector3(5, -8, 20), new Rect(0.25f, 0, 0.75f, 1));
         var point = new Vector3(-1, 1.5f, 0);
         AddQuad(Paint(Color.Green), point.X, point.Y, size: 0.6f);
+        var unshifted = camera.WorldToScreen(point);
+        if (shifted)
+        {
+            // Moves everything drawn down by a fifth of the height: clip y loses 0.4 w.
+            camera.ProjectionMatrix *= Matrix4x4.CreateTranslation(0, -0.4f, 0);
+            Assert.Equal(unshifted.Y - (0.2f * Stage.Size), camera.WorldToScreen(point).Y, 0.01f);
+        }
 
         var onScreen = camera.WorldToScreen(point);
         _stage.Frame().Expect((int)onScreen.X, (int)onScreen.Y, Color.Green);
@@ -103,6 +112,9 @@ public sealed class CameraTests : IDisposable
         var ray = camera.ScreenToRay(onScreen.AsVector2());
         Assert.True(ray.Hits(new Plane(Vector3.UnitZ, 0), out var distance));
         Assert.InRange(Vector3.Distance(point, ray.PointAt(distance)), 0, 1e-3f);
+
+        camera.ResetProjectionMatrix();
+        Assert.Equal(unshifted, camera.WorldToScreen(point));
     }
 
     [Fact]

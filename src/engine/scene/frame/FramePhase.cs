@@ -18,6 +18,9 @@ public enum FramePhase
     /// <summary>Inverse kinematics, then whatever follows the finished pose.</summary>
     Ik,
     Cloth,
+
+    /// <summary>Drivers put their cameras where the live virtual cameras say, once the poses they follow are final.</summary>
+    VirtualCameras,
     Destruction,
     Ui,
     Draw,
