@@ -15,6 +15,24 @@ internal sealed class OwnedTweens
         _entries.Add((tween.Id, tween));
     }
 
+    /// <summary>None is running that this widget still holds.</summary>
+    public bool IsEmpty => !_entries.Exists(static entry => entry.Tween.IsActive && entry.Tween.Id == entry.Id);
+
+    /// <summary>Lets go of one, killing it without its completion, as long as it still carries the id it was given here.</summary>
+    public void Forget(Tween tween)
+    {
+        var index = _entries.FindIndex(entry => entry.Tween == tween);
+        if (index < 0)
+            return;
+        if (tween.Id == _entries[index].Id)
+        {
+            tween.Kill();
+            tween.Id = null;
+        }
+
+        _entries.RemoveAt(index);
+    }
+
     /// <summary>Completes none of them. One that has been given another id since belongs to whoever gave it.</summary>
     public void KillAll()
     {
