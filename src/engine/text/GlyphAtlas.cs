@@ -48,6 +48,9 @@ internal sealed class GlyphAtlas : IDisposable
         return glyph;
     }
 
+    /// <summary>Forgets every glyph, keeping the texture's size.</summary>
+    public void Clear() => StartAfresh(Texture.Width);
+
     public void Dispose()
     {
         _paint.Dispose();

@@ -36,18 +36,32 @@ internal static class GlyphQuads
         {
             var pen = new Vector2((line.Left + unit.X) * pixelScale, baseline);
             var (box, uv) = (new Rect(pen, default), default(Rect));
-            if (unit.Kind == TextUnitKind.Glyph && number < layout.VisibleLineCount)
+            var shown = unit.Kind == TextUnitKind.Glyph && number < layout.VisibleLineCount;
+            if (shown && unit.Sprite is { } sprite)
+                (box, uv) = PlaceSprite(unit, sprite, pen, pixelScale, layout.Style.Sprites!.Texture!);
+            else if (shown)
                 (box, uv) = Place(unit, pen, pixelScale, atlas);
 
             // A colour tag leaves the graphic's alpha in force, so that the whole text fades as one.
             var ink = unit.Color is { } tagged ? tagged with { A = (byte)(tagged.A * color.A / 255) } : color;
             var (min, max) = (box.Min / pixelScale, box.Max / pixelScale);
+            var kind = unit.Sprite is null ? Vector2.Zero : Vector2.UnitX;
             mesh.AddQuad(
-                new UiVertex(new Vector3(min.X, max.Y, 0), ink, new Vector2(uv.X, uv.YMax)),
-                new UiVertex(new Vector3(max.X, max.Y, 0), ink, uv.Max),
-                new UiVertex(new Vector3(max.X, min.Y, 0), ink, new Vector2(uv.XMax, uv.Y)),
-                new UiVertex(new Vector3(min.X, min.Y, 0), ink, uv.Min));
+                new UiVertex(new Vector3(min.X, max.Y, 0), ink, new Vector2(uv.X, uv.YMax)) { Uv1 = kind },
+                new UiVertex(new Vector3(max.X, max.Y, 0), ink, uv.Max) { Uv1 = kind },
+                new UiVertex(new Vector3(max.X, min.Y, 0), ink, new Vector2(uv.XMax, uv.Y)) { Uv1 = kind },
+                new UiVertex(new Vector3(min.X, min.Y, 0), ink, uv.Min) { Uv1 = kind });
         }
+    }
+
+    // A sprite stands on the baseline, as tall as the font size, on whole pixels. Its quad marks itself with UV1 x = 1.
+    private static (Rect Box, Rect Uv) PlaceSprite(in TextUnit unit, TextSprite sprite, Vector2 pen, float pixelScale, Texture texture)
+    {
+        var (left, bottom) = (MathF.Round(pen.X), pen.Y);
+        var top = bottom + MathF.Round(unit.Size * pixelScale);
+        var right = left + MathF.Round(unit.Advance * pixelScale);
+        var uv = sprite.UvOf(texture);
+        return (Rect.FromCorners(new Vector2(left, bottom), new Vector2(right, top)), Rect.FromCorners(new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W)));
     }
 
     private static (Rect Box, Rect Uv) Place(in TextUnit unit, Vector2 pen, float pixelScale, GlyphAtlas atlas)

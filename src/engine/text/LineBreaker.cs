@@ -36,6 +36,7 @@ internal static class LineBreaker
         var pen = 0f;
         var lastChance = -1;
         var hasGlyph = false;
+        var previousJoins = false;
         for (var i = start; i < units.Length; i++)
         {
             ref readonly var unit = ref units[i];
@@ -47,10 +48,12 @@ internal static class LineBreaker
             if (unit.Kind != TextUnitKind.Glyph || unit.Advance == 0)
                 continue;
 
-            // A word longer than the line is cut where it overflows, and every line takes at least one glyph.
-            if (pen > width && hasGlyph)
+            // A word longer than the line is cut where it overflows, and every line takes at least one glyph. Words that
+            // no-break spaces join run on past the edge to the first place where they may be cut.
+            if (pen > width && hasGlyph && (lastChance >= 0 || !(unit.JoinsNeighbours || previousJoins)))
                 return lastChance >= 0 ? lastChance : i;
             hasGlyph = true;
+            previousJoins = unit.JoinsNeighbours;
         }
 
         return units.Length;

@@ -6,6 +6,7 @@ public sealed class TextLayout
 {
     private readonly List<TextLine> _lines = [];
     private readonly List<TextLine> _trialLines = [];
+    private readonly List<TextLink> _links = [];
     private TextUnit[] _units = [];
     private TextStyle _style;
     private Font? _font;
@@ -20,6 +21,9 @@ public sealed class TextLayout
 
     public int VisibleLineCount { get; private set; }
 
+    /// <summary>The links that link tags made, in the order in which they begin, where the style reads them.</summary>
+    public IReadOnlyList<TextLink> Links => _links;
+
     /// <summary>How many units of the string lie in the visible lines.</summary>
     public int VisibleLength => VisibleLineCount == 0 ? 0 : _lines[VisibleLineCount - 1].End;
 
@@ -27,6 +31,8 @@ public sealed class TextLayout
     internal int Arrangements { get; private set; }
 
     internal ReadOnlySpan<TextUnit> Units => _units.AsSpan(0, Text.Length);
+
+    internal TextStyle Style => _style;
 
     public TextLayout Arrange(string text, TextStyle style, Rect area)
     {
@@ -78,6 +84,30 @@ public sealed class TextLayout
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Text.Length, nameof(index));
         ref readonly var unit = ref _units[index];
         return new LaidUnit(unit.Kind, unit.Line, unit.InTag);
+    }
+
+    /// <summary>
+    /// The link that has a unit whose box holds the point, as its index in <see cref="Links"/>, or -1. A unit's box is as
+    /// wide as its advance and as high as its line, so a tap between two letters of a link still finds it.
+    /// </summary>
+    /// <remarks>Of nested links, the innermost: it begins last.</remarks>
+    public int LinkAt(Vector2 point)
+    {
+        for (var link = _links.Count - 1; link >= 0; link--)
+        {
+            for (var i = _links[link].Start; i < _links[link].End; i++)
+            {
+                ref readonly var unit = ref _units[i];
+                if (unit.Kind != TextUnitKind.Glyph || unit.Line >= VisibleLineCount)
+                    continue;
+                var line = _lines[unit.Line];
+                var left = line.Left + unit.X;
+                if (point.X >= left && point.X <= left + unit.Advance && point.Y >= line.Bottom && point.Y <= line.Top)
+                    return link;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The line on which a caret before the given unit stands.</summary>
@@ -135,7 +165,7 @@ public sealed class TextLayout
         (_area, _naturalWidth, _lastHeight) = (null, null, null);
         if (_units.Length < text.Length)
             _units = new TextUnit[Math.Max(text.Length, _units.Length * 2)];
-        TextShaper.Shape(text, font, style, _units.AsSpan(0, text.Length));
+        TextShaper.Shape(text, font, style, _units.AsSpan(0, text.Length), _links);
     }
 
     private void BreakLines(float width, List<TextLine> lines) => LineBreaker.Break(Units, _font!.Face, _style, width, lines);

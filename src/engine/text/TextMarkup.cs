@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Miravel.Engine;
 
-/// <summary>Reads the tags b, i, size, color and material. One that is unknown, malformed or without its partner stays text.</summary>
+/// <summary>
+/// Reads the tags b, i, size, color and material, and where the style asks for them sprite and link. One that is unknown,
+/// malformed or without its partner stays text.
+/// </summary>
 /// <remarks>A "&lt;" right behind <see cref="LiteralMark"/> never opens a tag, so that text from outside can show one.</remarks>
 internal static class TextMarkup
 {
@@ -11,7 +14,8 @@ internal static class TextMarkup
     /// <summary>The word joiner: invisible, and it takes no room.</summary>
     public const char LiteralMark = '\u2060';
 
-    private const int LongestTag = 32;
+    // Room for a link's id.
+    private const int LongestTag = 128;
     private const int DeepestNesting = 64;
 
     private static readonly Dictionary<string, string> NamedColors = new(StringComparer.OrdinalIgnoreCase)
@@ -38,12 +42,18 @@ internal static class TextMarkup
         ["magenta"] = "#ff00ff",
     };
 
-    private enum TagName : byte { Bold, Italic, Size, Color, Material }
+    private enum TagName : byte { Bold, Italic, Size, Color, Material, Sprite, Link }
 
-    private readonly record struct Tag(TagName Name, bool Closes, int Start, int End, int Size = 0, Color32 Color = default);
+    private readonly record struct Tag(TagName Name, bool Closes, int Start, int End, int Size = 0, Color32 Color = default)
+    {
+        /// <summary>Where a link's id lies in the string.</summary>
+        public (int Start, int Length) Value { get; init; }
+    }
 
     /// <summary>Hides the units of each pair of tags and styles those between them.</summary>
-    public static void Apply(string text, Span<TextUnit> units)
+    /// <param name="sprites">The table that sprite tags index; null leaves them text.</param>
+    /// <param name="links">Where the links are listed, in the order in which they begin; null leaves link tags text.</param>
+    public static void Apply(string text, Span<TextUnit> units, TextSprites? sprites, List<TextLink>? links)
     {
         var at = text.IndexOf('<');
         if (at < 0)
@@ -53,8 +63,14 @@ internal static class TextMarkup
         var depth = 0;
         for (; at >= 0; at = text.IndexOf('<', at + 1))
         {
-            if (Read(text, at) is not { } tag)
+            if (Read(text, at, sprites, links is not null) is not { } tag)
                 continue;
+            if (tag.Name == TagName.Sprite)
+            {
+                ShowSprite(tag, sprites!, units);
+                continue;
+            }
+
             if (!tag.Closes)
             {
                 if (depth < open.Length)
@@ -68,8 +84,28 @@ internal static class TextMarkup
             if (partner < 0)
                 continue;
             ApplyPair(open[partner], tag, units);
+            if (tag.Name == TagName.Link)
+                AddLink(text, open[partner], tag, links!);
             open[(partner + 1)..depth--].CopyTo(open[partner..]);
         }
+    }
+
+    // The tag's first unit stands for the sprite; the rest of it takes no room.
+    private static void ShowSprite(Tag tag, TextSprites sprites, Span<TextUnit> units)
+    {
+        for (var i = tag.Start + 1; i < tag.End; i++)
+            (units[i].Kind, units[i].InTag) = (TextUnitKind.Hidden, true);
+        units[tag.Start].Sprite = sprites.At(tag.Size);
+    }
+
+    private static void AddLink(string text, Tag opening, Tag closing, List<TextLink> links)
+    {
+        var link = new TextLink(opening.End, closing.Start, text.Substring(opening.Value.Start, opening.Value.Length));
+        // Inner links close first; the list goes by where they begin.
+        var at = links.Count;
+        while (at > 0 && links[at - 1].Start > link.Start)
+            at--;
+        links.Insert(at, link);
     }
 
     private static void ApplyPair(Tag opening, Tag closing, Span<TextUnit> units)
@@ -91,7 +127,7 @@ internal static class TextMarkup
         }
     }
 
-    private static Tag? Read(string text, int start)
+    private static Tag? Read(string text, int start, TextSprites? sprites, bool links)
     {
         if (start > 0 && text[start - 1] == LiteralMark)
             return null;
@@ -105,17 +141,32 @@ internal static class TextMarkup
         var closes = body[0] == '/';
         body = body[(closes ? 1 : 0)..length];
         var equals = body.IndexOf('=');
-        if (NameOf(equals < 0 ? body : body[..equals]) is not { } name)
+        if (NameOf(equals < 0 ? body : body[..equals]) is not { } name
+            || (name == TagName.Sprite && (sprites is null || closes)) || (name == TagName.Link && !links))
             return null;
 
         var tag = new Tag(name, closes, start, end);
-        var takesValue = !closes && name is (TagName.Size or TagName.Color or TagName.Material);
+        var takesValue = !closes && name is not (TagName.Bold or TagName.Italic);
         if (takesValue != equals >= 0)
             return null;
         if (!takesValue)
             return tag;
 
-        var value = body[(equals + 1)..].Trim("\"'");
+        var quoted = body[(equals + 1)..];
+        var value = quoted.Trim("\"'");
+        if (name == TagName.Link)
+        {
+            var valueStart = start + 1 + equals + 1 + (quoted.Length - quoted.TrimStart("\"'").Length);
+            return value.IsEmpty ? null : tag with { Value = (valueStart, value.Length) };
+        }
+
+        if (name == TagName.Sprite)
+        {
+            return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var index) && sprites!.At(index) is not null
+                ? tag with { Size = index }
+                : null;
+        }
+
         // A material pair styles nothing here: it only hides its tags, so that effects reading the string agree with the layout.
         if (name == TagName.Material)
             return value.IsEmpty ? null : tag;
@@ -133,6 +184,8 @@ internal static class TextMarkup
         : name.Equals("size", StringComparison.OrdinalIgnoreCase) ? TagName.Size
         : name.Equals("color", StringComparison.OrdinalIgnoreCase) ? TagName.Color
         : name.Equals("material", StringComparison.OrdinalIgnoreCase) ? TagName.Material
+        : name.Equals("sprite", StringComparison.OrdinalIgnoreCase) ? TagName.Sprite
+        : name.Equals("link", StringComparison.OrdinalIgnoreCase) ? TagName.Link
         : null;
 
     private static Color32? ColorOf(ReadOnlySpan<char> value)

@@ -14,11 +14,16 @@ internal static class TextShaper
     private const string NeverStartsLine = ",.!?:;)]}%，。、！？：；）】》〉」』〕｝％”’…～ー々";
     private const string NeverEndsLine = "([{（【《〈「『〔｛“‘";
 
-    public static void Shape(string text, Font font, in TextStyle style, Span<TextUnit> units)
+    // A sprite wraps like an emoji: a line may break on either side of it.
+    private static readonly Rune SpriteStandIn = new(0x1F300);
+
+    /// <param name="links">Filled with the links that link tags make, when the style reads them.</param>
+    public static void Shape(string text, Font font, in TextStyle style, Span<TextUnit> units, List<TextLink> links)
     {
         units.Clear();
+        links.Clear();
         if (style.Markup)
-            TextMarkup.Apply(text, units);
+            TextMarkup.Apply(text, units, style.Sprites, style.LinkTags ? links : null);
 
         var previous = new Rune('\n');
         var afterPrevious = 0;
@@ -31,15 +36,27 @@ internal static class TextShaper
             if (unit.Kind == TextUnitKind.Hidden)
                 continue;
 
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var length);
-            if (length == 2)
-                units[i + 1].Kind = TextUnitKind.Hidden;
-            unit.Kind = KindOf(rune);
+            Rune rune;
+            int length;
+            if (unit.Sprite is { } sprite)
+            {
+                (rune, length) = (SpriteStandIn, text.IndexOf('>', i) + 1 - i);
+                unit.Advance = unit.Size * sprite.Aspect;
+            }
+            else
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i), out rune, out length);
+                if (length == 2)
+                    units[i + 1].Kind = TextUnitKind.Hidden;
+                unit.Kind = KindOf(rune);
+            }
+
             if (unit.Kind == TextUnitKind.Hidden)
                 continue;
 
-            if (unit.Kind != TextUnitKind.Break)
+            if (unit.Kind != TextUnitKind.Break && unit.Sprite is null)
                 Measure(ref unit, rune, font);
+            unit.JoinsNeighbours = rune.Value is 0xA0 or 0x2007 or 0x202F;
 
             // Tags go to the new line along with the glyph that they precede.
             if (unit.Kind == TextUnitKind.Glyph && MayWrapBetween(previous, rune))

@@ -28,6 +28,12 @@ public readonly record struct TextStyle()
 
     public bool Wrap { get; init; } = true;
 
+    /// <summary>The table that the tag sprite=N shows sprite N of, as tall as the font size; null leaves such tags text.</summary>
+    public TextSprites? Sprites { get; init; }
+
+    /// <summary>Whether link="id" ... /link pairs are read, and listed in <see cref="TextLayout.Links"/>.</summary>
+    public bool LinkTags { get; init; }
+
     /// <summary>Whether lines that do not fit whole into the area's height are left out.</summary>
     public bool Truncate { get; init; }
 }

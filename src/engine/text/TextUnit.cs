@@ -27,6 +27,9 @@ internal struct TextUnit
     /// <summary>Whether a wrapped line may begin here.</summary>
     public bool MayStartLine;
 
+    /// <summary>A no-break space: a word that overflows its line is never cut beside one.</summary>
+    public bool JoinsNeighbours;
+
     /// <summary>The distance of the pen from the start of its line.</summary>
     public float X;
 
@@ -35,6 +38,9 @@ internal struct TextUnit
 
     /// <summary>Whether the unit belongs to a tag that markup read, rather than to a control character or a pair.</summary>
     public bool InTag;
+
+    /// <summary>The sprite that the unit shows in place of a glyph: the first unit of a sprite tag.</summary>
+    public TextSprite? Sprite;
 }
 
 /// <summary>A unit of a laid-out string as its quad in a text mesh shows it.</summary>

@@ -29,6 +29,9 @@ internal sealed class UiSystem
 
     public Material? BundledMaterial { get; set; }
 
+    /// <summary>The smallest size to which texts that shrink to fit may go, unless they allow any.</summary>
+    public int SmallestFittedFontSize { get; set; } = 10;
+
     public List<IUiClipper> Clippers { get; } = [];
 
     /// <summary>How many meshes of graphics have been built so far.</summary>

@@ -13,6 +13,8 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("one two  three", "one two", "one two  |three")]
     [InlineData("0000000", "000", "000|000|0")]
     [InlineData("00 0\u00a000", "00 00", "00 |0\u00a000")]
+    [InlineData("0\u00a00\u00a00", "00", "0\u00a00\u00a00")]
+    [InlineData("00\u00a0000 0", "000", "00\u00a00|00 |0")]
     [InlineData("一二三四五", "一二", "一二|三四|五")]
     [InlineData("一二三。四（五）", "一二三", "一二|三。四|（五）")]
     [InlineData("一abc二", "一ab", "一|abc|二")]

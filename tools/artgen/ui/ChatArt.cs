@@ -6,7 +6,7 @@ namespace Miravel.ArtGen;
 
 /// <summary>
 /// The chat room's own assets: an atlas of emoji faces, each on a ground of its own hue, the table that finds their cells,
-/// and the typewriter's tick.
+/// and the typewriter's tick. The host's chat takes the same faces as its sprite table.
 /// </summary>
 internal static class ChatArt
 {
@@ -37,6 +37,7 @@ internal static class ChatArt
                 Face(canvas, (i % Across * Cell) + (Cell / 2f), (i / Across * Cell) + (Cell / 2f), new SKColor(Faces[i].Ground), i);
             using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
             File.WriteAllBytes(Path.Combine(folder, "EmojiAtlas.png"), png.ToArray());
+            HostSprites(Path.Combine(content, "bundles", "chat"), png.ToArray());
         }
 
         // Texture coordinates start at the bottom left, and the picture's first row is its top.
@@ -49,6 +50,26 @@ internal static class ChatArt
 
         File.WriteAllText(Path.Combine(folder, "EmojiTable.txt"), table.ToString());
         Tick(Path.Combine(content, "builtin", "Zelko", "sound", "Tick.wav"));
+    }
+
+    /// <summary>The host's sheet of the same faces, and its table of named areas in pixels from the bottom left.</summary>
+    private static void HostSprites(string folder, byte[] png)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "ChatEmojiSheet.png"), png);
+        var sprites = Faces.Select((face, i) => string.Create(CultureInfo.InvariantCulture,
+            $"    {{ \"name\": \"{face.Name}\", \"rect\": [{i % Across * Cell}, {Size - ((i / Across) + 1) * Cell}, {Cell}, {Cell}] }}"));
+        File.WriteAllText(Path.Combine(folder, "ChatEmoji.asset.json"), $$"""
+            // The sprites that chat texts show for <sprite=N>, in this order. Made by the art tool.
+            {
+              "$type": "TextSprites",
+              "texture": "ChatEmojiSheet",
+              "sprites": [
+            {{string.Join(",\n", sprites)}}
+              ]
+            }
+
+            """);
     }
 
     /// <summary>A soft click: 25 ms of a high tone that dies away, as 16-bit mono WAV.</summary>

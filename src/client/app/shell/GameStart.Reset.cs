@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Miravel.Core;
 using Miravel.Resources;
+using Miravel.Text;
 
 namespace Miravel.App;
 
@@ -83,6 +84,7 @@ public sealed partial class GameStart
     private void ReleaseGame()
     {
         ReleaseLua();
+        ChatEmojiManager.Existing?.Release();
         AsyncOperationManager.Instance.Release();
         AudioManager.Existing?.Release();
         RenderPipeline.Current.Asset = null;

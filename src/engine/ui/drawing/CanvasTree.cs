@@ -173,7 +173,7 @@ internal sealed class CanvasTree : IDisposable
         var shown = !graphic.Culled && tint.A > 0 && graphic.Mesh.IndexCount > 0
             && (clip is null || clip.ClipArea.Overlaps(graphic.MeshBounds.Enclosing(node.ToCanvas)));
         DrawState? state = shown
-            ? new DrawState(node.Canvas, graphic.OwnMaterial, graphic.MainTexture, clip, maskDepth, graphic.InvertsMasks)
+            ? new DrawState(node.Canvas, graphic.DrawnMaterial, graphic.MainTexture, clip, maskDepth, graphic.InvertsMasks)
             : null;
         _drawsChanged |= state != node.State;
         node.State = state;

@@ -41,11 +41,17 @@ public abstract partial class UiGraphic : UiBehaviour, IRectListener, IHierarchy
     /// <summary>Whether the masks and clips above apply.</summary>
     [field: Saved] public bool Maskable { get; set => ChangeDrawing(ref field, value); } = true;
 
-    /// <summary>Never reads as null; writing null goes back to <see cref="DefaultMaterial"/>.</summary>
+    /// <summary>Never reads as null; writing null goes back to the graphic's own default.</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
-    public Material Material { get => OwnMaterial ?? DefaultMaterial; set => ChangeDrawing(ref _material, value); }
+    public Material Material { get => OwnMaterial ?? KindMaterial ?? DefaultMaterial; set => ChangeDrawing(ref _material, value); }
 
     public Material? OwnMaterial => _material.IfAlive();
+
+    /// <summary>What the canvas draws the graphic with; null for <see cref="DefaultMaterial"/>.</summary>
+    internal Material? DrawnMaterial => OwnMaterial ?? KindMaterial;
+
+    /// <summary>What a graphic of this kind is drawn with when it has no material of its own; null for <see cref="DefaultMaterial"/>.</summary>
+    protected virtual Material? KindMaterial => null;
 
     /// <summary>What the shader gets as "_MainTex". Null leaves it the material's own, or else plain white.</summary>
     public virtual Texture? MainTexture => null;

@@ -25,7 +25,28 @@ public class UiText : UiGraphic, ILayoutItem
     /// <inheritdoc cref="TextStyle.Truncate"/>
     [field: Saved] public bool Truncate { get; set => ChangeMesh(ref field, value); }
 
-    public TextStyle TextStyle => new()
+    /// <inheritdoc cref="TextStyle.Sprites"/>
+    /// <remarks>Unless the text has a material of its own, it is drawn with the table's, which shows glyphs and sprites.</remarks>
+    [field: Saved] public TextSprites? Sprites { get; set => ChangeAll(ref field, value); }
+
+    /// <inheritdoc cref="TextStyle.LinkTags"/>
+    [field: Saved] public bool LinkTags { get; set => ChangeAll(ref field, value); }
+
+    /// <summary>Lets a text that shrinks to fit go down to size 1, below <see cref="allowedMinFontSize"/>.</summary>
+    [field: Saved] public bool m_BreakLimit { get; set => ChangeMesh(ref field, value); }
+
+    /// <summary>The smallest size to which texts that shrink to fit may go, for all texts at once; 10 at first.</summary>
+    public static int allowedMinFontSize
+    {
+        get => UiSystem.Current.SmallestFittedFontSize;
+        set => UiSystem.Current.SmallestFittedFontSize = value;
+    }
+
+    /// <summary>The smallest size that this text may shrink to.</summary>
+    public int SmallestFittedSize => m_BreakLimit ? 1 : allowedMinFontSize;
+
+    /// <summary>What the text is laid out with. A subclass may choose another size.</summary>
+    public virtual TextStyle TextStyle => new()
     {
         Font = Font,
         FontSize = FontSize,
@@ -35,6 +56,8 @@ public class UiText : UiGraphic, ILayoutItem
         Markup = Markup,
         Wrap = Wrap,
         Truncate = Truncate,
+        Sprites = Sprites.IfAlive(),
+        LinkTags = LinkTags,
     };
 
     /// <summary>The lines and caret positions of the text as it stands now, in the rectangle's space.</summary>
@@ -47,10 +70,25 @@ public class UiText : UiGraphic, ILayoutItem
 
     public override Texture? MainTexture => GlyphAtlas.Current.Texture;
 
+    protected override Material? KindMaterial => Sprites.IfAlive()?.Material;
+
     internal override bool IsPixelExact => true;
 
     /// <summary>What is laid out. A subclass may draw something other than the string that it holds.</summary>
     protected virtual string ShownText => Text;
+
+    /// <summary>
+    /// Drops every glyph drawn so far and starts the shared glyph atlas afresh at its present size. Every running text builds
+    /// its mesh again before the next drawing.
+    /// </summary>
+    public static void ClearGlyphs() => GlyphAtlas.Current.Clear();
+
+    /// <summary>
+    /// The link that a screen point falls on, through a camera (none for an overlay), as its index in the layout's
+    /// <see cref="TextLayout.Links"/>; -1 where it falls on none.
+    /// </summary>
+    public int LinkAt(Vector2 screen, Camera? camera) =>
+        UiRect.TryScreenToLocal(screen, camera, out var point) ? Layout.LinkAt(point) : -1;
 
     public LayoutSize SizeAlong(UiAxis axis) => new(0, axis == UiAxis.Horizontal ? PreferredWidth : PreferredHeight);
 
