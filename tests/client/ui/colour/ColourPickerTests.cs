@@ -115,7 +115,9 @@ public sealed class ColourPickerTests : IDisposable
         var at = RingCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 98;
         _hand.Click(SquareCorner + new Vector2(50, 50));
         var (sprites, objects) = (Tools.imageR!.Sprite, _gpu.CountObjects());
+        _scripts.Lua("ended = {}");
         _hand.Drag(RingCentre + new Vector2(98, 0), at, frames: 30);
+        Assert.Equal(1, _scripts.Lua<int>("return #ended"));
         // The gradients are refilled, not made anew: the images show the same sprites, and the driver holds no more.
         Assert.Same(sprites, Tools.imageR.Sprite);
         Assert.Equal(objects, _gpu.CountObjects());
