@@ -12,6 +12,17 @@ public sealed class RandomSource
 
     public float Range(float from, float to) => Maths.Lerp(from, to, Next());
 
+    /// <summary>A point inside the sphere of radius 1 about the origin, every part of it as likely.</summary>
+    public Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var point = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (point.LengthSquared() <= 1)
+                return point;
+        }
+    }
+
     /// <summary>From <paramref name="from"/> towards <paramref name="to"/>, which never comes unless the two are equal.</summary>
     public int Range(int from, int to) => from <= to ? _random.Next(from, to) : _random.Next(to, from) + 1;
 }

@@ -90,6 +90,9 @@ public sealed class DeviceProfile
 
     public ArProfile Ar { get; set; } = new();
 
+    /// <summary>What the gravity sensor reads at the start, in g along the phone's axes; upright by default.</summary>
+    public Vector3 Gravity { get; set; } = -Vector3.UnitY;
+
     /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
     public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);
 }

@@ -116,4 +116,31 @@ public sealed class MathsTests
         Assert.Equal(new Color(0.75f, 0, 0.25f), gradient.Evaluate(0.25f));
         Assert.Equal((Color.Red, Color.Blue, Color.White), (gradient.Evaluate(-1), gradient.Evaluate(2), new Gradient().Evaluate(0.5f)));
     }
+
+    [Fact]
+    public void Points_inside_the_unit_sphere_fill_it_and_repeat_with_their_seed()
+    {
+        var random = new RandomSource();
+        random.Seed(3);
+        var points = Enumerable.Range(0, 4000).Select(_ => random.InsideUnitSphere()).ToArray();
+        Assert.All(points, point => Assert.InRange(point.Length(), 0, 1));
+        // A uniform fill puts an eighth of the points within half the radius, and as many in each octant.
+        Assert.InRange(points.Count(point => point.Length() < 0.5f), 400, 600);
+        Assert.InRange(points.Count(point => point is { X: > 0, Y: > 0, Z: > 0 }), 400, 600);
+        random.Seed(3);
+        Assert.Equal(points[..10], Enumerable.Range(0, 10).Select(_ => random.InsideUnitSphere()));
+    }
+
+    [Fact]
+    public void Perlin_noise_stays_within_0_and_1_passes_0_5_at_whole_points_and_changes_smoothly()
+    {
+        var samples = Enumerable.Range(0, 20_000).Select(i => (X: (i % 200) * 0.053f - 3, Y: (i / 200) * 0.047f + 40)).ToArray();
+        var values = samples.Select(point => Noise.Perlin(point.X, point.Y)).ToArray();
+        Assert.All(values, value => Assert.InRange(value, 0, 1));
+        Assert.True(values.Max() - values.Min() > 0.6f, $"{values.Min()} to {values.Max()}");
+        Assert.Equal(0.5f, Noise.Perlin(7, -12), 0.0001f);
+        Assert.All(samples, point => Assert.InRange(
+            MathF.Abs(Noise.Perlin(point.X + 0.001f, point.Y) - Noise.Perlin(point.X, point.Y)), 0, 0.005f));
+        Assert.Equal(Noise.Perlin(1.3f, 2.9f), Noise.Perlin(257.3f, 2.9f), 0.0001f);
+    }
 }

@@ -101,6 +101,10 @@ public static class VexelUtil
 
     public static ClipState? GetAnimationState(ClipPlayer animation, string clipName) => animation.State(clipName);
 
+    /// <summary>Sets the orthographic size in the lens of the virtual camera on that object; nothing without one.</summary>
+    public static void SetOrthographicSize(Transform transform, float size) =>
+        transform.Owner.Get<VirtualCamera>()?.Lens.OrthographicSize = size;
+
     public static void SetMatTexture(Renderer renderer, string propertyName, Texture? texture) =>
         MatHelper.ChangeMatTexture(renderer, texture, propertyName, 0);
 

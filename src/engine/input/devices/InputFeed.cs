@@ -11,10 +11,16 @@ public sealed class InputFeed
     private const long Mouse = long.MinValue;
     private const long MirroredMouse = long.MinValue + 1;
 
+    /// <summary>How far one key press with Alt tilts the gravity that the sensor reads, before it is made unit length.</summary>
+    private const float TiltStep = 0.25f;
+
     private readonly InputState _state;
     private readonly Queue<Report> _reports = new();
     private readonly Dictionary<long, (int Id, Vector2 Position)> _fingers = [];
     private readonly HashSet<Key> _keys = [];
+
+    // The reading last reported, which frames may not have seen yet.
+    private Vector3? _gravity;
 
     internal InputFeed(InputState state) => _state = state;
 
@@ -27,6 +33,7 @@ public sealed class InputFeed
         KeyUp,
         Text,
         Composition,
+        Gravity,
     }
 
     /// <summary>True when every report has reached a frame.</summary>
@@ -72,11 +79,25 @@ public sealed class InputFeed
 
     public void TurnWheel(Vector2 notches) => _reports.Enqueue(new Report(Kind.Wheel, Vector: notches));
 
-    /// <summary>Pressing a held key again is a repeat.</summary>
+    /// <summary>Pressing a held key again is a repeat. With Alt held, the arrows and Page Up and Down tilt the phone instead.</summary>
     public void PressKey(Key key)
     {
+        if (_keys.Contains(Key.Alt) && TiltOf(key) is { } tilt)
+        {
+            _gravity = Vector3.Normalize((_gravity ?? _state.Gravity) + (tilt * TiltStep));
+            _reports.Enqueue(new Report(Kind.Gravity, Gravity: _gravity.Value));
+            return;
+        }
+
         _keys.Add(key);
         _reports.Enqueue(new Report(Kind.KeyDown, (int)key));
+    }
+
+    /// <summary>What the gravity sensor reads from now on, in g along the device's axes.</summary>
+    public void SetGravity(Vector3 gravity)
+    {
+        _gravity = gravity;
+        _reports.Enqueue(new Report(Kind.Gravity, Gravity: gravity));
     }
 
     public void ReleaseKey(Key key)
@@ -104,6 +125,17 @@ public sealed class InputFeed
         while (_reports.TryPeek(out var report) && TryApply(report))
             _reports.Dequeue();
     }
+
+    private static Vector3? TiltOf(Key key) => key switch
+    {
+        Key.Right => Vector3.UnitX,
+        Key.Left => -Vector3.UnitX,
+        Key.Up => Vector3.UnitY,
+        Key.Down => -Vector3.UnitY,
+        Key.PageUp => Vector3.UnitZ,
+        Key.PageDown => -Vector3.UnitZ,
+        _ => null,
+    };
 
     private static Vector2 Mirror(Vector2 position) =>
         new Vector2(World.Current.Display.Width, World.Current.Display.Height) - position;
@@ -144,11 +176,14 @@ public sealed class InputFeed
             case Kind.Composition:
                 _state.Composition = report.Text;
                 break;
+            case Kind.Gravity:
+                _state.Gravity = report.Gravity;
+                break;
         }
 
         return true;
     }
 
     private readonly record struct Report(
-        Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "");
+        Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "", Vector3 Gravity = default);
 }

@@ -12,6 +12,7 @@ public sealed class InputState
     public InputState()
     {
         Feed = new InputFeed(this);
+        Gravity = World.Current.Device.Gravity;
         World.Current.On(FramePhase.Input, BeginFrame);
     }
 
@@ -41,6 +42,12 @@ public sealed class InputState
 
     /// <summary>Notches turned in this frame; positive is to the right and away from the player.</summary>
     public Vector2 Wheel { get; internal set; }
+
+    /// <summary>
+    /// What the gravity sensor reads, in g along the device's axes: x to the screen's right, y up the screen, z out of it
+    /// towards the player. An upright phone reads (0, -1, 0); one lying on its back, (0, 0, -1).
+    /// </summary>
+    public Vector3 Gravity { get; internal set; }
 
     /// <summary>This frame's typing, in order.</summary>
     public IReadOnlyList<Keystroke> Keystrokes => _keystrokes;

@@ -199,6 +199,6 @@ public sealed class ScriptBridgeTests : IDisposable
     {
         public List<float> Steps { get; } = [];
 
-        protected override void SmoothUpdate(float detalTime) => Steps.Add(detalTime);
+        public override void SmoothUpdate(float detalTime) => Steps.Add(detalTime);
     }
 }

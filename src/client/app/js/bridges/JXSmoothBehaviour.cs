@@ -6,20 +6,25 @@ public class JXSmoothBehaviour : Behaviour
     public float smooth = 10;
 
     private float curTime;
+    private bool _timed;
 
     protected float detalTime { get; private set; }
 
-    protected override void OnFixedStep()
+    /// <summary>The fixed step, which scripts may also call.</summary>
+    public virtual void FixedUpdate()
     {
-        var (before, now) = (curTime, World.Clock.SinceSceneLoad);
-        curTime = now;
+        var (before, now, timed) = (curTime, World.Clock.SinceSceneLoad, _timed);
+        (curTime, _timed) = (now, true);
 
-        // A new scene starts the clock again, which leaves no interval to measure.
-        if (before > 0 && now >= before)
+        // The first step only takes the time, which may well be 0; a new scene starts the clock again, which leaves no
+        // interval to measure.
+        if (timed && now >= before)
             SmoothUpdate(detalTime = now - before);
     }
 
-    protected virtual void SmoothUpdate(float detalTime)
+    public virtual void SmoothUpdate(float detalTime)
     {
     }
+
+    protected override void OnFixedStep() => FixedUpdate();
 }
