@@ -88,6 +88,9 @@ public sealed class World : IDisposable
     /// <summary>Runs <paramref name="step"/> in that phase of every frame, after those that joined earlier.</summary>
     public void On(FramePhase phase, Action step) => _phases[(int)phase] += step;
 
+    /// <summary>Takes a step that <see cref="On"/> added out of its phase again.</summary>
+    public void Off(FramePhase phase, Action step) => _phases[(int)phase] -= step;
+
     /// <summary>Runs one frame, <paramref name="elapsed"/> real seconds after the last.</summary>
     public void Step(float elapsed)
     {

@@ -93,6 +93,8 @@ public sealed class DeviceProfile
     /// <summary>What the gravity sensor reads at the start, in g along the phone's axes; upright by default.</summary>
     public Vector3 Gravity { get; set; } = -Vector3.UnitY;
 
+    public GalleryProfile Gallery { get; set; } = new();
+
     /// <exception cref="InvalidDataException">The file is not a valid profile.</exception>
     public static DeviceProfile Load(string path) => HandWrittenJson.Parse<DeviceProfile>(File.ReadAllText(path), path);
 }

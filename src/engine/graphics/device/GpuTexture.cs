@@ -59,6 +59,15 @@ internal sealed unsafe class GpuTexture : GpuResource
             Gl.ReadPixels(0, 0, (uint)_shape.Width, (uint)_shape.Height, _format.Channels, _format.Type, first);
     }
 
+    /// <summary>Starts a read of the whole texture into a pixel buffer, which the GPU fills in its own time.</summary>
+    public void StartDownload(uint pixelBuffer)
+    {
+        Device.State.DrawInto(ForReading(), _shape.Width, _shape.Height);
+        Gl.BindBuffer(GLEnum.PixelPackBuffer, pixelBuffer);
+        Gl.ReadPixels(0, 0, (uint)_shape.Width, (uint)_shape.Height, _format.Channels, _format.Type, null);
+        Gl.BindBuffer(GLEnum.PixelPackBuffer, 0);
+    }
+
     public void BindForDrawing()
     {
         Device.State.DrawInto(DrawBuffer, _shape.Width, _shape.Height);

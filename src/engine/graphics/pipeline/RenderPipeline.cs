@@ -27,6 +27,12 @@ public sealed class RenderPipeline
 
     public event Action<Camera>? CameraFinished;
 
+    /// <summary>
+    /// After a base camera and the overlays stacked on it have drawn, with the target that holds their picture in the
+    /// camera's pixel area.
+    /// </summary>
+    public event Action<Camera, RenderTarget>? StackFinished;
+
     /// <summary>After all cameras. The view is the screen, with x and y in pixels from its bottom left.</summary>
     public event Action<RenderContext>? DrawingOverlays;
 
@@ -101,6 +107,8 @@ public sealed class RenderPipeline
             _rendering = false;
             standIn?.Return();
         }
+
+        Guarded.Raise(StackFinished, camera, output);
     }
 
     private void DrawFrame()

@@ -26,6 +26,16 @@ internal static class PictureFile
     public static byte[] EncodeJpeg(ImageTexture texture, int quality) =>
         Encode(texture, SKEncodedImageFormat.Jpeg, SKAlphaType.Opaque, Math.Clamp(quality, 1, 100));
 
+    /// <summary>From 8-bit RGBA rows, the bottom one first; safe on any thread.</summary>
+    public static byte[] EncodeJpeg(ReadOnlySpan<byte> rows, int width, int height, int quality)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        for (var y = 0; y < height; y++)
+            rows.Slice(y * width * 4, width * 4).CopyTo(Row(bitmap, y));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
+        return data.ToArray();
+    }
+
     private static byte[] Encode(ImageTexture texture, SKEncodedImageFormat format, SKAlphaType alpha, int quality)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, alpha));

@@ -16,4 +16,23 @@ public static class UrlOpener
         Log.Warning($"Cannot open the address {Secrets.MaskUrl(url)}");
         return false;
     }
+
+    /// <summary>Shows a file that the game wrote itself, such as a recording, with the system's opener for its kind.</summary>
+    public static bool OpenOwnFile(string path)
+    {
+        var address = "file://" + path;
+        if (World.Current.Find<IUrlOpener>()?.Open(address) == true)
+            return true;
+        Log.Warning($"Cannot open the file {path}");
+        return false;
+    }
+
+    /// <summary>Like <see cref="Open"/>, but only for an absolute http or https address: text from a page may be anything.</summary>
+    public static bool OpenWebAddress(string? text)
+    {
+        if (Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+            return Open(text);
+        Log.Warning($"Not a web address, so not opened: {Secrets.MaskUrl(text)}");
+        return false;
+    }
 }
