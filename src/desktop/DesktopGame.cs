@@ -47,6 +47,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Provide<ISoundDevice>(_sound);
         _world.Provide<INotificationCentre>(_notifications);
         _world.Provide<IRecordingDevice>(_microphone);
+        _world.Provide<IFileDialog>(new SystemFileDialog(_window, _world));
         _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);

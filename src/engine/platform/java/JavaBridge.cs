@@ -24,6 +24,8 @@ internal sealed class JavaBridge
             ["com.vintrel.jxsurfleaf.WebEntrace"] = new WebViewEntry(),
             ["com.vintrel.jxruzarozodi.WebEntrace"] = new MiniProgramEntry(answers),
             ["com.plvr.pvsdkopenapp.PVSDKOpenApp"] = new AppOpener(),
+            // The module's own activity: the client holds a handle to it, and calls nothing through it on the desktop.
+            ["com.vintrel.jxsurfleaf.ZelkoActivity"] = new ZelkoActivity(),
         };
     }
 
@@ -39,6 +41,8 @@ internal sealed class JavaBridge
     {
         public PhoneActivity currentActivity => activity;
     }
+
+    private sealed class ZelkoActivity;
 
     private sealed class BuildVersion(World world)
     {
