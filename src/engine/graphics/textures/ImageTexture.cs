@@ -9,9 +9,15 @@ public sealed class ImageTexture : Texture
     private PixelRect _changed;
     private GpuTexture? _newerOnGpu;
 
-    /// <summary>Makes a picture with every byte zero.</summary>
+    /// <summary>The longest side of an image kept by the processor alone, such as a sheet of many renders.</summary>
+    public const int LargestOnCpu = 16_384;
+
+    /// <summary>
+    /// Makes a picture with every byte zero. One with a side above <see cref="Texture.MaxSize"/> is never sent to the GPU, but
+    /// can still take copies of render targets and be encoded.
+    /// </summary>
     public ImageTexture(int width, int height, PixelFormat format = PixelFormat.Rgba8, bool mips = false)
-        : base(new TargetShape(width, height, format, Mips: mips)) => _pixels = new byte[width * height * PixelSize];
+        : base(new TargetShape(width, height, format, Mips: mips), LargestOnCpu) => _pixels = new byte[(long)width * height * PixelSize];
 
     /// <summary>The pixels in the texture's own format, bottom row first.</summary>
     public ReadOnlySpan<byte> Bytes => Pixels;
@@ -48,7 +54,7 @@ public sealed class ImageTexture : Texture
     /// <summary>Changes size and format, and clears the picture.</summary>
     public void Resize(int width, int height, PixelFormat? format = null)
     {
-        Reshape(Shape with { Width = width, Height = height, Format = format ?? Format });
+        Reshape(Shape with { Width = width, Height = height, Format = format ?? Format }, LargestOnCpu);
         _pixels = new byte[width * height * PixelSize];
     }
 
@@ -128,10 +134,18 @@ public sealed class ImageTexture : Texture
 
     private protected override void Copy(Texture source, PixelRect from, PixelRect to)
     {
-        if (GraphicsDevice.Current is { } device)
+        if (GraphicsDevice.Current is { } device && !FitsOnGpu)
+        {
+            // Through a picture of the area's size that the GPU can hold.
+            var part = new ImageTexture(to.Width, to.Height, Format);
+            part.CopyFrom(source, from, part.Area);
+            Write(to, part.Bytes);
+            part.DestroyNow();
+        }
+        else if (GraphicsDevice.Current is { } gpu)
         {
             base.Copy(source, from, to);
-            _newerOnGpu = OnGpu(device);
+            _newerOnGpu = OnGpu(gpu);
         }
         else if (source is ImageTexture picture)
         {

@@ -25,7 +25,7 @@ public abstract class Texture : Asset
 
     private GpuTexture? _gpu;
 
-    private protected Texture(TargetShape shape) => Shape = Checked(shape);
+    private protected Texture(TargetShape shape, int largest = MaxSize) => Shape = Checked(shape, largest);
 
     public static ImageTexture White => BuiltInGraphics.Current.White;
 
@@ -59,11 +59,16 @@ public abstract class Texture : Asset
             Copy(source, from, to);
     }
 
+    /// <summary>Whether the GPU can hold it; an image kept larger is worked on by the processor only.</summary>
+    public bool FitsOnGpu => Width <= MaxSize && Height <= MaxSize;
+
     internal virtual GpuTexture OnGpu(GraphicsDevice device)
     {
         if (_gpu is { IsDisposed: false })
             return _gpu;
         ObjectDisposedException.ThrowIf(!this.IsAlive(), this);
+        if (!FitsOnGpu)
+            throw new InvalidOperationException($"\"{Name}\" is {Width} x {Height}, more than the GPU takes; only its pixels can be used.");
         _gpu = new GpuTexture(device, Shape) { Original = new(this) };
         OnGpuCopyMade(_gpu, device);
         return _gpu;
@@ -77,9 +82,9 @@ public abstract class Texture : Asset
             OnGpu(device).CopyFrom(source.OnGpu(device), from, to);
     }
 
-    private protected void Reshape(TargetShape shape)
+    private protected void Reshape(TargetShape shape, int largest = MaxSize)
     {
-        Shape = Checked(shape);
+        Shape = Checked(shape, largest);
         _gpu?.Dispose();
     }
 
@@ -92,8 +97,8 @@ public abstract class Texture : Asset
 
     protected override void OnDestroyed() => _gpu?.Dispose();
 
-    private static TargetShape Checked(TargetShape shape) =>
-        shape is { Width: > 0 and <= MaxSize, Height: > 0 and <= MaxSize }
+    private static TargetShape Checked(TargetShape shape, int largest) =>
+        shape.Width > 0 && shape.Height > 0 && shape.Width <= largest && shape.Height <= largest
             ? shape
             : throw new ArgumentOutOfRangeException(nameof(shape), $"A texture cannot be {shape.Width} x {shape.Height}.");
 }

@@ -1,0 +1,169 @@
+using AngleSharp.Html.Parser;
+
+namespace Miravel.Net;
+
+/// <summary>
+/// The web view of the host game's scripts on the desktop: it fetches a page with the engine's web requests and shows a
+/// plain panel over the game with the page's title and address, a button for each link of a scheme that the scripts
+/// take as messages, and a close button. Page scripts are not run, so every script request answers "-1".
+/// </summary>
+public sealed class SurfleafView : GuiBehaviour
+{
+    /// <summary>The result code of a script request, which the desktop cannot run.</summary>
+    public const string NoScriptCode = "-1";
+
+    private const float Margin = 24;
+    private static readonly HtmlParser Parser = new();
+
+    private readonly List<string> _schemes = [];
+    private readonly List<(string Text, string Address)> _links = [];
+    private readonly GuiStyle _window = new("web view"), _label = new("web view text"), _button = new("web view button");
+    private float _fade = 1;
+    private int _loads;
+
+    /// <summary>The page's opacity, from 0 to 1.</summary>
+    public float Alpha { get; set; } = 1;
+
+    public bool HorizontalScrollBar { get; set; } = true;
+
+    public bool VerticalScrollBar { get; set; } = true;
+
+    public bool Bounces { get; set; } = true;
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>The address that answered the last load, after redirects.</summary>
+    public string Url { get; private set; } = "";
+
+    public string Title { get; private set; } = "";
+
+    public IReadOnlyList<string> Schemes => _schemes;
+
+    /// <summary>Each finished load, with the status code of the answer and the address that gave it.</summary>
+    public event Action<int, string>? PageFinished;
+
+    /// <summary>A link of one of <see cref="Schemes"/> was followed: its address, which is not loaded.</summary>
+    public event Action<string>? MessageReceived;
+
+    /// <summary>Asked when the player closes the view; false keeps it open. Without an answer, it closes.</summary>
+    public Func<bool>? ShouldClose { get; set; }
+
+    public void Show(bool fade, float seconds = 0.4f)
+    {
+        IsShown = true;
+        if (fade)
+            Tween.Between(0f, 1f, seconds, value => _fade = value).BoundTo(this);
+        else
+            _fade = 1;
+    }
+
+    public void Hide() => IsShown = false;
+
+    /// <summary>Fetches the page; <see cref="PageFinished"/> follows once it has answered, whatever its status.</summary>
+    public async void Load(string url)
+    {
+        var load = ++_loads;
+        (Url, Title) = (url, "");
+        _links.Clear();
+        try
+        {
+            using var exchange = new HttpExchange(HttpMethod.Get, url);
+            await exchange.OpenAsync();
+            var page = HttpExchange.DecodeText(await exchange.ReadToEndAsync());
+            if (load != _loads || !this.IsAlive())
+                return;
+            Url = exchange.AnsweredBy;
+            Read(page);
+            Guarded.Raise(PageFinished, (int)exchange.Status, Url);
+        }
+        catch (Exception failure) when (failure is IOException or HttpRequestException or TimeoutException or InvalidOperationException)
+        {
+            if (load == _loads)
+                Title = failure.Message;
+            Log.Warning($"The page {Secrets.MaskUrl(url)} could not be loaded: {failure.Message}");
+        }
+    }
+
+    /// <summary>Links of this scheme become messages instead of pages.</summary>
+    public void AddUrlScheme(string scheme)
+    {
+        if (!_schemes.Contains(scheme))
+            _schemes.Add(scheme);
+    }
+
+    public void AddJavaScript(string script, Action<string>? answer) => answer?.Invoke(NoScriptCode);
+
+    public void EvaluateJavaScript(string script, Action<string, string>? answer) => answer?.Invoke(NoScriptCode, "");
+
+    /// <summary>What the player's click on a link does: a message for a scheme of the scripts, else a load.</summary>
+    public void Follow(string address)
+    {
+        if (_schemes.Exists(scheme => address.StartsWith(scheme + ":", StringComparison.OrdinalIgnoreCase)))
+            Guarded.Raise(MessageReceived, address);
+        else
+            Load(address);
+    }
+
+    /// <summary>The close button and Escape: the view closes unless <see cref="ShouldClose"/> says no.</summary>
+    public void RequestClose()
+    {
+        if (ShouldClose?.Invoke() ?? true)
+            Hide();
+    }
+
+    public override void OnGui(ImmediateGui gui)
+    {
+        if (!IsShown)
+            return;
+        if (InputState.Current.WasPressed(Key.Escape))
+        {
+            RequestClose();
+            return;
+        }
+
+        Restyle(gui.Skin);
+        var display = World.Display;
+        var area = new Rect(Margin, Margin * 2, display.Width - Margin * 2, display.Height - Margin * 4);
+        gui.Window(Id, area, _ =>
+        {
+            if (gui.Button("Close", 48, _button))
+                RequestClose();
+            gui.Label(Title, 0, _label);
+            gui.Label(Url, 0, _label);
+            foreach (var (text, address) in _links)
+            {
+                if (gui.Button(text, 48, _button))
+                    Follow(address);
+            }
+        }, "", _window);
+    }
+
+    private void Read(string page)
+    {
+        var document = Parser.ParseDocument(page);
+        Title = document.Title ?? "";
+        foreach (var anchor in document.QuerySelectorAll("a[href]"))
+        {
+            var address = anchor.GetAttribute("href")!;
+            if (_schemes.Exists(scheme => address.StartsWith(scheme + ":", StringComparison.OrdinalIgnoreCase)))
+                _links.Add((anchor.TextContent.Trim() is { Length: > 0 } text ? text : address, address));
+        }
+    }
+
+    private void Restyle(GuiSkin skin)
+    {
+        var alpha = Math.Clamp(Alpha, 0, 1) * _fade;
+        Copy(skin.Window, _window);
+        Copy(skin.Label, _label);
+        Copy(skin.Button, _button);
+        _label.Wrap = true;
+
+        void Copy(GuiStyle from, GuiStyle to)
+        {
+            (to.FontSize, to.Alignment, to.Padding, to.Wrap) = (from.FontSize, from.Alignment, from.Padding, from.Wrap);
+            to.TextColor = from.TextColor with { A = from.TextColor.A * alpha };
+            to.Background = from.Background is { } back ? back with { A = back.A * alpha } : null;
+            to.PressedBackground = from.PressedBackground is { } pressed ? pressed with { A = pressed.A * alpha } : null;
+        }
+    }
+}
