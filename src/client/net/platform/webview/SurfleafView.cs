@@ -12,7 +12,7 @@ public sealed class SurfleafView : GuiBehaviour
     /// <summary>The result code of a script request, which the desktop cannot run.</summary>
     public const string NoScriptCode = "-1";
 
-    private const float Margin = 24;
+    private const float Margin = 24, RowHeight = 48;
     private static readonly HtmlParser Parser = new();
 
     private readonly List<string> _schemes = [];
@@ -122,21 +122,26 @@ public sealed class SurfleafView : GuiBehaviour
         }
 
         Restyle(gui.Skin);
-        var display = World.Display;
-        var area = new Rect(Margin, Margin * 2, display.Width - Margin * 2, display.Height - Margin * 4);
-        gui.Window(Id, area, _ =>
+        gui.Box(PanelArea, "", _window);
+        if (gui.Button(CloseArea, "Close", _button))
+            RequestClose();
+        gui.Label(TextArea(0), Title, _label);
+        gui.Label(TextArea(1), Url, _label);
+        for (var i = 0; i < _links.Count; i++)
         {
-            if (gui.Button("Close", 48, _button))
-                RequestClose();
-            gui.Label(Title, 0, _label);
-            gui.Label(Url, 0, _label);
-            foreach (var (text, address) in _links)
-            {
-                if (gui.Button(text, 48, _button))
-                    Follow(address);
-            }
-        }, "", _window);
+            if (gui.Button(LinkArea(i), _links[i].Text, _button))
+                Follow(_links[i].Address);
+        }
     }
+
+    /// <summary>Where the button of a link is, in window pixels from the top left.</summary>
+    internal Rect LinkArea(int index) => new(Margin * 2, Margin * 2 + 160 + index * (RowHeight + 8), World.Display.Width - Margin * 4, RowHeight);
+
+    internal Rect CloseArea => new(World.Display.Width - Margin * 2 - 120, Margin * 3, 120, RowHeight);
+
+    private Rect PanelArea => new(Margin, Margin * 2, World.Display.Width - Margin * 2, World.Display.Height - Margin * 4);
+
+    private Rect TextArea(int line) => new(Margin * 2, Margin * 2 + 60 + line * 48, World.Display.Width - Margin * 4, 44);
 
     private void Read(string page)
     {
