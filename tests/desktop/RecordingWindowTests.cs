@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>Recordings made by Lua in the real window, encoded by a real ffmpeg child and read back with ffprobe.</summary>
+public sealed class RecordingWindowTests : IDisposable
+{
+    // A lit cube turns for two and a half seconds to music, then stands still; the clip stops at three and a half.
+    private const string LuaMain = """
+        local E = Host.Engine
+        local world = E.World.Current
+        local R = Host.RecorderHelper
+        local cube, started, stopped, still
+        function Start()
+          local shell = Host.GameStart.Instance
+          for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+          Host.AudioManager.Instance:Init()
+          Host.AudioManager.Instance:PlayMusic('tone')
+          local camera = E.Camera.Main
+          camera.Clear = E.ClearMode.Color
+          camera.Background = E.Color(0.1, 0.2, 0.4, 1)
+          camera.Transform.Position = E.Vector3(0, 0, -6)
+          camera.Transform.Euler = E.Vector3(0, 0, 0)
+          E.SceneObject("Sun"):Add(E.Light).Transform.Euler = E.Vector3(50, -30, 0)
+          cube = E.SceneObject("Cube"):Add(E.MeshRenderer)
+          cube.Mesh = E.Shapes.Cube()
+          cube.SharedMaterial = E.Material(E.Shader.BuiltIn("Lit"))
+          cube.Transform.LocalScale = E.Vector3(2, 2, 2)
+          R.onVideoComplete = function(path) print("rec:complete " .. path) end
+          R.StartMP4Recording(MUTE, camera)
+          started = world.Clock.RealTime
+          print("rec:started")
+        end
+        function Update()
+          local t = world.Clock.RealTime - started
+          if t < 2.5 then
+            cube.Transform.Euler = E.Vector3(20, t * 90, 0)
+          elseif not still then
+            still = true
+            print("rec:still")
+          end
+          if t > 3.5 and not stopped then
+            stopped = t
+            R.StopMP4Recording(false, function(path) print(("rec:done %.3f %s"):format(stopped, path)) world.App:Quit() end)
+          end
+        end
+        """;
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void An_mp4_of_the_window_lasts_the_wall_time_has_sound_and_looks_like_the_window()
+    {
+        using var game = Launch(mute: false);
+        var window = _screen.FindWindow(game);
+        game.WaitFor("rec:still");
+        Thread.Sleep(500);
+        _screen.Capture(window, _folder["window.png"]);
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+        var done = game.Output.Single(line => line.Contains("rec:done ", StringComparison.Ordinal));
+        var parts = done[(done.IndexOf("rec:done ", StringComparison.Ordinal) + 9)..].Split(' ', 2);
+        var (recorded, path) = (double.Parse(parts[0], CultureInfo.InvariantCulture), parts[1]);
+        var complete = game.Output.First(line => line.Contains("rec:complete", StringComparison.Ordinal));
+        Assert.True(game.Output.ToList().IndexOf(complete) < game.Output.ToList().IndexOf(done), "onVideoComplete comes first");
+        Assert.EndsWith(path, complete);
+
+        var streams = Probe(path);
+        var video = streams.Single(stream => (string?)stream!["codec_type"] == "video")!;
+        Assert.Equal(("h264", 540, 960, "30/1"), ((string?)video["codec_name"], (int?)video["width"], (int?)video["height"], (string?)video["avg_frame_rate"]));
+        Assert.InRange(double.Parse((string)video["duration"]!, CultureInfo.InvariantCulture), recorded - 0.2, recorded + 0.2);
+        Assert.Equal("aac", (string?)streams.Single(stream => (string?)stream!["codec_type"] == "audio")!["codec_name"]);
+
+        // The cube stood still from 2.5 s on, so the frame at 3.2 s is what the window showed.
+        using var shown = SKBitmap.Decode(_folder["window.png"]);
+        using var scaled = shown.Resize(new SKImageInfo(540, 960, SKColorType.Rgba8888), new SKSamplingOptions(SKFilterMode.Linear));
+        var frame = DecodeFrame(path, 3.2);
+        Assert.True(Psnr(scaled, frame) > 30, $"PSNR {Psnr(scaled, frame):F1} dB");
+    }
+
+    [Fact]
+    public void The_encoder_ends_when_the_game_is_killed()
+    {
+        using var game = Launch(mute: true);
+        game.WaitFor("rec:started");
+        var encoders = WaitForEncoders(game.Id);
+
+        game.Kill();
+
+        foreach (var encoder in encoders)
+            Assert.True(encoder.WaitForExit(10_000), $"ffmpeg {encoder.Id} outlived the game");
+    }
+
+    private static Process[] WaitForEncoders(int parent)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Process[] found = [.. Process.GetProcessesByName("ffmpeg").Where(process => ParentOf(process.Id) == parent)];
+            if (found.Length > 0)
+                return found;
+            Assert.True(watch.Elapsed.TotalSeconds < 30, "No encoder was started.");
+            Thread.Sleep(100);
+        }
+    }
+
+    private static int ParentOf(int id)
+    {
+        try
+        {
+            var status = File.ReadAllLines($"/proc/{id}/status").First(line => line.StartsWith("PPid:", StringComparison.Ordinal));
+            return int.Parse(status["PPid:".Length..].Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private static JsonArray Probe(string path)
+    {
+        using var probe = Process.Start(new ProcessStartInfo("ffprobe", ["-v", "error", "-show_streams", "-of", "json", path]) { RedirectStandardOutput = true })!;
+        var json = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return (JsonArray)JsonNode.Parse(json)!["streams"]!;
+    }
+
+    private static byte[] DecodeFrame(string path, double second)
+    {
+        using var decode = Process.Start(new ProcessStartInfo("ffmpeg", [
+            "-v", "error", "-ss", second.ToString(CultureInfo.InvariantCulture), "-i", path, "-frames:v", "1",
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-"]) { RedirectStandardOutput = true })!;
+        using var rgb = new MemoryStream();
+        decode.StandardOutput.BaseStream.CopyTo(rgb);
+        decode.WaitForExit();
+        return rgb.ToArray();
+    }
+
+    private static double Psnr(SKBitmap picture, byte[] rgb)
+    {
+        var error = 0.0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var (pixel, at) = (picture.GetPixel(x, y), (y * picture.Width + x) * 3);
+                error += Square(pixel.Red - rgb[at]) + Square(pixel.Green - rgb[at + 1]) + Square(pixel.Blue - rgb[at + 2]);
+            }
+        }
+
+        return 10 * Math.Log10(255.0 * 255.0 / (error / (picture.Width * picture.Height * 3)));
+
+        static double Square(int value) => value * value;
+    }
+
+    private GameProcess Launch(bool mute)
+    {
+        var content = _folder.PackGame("game", ShellContent.With(
+            LuaMain.Replace("MUTE", mute ? "true" : "false"),
+            ("bundles/audio/main.mixer.json", """{ "name": "Master", "groups": [{ "name": "Music" }] }"""),
+            ("bundles/music/tone.wav", TestMedia.Tone(440, seconds: 5))));
+        return new GameProcess(
+            _screen, ["--content", content, "--data", _folder["data"], "--size", "541x961"],
+            new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"] });
+    }
+}
