@@ -102,6 +102,63 @@ public sealed class RecordingWindowTests : IDisposable
             Assert.True(encoder.WaitForExit(10_000), $"ffmpeg {encoder.Id} outlived the game");
     }
 
+    [Fact]
+    public void Lua_records_a_gif_and_a_still_saves_to_the_gallery_captures_and_picks()
+    {
+        const string luaMain = """
+            local E = Host.Engine
+            local world = E.World.Current
+            local R, U = Host.RecorderHelper, Host.UtilHelper
+            local frames = 0
+            local function say(text) print("lua:" .. text) end
+            function Start()
+              local shell = Host.GameStart.Instance
+              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+              local camera = E.Camera.Main
+              camera.Clear = E.ClearMode.Color
+              camera.Background = E.Color(0, 0.5, 0, 1)
+              R.onGIFComplete = function(path) say("gif " .. path) R.StartJPGRecording(false, 5) end
+              R.onJPGComplete = function(path)
+                say("jpg " .. path)
+                R.SaveImageToGallery(path, function(ok) say("saved " .. tostring(ok)) end, nil, nil)
+                R.SaveImageToGallery(path .. ".none", function(ok) say("missing " .. tostring(ok)) end, nil, nil)
+                U.InvokeEndOfFrame(function() U.CaptureScreenshotAndSave(0, 0, 540, 960, SHOT) say("shot") end)
+                local capture = E.SceneObject("Capture"):Add(Host.CameraCapture)
+                local image = capture:capture(camera, 64, 32)
+                say("capture " .. image.Width .. "x" .. image.Height .. " " .. tostring(image:GetPixel(32, 16).G > 0.45))
+                say("count " .. U.SameNumberStr(123456789))
+                Host.JXOpenDialogHelper.Instance:SelectFile(function(path) say("picked " .. path) world.App:Quit() end, "")
+              end
+              R.StartGIFRecording(0.1, 5)
+            end
+            function Update()
+              frames = frames + 1
+              if frames == 40 then R.StopGIFRecording(false) end
+            end
+            """;
+        var device = _folder.Write("device.json", $$"""{ "gallery": { "pictures": "{{_folder["pictures"]}}", "scriptedPick": "/sd/cat.png" } }""");
+        var content = _folder.PackGame("game", ShellContent.With(luaMain.Replace("SHOT", $"\"{_folder["shot.jpg"]}\"")));
+        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960", "--device", device]);
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors("PickImageOrVideo filePath");
+        var said = game.Output.Where(line => line.Contains("lua:", StringComparison.Ordinal))
+            .Select(line => line[(line.IndexOf("lua:", StringComparison.Ordinal) + 4)..]).ToArray();
+        var (gif, jpg) = (said.Single(line => line.StartsWith("gif ", StringComparison.Ordinal))[4..], said.Single(line => line.StartsWith("jpg ", StringComparison.Ordinal))[4..]);
+        // The screenshot is taken at the end of the frame in which the still arrived, the gallery answers in the next.
+        Assert.Equal(["capture 64x32 true", "count 1.23亿", "shot", "saved true", "missing false", "picked /sd/cat.png"], said[2..]);
+
+        using var codec = SKCodec.Create(gif);
+        Assert.InRange(codec.FrameCount, 5, 7);
+        Assert.All(codec.FrameInfo, frame => Assert.Equal(100, frame.Duration));
+        foreach (var picture in new[] { jpg, _folder["shot.jpg"], Path.Combine(_folder["pictures"], "miravel", Path.GetFileName(jpg)) })
+        {
+            using var still = SKBitmap.Decode(picture);
+            Assert.Equal((540, 960), (still.Width, still.Height));
+            Assert.InRange(still.GetPixel(270, 480).Green, 118, 138);
+        }
+    }
+
     private static Process[] WaitForEncoders(int parent)
     {
         var watch = Stopwatch.StartNew();

@@ -5,7 +5,8 @@ namespace Miravel.Engine;
 /// <summary>Names the files that recorders write: one folder a kind, under the persistent folder, named by local time.</summary>
 public static class RecordingFiles
 {
-    public const string Folder = "RecorderFiles";
+    /// <summary>Under the persistent folder, with a sub-folder for each kind.</summary>
+    public const string Folder = "/RecorderFiles/";
 
     private static readonly HashSet<string> s_taken = [];
 
@@ -13,7 +14,7 @@ public static class RecordingFiles
     public static string NewPath(string kind, string extension)
     {
         var world = World.Current;
-        var folder = $"{world.Folders.Persistent}/{Folder}/{kind}";
+        var folder = world.Folders.Persistent + Folder + kind;
         Directory.CreateDirectory(folder);
         var time = world.Clock.Wall.GetLocalNow().DateTime;
         lock (s_taken)
