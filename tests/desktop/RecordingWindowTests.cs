@@ -197,7 +197,8 @@ public sealed class RecordingWindowTests : IDisposable
     {
         using var decode = Process.Start(new ProcessStartInfo("ffmpeg", [
             "-v", "error", "-ss", second.ToString(CultureInfo.InvariantCulture), "-i", path, "-frames:v", "1",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-"]) { RedirectStandardOutput = true })!;
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-"])
+        { RedirectStandardOutput = true })!;
         using var rgb = new MemoryStream();
         decode.StandardOutput.BaseStream.CopyTo(rgb);
         decode.WaitForExit();

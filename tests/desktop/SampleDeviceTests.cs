@@ -8,7 +8,7 @@ public sealed class SampleDeviceTests : IDisposable
     private const string Sand = "#e9ddd6";
 
     // The panel's buttons, in the canvas's units.
-    private static readonly (int X, int Y) CheckAr = (165, 686), Remind = (165, 792), Talk = (165, 898);
+    private static readonly (int X, int Y) CheckAr = (165, 686), Remind = (165, 792), Talk = (165, 898), Camera = (165, 1004);
 
     private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();
@@ -61,5 +61,45 @@ public sealed class SampleDeviceTests : IDisposable
         Assert.Contains(game.Output, line => line.Contains("OnRecordFileComplete:0,", StringComparison.Ordinal));
         Assert.Equal(_bus.Shown.Select(shown => shown.Id), _bus.Closed);
         game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void The_camera_saves_a_still_and_a_clip_with_sound_to_the_gallery_and_the_story_wears_the_players_name(string size)
+    {
+        _sample.StartServer();
+        // The gallery's albums go into the user's pictures and videos folders, under this home.
+        using var game = _sample.Launch(_screen, "player", size, new()
+        {
+            ["HOME"] = _folder["home"],
+            ["SDL_AUDIO_DRIVER"] = "disk",
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
+        });
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
+        window.Tap(Camera.X, Camera.Y);
+        game.WaitFor("camera: ");
+        window.Save($"device-panel-camera-{size}");
+        window.Tap(792, 1654);
+        game.WaitFor("story: line 1");
+        window.Save($"story-watermark-{size}");
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+        var still = Directory.GetFiles(_folder["home/Pictures/miravel"], "*.jpg").Single();
+        using (var picture = SkiaSharp.SKBitmap.Decode(still))
+            Assert.Equal(size, $"{picture.Width}x{picture.Height}");
+        var clip = Directory.GetFiles(_folder["home/Videos/miravel"], "*.mp4").Single();
+        using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
+            "ffprobe", ["-v", "error", "-show_entries", "stream=codec_name:format=duration", "-of", "csv=p=0", clip])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        var lines = probe.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["h264", "aac"], lines[..2]);
+        Assert.InRange(double.Parse(lines[2], System.Globalization.CultureInfo.InvariantCulture), 4.8, 5.4);
     }
 }

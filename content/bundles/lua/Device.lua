@@ -1,5 +1,5 @@
--- The lobby's device panel: whether the phone can do AR, a reminder in twelve seconds, and a voice note held to record and
--- played back when let go.
+-- The lobby's device panel: whether the phone can do AR, a reminder in twelve seconds, a voice note held to record and
+-- played back when let go, and a camera that saves a still and a five-second clip with sound to the gallery.
 local Ui, Language = require "Ui", require "Language"
 local Engine = Host.Engine
 local G, voice = Host.GMESDKHelper, Host.Engine.VoiceServiceSettings.Current
@@ -28,6 +28,32 @@ local function prepareVoice(T)
   return ready
 end
 
+-- The still goes to the gallery by itself; the clip follows when its five seconds are up.
+local ClipSeconds = 5
+local filming
+
+local function film(T)
+  if filming then return end
+  local R = Host.RecorderHelper
+  filming = true
+  say(T.cameraRolling)
+  local ok = pcall(function()
+    R.StartJPGRecording(true, 0)
+    R.StartMP4Recording(false, Engine.Camera.Main)
+  end)
+  if not ok then
+    filming = false
+    return say(T.cameraFailed)
+  end
+  Host.UtilHelper.DelayInvoke(function()
+    R.StopMP4Recording(true, function(path)
+      filming = false
+      Engine.Log.Info("camera: " .. path)
+      say(T.cameraSaved)
+    end)
+  end, ClipSeconds)
+end
+
 function Device.open(root)
   hud = root
   local T = Language.texts()
@@ -40,6 +66,7 @@ function Device.open(root)
     Host.NotificationHelper.NotificationManager:SendNotificationFromUi()
     say(T.reminderSet)
   end)
+  Ui.onClick(hud, "Frame/Device/Camera", function() film(T) end)
   local listener = Host.JXUIEventListener.Get(Ui.find(hud, "Frame/Device/Talk"))
   listener.onDown = function()
     if not prepareVoice(T) then return say(T.noteFailed) end
@@ -55,6 +82,7 @@ function Device.refresh()
   Ui.setText(hud, "Frame/Device/CheckAr/Label", T.checkAr)
   Ui.setText(hud, "Frame/Device/Remind/Label", T.remindMe)
   Ui.setText(hud, "Frame/Device/Talk/Label", T.holdToTalk)
+  Ui.setText(hud, "Frame/Device/Camera/Label", T.camera)
   say("")
 end
 
@@ -64,6 +92,8 @@ end
 
 function Device.close()
   G.CancelRecording()
+  if filming then Host.RecorderHelper.CancelMp4Recording() end
+  filming = false
   hud = nil
 end
 

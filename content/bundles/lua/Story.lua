@@ -31,6 +31,8 @@ function Story.open(lobby, done)
   local mira = lobby.character()
   box = Ui.open("StoryBox", "story")
   Ui.find(box, "Frame/Line").Active = false
+  -- Whoever films the story films the player's name with it.
+  Host.WaterMaskPanel.Set(T.watermark:format(lobby.playerName() or T.guest))
   Ui.setText(box, "Frame/Choices/First/Label", T.yes)
   Ui.setText(box, "Frame/Choices/Second/Label", T.no)
   Ui.onClick(box, "Frame/Choices/First", choose("yes"))

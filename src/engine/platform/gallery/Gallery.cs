@@ -39,11 +39,10 @@ public sealed class Gallery
     public string AlbumFolder(GalleryMedia kind, string album)
     {
         var profile = _world.Device.Gallery;
+        // The user's folder need not exist yet: the first save makes it, as a phone makes its album.
         var root = kind == GalleryMedia.Image
-            ? profile.Pictures ?? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures)
-            : profile.Videos ?? Environment.GetFolderPath(Environment.SpecialFolder.MyVideos);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), kind == GalleryMedia.Image ? "Pictures" : "Videos");
+            ? profile.Pictures ?? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify)
+            : profile.Videos ?? Environment.GetFolderPath(Environment.SpecialFolder.MyVideos, Environment.SpecialFolderOption.DoNotVerify);
         return SafePath.Join(root, album);
     }
 
