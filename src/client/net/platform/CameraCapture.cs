@@ -65,13 +65,16 @@ public sealed class CameraCapture : Behaviour
         }
 
         var target = targetObject!;
+        // The sheet stays in memory, however wide; each tile has a target of its own, freed at once, so that only one is
+        // ever held on the GPU.
         var sheet = new ImageTexture(rtWidth, rtheight) { Filter = TextureFilter.Point, Name = "Turntable sheet" };
+        var rows = new byte[listRenderValue.Max(tile => tile.width) * height * 4];
         foreach (var tile in listRenderValue)
         {
             (target.Position, target.LocalEuler) = (tile.pos, tile.rotat);
-            // Each tile has a target of its own, freed at once, so that only one is ever held on the GPU.
             var rendered = Render(camera!, tile.width, height);
-            sheet.CopyFrom(rendered, tile.rect, tile.offsetWidth, tile.offsetHeight);
+            rendered.Read(tile.rect, rows);
+            sheet.Write(tile.rect with { X = tile.offsetWidth, Y = tile.offsetHeight }, rows);
             rendered.DestroyNow();
         }
 

@@ -59,6 +59,14 @@ internal sealed unsafe class GpuTexture : GpuResource
             Gl.ReadPixels(0, 0, (uint)_shape.Width, (uint)_shape.Height, _format.Channels, _format.Type, first);
     }
 
+    /// <summary>Reads an area as 8-bit RGBA rows, the bottom one first, waiting for the GPU.</summary>
+    public void Download(PixelRect area, Span<byte> rows)
+    {
+        Device.State.DrawInto(ForReading(), _shape.Width, _shape.Height);
+        fixed (byte* first = rows)
+            Gl.ReadPixels(area.X, area.Y, (uint)area.Width, (uint)area.Height, GLEnum.Rgba, GLEnum.UnsignedByte, first);
+    }
+
     /// <summary>Starts a read of the whole texture into a pixel buffer, which the GPU fills in its own time.</summary>
     public void StartDownload(uint pixelBuffer)
     {

@@ -17,6 +17,19 @@ public sealed class RenderTarget(TargetShape shape) : Texture(shape)
     /// <summary>Hands a borrowed target back to the pool.</summary>
     public void Return() => World.Current.Service<TargetPool>().Return(this);
 
+    /// <summary>
+    /// Reads an area straight into memory as 8-bit RGBA rows, the bottom one first, waiting for the GPU; without a GPU the
+    /// rows are left as they are. Unlike a copy into an <see cref="ImageTexture"/>, it makes nothing on the GPU.
+    /// </summary>
+    public void Read(PixelRect area, Span<byte> rows)
+    {
+        Require(area);
+        if (rows.Length < area.Width * area.Height * 4)
+            throw new ArgumentException($"Too few bytes for {area}.", nameof(rows));
+        if (GraphicsDevice.Current is { } device)
+            OnGpu(device).Download(area, rows);
+    }
+
     public void Clear(Color color) => RenderPipeline.Current.Painter?.Clear(this, color, depthAndStencil: true);
 
     /// <summary>

@@ -49,9 +49,14 @@ public sealed class CameraCaptureTests : IDisposable
         var (capture, model) = Capture(withRenderer: true);
         model.Transform.LocalPosition = new Vector3(0, 1, 0);
         model.Transform.LocalEuler = new Vector3(10, 40, 5);
+        _stage.Frame();
+        var (before, most) = (_stage.Gpu.Device.ResourceCount, 0);
+        RenderPipeline.Current.CameraFinished += _ => most = Math.Max(most, _stage.Gpu.Device.ResourceCount - before);
 
         var sheet = capture.capture(_stage.Camera, 400, 300)!;
 
+        // One tile's target at a time is on the GPU, and the sheet never is.
+        Assert.Equal((1, before), (most, _stage.Gpu.Device.ResourceCount));
         Assert.Equal((capture.rtWidth, capture.rtheight), (sheet.Width, sheet.Height));
         Assert.Equal(new Vector3(0, 0, 5), Round(model.Transform.LocalEuler));
         Assert.Equal(0, model.Transform.LocalPosition.Y);
