@@ -64,7 +64,11 @@ internal sealed class EncoderProcess : IDisposable
     public void Dispose()
     {
         lock (s_running)
-            s_running.Remove(_process);
+        {
+            if (!s_running.Remove(_process))
+                return;
+        }
+
         try
         {
             _process.Kill();

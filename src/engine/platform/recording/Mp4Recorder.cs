@@ -140,32 +140,27 @@ public sealed partial class Mp4Recorder : IMediaRecorder
         }
         finally
         {
-            _soundWriter?.Join();
+            _encoder?.Dispose();
+            ReleaseSoundWriter();
             if (_soundPipe is not null)
                 File.Delete(_soundPipe);
-            if (!_cancelled)
-                _encoder?.Dispose();
         }
     }
 
     private void Start()
     {
         var sound = _samples is not null;
-        FileStream? pipe = null;
         if (sound)
         {
             _soundPipe = $"{System.IO.Path.GetTempPath()}miravel-sound-{Environment.ProcessId}-{Guid.NewGuid():N}";
             if (MakeFifo(_soundPipe, 0b110_000_000) != 0)
                 throw new IOException($"The sound pipe {_soundPipe} could not be made (error {Marshal.GetLastPInvokeError()}).");
-            // Opened for reading as well, which never blocks: should this program be killed, the pipe then has no writer
-            // left and the encoder reads its end.
-            pipe = new FileStream(_soundPipe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 0);
         }
 
         _encoder = new EncoderProcess(Arguments(sound));
-        if (pipe is not null)
+        if (sound)
         {
-            _soundWriter = new Thread(() => WriteSound(pipe)) { IsBackground = true, Name = "MP4 sound" };
+            _soundWriter = new Thread(WriteSound) { IsBackground = true, Name = "MP4 sound" };
             _soundWriter.Start();
         }
     }
@@ -191,22 +186,41 @@ public sealed partial class Mp4Recorder : IMediaRecorder
             _encoder!.Input.Write(picture, y * row, row);
     }
 
-    private void WriteSound(FileStream pipe)
+    private void WriteSound()
     {
         var buffer = new byte[8192];
         try
         {
-            using (pipe)
-            {
-                for (int taken; (taken = _samples!.Take(buffer)) > 0 && !_cancelled;)
-                    pipe.Write(buffer, 0, taken);
-            }
+            // The open waits until the encoder opens its end, which it does as it starts. The pipe is this one writer's:
+            // should the program be killed, the encoder reads the end of the sound, and should the encoder end, a write fails.
+            using var pipe = new FileStream(_soundPipe!, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 0);
+            for (int taken; (taken = _samples!.Take(buffer)) > 0 && !_cancelled;)
+                pipe.Write(buffer, 0, taken);
         }
         catch (IOException)
         {
             // The encoder went away; the video side reports why.
         }
     }
+
+    /// <summary>Once the encoder has gone, lets a sound writer that still waits for it to open the pipe go on, and fail.</summary>
+    private void ReleaseSoundWriter()
+    {
+        if (_soundWriter is not { IsAlive: true })
+            return;
+        var reader = OpenFile(_soundPipe!, OpenReadOnly | OpenNonBlocking);
+        if (reader >= 0)
+            CloseFile(reader);
+        _soundWriter.Join();
+    }
+
+    private const int OpenReadOnly = 0, OpenNonBlocking = 0x800;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int OpenFile(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseFile(int descriptor);
 
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int MakeFifo(string path, uint mode);

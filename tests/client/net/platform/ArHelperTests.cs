@@ -205,6 +205,42 @@ public sealed class ArHelperTests : IDisposable
 
     private static List<Vector2> Square(float half) => [new(-half, -half), new(-half, half), new(half, half), new(half, -half)];
 
+    [Fact]
+    public void A_clip_without_a_camera_records_the_ar_camera_and_makes_its_controller()
+    {
+        Start(Simulated);
+        using var gpu = new TestGpu(_game);
+        foreach (var layer in GameStart.Instance!.canvasMain!.Transform.Children)
+            layer.Owner.Active = false;
+        Assert.Empty(Controllers());
+
+        Lua("Host.RecorderHelper.StartMP4Recording(true, nil)");
+        Assert.Single(Controllers());
+        Lua("AR.EnableAR(true) AR.ShowAR_Plane(true)");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 1.5)
+        {
+            gpu.Frame();
+            Thread.Sleep(10);
+        }
+
+        Lua("Host.RecorderHelper.StopMP4Recording(false, function(path) hear(path) end)");
+        _game.RunUntil(() => Convert.ToInt32(Lua("return #heard"), CultureInfo.InvariantCulture) == 1);
+
+        // The last frame shows the tracked plane where the AR camera sees it; the screen's rows run from the bottom.
+        using var decode = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
+            "ffmpeg", ["-v", "error", "-sseof", "-0.2", "-i", Heard()[0], "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-"])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        using var rgb = new MemoryStream();
+        decode.StandardOutput.BaseStream.CopyTo(rgb);
+        decode.WaitForExit();
+        var at = ((960 - 1 - 688) * 540 + 270) * 3;
+        var shown = new Color(rgb.GetBuffer()[at] / 255f, rgb.GetBuffer()[at + 1] / 255f, rgb.GetBuffer()[at + 2] / 255f);
+        Assert.True(Picture.Near(PlaneColour, shown, 0.08f), $"the recording shows {shown}");
+    }
+
     private void Start(ArProfile? profile = null)
     {
         _game.World.Device.Ar = profile ?? new ArProfile();

@@ -63,6 +63,10 @@ public sealed class CameraCaptureTests : IDisposable
         var tiles = capture.listRenderValue.ToArray();
         Assert.Equal((0, 0), (tiles[0].offsetWidth, tiles[0].offsetHeight));
         capture.targetObject = null;
+        var shown = _stage.Frame();
+        var shot = capture.capture(_stage.Camera, Stage.Size, Stage.Size)!;
+        foreach (var (x, y) in new[] { (32, 32), (2, 2), (40, 20), (60, 60) })
+            Assert.True(Picture.Near(shown[x, y], shot.GetPixel(x, y)), $"({x}, {y}) is {shot.GetPixel(x, y)}, not {shown[x, y]}");
         foreach (var index in new[] { 0, 3, 13 })
         {
             var tile = tiles[index];
