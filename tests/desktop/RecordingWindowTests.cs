@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json.Nodes;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -76,16 +75,15 @@ public sealed class RecordingWindowTests : IDisposable
         Assert.True(game.Output.ToList().IndexOf(complete) < game.Output.ToList().IndexOf(done), "onVideoComplete comes first");
         Assert.EndsWith(path, complete);
 
-        var streams = Probe(path);
-        var video = streams.Single(stream => (string?)stream!["codec_type"] == "video")!;
+        var video = RecordedMedia.Stream(path, "video")!;
         Assert.Equal(("h264", 540, 960, "30/1"), ((string?)video["codec_name"], (int?)video["width"], (int?)video["height"], (string?)video["avg_frame_rate"]));
-        Assert.InRange(double.Parse((string)video["duration"]!, CultureInfo.InvariantCulture), recorded - 0.2, recorded + 0.2);
-        Assert.Equal("aac", (string?)streams.Single(stream => (string?)stream!["codec_type"] == "audio")!["codec_name"]);
+        Assert.InRange(RecordedMedia.Duration(video), recorded - 0.2, recorded + 0.2);
+        Assert.Equal("aac", (string?)RecordedMedia.Stream(path, "audio")!["codec_name"]);
 
         // The cube stood still from 2.5 s on, so the frame at 3.2 s is what the window showed.
         using var shown = SKBitmap.Decode(_folder["window.png"]);
         using var scaled = shown.Resize(new SKImageInfo(540, 960, SKColorType.Rgba8888), new SKSamplingOptions(SKFilterMode.Linear));
-        var frame = DecodeFrame(path, 3.2);
+        var frame = RecordedMedia.Frame(path, 3.2);
         Assert.True(Psnr(scaled, frame) > 30, $"PSNR {Psnr(scaled, frame):F1} dB");
     }
 
@@ -164,45 +162,12 @@ public sealed class RecordingWindowTests : IDisposable
         var watch = Stopwatch.StartNew();
         while (true)
         {
-            Process[] found = [.. Process.GetProcessesByName("ffmpeg").Where(process => ParentOf(process.Id) == parent)];
+            var found = RecordedMedia.Encoders(parent);
             if (found.Length > 0)
                 return found;
             Assert.True(watch.Elapsed.TotalSeconds < 30, "No encoder was started.");
             Thread.Sleep(100);
         }
-    }
-
-    private static int ParentOf(int id)
-    {
-        try
-        {
-            var status = File.ReadAllLines($"/proc/{id}/status").First(line => line.StartsWith("PPid:", StringComparison.Ordinal));
-            return int.Parse(status["PPid:".Length..].Trim(), CultureInfo.InvariantCulture);
-        }
-        catch (IOException)
-        {
-            return 0;
-        }
-    }
-
-    private static JsonArray Probe(string path)
-    {
-        using var probe = Process.Start(new ProcessStartInfo("ffprobe", ["-v", "error", "-show_streams", "-of", "json", path]) { RedirectStandardOutput = true })!;
-        var json = probe.StandardOutput.ReadToEnd();
-        probe.WaitForExit();
-        return (JsonArray)JsonNode.Parse(json)!["streams"]!;
-    }
-
-    private static byte[] DecodeFrame(string path, double second)
-    {
-        using var decode = Process.Start(new ProcessStartInfo("ffmpeg", [
-            "-v", "error", "-ss", second.ToString(CultureInfo.InvariantCulture), "-i", path, "-frames:v", "1",
-            "-f", "rawvideo", "-pix_fmt", "rgb24", "-"])
-        { RedirectStandardOutput = true })!;
-        using var rgb = new MemoryStream();
-        decode.StandardOutput.BaseStream.CopyTo(rgb);
-        decode.WaitForExit();
-        return rgb.ToArray();
     }
 
     private static double Psnr(SKBitmap picture, byte[] rgb)

@@ -93,13 +93,7 @@ public sealed class SampleDeviceTests : IDisposable
         using (var picture = SkiaSharp.SKBitmap.Decode(still))
             Assert.Equal(size, $"{picture.Width}x{picture.Height}");
         var clip = Directory.GetFiles(_folder["home/Videos/miravel"], "*.mp4").Single();
-        using var probe = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
-            "ffprobe", ["-v", "error", "-show_entries", "stream=codec_name:format=duration", "-of", "csv=p=0", clip])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        var lines = probe.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(["h264", "aac"], lines[..2]);
-        Assert.InRange(double.Parse(lines[2], System.Globalization.CultureInfo.InvariantCulture), 4.8, 5.4);
+        Assert.Equal(["h264", "aac"], RecordedMedia.Streams(clip).Select(stream => (string?)stream["codec_name"]));
+        Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), 4.8, 5.4);
     }
 }

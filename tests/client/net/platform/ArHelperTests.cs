@@ -228,16 +228,9 @@ public sealed class ArHelperTests : IDisposable
         _game.RunUntil(() => Convert.ToInt32(Lua("return #heard"), CultureInfo.InvariantCulture) == 1);
 
         // The last frame shows the tracked plane where the AR camera sees it; the screen's rows run from the bottom.
-        using var decode = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(
-            "ffmpeg", ["-v", "error", "-sseof", "-0.2", "-i", Heard()[0], "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-"])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        using var rgb = new MemoryStream();
-        decode.StandardOutput.BaseStream.CopyTo(rgb);
-        decode.WaitForExit();
+        var rgb = RecordedMedia.Frame(Heard()[0], -0.2);
         var at = ((960 - 1 - 688) * 540 + 270) * 3;
-        var shown = new Color(rgb.GetBuffer()[at] / 255f, rgb.GetBuffer()[at + 1] / 255f, rgb.GetBuffer()[at + 2] / 255f);
+        var shown = new Color(rgb[at] / 255f, rgb[at + 1] / 255f, rgb[at + 2] / 255f);
         Assert.True(Picture.Near(PlaneColour, shown, 0.08f), $"the recording shows {shown}");
     }
 

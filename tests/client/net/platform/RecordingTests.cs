@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
 using Miravel.Net;
 using Miravel.Resources;
 using SkiaSharp;
@@ -42,12 +41,11 @@ public sealed class RecordingTests : IDisposable
         var path = _heard[0]["complete ".Length..];
         Assert.Equal(["complete " + path, "action " + path], _heard);
         Assert.StartsWith(Game.World.Folders.Persistent + "/RecorderFiles/movie/2025_01_15_12_00_00_", path);
-        var streams = Probe(path);
-        var video = streams.Single(stream => (string?)stream!["codec_type"] == "video");
-        Assert.Equal(("h264", "yuv420p", 64, 64), ((string?)video!["codec_name"], (string?)video["pix_fmt"], (int?)video["width"], (int?)video["height"]));
+        var video = RecordedMedia.Stream(path, "video")!;
+        Assert.Equal(("h264", "yuv420p", 64, 64), ((string?)video["codec_name"], (string?)video["pix_fmt"], (int?)video["width"], (int?)video["height"]));
         Assert.Equal("30/1", (string?)video["avg_frame_rate"]);
-        Assert.InRange(double.Parse((string)video["duration"]!, System.Globalization.CultureInfo.InvariantCulture), recorded - 0.2, recorded + 0.2);
-        Assert.Equal("aac", (string?)streams.Single(stream => (string?)stream!["codec_type"] == "audio")!["codec_name"]);
+        Assert.InRange(RecordedMedia.Duration(video), recorded - 0.2, recorded + 0.2);
+        Assert.Equal("aac", (string?)RecordedMedia.Stream(path, "audio")!["codec_name"]);
         Assert.Contains(Game.Logged, entry => entry.Message.EndsWith("Please Stop StopMP4Recording", StringComparison.Ordinal));
         Assert.Contains(Game.Logged, entry => entry.Message.EndsWith("StopMP4Recording _mp4Recorder == null", StringComparison.Ordinal));
 
@@ -57,7 +55,7 @@ public sealed class RecordingTests : IDisposable
         Game.RunUntil(() => _heard.Count == 4);
         Assert.Equal(_heard[2], "complete " + _heard[3]);
         Assert.NotEqual(path, _heard[3]);
-        Assert.DoesNotContain(Probe(_heard[3]), stream => (string?)stream!["codec_type"] == "audio");
+        Assert.Null(RecordedMedia.Stream(_heard[3], "audio"));
     }
 
     [Fact]
@@ -68,8 +66,8 @@ public sealed class RecordingTests : IDisposable
         RecorderHelper.StartMP4Recording(true, _stage.Camera);
         DrawInRealTime(0.3);
         var folder = Game.World.Folders.Persistent + "/RecorderFiles/movie";
-        Game.RunUntil(() => Children("ffmpeg").Length > 0, 10);
-        var encoder = Children("ffmpeg").Single();
+        Game.RunUntil(() => RecordedMedia.Encoders(Environment.ProcessId).Length > 0, 10);
+        var encoder = RecordedMedia.Encoders(Environment.ProcessId).Single();
         Game.RunUntil(() => Directory.GetFiles(folder).Length == 1);
 
         RecorderHelper.CancelMp4Recording();
@@ -187,22 +185,5 @@ public sealed class RecordingTests : IDisposable
             _stage.Frame();
             Thread.Sleep(15);
         }
-    }
-
-    private static JsonArray Probe(string path)
-    {
-        var probe = Process.Start(new ProcessStartInfo("ffprobe", ["-v", "error", "-show_streams", "-of", "json", path]) { RedirectStandardOutput = true })!;
-        var json = probe.StandardOutput.ReadToEnd();
-        probe.WaitForExit();
-        return (JsonArray)JsonNode.Parse(json)!["streams"]!;
-    }
-
-    private static Process[] Children(string name) =>
-        [.. Process.GetProcessesByName(name).Where(process => ParentOf(process.Id) == Environment.ProcessId)];
-
-    private static int ParentOf(int id)
-    {
-        var status = File.ReadAllLines($"/proc/{id}/status").First(line => line.StartsWith("PPid:", StringComparison.Ordinal));
-        return int.Parse(status["PPid:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }
