@@ -84,6 +84,8 @@ public sealed class SampleDeviceTests : IDisposable
         window.Save($"device-panel-camera-{size}");
         window.Tap(792, 1654);
         game.WaitFor("story: line 1");
+        // The line shows in a frame or two, on a busy machine later.
+        Thread.Sleep(1000);
         window.Save($"story-watermark-{size}");
         game.Signal("TERM");
 
