@@ -1,12 +1,15 @@
-// Soft two-tone lighting whose shaded side is the render settings' dark-areas colour. It casts the projected shadow.
+// Soft two-tone lighting whose shaded side is the render settings' dark-areas colour. It casts the projected shadow, and
+// writes "_GlowStencil" into the stencil, where the glow mask finds the characters.
 #shader "Miravel/Character"
 #property _Emission 0 0 0
+#property _GlowStencil 1
 #include "Vertex.glsl"
 #include "Surface.glsl"
 #include "_Fade.glsl"
 
 #pass Forward
 #tag MainForward
+#stencil _GlowStencil Always Replace
 #include "Lighting.glsl"
 uniform vec3 _DarkAreasColor;
 uniform vec3 _Emission;

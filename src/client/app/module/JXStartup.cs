@@ -35,6 +35,7 @@ public sealed partial class JXStartup : Behaviour
         var owner = new SceneObject("JXGameObject");
         owner.KeepAcrossScenes();
         owner.Add<JXStartup>();
+        Util.JXAntiCliping.Init();
     }
 
     protected override void OnCreated()

@@ -81,15 +81,54 @@ public sealed class SkinnedRenderer : Renderer
         return _palette;
     }
 
+    /// <summary>
+    /// Puts the current pose, bones and blend shapes, into a mesh of the caller's, in this object's space, so that a plain
+    /// renderer can draw it. The mesh takes this one's lists when they differ; after that only its GPU copy of the
+    /// positions and normals is written, on the GPU, so its own lists keep the rest pose. Without a GPU it gets the rest pose.
+    /// </summary>
+    public void BakeMesh(Mesh into)
+    {
+        if (Mesh is not { } mesh || into == mesh)
+            return;
+        if (mesh.Skin is null || GraphicsDevice.Current is not { } device)
+        {
+            if (into.BakedFrom != (mesh, into.Revision))
+            {
+                into.TakeListsOf(mesh, VertexStream.BoneIndices);
+                into.BakedFrom = (mesh, into.Revision);
+            }
+
+            return;
+        }
+
+        Deform(device, mesh);
+        var posed = _posed!.Mesh;
+        if (into.BakedFrom != (posed, into.Revision))
+        {
+            into.TakeListsOf(posed, VertexStream.BoneIndices);
+            into.BakedFrom = (posed, into.Revision);
+        }
+
+        into.Bounds = LocalBounds;
+        if (posed.OnGpu(device) is { } from && into.OnGpu(device) is { } to)
+        {
+            from.CopyInto(to, VertexStream.Position);
+            from.CopyInto(to, VertexStream.Normal);
+        }
+    }
+
     protected internal override void PrepareToDraw()
     {
-        if (Mesh is not { Skin: not null } || GraphicsDevice.Current is not { } device)
-            return;
+        if (Mesh is { Skin: not null } mesh && GraphicsDevice.Current is { } device)
+            Deform(device, mesh);
+    }
 
-        if (_posed?.Shows(Mesh) != true)
+    private void Deform(GraphicsDevice device, Mesh mesh)
+    {
+        if (_posed?.Shows(mesh) != true)
         {
             _posed?.Dispose();
-            _posed = new PosedMesh(Mesh);
+            _posed = new PosedMesh(mesh);
         }
 
         _posed.Deform(device, Palette(), _shapeWeights.AsSpan(0, Math.Min(_shapeWeights.Length, ShapeCount)));

@@ -14,6 +14,10 @@ public enum CameraRole
 /// <summary>Both modes other than none run the same edge filter.</summary>
 public enum EdgeSmoothing { None, FastApproximate, SubpixelMorphological }
 
+/// <summary>The textures that a camera asks to be made beside its picture. Stored only: nothing draws them.</summary>
+[Flags]
+public enum DepthTextureMode { None = 0, Depth = 1, DepthNormals = 2, MotionVectors = 4 }
+
 /// <summary>A view of the world along its object's forward axis, drawn to the screen or into a target.</summary>
 public sealed partial class Camera : Behaviour
 {
@@ -97,6 +101,10 @@ public sealed partial class Camera : Behaviour
 
     [field: Saved]
     public bool AllowGlow { get; set; } = true;
+
+    /// <summary>Stored only, for the features that read it.</summary>
+    [field: Saved]
+    public DepthTextureMode DepthTextureMode { get; set; }
 
     /// <summary>Passes that run for this camera alone, after the renderer's own of the same event.</summary>
     public List<RenderPass> Passes { get; } = [];

@@ -70,6 +70,23 @@ internal sealed unsafe class GpuMesh : GpuResource
         Gl.BindBufferBase(GLEnum.TransformFeedbackBuffer, 1, 0);
     }
 
+    /// <summary>Copies a list into another mesh's buffer of at least the same size, without leaving the GPU.</summary>
+    public void CopyInto(GpuMesh other, VertexStream stream)
+    {
+        var bytes = Math.Min(_sizes[(int)stream], other._sizes[(int)stream]);
+        if (bytes == 0)
+            return;
+        Gl.BindBuffer(GLEnum.CopyReadBuffer, _buffers[(int)stream]);
+        Gl.BindBuffer(GLEnum.CopyWriteBuffer, other._buffers[(int)stream]);
+        Gl.CopyBufferSubData(GLEnum.CopyReadBuffer, GLEnum.CopyWriteBuffer, 0, 0, (nuint)bytes);
+    }
+
+    public void Download(VertexStream stream, Span<byte> into)
+    {
+        Gl.BindBuffer(GLEnum.ArrayBuffer, _buffers[(int)stream]);
+        Gl.GetBufferSubData(GLEnum.ArrayBuffer, 0, into[..(int)Math.Min(into.Length, _sizes[(int)stream])]);
+    }
+
     private void Resize(int buffer, long bytes)
     {
         Bytes += bytes - _sizes[buffer];

@@ -52,6 +52,9 @@ public sealed class Mesh : Asset
     /// <summary>Counts the changes, for those who keep something derived from the mesh.</summary>
     internal int Revision { get; private set; }
 
+    /// <summary>The posed mesh whose lists this one took, and its own revision just after.</summary>
+    internal (Mesh? Source, int Revision) BakedFrom { get; set; }
+
     /// <summary>A copy of one UV channel; one that was set with two components has zeros for the others.</summary>
     public Vector4[] GetUvs(int channel)
     {
@@ -98,11 +101,9 @@ public sealed class Mesh : Asset
     /// <summary>A mesh of its own with the same lists, parts and bounds. It has no skin, so it keeps the shape at rest.</summary>
     public Mesh Copy()
     {
-        var copy = new Mesh { Name = Name, _bounds = _bounds };
-        for (var i = 0; i < _streams.Length; i++)
-            copy._streams[i].SetBytes(_streams[i].Bytes, _streams[i].Stride);
-        copy._indices.SetBytes(_indices.Bytes, _indices.Stride);
-        copy._parts.SetBytes(_parts.Bytes, _parts.Stride);
+        var copy = new Mesh { Name = Name };
+        copy.TakeListsOf(this, VertexStream.Count);
+        copy._bounds = _bounds;
         return copy;
     }
 
@@ -173,6 +174,24 @@ public sealed class Mesh : Asset
         }
 
         return twin;
+    }
+
+    /// <summary>Replaces the lists below <paramref name="end"/>, the indices and the parts with copies of another mesh's.</summary>
+    internal void TakeListsOf(Mesh source, VertexStream end)
+    {
+        for (var i = 0; i < _streams.Length; i++)
+            _streams[i].SetBytes(i < (int)end ? source._streams[i].Bytes : [], source._streams[i].Stride);
+        _indices.SetBytes(source._indices.Bytes, source._indices.Stride);
+        _parts.SetBytes(source._parts.Bytes, source._parts.Stride);
+        (_changed, _bounds, Revision) = (true, null, Revision + 1);
+    }
+
+    /// <summary>What the GPU holds of a list, which a pose copied there on the GPU may have changed.</summary>
+    internal T[] ReadBack<T>(GraphicsDevice device, VertexStream stream) where T : unmanaged
+    {
+        var items = new T[VertexCount];
+        OnGpu(device)?.Download(stream, System.Runtime.InteropServices.MemoryMarshal.AsBytes(items.AsSpan()));
+        return items;
     }
 
     internal bool TryGetPart(int index, out MeshPart part)

@@ -17,6 +17,7 @@ public sealed class DrawFilter(params string[] tags)
     /// <summary>Draws each selected renderer once with this material instead of its own.</summary>
     public Material? OverrideMaterial { get; set; }
 
+    /// <summary>A pass that the override material lacks is drawn with its first.</summary>
     public int OverridePass { get; set; }
 
     public StateOverride? State { get; set; }

@@ -23,6 +23,12 @@ public sealed class RenderContext
     /// <summary>Where draws go.</summary>
     public RenderTarget Target { get; set; } = null!;
 
+    /// <summary>
+    /// Whether the camera is to be treated as a base camera by the passes after the one that says so. Clear at the start of
+    /// each camera; the engine itself neither clears nor draws differently by it.
+    /// </summary>
+    public bool ActsAsBaseCamera { get; set; }
+
     internal VisibleSet Visible { get; }
 
     public void Clear(Color? color, bool depthAndStencil = true) => _painter.Clear(Target, color, depthAndStencil);
@@ -86,8 +92,8 @@ public sealed class RenderContext
 
     internal void Begin(Painter painter, Camera? camera, RenderTarget target, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        (_painter, Camera, CameraTarget, _cameraView, _cameraProjection, _viewChanged) =
-            (painter, camera, target, view, projection, true);
+        (_painter, Camera, CameraTarget, _cameraView, _cameraProjection, _viewChanged, ActsAsBaseCamera) =
+            (painter, camera, target, view, projection, true, false);
         RestoreCamera();
         _litLayers = Lighting.Current.Publish(_globals);
         _globals.SetFloat("_Time", World.Current.Clock.Time);
@@ -135,6 +141,9 @@ public sealed class RenderContext
         if (renderer.DrawnMesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
             return;
         var replacement = filter.OverrideMaterial is null ? Camera?.ReplacementShader.IfAlive() : null;
+        // An override pass that the material lacks draws with its first, so that a filter can carry a number of its own.
+        var overridePass = filter.OverrideMaterial?.Shader is { } overrideShader
+            && (uint)filter.OverridePass < (uint)overrideShader.PassCount ? filter.OverridePass : 0;
         for (var pass = 0; pass < passes.Length; pass++)
         {
             if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
@@ -143,7 +152,7 @@ public sealed class RenderContext
                 mesh,
                 Math.Min(item.Slot, mesh.PartCount - 1),
                 filter.OverrideMaterial ?? item.Material,
-                filter.OverrideMaterial is null ? pass : filter.OverridePass,
+                filter.OverrideMaterial is null ? pass : overridePass,
                 renderer.BlockAt(Renderer.AllSlots),
                 renderer.BlockAt(item.Slot),
                 renderer.OwnValues,

@@ -1,3 +1,5 @@
+using Miravel.Render;
+
 namespace RPS;
 
 /// <summary>The main light, and the shader globals for shaded sides and planar shadows.</summary>
@@ -43,23 +45,12 @@ public sealed class RPLightSetting : RenderPipelineSettings
 
         public void SetPlanarShadow()
         {
-            var (sin, cos) = MathF.SinCos(float.DegreesToRadians(settings.planarShadowAngle));
-            float distance = settings.planarShadowDistance;
-            // The first three components cannot all be zero, so this always has a length.
-            planarShadowDir =
-                Vector4.Normalize(new Vector4(sin * distance, 1.5f - distance, cos * distance, settings.planarShadowHight));
-            Shader.Globals.SetVector(Uniforms.PlanarShadowDir, planarShadowDir);
-            Shader.Globals.SetColor(Uniforms.PlanarShadowColor, settings.planarShadowColor);
-            Shader.Globals.SetFloat(Uniforms.PlanarShadowFalloff, settings.planarShadowFalloff);
-            Shader.Globals.SetColor(Uniforms.DarkAreasColor, settings.darkAreasColor);
-        }
-
-        private static class Uniforms
-        {
-            public const string PlanarShadowDir = "_PlanarShadowDir";
-            public const string PlanarShadowColor = "_PlanarShadowColor";
-            public const string PlanarShadowFalloff = "_planarShadowFalloff";
-            public const string DarkAreasColor = "_DarkAreasColor";
+            planarShadowDir = PlanarShadowGlobals.DirectionOf(
+                settings.planarShadowAngle, settings.planarShadowDistance, settings.planarShadowHight);
+            Shader.Globals.SetVector(PlanarShadowGlobals.Direction, planarShadowDir);
+            Shader.Globals.SetColor(PlanarShadowGlobals.Color, settings.planarShadowColor);
+            Shader.Globals.SetFloat(PlanarShadowGlobals.Falloff, settings.planarShadowFalloff);
+            Shader.Globals.SetColor(PlanarShadowGlobals.DarkAreasColor, settings.darkAreasColor);
         }
     }
 }
