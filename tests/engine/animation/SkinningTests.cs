@@ -84,6 +84,50 @@ public sealed class SkinningTests : IDisposable
         Assert.Equal(withOne, _stage.Gpu.Device.ResourceCount);
     }
 
+    [Fact]
+    public void A_baked_mesh_holds_the_pose_on_the_gpu_in_the_renderers_space_and_baking_again_allocates_nothing()
+    {
+        (_strip.Transform.Position, _strip.Transform.Euler) = (new Vector3(4, 1, 0), new Vector3(0, 0, 90));
+        _top.LocalPosition = new Vector3(-3, 3, 0);
+        _strip.SetShapeWeight(0, 0.5f);
+        var baked = new Mesh();
+        _strip.BakeMesh(baked);
+
+        // The upper edge follows the top bone, widened by half the shape; the lower one stays with the foot. Both are
+        // in the strip's own space, which is turned and moved.
+        var toStrip = _strip.Transform.WorldToLocal;
+        Vector3[] expected =
+        [
+            Vector3.Transform(Vector3.Zero, toStrip),
+            Vector3.Transform(new Vector3(-3, 3, 0), toStrip),
+            Vector3.Transform(new Vector3(-1, 3, 0), toStrip),
+            Vector3.Transform(new Vector3(2, 0, 0), toStrip),
+        ];
+        var read = baked.ReadBack<Vector3>(_stage.Gpu.Device, VertexStream.Position);
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(Vector3.Distance(expected[i], read[i]) < 1e-4f, $"{i}: {read[i]} is not {expected[i]}");
+        Assert.Equal(_strip.Mesh!.Indices.ToArray(), baked.Indices.ToArray());
+        Assert.Empty(baked.BoneWeights.ToArray());
+
+        // A plain renderer draws the baked mesh where the skinned one would be.
+        var plain = new SceneObject("plain").Add<MeshRenderer>();
+        (plain.Mesh, plain.SharedMaterial) = (baked, Stage.Paint(Color.Red));
+        (plain.Transform.Position, plain.Transform.Euler) = (new Vector3(4, 1, 0), new Vector3(0, 0, 90));
+        _strip.Enabled = false;
+        var drawn = _stage.Frame().Count(Color.Red);
+        Assert.InRange(drawn, 3 * 64, 6 * 64);
+        (_strip.Enabled, plain.Enabled) = (true, false);
+        Assert.Equal(_stage.Frame().Count(Color.Red), drawn);
+
+        _strip.BakeMesh(baked);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _top.LocalPosition = new Vector3(1, 1, 0);
+        _strip.BakeMesh(baked);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Vector3.Distance(
+            Vector3.Transform(new Vector3(1, 1, 0), toStrip), baked.ReadBack<Vector3>(_stage.Gpu.Device, VertexStream.Position)[1]) < 1e-4f);
+    }
+
     private void ExpectArea(float units, Vector2 at)
     {
         var picture = _stage.Frame().Expect((int)(32 + at.X * 8), (int)(32 + at.Y * 8), Color.Red);
