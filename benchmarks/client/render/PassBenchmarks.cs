@@ -46,7 +46,8 @@ public class PassBenchmarks
         features.Add(new RenderEffectDistortion { distortionSettings = { filterSettings = { LayerMask = -1 } } });
         features.Add(new SocietyCloudFeature
         {
-            overrideMaterial = new Material(SampleShader.Load("MiravelCloud.shader")), LayerMask = 1 << 5,
+            overrideMaterial = new Material(SampleShader.Load("MiravelCloud.shader")),
+            LayerMask = 1 << 5,
         });
         _stage.Game.Step(3);
     }

@@ -21,7 +21,9 @@ public sealed class EffectDistortionPass : RenderPass
         var (min, max) = RenderQueueRange.Of(queueType);
         m_FilteringSettings = new DrawFilter(passNames is { Length: > 0 } ? passNames : [DefaultTag])
         {
-            MinQueue = min, MaxQueue = max, LayerMask = layerMask,
+            MinQueue = min,
+            MaxQueue = max,
+            LayerMask = layerMask,
         };
     }
 

@@ -6,37 +6,12 @@ public sealed class CustomPassTests : IDisposable
 {
     private const int Clouds = 5, Effects = 3;
 
-    private readonly Stage _stage = new();
-    private readonly TestScripts _scripts = new();
+    private readonly LuaStage _stage = new();
+    private readonly TestScripts _scripts;
 
-    public CustomPassTests()
-    {
-        (_stage.Camera.Clear, _stage.Camera.Background) = (ClearMode.Color, Color.Black);
-        _stage.Camera.Owner.Tag = Camera.MainTag;
-        _scripts.Set("shader", (Func<string, Shader>)SampleShader.Load).Lua("""
-            local Engine = Host.Engine
-            function quad(material, x, y, z, size, layer)
-              local body = Engine.SceneObject("Quad"):Add(Engine.MeshRenderer)
-              body.Owner.Layer = layer or 0
-              body.Mesh = Engine.Shapes.Quad()
-              body.SharedMaterial = material
-              body.Transform.Position = { x = x, y = y, z = z }
-              body.Transform.LocalScale = { x = size, y = size, z = size }
-              return body
-            end
-            function paint(shaderName, r, g, b, a)
-              local material = Engine.Material(shaderName)
-              material.Color = Engine.Color(r, g, b, a)
-              return material
-            end
-            """);
-    }
+    public CustomPassTests() => _scripts = _stage.Scripts;
 
-    public void Dispose()
-    {
-        _scripts.Dispose();
-        _stage.Dispose();
-    }
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public void Glow_mask_is_white_where_a_stencilled_character_stands_and_black_elsewhere()

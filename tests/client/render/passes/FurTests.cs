@@ -5,66 +5,48 @@ namespace Miravel.Client.Tests;
 public sealed class FurTests : IDisposable
 {
     // Adds a tenth of each shell's offset, so that the picture holds the sum of the offsets that the shells were drawn at.
-    private const string OffsetSum = """
-        #shader "Test/FurOffsets"
-        #include "Vertex.glsl"
-        uniform float _FUR_OFFSET;
-        #pass Base
-        #tag FurRendererBase
-        #blend One One
-        #depthtest Always
-        #vertex
-        void main() { gl_Position = clipPosition(); }
-        #fragment
-        void main() { fragColor = vec4(vec3(_FUR_OFFSET * 0.1), 1.0); }
-        #pass Layer
-        #tag FurRendererLayer
-        #blend One One
-        #depthtest Always
-        #vertex
-        void main() { gl_Position = clipPosition(); }
-        #fragment
-        void main() { fragColor = vec4(vec3(_FUR_OFFSET * 0.1), 1.0); }
-        """;
+    private static readonly string OffsetSum = "#shader \"Test/FurOffsets\"\n#include \"Vertex.glsl\"\nuniform float _FUR_OFFSET;\n"
+        + string.Concat(new[] { "Base", "Layer" }.Select(pass => $$"""
+            #pass {{pass}}
+            #tag FurRenderer{{pass}}
+            #blend One One
+            #depthtest Always
+            #vertex
+            void main() { gl_Position = clipPosition(); }
+            #fragment
+            void main() { fragColor = vec4(vec3(_FUR_OFFSET * 0.1), 1.0); }
 
-    private readonly Stage _stage = new();
-    private readonly TestScripts _scripts = new();
+            """));
+
+    private readonly LuaStage _stage = new();
+    private readonly TestScripts _scripts;
 
     public FurTests()
     {
-        _stage.Camera.Background = Color.Black;
-        _stage.Camera.Clear = ClearMode.Color;
+        _scripts = _stage.Scripts;
         _scripts.Set("furShader", SampleShader.Load("MiravelFur.shader")).Lua("""
-            local Engine = Host.Engine
             fur = Host.MiravelFurRenderFeature()
-            Engine.RenderPipeline.Current.SharedFeatures:Add(fur)
+            Host.Engine.RenderPipeline.Current.SharedFeatures:Add(fur)
             function tier(n) Host.ConfigManager.InstanceData.GameConfig.GameQuality = n end
             function furry(shader, mesh, size)
-              local body = Engine.SceneObject("Cushion"):Add(Engine.MeshRenderer)
+              local body = quad(paint(shader, 0.9, 0.6, 0.3, 1), 0, 0, 0, size)
               body.Mesh = mesh
-              body.SharedMaterial = Engine.Material(shader)
-              body.SharedMaterial.Color = Engine.Color(0.9, 0.6, 0.3, 1)
-              body.SharedMaterial:SetTexture("_MainTex", Engine.Texture.White)
-              body.Transform.LocalScale = { x = size, y = size, z = size }
+              body.SharedMaterial:SetTexture("_MainTex", Host.Engine.Texture.White)
               return body
             end
             """);
     }
 
-    public void Dispose()
-    {
-        _scripts.Dispose();
-        _stage.Dispose();
-    }
+    public void Dispose() => _stage.Dispose();
 
     private (int Draws, int Covered) FrameAt(int tier, bool save = false)
     {
         _scripts.Lua($"tier({tier})");
-        var before = _stage.Gpu.Device.DrawCalls;
+        var before = _stage.Stage.Gpu.Device.DrawCalls;
         var picture = _stage.Frame();
         if (save)
             picture.Save($"Fur_at_tier_{tier}");
-        return ((int)(_stage.Gpu.Device.DrawCalls - before), picture.Count(pixel => pixel.R > 0.05f));
+        return ((int)(_stage.Stage.Gpu.Device.DrawCalls - before), picture.Count(pixel => pixel.R > 0.05f));
     }
 
     [Fact]

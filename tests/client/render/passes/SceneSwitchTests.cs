@@ -4,39 +4,19 @@ namespace Miravel.Client.Tests;
 
 public sealed class SceneSwitchTests : IDisposable
 {
-    private readonly Stage _stage = new();
-    private readonly TestScripts _scripts = new();
+    private readonly LuaStage _stage = new();
+    private readonly TestScripts _scripts;
 
-    public SceneSwitchTests()
-    {
-        (_stage.Camera.Clear, _stage.Camera.Background) = (ClearMode.Color, Color.Black);
-        _stage.Camera.Owner.Tag = Camera.MainTag;
-        _scripts.Set("camera", _stage.Camera).Set("shader", (Func<string, Shader>)SampleShader.Load).Lua("""
-            local Engine = Host.Engine
-            function quad(shaderName, r, g, b, x, y, size)
-              local body = Engine.SceneObject("Quad"):Add(Engine.MeshRenderer)
-              body.Mesh = Engine.Shapes.Quad()
-              body.SharedMaterial = Engine.Material(shaderName)
-              body.SharedMaterial.Color = Engine.Color(r, g, b, 1)
-              body.Transform.Position = { x = x, y = y }
-              body.Transform.LocalScale = { x = size, y = size, z = size }
-              return body
-            end
-            """);
-    }
+    public SceneSwitchTests() => _scripts = _stage.Scripts;
 
-    public void Dispose()
-    {
-        _scripts.Dispose();
-        _stage.Dispose();
-    }
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public void Stencil_mask_leaves_the_picture_as_it_was_and_marks_the_stencilled_pixels_at_a_quarter_size()
     {
         _scripts.Lua("""
-            quad(shader("MiravelCharacter.shader"), 1, 0, 0, -2, 0, 2)
-            quad(Host.Engine.Shader.BuiltIn("Unlit"), 0, 0, 1, 2, 0, 2)
+            quad(paint(shader("MiravelCharacter.shader"), 1, 0, 0, 1), -2, 0, 0, 2)
+            quad(paint(Host.Engine.Shader.BuiltIn("Unlit"), 0, 0, 1, 1), 2, 0, 0, 2)
             """);
         var plain = _stage.Frame();
         var generator = _scripts.Lua<StencilMaskGenerator>("""
@@ -132,7 +112,7 @@ public sealed class SceneSwitchTests : IDisposable
         _stage.Camera.Orthographic = false;
         // At ten units ahead the view reaches down to -5.77; this quad's top is at -5.95, and the bend lifts it by one unit.
         var below = _scripts.Lua<MeshRenderer>("""
-            local below = quad(shader("MiravelBending.shader"), 0, 1, 0, 0, -6.2, 0.5)
+            local below = quad(paint(shader("MiravelBending.shader"), 0, 1, 0, 1), 0, -6.2, 0, 0.5)
             below.Transform.Position = { y = -6.2, z = 0 }
             bending = Host.Engine.SceneObject("Bending"):Add(Host.BendingWorldManager)
             bending.bendingAmount = 0.01
@@ -208,7 +188,7 @@ public sealed class SceneSwitchTests : IDisposable
             flicker._Prefab = spark
             flicker._Parent = sparks
             -- One unit square, eight pixels: four by four cells of the 32 by 32 copy.
-            return quad(Host.Engine.Shader.BuiltIn("Unlit"), 1, 1, 1, 0.5, 0.5, 1)
+            return quad(paint(Host.Engine.Shader.BuiltIn("Unlit"), 1, 1, 1, 1), 0.5, 0.5, 0, 1)
             """);
         var flicker = _scripts.Lua<FullScreenFlickerSystem>("return flicker");
         _stage.Game.Step(2);
