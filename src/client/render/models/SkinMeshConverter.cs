@@ -66,10 +66,24 @@ public sealed class SkinMeshConverter : Behaviour
 
         var copy = ChildFor(level, skinned.Transform, shared: false);
         var renderer = copy.Owner.Get<MeshRenderer>() ?? copy.Owner.Add<MeshRenderer>();
-        renderer.SharedMaterials = skinned.SharedMaterials;
+        if (!SameMaterials(renderer, skinned))
+            renderer.SharedMaterials = skinned.SharedMaterials;
         renderer.Mesh ??= new Mesh { Name = skinned.Mesh?.Name ?? copy.Owner.Name };
         (copy.Position, copy.Rotation) = (skinned.Transform.Position, skinned.Transform.Rotation);
         skinned.BakeMesh(renderer.Mesh);
+    }
+
+    private static bool SameMaterials(Renderer copy, Renderer source)
+    {
+        if (copy.SlotCount != source.SlotCount)
+            return false;
+        for (var slot = 0; slot < copy.SlotCount; slot++)
+        {
+            if (copy.SharedMaterialAt(slot) != source.SharedMaterialAt(slot))
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>

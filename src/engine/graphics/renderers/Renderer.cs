@@ -49,6 +49,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>The shared material of one slot, without the copy of the list that <see cref="SharedMaterials"/> makes.</summary>
+    public Material? SharedMaterialAt(int slot) => _materials[slot];
+
     public Material[] OwnMaterials => [.. Enumerable.Range(0, SlotCount).Select(OwnMaterial)];
 
     /// <summary>The box in world space by which the renderer is culled and sorted.</summary>

@@ -73,6 +73,10 @@ public sealed class DecorationTests : IDisposable
         Assert.NotEqual(copies[0].Mesh!.ReadBack<Vector3>(device, VertexStream.Position)[1],
             copies[1].Mesh!.ReadBack<Vector3>(device, VertexStream.Position)[1]);
         Assert.Equal(2, mirrored.ChildCount);
+        var converter = _scripts.Lua<SkinMeshConverter>("return converter");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        converter.SimpleSkinMesh(reset: false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         _scripts.Lua("converter:SimpleSkinMesh(true)");
         Assert.False(root.IsAlive());
