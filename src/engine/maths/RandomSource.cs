@@ -25,16 +25,4 @@ public sealed class RandomSource
 
     /// <summary>From <paramref name="from"/> towards <paramref name="to"/>, which never comes unless the two are equal.</summary>
     public int Range(int from, int to) => from <= to ? _random.Next(from, to) : _random.Next(to, from) + 1;
-
-    /// <summary>A point spread evenly over the inside of the sphere of radius 1.</summary>
-    public Vector3 InsideUnitSphere()
-    {
-        // Drawing in the cube and keeping what falls inside spreads the points evenly, and keeps about half of them.
-        while (true)
-        {
-            var point = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-            if (point.LengthSquared() <= 1)
-                return point;
-        }
-    }
 }
