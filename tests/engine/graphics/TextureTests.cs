@@ -44,6 +44,22 @@ public sealed class TextureTests : IDisposable
         Assert.Throws<ArgumentException>(() => atlas.Write(atlas.Area, [1, 2, 3]));
     }
 
+    [Fact]
+    public void Reading_a_target_back_again_reuses_the_pictures_pixels_and_allocates_nothing()
+    {
+        var (target, readBack) = (new RenderTarget(32, 32), new ImageTexture(32, 32));
+        target.Clear(Color.Red);
+        readBack.CopyFrom(target);
+        Assert.Equal(Color.Red, readBack.GetPixel(31, 31));
+
+        target.Clear(Color.Blue);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        readBack.CopyFrom(target);
+        var corner = readBack.GetPixel(31, 31);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Color.Blue, corner);
+    }
+
     [Theory]
     [InlineData(TextureWrap.Repeat, 0, 1)]
     [InlineData(TextureWrap.Mirror, 1, 0)]

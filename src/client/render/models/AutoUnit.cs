@@ -45,7 +45,7 @@ public sealed class AutoUnit : Behaviour
 
     protected override void OnFrame()
     {
-        var delta = World.Current.Clock.Delta;
+        var delta = World.Clock.Delta;
         m_angle += m_rotationSpeed * delta;
         Transform.Rotation = Rotations.FromEuler(0, m_angle, 0);
         for (var i = 0; i < _materials.Length; i++)
