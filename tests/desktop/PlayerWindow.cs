@@ -143,6 +143,25 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         }
     }
 
+    /// <summary>The middle of the pixels of an area that show a colour, give or take a little, in canvas units; null for none.</summary>
+    public (int X, int Y)? CentreOf(string colour, (int X, int Y, int Width, int Height) area)
+    {
+        var expected = SKColor.Parse(colour);
+        var (width, height, rgb) = screen.Capture(_id);
+        var (left, top, scale) = Layout(width, height);
+        var (x0, y0) = ((int)(left + (area.X * scale)), (int)(top + (area.Y * scale)));
+        var (x1, y1) = ((int)(left + ((area.X + area.Width) * scale)), (int)(top + ((area.Y + area.Height) * scale)));
+        var found = (from y in Enumerable.Range(Math.Max(0, y0), Math.Max(0, Math.Min(height, y1) - Math.Max(0, y0)))
+                     from x in Enumerable.Range(Math.Max(0, x0), Math.Max(0, Math.Min(width, x1) - Math.Max(0, x0)))
+                     let at = 3 * ((y * width) + x)
+                     where Math.Abs(rgb[at] - expected.Red) + Math.Abs(rgb[at + 1] - expected.Green) + Math.Abs(rgb[at + 2] - expected.Blue) < 60
+                     select (x, y)).ToArray();
+        if (found.Length == 0)
+            return null;
+        var (mx, my) = ((found.Min(p => p.x) + found.Max(p => p.x)) / 2f, (found.Min(p => p.y) + found.Max(p => p.y)) / 2f);
+        return ((int)((mx - left) / scale), (int)((my - top) / scale));
+    }
+
     private int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches)
     {
         var (width, height, rgb) = screen.Capture(_id);

@@ -98,8 +98,18 @@ local function showNews()
   Ui.find(hud, "Frame/News/List", Host.MiravelScrollView):SetCellCount(#newsLines)
 end
 
+-- Mira's line: its emoji comes by name, and the bubble grows to the height that the line needs.
+local function showChat()
+  local T = Language.texts()
+  local line = Ui.find(hud, "Frame/Chat/Line", Host.AdvancedText)
+  line.Text = string.format(T.miraSays, Host.ChatEmojiManager.Instance:GetEmojiKeyByName("smile"))
+  local bubble = Ui.find(hud, "Frame/Chat").Transform
+  bubble.Size = Engine.Vector2(bubble.Size.X, line:GetPreferHeight() + 28)
+end
+
 local function fillTexts()
   local T = Language.texts()
+  showChat()
   Ui.setText(hud, "Frame/Player/Name", player or T.signingIn)
   Ui.setText(hud, "Frame/News/Heading", T.crier)
   showNews()
@@ -160,6 +170,14 @@ local function listenToWave()
   hub.OnButtonClickedAction = waveFor("click")
   hub.OnStartPressedAction = waveFor("held")
   hub.OnPressedAction = waveFor("held")
+  hub.OnClickTextLinkAction = function(_, id)
+    Engine.Log.Info("lobby: link " .. id)
+    if id == "wardrobe" then
+      endTheTutorial()
+      try("Wardrobe")
+      show("Wardrobe")
+    end
+  end
 end
 
 -- The SDK answers in a later frame with a JSON text; the desktop's stand-in takes its answer from the device profile.
@@ -229,7 +247,7 @@ end
 
 function Lobby.close()
   local hub = Host.UIEventMediator
-  hub.OnButtonClickedAction, hub.OnStartPressedAction, hub.OnPressedAction = nil, nil, nil
+  hub.OnButtonClickedAction, hub.OnStartPressedAction, hub.OnPressedAction, hub.OnClickTextLinkAction = nil, nil, nil, nil
   Device.close()
   Crier.close()
   Host.AudioManager.Instance:StopMusic()

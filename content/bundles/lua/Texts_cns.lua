@@ -30,6 +30,7 @@ return {
   signInFailed = "登录没有成功。",
   guest = "旅人",
   crier = "小镇广播",
+  miraSays = '米拉：灯笼都点亮啦 %s <link="wardrobe"><color=#2248dd>去试一盏</color></link>',
   connecting = "正在连接小镇…",
   townSilent = "小镇服务器没有回应。",
   townLost = "与小镇服务器的连接断开了。",

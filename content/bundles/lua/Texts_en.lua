@@ -30,6 +30,7 @@ return {
   signInFailed = "Signing in did not work.",
   guest = "Traveller",
   crier = "Town crier",
+  miraSays = 'Mira: the lanterns are lit %s <link="wardrobe"><color=#2248dd>Try one on</color></link>',
   connecting = "Listening for the town…",
   townSilent = "The town's server does not answer.",
   townLost = "Lost the town's server.",

@@ -87,8 +87,8 @@ public sealed class TextLayout
     }
 
     /// <summary>
-    /// The link that has a unit whose box holds the point, as its index in <see cref="Links"/>, or -1. A unit's box is as
-    /// wide as its advance and as high as its line, so a tap between two letters of a link still finds it.
+    /// The link that has a glyph or blank whose box holds the point, as its index in <see cref="Links"/>, or -1. A unit's box
+    /// is as wide as its advance and as high as its line, so a tap between two letters or words of a link still finds it.
     /// </summary>
     /// <remarks>Of nested links, the innermost: it begins last.</remarks>
     public int LinkAt(Vector2 point)
@@ -98,7 +98,7 @@ public sealed class TextLayout
             for (var i = _links[link].Start; i < _links[link].End; i++)
             {
                 ref readonly var unit = ref _units[i];
-                if (unit.Kind != TextUnitKind.Glyph || unit.Line >= VisibleLineCount)
+                if (unit.Kind is not (TextUnitKind.Glyph or TextUnitKind.Blank) || unit.Line >= VisibleLineCount)
                     continue;
                 var line = _lines[unit.Line];
                 var left = line.Left + unit.X;

@@ -68,6 +68,13 @@ public sealed class TextSpriteTests : IDisposable
         Assert.Equal(-1, layout.LinkAt(At(text.IndexOf(" ef", StringComparison.Ordinal) + 1)));
         Assert.Equal(2, layout.LinkAt(At(text.IndexOf('h'))));
         Assert.Equal(-1, layout.LinkAt(At(text.IndexOf('a')) with { Y = line.Top + 1 }));
+
+        // The blank between two words of a link is part of it.
+        const string words = "plain <link=u7><color=#2248dd>the link</color></link>";
+        var coloured = new TextLayout().Arrange(words, Style, new Rect(0, 0, 500, 100));
+        var first = coloured.Lines[0];
+        Assert.Equal(0, coloured.LinkAt(new Vector2(coloured.PenAt(first, words.IndexOf(" link", StringComparison.Ordinal)) + 1, first.Baseline + 2)));
+        Assert.Equal(-1, coloured.LinkAt(new Vector2(coloured.PenAt(first, words.IndexOf(' ')) + 1, first.Baseline + 2)));
     }
 
     [Fact]

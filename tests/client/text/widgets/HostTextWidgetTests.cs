@@ -115,12 +115,18 @@ public sealed class HostTextWidgetTests : IDisposable
         var layout = text.Layout;
         var line = layout.Lines[0];
         Vector2 Screen(int unit) => text.UiRect.LocalToScreen(new Vector2(layout.PenAt(line, unit) + 8, line.Baseline + 10));
-        Assert.Equal(0, text.LinkAt(Screen(text.Text.IndexOf("link<", StringComparison.Ordinal)), camera));
+        var onLink = Screen(text.Text.IndexOf("link<", StringComparison.Ordinal));
+        Assert.Equal(0, text.LinkAt(onLink, camera));
         var hand = new Hand(_game);
-        hand.Click(Screen(text.Text.IndexOf("link<", StringComparison.Ordinal)));
+        hand.Click(onLink);
         hand.Click(Screen(1));
         Assert.Equal("Line:u7", _game.Lua<string>("return table.concat(taps, ' ')"));
-        Assert.Equal(0, text.LinkAt(Screen(text.Text.IndexOf("link<", StringComparison.Ordinal)), camera));
+
+        // Scripts may move the line to the right edge, and drop every glyph drawn so far; the text draws them again.
+        _game.Lua<object>("line:ResetAlignment(false); Host.ChatEmojiManager.Instance:ClearFontAsset()");
+        Assert.Equal((Alignment.Right, 0), (text.Alignment, GlyphAtlas.Current.Count));
+        _game.Step();
+        Assert.True(GlyphAtlas.Current.Count > 0 && text.Layout.Lines[0].Left > 0);
     }
 
     [Fact]

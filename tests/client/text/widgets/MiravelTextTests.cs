@@ -20,9 +20,10 @@ public sealed class MiravelTextTests : IDisposable
     public void A_shrinking_text_takes_the_largest_size_at_which_no_line_is_cut(
         string words, float width, float height, bool truncate, bool breakLimit, int allowedMinimum, int expected)
     {
-        UiText.allowedMinFontSize = allowedMinimum;
         var text = UiStage.Add<MiravelText>(_stage.Canvas, 0, 0, width, height);
-        (text.Text, text.FontSize, text.Truncate, text.m_BreakLimit, text.isCalculateSize) = (words, 40, truncate, breakLimit, true);
+        (text.Text, text.FontSize, text.Truncate) = (words, 40, truncate);
+        using var scripts = new TestScripts().Set("text", text);
+        scripts.Lua($"Host.Engine.UiText.allowedMinFontSize = {allowedMinimum}; text.m_BreakLimit = {(breakLimit ? "true" : "false")}; text.isCalculateSize = true");
         _stage.Game.Step();
 
         var chosen = text.actualFontSize;
