@@ -21,6 +21,17 @@ public struct JXTriangle : JXIMesh
 
     // The builders lay vertices out so that this winding faces the viewer.
     public readonly IEnumerable<int> Triangles => [0, 2, 1];
+
+    /// <summary>Hands the same indices and vertices to a sink, without making a sequence.</summary>
+    internal readonly void WriteTo<TSink>(ref TSink sink) where TSink : struct, IPieceSink
+    {
+        sink.Index(0);
+        sink.Index(2);
+        sink.Index(1);
+        sink.Vertex(_p0);
+        sink.Vertex(_p1);
+        sink.Vertex(_p2);
+    }
 }
 
 /// <summary>A two-triangle mesh piece: a stretch of a line's band, or a rectangle.</summary>
@@ -48,4 +59,19 @@ public struct JXQuad : JXIMesh
     public readonly IEnumerable<JXVertex> Vertices => [_p0, _p1, _p2, _p3];
 
     public readonly IEnumerable<int> Triangles => [0, 2, 1, 1, 2, 3];
+
+    /// <summary>Hands the same indices and vertices to a sink, without making a sequence.</summary>
+    internal readonly void WriteTo<TSink>(ref TSink sink) where TSink : struct, IPieceSink
+    {
+        sink.Index(0);
+        sink.Index(2);
+        sink.Index(1);
+        sink.Index(1);
+        sink.Index(2);
+        sink.Index(3);
+        sink.Vertex(_p0);
+        sink.Vertex(_p1);
+        sink.Vertex(_p2);
+        sink.Vertex(_p3);
+    }
 }

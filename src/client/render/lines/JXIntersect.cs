@@ -32,6 +32,13 @@ public class JXIntersect
             return true;
         }
 
+        return Nearest(out closestPointLine1, out closestPointLine2, linePoint1, lineVec1, linePoint2, lineVec2);
+    }
+
+    /// <summary>The closest points, or false with zeros for parallel lines, however near the line points lie.</summary>
+    internal static bool Nearest(out Vector3 closestPointLine1, out Vector3 closestPointLine2, Vector3 linePoint1,
+        Vector3 lineVec1, Vector3 linePoint2, Vector3 lineVec2)
+    {
         (closestPointLine1, closestPointLine2) = (Vector3.Zero, Vector3.Zero);
         var a = Vector3.Dot(lineVec1, lineVec1);
         var b = Vector3.Dot(lineVec1, lineVec2);

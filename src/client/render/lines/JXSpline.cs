@@ -7,7 +7,7 @@ namespace Zelko.DrawLine;
 /// An editable line: nodes in the owner's local space, its drawing options, and a notice after every edit. It derives the
 /// drawn segments and the joints between them. Copies share the node list, and the callback list once one is subscribed.
 /// </summary>
-public struct JXSpline : IEnumerable<JXPoint>
+public partial struct JXSpline : IEnumerable<JXPoint>
 {
     /// <summary>Positions in the owner's local space.</summary>
     public List<JXPoint> points;
@@ -43,7 +43,7 @@ public struct JXSpline : IEnumerable<JXPoint>
         get
         {
             var sum = 0f;
-            foreach (var (from, to) in AllPair())
+            for (var walk = new SegmentWalk(this); walk.Next(out var from, out var to);)
                 sum += JXCurveLength.Auto(from, to);
             return sum;
         }
@@ -55,7 +55,7 @@ public struct JXSpline : IEnumerable<JXPoint>
         get
         {
             var sum = 0f;
-            foreach (var pair in TargetPairList)
+            for (var walk = new PairWalk(this); walk.Next(out var pair);)
                 sum += pair.Length;
             return sum;
         }
@@ -65,18 +65,10 @@ public struct JXSpline : IEnumerable<JXPoint>
     /// The segments that are drawn, each with the part of its curve parameter that lies between the start and end ratios.
     /// Every walk starts afresh from this value's copy.
     /// </summary>
-    public readonly IEnumerable<LinePair> TargetPairList
-    {
-        get
-        {
-            var whole = AllLength;
-            var (from, to) = (whole * option.startRatio, whole * option.endRatio);
-            return from >= to ? [] : TargetPairs(whole, from, to);
-        }
-    }
+    public readonly IEnumerable<LinePair> TargetPairList => TargetPairs(this);
 
     /// <summary>One joint for every node whose distance along the line lies strictly inside the drawn part.</summary>
-    public readonly IEnumerable<Triple> TripleList => Count > 1 ? Triples() : [];
+    public readonly IEnumerable<Triple> TripleList => Triples(this);
 
     public void Initialize() => this = Default;
 
@@ -150,7 +142,7 @@ public struct JXSpline : IEnumerable<JXPoint>
             throw new InvalidOperationException("need more point");
 
         var left = Math.Clamp(ratio, 0f, 1f) * Length;
-        foreach (var pair in TargetPairList)
+        for (var walk = new PairWalk(this); walk.Next(out var pair);)
         {
             var length = pair.Length;
             if (left <= length)
@@ -166,7 +158,7 @@ public struct JXSpline : IEnumerable<JXPoint>
     {
         var left = Math.Clamp(ratio, 0f, 1f) * Length;
         var direction = Vector3.Zero;
-        foreach (var pair in TargetPairList)
+        for (var walk = new PairWalk(this); walk.Next(out var pair);)
         {
             var length = pair.Length;
             direction = pair.GetDirection(left / length);
@@ -178,71 +170,17 @@ public struct JXSpline : IEnumerable<JXPoint>
         return direction;
     }
 
-    private readonly IEnumerable<(JXPoint From, JXPoint To)> AllPair()
+    // The sequences copy the spline when they are read, and walk it afresh on every enumeration.
+    private static IEnumerable<LinePair> TargetPairs(JXSpline line)
     {
-        var count = 0;
-        var previous = default(JXPoint);
-        foreach (var point in points)
-        {
-            if (count++ > 0)
-                yield return (previous, point);
-            previous = point;
-        }
-
-        if (option.mode == JXLineOption.Mode.Loop && count >= 2)
-            yield return (previous, points[0]);
+        for (var walk = new PairWalk(line); walk.Next(out var pair);)
+            yield return pair;
     }
 
-    private readonly IEnumerable<LinePair> TargetPairs(float whole, float from, float to)
+    private static IEnumerable<Triple> Triples(JXSpline line)
     {
-        var pairStart = 0f;
-        foreach (var (first, second) in AllPair())
-        {
-            var length = JXCurveLength.Auto(first, second);
-            var pairEnd = pairStart + length;
-            if (to < pairStart)
-                yield break;
-            if (from < pairEnd)
-            {
-                // A pair of no length (a node pushed twice) is drawn whole, wherever it sits; at the very end of the range its
-                // fractions would otherwise be 0 / 0.
-                var (start, end) = length > 0 ? (Math.Max(0, (from - pairStart) / length), Math.Min(1, (to - pairStart) / length)) : (0f, 1f);
-                yield return new LinePair(first, second, start, end, pairStart / whole, pairEnd / whole);
-            }
-
-            pairStart = pairEnd;
-        }
-    }
-
-    private readonly IEnumerable<Triple> Triples()
-    {
-        var whole = AllLength;
-        var (from, to) = (whole * option.startRatio, whole * option.endRatio);
-        var wholeLoop = option.mode == JXLineOption.Mode.Loop && option.startRatio == 0 && option.endRatio == 1;
-        var (seen, along) = (0, 0f);
-        JXPoint older = default, before = default;
-        foreach (var point in TripleEnumerator())
-        {
-            switch (seen++)
-            {
-                case 0:
-                    older = point;
-                    continue;
-                case 1:
-                    // Only a closed line drawn whole has a joint at its first node.
-                    if (wholeLoop)
-                        yield return new Triple(points[^1], older, point, option.color.Evaluate(0));
-                    break;
-                default:
-                    along += JXCurveLength.Auto(older, before);
-                    if (from < along && along < to)
-                        yield return new Triple(older, before, point, option.color.Evaluate(along / whole));
-                    older = before;
-                    break;
-            }
-
-            before = point;
-        }
+        for (var walk = new TripleWalk(line); walk.Next(out var joint);)
+            yield return joint;
     }
 
     private readonly Vector3 ToLocal(Vector3 world) =>
@@ -313,5 +251,22 @@ public struct JXSpline : IEnumerable<JXPoint>
         public readonly float CurrentWidth => target.width;
 
         public readonly Color CurrentColor => color;
+
+        /// <summary>
+        /// The band's edge points on the outside of the turn: at the end of the incoming band (a) and at the start of the
+        /// outgoing one (b), so that b is reached from a by turning counter-clockwise about the node. A straight run
+        /// counts as a right turn.
+        /// </summary>
+        internal readonly (Vector3 A, Vector3 B) OuterCorners()
+        {
+            var (back, forward) = (BackDirection, ForwardDirection);
+            var (p0, w) = (Position, CurrentWidth);
+            var turnsLeft = (JXCurve.Normalized(Vector3.Cross(back, forward)) + LinePlane.Back).Length() < 1;
+            return turnsLeft
+                ? (p0 + (JXCurve.Normalized(Vector3.Cross(LinePlane.Back, back)) * w),
+                    p0 + (JXCurve.Normalized(Vector3.Cross(LinePlane.Back, forward)) * w))
+                : (p0 - (JXCurve.Normalized(Vector3.Cross(LinePlane.Back, forward)) * w),
+                    p0 - (JXCurve.Normalized(Vector3.Cross(LinePlane.Back, back)) * w));
+        }
     }
 }

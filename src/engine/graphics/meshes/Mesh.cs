@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Miravel.Engine;
 
 /// <summary>A run of a mesh's indices that is drawn with one material.</summary>
@@ -128,11 +130,12 @@ public sealed class Mesh : Asset
         _bounds = null;
     }
 
-    /// <summary>Gives each vertex the area-weighted mean of the faces that share it.</summary>
+    /// <summary>Gives each vertex the area-weighted mean of the faces that share it. A mesh rebuilt every frame allocates nothing.</summary>
     public void ComputeNormals()
     {
-        var normals = new Vector3[VertexCount];
         var positions = Positions;
+        var normals = Rewrite<Vector3>(VertexStream.Normal);
+        normals.Clear();
         for (var corners = Indices; corners.Length >= 3; corners = corners[3..])
         {
             var face =
@@ -141,9 +144,69 @@ public sealed class Mesh : Asset
                 normals[corner] += face;
         }
 
-        foreach (ref var normal in normals.AsSpan())
+        foreach (ref var normal in normals)
             normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.Zero;
-        SetNormals(normals);
+    }
+
+    /// <summary>
+    /// Gives each vertex the direction in which its first UV's u grows, made square to its normal, with w the sign that turns
+    /// the cross product of normal and tangent into the direction in which v grows. Where the UVs give no direction, the
+    /// tangent is any direction square to the normal, with w 1.
+    /// </summary>
+    public void ComputeTangents()
+    {
+        var positions = Positions;
+        var normals = Normals;
+        var count = VertexCount;
+        var tangents = Rewrite<Vector4>(VertexStream.Tangent);
+        tangents.Clear();
+        var rented = ArrayPool<Vector3>.Shared.Rent(count);
+        var bitangents = rented.AsSpan(0, count);
+        bitangents.Clear();
+        for (var corners = Indices; corners.Length >= 3; corners = corners[3..])
+        {
+            var (a, b, c) = (corners[0], corners[1], corners[2]);
+            var (along1, along2) = (positions[b] - positions[a], positions[c] - positions[a]);
+            var (uv1, uv2) = (FirstUv(b) - FirstUv(a), FirstUv(c) - FirstUv(a));
+            var area = (uv1.X * uv2.Y) - (uv2.X * uv1.Y);
+            if (area == 0)
+                continue;
+            var u = ((along1 * uv2.Y) - (along2 * uv1.Y)) / area;
+            var v = ((along2 * uv1.X) - (along1 * uv2.X)) / area;
+            foreach (var corner in corners[..3])
+            {
+                tangents[corner] += new Vector4(u, 0);
+                bitangents[corner] += v;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var normal = i < normals.Length ? normals[i] : Vector3.Zero;
+            var tangent = tangents[i].AsVector3();
+            tangent -= normal * Vector3.Dot(normal, tangent);
+            if (tangent.LengthSquared() <= 1e-20f)
+                tangent = SquareTo(normal);
+            var sign = Vector3.Dot(Vector3.Cross(normal, tangent), bitangents[i]) < 0 ? -1 : 1;
+            tangents[i] = new Vector4(Vector3.Normalize(tangent), sign);
+        }
+
+        ArrayPool<Vector3>.Shared.Return(rented);
+    }
+
+    private static Vector3 SquareTo(Vector3 normal)
+    {
+        var square = Vector3.Cross(normal, Math.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        return square.LengthSquared() > 0 ? square : Vector3.UnitX;
+    }
+
+    /// <summary>The first UV of a vertex, zero when the mesh has none.</summary>
+    internal Vector2 FirstUv(int vertex)
+    {
+        var stream = _streams[(int)VertexStream.Uv0];
+        if (vertex >= stream.Count)
+            return Vector2.Zero;
+        return stream.Stride == 16 ? stream.As<Vector4>()[vertex].AsVector2() : stream.As<Vector2>()[vertex];
     }
 
     /// <summary>Lengthens a list and keeps what it holds.</summary>
@@ -225,6 +288,13 @@ public sealed class Mesh : Asset
         foreach (var point in points)
             (min, max) = (Vector3.MinNative(min, point), Vector3.MaxNative(max, point));
         return Bounds.FromCorners(min, max);
+    }
+
+    /// <summary>Opens a whole list, sized to the positions, for writing in place.</summary>
+    private Span<T> Rewrite<T>(VertexStream stream) where T : struct
+    {
+        (_changed, Revision) = (true, Revision + 1);
+        return _streams[(int)stream].Rewrite<T>(VertexCount);
     }
 
     private void Set<T>(VertexStream stream, ReadOnlySpan<T> items) where T : struct

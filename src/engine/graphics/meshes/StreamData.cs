@@ -37,6 +37,16 @@ internal struct StreamData
         Stride = stride;
     }
 
+    /// <summary>Gives the list this many items, in the buffer it has when that is large enough, all open for writing.</summary>
+    public Span<T> Rewrite<T>(int count) where T : struct
+    {
+        var length = count * Unsafe.SizeOf<T>();
+        if (length > (_buffer?.Length ?? 0))
+            _buffer = new byte[Math.Max(length, _length * 2)];
+        (_length, Stride, Changed) = (length, Unsafe.SizeOf<T>(), true);
+        return MemoryMarshal.Cast<byte, T>(_buffer.AsSpan(0, length));
+    }
+
     public void Grow<T>(int count) where T : struct
     {
         (_length, Stride, Changed) = (count * Unsafe.SizeOf<T>(), Unsafe.SizeOf<T>(), true);

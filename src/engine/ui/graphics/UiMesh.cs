@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Miravel.Engine;
@@ -55,6 +56,44 @@ public sealed class UiMesh
         var indices = Grow(_indices, 6);
         (indices[0], indices[1], indices[2]) = (first, first + 1, first + 2);
         (indices[3], indices[4], indices[5]) = (first + 2, first + 3, first);
+    }
+
+    /// <summary>
+    /// Replaces the contents by a mesh's positions, colours, first UVs and triangles, so that code written for UI meshes can
+    /// rewrite a scene mesh. Missing colours read white and missing UVs zero; a last incomplete triangle is left out.
+    /// </summary>
+    public void ReadFrom(Mesh mesh)
+    {
+        Clear();
+        var positions = mesh.Positions;
+        var colors = mesh.Colors;
+        var vertices = Grow(_vertices, positions.Length);
+        for (var i = 0; i < vertices.Length; i++)
+            vertices[i] = new UiVertex(positions[i], i < colors.Length ? colors[i] : Color.White, mesh.FirstUv(i));
+        var indices = mesh.Indices;
+        indices[..(indices.Length - (indices.Length % 3))].CopyTo(Grow(_indices, indices.Length - (indices.Length % 3)));
+    }
+
+    /// <summary>
+    /// Replaces a mesh's positions, colours, first UVs and triangles by this mesh's. Its other lists stay as they are, for
+    /// the caller to recompute or clear.
+    /// </summary>
+    public void WriteTo(Mesh mesh)
+    {
+        var count = _vertices.Count;
+        var positions = ArrayPool<Vector3>.Shared.Rent(count);
+        var colors = ArrayPool<Color32>.Shared.Rent(count);
+        var uvs = ArrayPool<Vector2>.Shared.Rent(count);
+        var vertices = Vertices;
+        for (var i = 0; i < count; i++)
+            (positions[i], colors[i], uvs[i]) = (vertices[i].Position, vertices[i].Color, vertices[i].Uv0);
+        mesh.SetPositions(positions.AsSpan(0, count));
+        mesh.SetColors(colors.AsSpan(0, count));
+        mesh.SetUvs(0, uvs.AsSpan(0, count));
+        mesh.SetIndices(Indices);
+        ArrayPool<Vector3>.Shared.Return(positions);
+        ArrayPool<Color32>.Shared.Return(colors);
+        ArrayPool<Vector2>.Shared.Return(uvs);
     }
 
     /// <summary>Replaces the contents of a list by this mesh unrolled: three vertices for each triangle.</summary>

@@ -137,7 +137,8 @@ public sealed class SplineTests : IDisposable
 
         Assert.Equal(3, pairs.Count());
         Assert.Equal([O, X, Y, O], nodes.Select(node => node.position));
-        Assert.Equal(3, pairs.Count());
+        // The whole length is measured on each walk too, so the ratios span the nodes as they are now.
+        Assert.Equal(1, pairs.Last().eRatio);
         Assert.Throws<InvalidOperationException>(() =>
         {
             foreach (var node in line)
