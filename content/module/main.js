@@ -2,6 +2,7 @@
 // builtin/jxCode/functionCaller.mjs lists the methods that the client may call on it.
 import { ChatRoom } from "./views/ChatRoom.js";
 import { Square } from "./views/Square.js";
+import { Sketch } from "./views/Sketch.js";
 
 const { BuiltInResources, World } = Host.Engine;
 const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
@@ -29,7 +30,7 @@ function connect() {
 ChatRoom.reconnect = () => connect();
 
 export default {
-  behaviours: { ChatRoom, Square },
+  behaviours: { ChatRoom, Square, Sketch },
 
   /** Runs at the start of each visit. The loading screen is still up, and the rest of its bar is ours. */
   begin() {

@@ -1,8 +1,8 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>
-/// The sample's marquee, wave button, music switch, click effect and sticker drag in the real executable, played with the
-/// mouse.
+/// The sample's marquee, wave button, music switch, click effect, sticker drag and sketch pad in the real executable, played
+/// with the mouse.
 /// Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
 public sealed class SampleWidgetTests : IDisposable
@@ -69,6 +69,19 @@ public sealed class SampleWidgetTests : IDisposable
         window.TypeInto(400, 1595, " for the lanterns");
         game.WaitFor("chat: Traveller: ★ for the lanterns");
         window.Save($"town-chat-{size}");
+
+        // A line has grown between the two figures by the sketch pad, arching over it from the visitor's coral to the
+        // friend's green; a drag on the pad leaves a cream stroke with round ends.
+        game.WaitFor("sketch: the line reaches the friend");
+        window.AssertShows("the line between the figures", (540, 1730, "#bfa998"));
+        window.Press(300, 1830);
+        window.MoveMouse(330, 1820);
+        window.MoveMouse(450, 1760);
+        window.MoveMouse(620, 1850);
+        window.Release();
+        game.WaitFor("sketch: a stroke of");
+        window.AssertShows("the stroke", (300, 1830, Cream), (390, 1790, "#ffe9b9"), (296, 1830, Cream), (275, 1830, "#3a3576"));
+        window.Save($"town-chat-sketch-{size}");
 
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
