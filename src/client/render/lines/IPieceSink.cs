@@ -1,14 +1,14 @@
+using System.Runtime.InteropServices;
+
 namespace Zelko.DrawLine;
 
 /// <summary>
-/// Where the mesh components put a line's pieces: each piece's triangle indices (into the piece's own vertices), then its
+/// Where the mesh components put a line's pieces, one at a time: its triangle indices (into its own vertices), then its
 /// vertices. A sink is a value, so the walk of the library's own drawers into it allocates nothing.
 /// </summary>
 internal interface IPieceSink
 {
-    void Index(int index);
-
-    void Vertex(in JXVertex vertex);
+    void Piece(ReadOnlySpan<int> triangles, ReadOnlySpan<JXVertex> vertices);
 }
 
 /// <summary>Feeds a piece sequence to a sink.</summary>
@@ -21,12 +21,14 @@ internal static class PieceSinks
     {
         if (pieces is JXLineBuilder.Pieces own && own.TryWrite(ref sink))
             return;
+        var (triangles, vertices) = (new List<int>(), new List<JXVertex>());
         foreach (var piece in pieces)
         {
-            foreach (var index in piece.Triangles)
-                sink.Index(index);
-            foreach (var vertex in piece.Vertices)
-                sink.Vertex(vertex);
+            triangles.Clear();
+            vertices.Clear();
+            triangles.AddRange(piece.Triangles);
+            vertices.AddRange(piece.Vertices);
+            sink.Piece(CollectionsMarshal.AsSpan(triangles), CollectionsMarshal.AsSpan(vertices));
         }
     }
 }

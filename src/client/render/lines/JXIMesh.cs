@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zelko.DrawLine;
 
 /// <summary>A piece of line mesh: its vertices, and three indices into them for each triangle.</summary>
@@ -25,12 +27,8 @@ public struct JXTriangle : JXIMesh
     /// <summary>Hands the same indices and vertices to a sink, without making a sequence.</summary>
     internal readonly void WriteTo<TSink>(ref TSink sink) where TSink : struct, IPieceSink
     {
-        sink.Index(0);
-        sink.Index(2);
-        sink.Index(1);
-        sink.Vertex(_p0);
-        sink.Vertex(_p1);
-        sink.Vertex(_p2);
+        // The three vertices lie one after another in the value.
+        sink.Piece([0, 2, 1], MemoryMarshal.CreateReadOnlySpan(in _p0, 3));
     }
 }
 
@@ -63,15 +61,7 @@ public struct JXQuad : JXIMesh
     /// <summary>Hands the same indices and vertices to a sink, without making a sequence.</summary>
     internal readonly void WriteTo<TSink>(ref TSink sink) where TSink : struct, IPieceSink
     {
-        sink.Index(0);
-        sink.Index(2);
-        sink.Index(1);
-        sink.Index(1);
-        sink.Index(2);
-        sink.Index(3);
-        sink.Vertex(_p0);
-        sink.Vertex(_p1);
-        sink.Vertex(_p2);
-        sink.Vertex(_p3);
+        // The four vertices lie one after another in the value.
+        sink.Piece([0, 2, 1, 1, 2, 3], MemoryMarshal.CreateReadOnlySpan(in _p0, 4));
     }
 }

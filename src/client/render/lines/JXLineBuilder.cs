@@ -65,7 +65,17 @@ public sealed class JXLineBuilder : JXIMeshDrawer
         var option = _line.Line.option;
         if (option.endRatio - option.startRatio <= 0)
             return true;
+        var last = WriteBody(body, caps, ref sink);
+        WriteJoints(round, mitre, ref sink);
+        if (_line.Line.option.mode == JXLineOption.Mode.RoundEdge)
+            caps.WriteTo(last, true, ref sink);
+        return true;
+    }
 
+    /// <summary>The start cap and the body; gives back the last pair drawn, or the all-zero pair.</summary>
+    private JXSpline.LinePair WriteBody<TSink>(JXNormalBezierDrawer body, JXRoundCapDrawer caps, ref TSink sink)
+        where TSink : struct, IPieceSink
+    {
         var (last, any) = (default(JXSpline.LinePair), false);
         for (var pairs = new JXSpline.PairWalk(_line.Line); pairs.Next(out var pair);)
         {
@@ -75,6 +85,12 @@ public sealed class JXLineBuilder : JXIMeshDrawer
             (last, any) = (pair, true);
         }
 
+        return last;
+    }
+
+    private void WriteJoints<TSink>(JXNormalJointDrawer round, JXIntersectJointDrawer mitre, ref TSink sink)
+        where TSink : struct, IPieceSink
+    {
         for (var joints = new JXSpline.TripleWalk(_line.Line); joints.Next(out var triple);)
         {
             if (_line.Line.option.jointOption == JXLineOption.LineJointOption.intersect)
@@ -82,10 +98,6 @@ public sealed class JXLineBuilder : JXIMeshDrawer
             else
                 round.WriteTo(triple, ref sink);
         }
-
-        if (_line.Line.option.mode == JXLineOption.Mode.RoundEdge)
-            caps.WriteTo(last, true, ref sink);
-        return true;
     }
 
     /// <summary>Makes the builder of the library's own drawers.</summary>

@@ -6,7 +6,7 @@ namespace Zelko.DrawLine;
 public partial struct JXSpline
 {
     /// <summary>Every segment in order, a closed line's segment back to its first node last.</summary>
-    internal struct SegmentWalk
+    internal struct AllPair
     {
         private readonly bool _closes;
         private List<JXPoint>.Enumerator _nodes;
@@ -16,7 +16,7 @@ public partial struct JXSpline
         private bool _nodesDone;
         private bool _closed;
 
-        public SegmentWalk(in JXSpline line) =>
+        public AllPair(in JXSpline line) =>
             (_nodes, _closes) = (line.points.GetEnumerator(), line.option.mode == JXLineOption.Mode.Loop);
 
         public bool Next(out JXPoint from, out JXPoint to)
@@ -53,7 +53,7 @@ public partial struct JXSpline
         private readonly float _whole;
         private readonly float _from;
         private readonly float _to;
-        private SegmentWalk _segments;
+        private AllPair _segments;
         private float _pairStart;
         private bool _over;
 
@@ -62,7 +62,7 @@ public partial struct JXSpline
             _whole = line.AllLength;
             (_from, _to) = (_whole * line.option.startRatio, _whole * line.option.endRatio);
             _over = _from >= _to;
-            _segments = new SegmentWalk(line);
+            _segments = new AllPair(line);
         }
 
         public bool Next(out LinePair pair)

@@ -43,7 +43,7 @@ public partial struct JXSpline : IEnumerable<JXPoint>
         get
         {
             var sum = 0f;
-            for (var walk = new SegmentWalk(this); walk.Next(out var from, out var to);)
+            for (var walk = new AllPair(this); walk.Next(out var from, out var to);)
                 sum += JXCurveLength.Auto(from, to);
             return sum;
         }

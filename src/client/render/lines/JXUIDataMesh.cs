@@ -67,8 +67,31 @@ public abstract class JXUIDataMesh : UiImage
         private int _queued;
         private int _first;
         private int _second;
+        private Vector4 _color;
+        private Color32 _bytes;
 
-        public void Index(int index)
+        public void Piece(ReadOnlySpan<int> triangles, ReadOnlySpan<JXVertex> vertices)
+        {
+            // The piece's vertices come after its triangles, so they will start at the present count.
+            var first = mesh.VertexCount;
+            if (_queued == 0 && triangles.Length % 3 == 0)
+            {
+                var indices = mesh.AppendIndices(triangles.Length);
+                for (var i = 0; i < indices.Length; i++)
+                    indices[i] = first + triangles[i];
+            }
+            else
+            {
+                foreach (var index in triangles)
+                    Queue(first, index);
+            }
+
+            var added = mesh.AppendVertices(vertices.Length);
+            for (var i = 0; i < added.Length; i++)
+                added[i] = new UiVertex(vertices[i].position, Bytes(vertices[i].color), vertices[i].uv);
+        }
+
+        private void Queue(int first, int index)
         {
             switch (_queued)
             {
@@ -79,14 +102,18 @@ public abstract class JXUIDataMesh : UiImage
                     (_second, _queued) = (index, 2);
                     break;
                 default:
-                    // The piece's vertices come after its triangles, so they will start at the present count.
-                    var first = mesh.VertexCount;
                     mesh.AddTriangle(first + _first, first + _second, first + index);
                     _queued = 0;
                     break;
             }
         }
 
-        public readonly void Vertex(in JXVertex vertex) => mesh.AddVertex(vertex.position, vertex.color, vertex.uv);
+        // Neighbouring vertices mostly share their colour, so the last conversion to bytes is kept.
+        private Color32 Bytes(Color color)
+        {
+            if (color.ToVector() != _color)
+                (_color, _bytes) = (color.ToVector(), color);
+            return _bytes;
+        }
     }
 }

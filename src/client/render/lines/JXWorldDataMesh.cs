@@ -95,20 +95,23 @@ public abstract class JXWorldDataMesh : Behaviour
         public int Indices { get; private set; }
 
         // A piece's triangles come before its vertices, so the vertices so far are where its own will start.
-        public void Index(int index)
+        public void Piece(ReadOnlySpan<int> triangles, ReadOnlySpan<JXVertex> vertices)
         {
-            if (Indices >= target.tBuffer.Length)
-                target.Grow();
-            target.tBuffer[Indices++] = index + Vertices;
-        }
+            foreach (var index in triangles)
+            {
+                if (Indices >= target.tBuffer.Length)
+                    target.Grow();
+                target.tBuffer[Indices++] = index + Vertices;
+            }
 
-        public void Vertex(in JXVertex vertex)
-        {
-            if (Vertices >= target.vBuffer.Length)
-                target.Grow();
-            target.vBuffer[Vertices] = vertex.position;
-            target.uvBuffer[Vertices] = vertex.uv;
-            target.colorBuffer[Vertices++] = vertex.color;
+            foreach (ref readonly var vertex in vertices)
+            {
+                if (Vertices >= target.vBuffer.Length)
+                    target.Grow();
+                target.vBuffer[Vertices] = vertex.position;
+                target.uvBuffer[Vertices] = vertex.uv;
+                target.colorBuffer[Vertices++] = vertex.color;
+            }
         }
     }
 }

@@ -33,6 +33,12 @@ public sealed class UiMesh
 
     public void AddVertex(Vector3 position, Color32 color, Vector2 uv0) => _vertices.Add(new UiVertex(position, color, uv0));
 
+    /// <summary>Lengthens the vertices by that many, and gives them back to be written. Adding more invalidates the span.</summary>
+    public Span<UiVertex> AppendVertices(int count) => Grow(_vertices, count);
+
+    /// <summary>Lengthens the indices by that many, and gives them back to be written.</summary>
+    public Span<int> AppendIndices(int count) => Grow(_indices, count);
+
     public void AddTriangle(int a, int b, int c)
     {
         _indices.Add(a);
