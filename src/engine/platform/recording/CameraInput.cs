@@ -30,7 +30,7 @@ public sealed class CameraInput : IDisposable
     }
 
     /// <summary>Drawn frames to leave out after each one that is committed.</summary>
-    public int frameSkip { get; set; }
+    public int FrameSkip { get; set; }
 
     /// <summary>Stops committing. Reads already started are dropped.</summary>
     public void Dispose()
@@ -60,7 +60,7 @@ public sealed class CameraInput : IDisposable
         _scaled ??= new RenderTarget(_recorder.Width, _recorder.Height) { Name = "Recorded frame" };
         _scaled.CopyFrom(output, camera.PixelRect.Intersect(output.Area), _scaled.Area);
         if (_reader.TryStart(_scaled, stamp))
-            _toSkip = frameSkip;
+            _toSkip = FrameSkip;
     }
 
     private void Collect()

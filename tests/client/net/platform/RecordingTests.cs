@@ -26,7 +26,8 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void An_mp4_lasts_as_long_as_the_recording_and_reports_its_path_in_order()
     {
-        RecorderHelper.onVideoComplete = path => _heard.Add("complete " + path);
+        // Scripts and the slots belong to the main thread, whichever thread the encoder's end reaches first.
+        RecorderHelper.onVideoComplete = path => _heard.Add((Game.World.MainThread.IsCurrent ? "complete " : "elsewhere ") + path);
         var wall = Stopwatch.StartNew();
         RecorderHelper.StartMP4Recording(false, _stage.Camera);
         RecorderHelper.StartMP4Recording(false, _stage.Camera);
@@ -102,9 +103,11 @@ public sealed class RecordingTests : IDisposable
             _stage.Frame();
         }
 
-        RecorderHelper.StopGIFRecording(false);
-        RecorderHelper.StopGIFRecording(false);
+        var spy = new PhoneSpy();
+        RecorderHelper.StopGIFRecording(true);
+        RecorderHelper.StopGIFRecording(true);
         Game.RunUntil(() => _heard.Count == 1);
+        Assert.Equal(["file://" + _heard[0]], spy.OpenedUrls);
 
         using var codec = SKCodec.Create(_heard[0]);
         Assert.Equal(4, codec.FrameCount);

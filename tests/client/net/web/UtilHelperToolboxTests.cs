@@ -168,6 +168,37 @@ public sealed class UtilHelperToolboxTests : IDisposable
     }
 
     [Fact]
+    public void The_sky_takes_colours_and_pictures_only_when_the_scene_has_one()
+    {
+        UtilHelper.SetRenderColor("_SkyColor", "red");
+        var sky = new Material(Shader.BuiltIn("Sky"));
+        Lighting.Current.Skybox = sky;
+
+        UtilHelper.SetRenderColor("_SkyColor", "#00FF00");
+        UtilHelper.SetSkyBoxTexture("_Stars", Texture.White);
+
+        Assert.Equal(Color.Green, sky.GetColor("_SkyColor"));
+        Assert.Same(Texture.White, sky.GetTexture("_Stars"));
+        var supported = UtilHelper.IsSupportASTC();
+        Assert.Equal(_stage.Gpu.Device.Abilities is { SamplesAstc: true, SamplesAstcHdr: true }, supported);
+    }
+
+    [Theory]
+    [InlineData(50, 50, true)]
+    [InlineData(69, 31, true)]
+    [InlineData(71, 50, false)]
+    [InlineData(50, 29, false)]
+    public void A_screen_point_is_tested_against_a_rectangle_on_an_overlay(float x, float y, bool inside)
+    {
+        var canvas = new SceneObject("Canvas").Add<UiCanvas>();
+        var rect = UiRect.Create("Button", canvas.Transform);
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.Offset, rect.Size) =
+            (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(30, 30), new Vector2(40, 40));
+
+        Assert.Equal(inside, UtilHelper.RectangleContainsScreenPoint(rect, new Vector2(x, y), null));
+    }
+
+    [Fact]
     public void Lua_shortens_counts_waits_and_switches_keywords()
     {
         using var scripts = new TestScripts().Set("hear", (Action<string>)_heard.Add);

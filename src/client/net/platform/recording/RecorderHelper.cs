@@ -84,18 +84,17 @@ public static class RecorderHelper
 
         Shared.Mp4 = null;
         slot.StopInputs();
-        _ = Finish();
-
-        async Task Finish()
+        WhenFinished(slot, path =>
         {
-            if (await Finished(slot) is not { } path)
+            if (path is null)
                 return;
             Log.Info("Saved recording to: " + path);
-            onVideoComplete?.Invoke(path);
-            action?.Invoke(path);
+            // Each script's callback fails alone, and none of them can stop the gallery save.
+            Guarded.Raise(onVideoComplete, path);
+            Guarded.Raise(action, path);
             if (bRegisterGallery)
                 SaveVideoToGallery(path, null, null, null);
-        }
+        });
     }
 
     /// <summary>Ends the MP4 without finishing it: its encoder stops, the unfinished file goes, and no callback is made.</summary>
@@ -132,18 +131,16 @@ public static class RecorderHelper
 
         if (!slot.StopInputs())
             return;
-        _ = Finish();
-
-        async Task Finish()
+        WhenFinished(slot, path =>
         {
-            if (await Finished(slot) is not { } path)
+            if (path is null)
                 return;
             Shared.Gif = null;
             Log.Info("Saved animated GIF image to: " + path);
-            onGIFComplete?.Invoke(path);
+            Guarded.Raise(onGIFComplete, path);
             if (bAutoOpen)
                 UrlOpener.OpenOwnFile(path);
-        }
+        });
     }
 
     /// <summary>Takes a still of the main camera, which stops by itself once its picture is written.</summary>
@@ -172,21 +169,18 @@ public static class RecorderHelper
 
         if (!slot.StopInputs())
             return;
-        _ = Finish();
-
-        async Task Finish()
+        WhenFinished(slot, path =>
         {
-            var path = await Finished(slot);
             if (path is null && !recorder.HasFailed)
                 return;
             Shared.Jpg = null;
             if (path is null)
                 return;
             Log.Info("Saved animated jpg image to: " + path);
-            onJPGComplete?.Invoke(path);
+            Guarded.Raise(onJPGComplete, path);
             if (bRegisterGallery)
                 SaveImageToGallery(path, null, null, null);
-        }
+        });
     }
 
     /// <summary>
@@ -212,23 +206,31 @@ public static class RecorderHelper
             throw new InvalidOperationException("The scene has no main camera to record.");
         }
 
-        return new Slot(recorder, new CameraInput(recorder, new RealtimeClock(), camera) { frameSkip = frameSkip }, null);
+        return new Slot(recorder, new CameraInput(recorder, new RealtimeClock(), camera) { FrameSkip = frameSkip }, null);
     }
 
-    /// <summary>The finished file's path; null, with the error logged, when finishing failed.</summary>
-    private static async Task<string?> Finished(Slot slot)
+    /// <summary>
+    /// Calls <paramref name="then"/> on the main thread, in the frame after the recorder has finished, with the file's path;
+    /// with null, once the error is logged, when finishing failed.
+    /// </summary>
+    private static void WhenFinished(Slot slot, Action<string?> then)
     {
-        try
+        var main = World.Current.MainThread;
+        slot.Recorder.FinishWriting().ContinueWith(
+            finished => main.Post(() => then(Outcome(slot.Recorder, finished))), TaskScheduler.Default);
+    }
+
+    private static string? Outcome(IMediaRecorder recorder, Task<string> finished)
+    {
+        if (finished.IsCompletedSuccessfully)
         {
-            var path = await slot.Recorder.FinishWriting();
-            slot.Recorder.Dispose();
-            return path;
+            recorder.Dispose();
+            return finished.GetAwaiter().GetResult();
         }
-        catch (Exception failure) when (failure is IOException or OperationCanceledException)
-        {
-            DebugHelper.LogError("The recording could not be finished: " + failure.Message, DebugTypeEnum.Base);
-            return null;
-        }
+
+        var failure = finished.Exception?.InnerException?.Message ?? "it was cancelled";
+        DebugHelper.LogError("The recording could not be finished: " + failure, DebugTypeEnum.Base);
+        return null;
     }
 
     /// <summary>A busy slot: its recorder and the inputs that feed it.</summary>

@@ -60,28 +60,38 @@ public sealed class SurfleafView : GuiBehaviour
     public void Hide() => IsShown = false;
 
     /// <summary>Fetches the page; <see cref="PageFinished"/> follows once it has answered, whatever its status.</summary>
-    public async void Load(string url)
+    public void Load(string url)
     {
         var load = ++_loads;
         (Url, Title) = (url, "");
         _links.Clear();
-        try
+        var main = World.MainThread;
+        Fetch(url).ContinueWith(fetched => main.Post(() => Loaded(load, url, fetched)), TaskScheduler.Default);
+    }
+
+    private static async Task<(int Status, string Address, string Page)> Fetch(string url)
+    {
+        using var exchange = new HttpExchange(HttpMethod.Get, url);
+        await exchange.OpenAsync().ConfigureAwait(false);
+        var page = HttpExchange.DecodeText(await exchange.ReadToEndAsync().ConfigureAwait(false));
+        return ((int)exchange.Status, exchange.AnsweredBy, page);
+    }
+
+    private void Loaded(int load, string url, Task<(int Status, string Address, string Page)> fetched)
+    {
+        if (load != _loads || !this.IsAlive())
+            return;
+        if (!fetched.IsCompletedSuccessfully)
         {
-            using var exchange = new HttpExchange(HttpMethod.Get, url);
-            await exchange.OpenAsync();
-            var page = HttpExchange.DecodeText(await exchange.ReadToEndAsync());
-            if (load != _loads || !this.IsAlive())
-                return;
-            Url = exchange.AnsweredBy;
-            Read(page);
-            Guarded.Raise(PageFinished, (int)exchange.Status, Url);
+            Title = fetched.Exception?.InnerException?.Message ?? "";
+            Log.Warning($"The page {Secrets.MaskUrl(url)} could not be loaded: {Title}");
+            return;
         }
-        catch (Exception failure) when (failure is IOException or HttpRequestException or TimeoutException or InvalidOperationException)
-        {
-            if (load == _loads)
-                Title = failure.Message;
-            Log.Warning($"The page {Secrets.MaskUrl(url)} could not be loaded: {failure.Message}");
-        }
+
+        var (status, address, page) = fetched.GetAwaiter().GetResult();
+        Url = address;
+        Read(page);
+        Guarded.Raise(PageFinished, status, Url);
     }
 
     /// <summary>Links of this scheme become messages instead of pages.</summary>
