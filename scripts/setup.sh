@@ -6,7 +6,7 @@ GAME_PACKAGES=(
     libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0
     libx11-6 libxext6 libxcursor1 libxi6 libxfixes3 libxrandr2 libxss1 libxtst6
     libfontconfig1 fonts-dejavu-core fonts-wqy-microhei
-    ffmpeg
+    ffmpeg zenity
 )
 TEST_PACKAGES=(xvfb xdotool openbox protobuf-compiler zip unzip bzip2 python3 dbus-daemon)
 

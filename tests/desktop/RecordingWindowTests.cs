@@ -157,6 +157,35 @@ public sealed class RecordingWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_pick_in_the_systems_dialog_reaches_the_script()
+    {
+        const string luaMain = """
+            function Start()
+              Host.JXOpenDialogHelper.Instance:SelectFile(function(path)
+                print("lua:picked " .. path)
+                Host.Engine.World.Current.App:Quit()
+              end, "")
+              print("lua:asked")
+            end
+            """;
+        var picture = _folder.Write("album/cat.png", [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        var content = _folder.PackGame("game", ShellContent.With(luaMain));
+        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "270x480"]);
+        game.WaitFor("lua:asked");
+
+        // The dialog is the desktop's own program, with the title that the game gave it.
+        var dialog = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "Select an image or video");
+        _screen.Xdotool("windowfocus", "--sync", dialog);
+        _screen.Xdotool("key", "ctrl+l");
+        _screen.Xdotool("type", "--delay", "20", picture);
+        _screen.Xdotool("key", "Return");
+
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors("PickImageOrVideo filePath");
+        Assert.Contains(game.Output, line => line.EndsWith("lua:picked " + picture, StringComparison.Ordinal));
+    }
+
     private static Process[] WaitForEncoders(int parent)
     {
         var watch = Stopwatch.StartNew();
