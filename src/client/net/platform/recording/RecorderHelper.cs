@@ -155,7 +155,9 @@ public static class RecorderHelper
         var recorder = new JpgRecorder(StdWidth, StdHeight, StillQuality);
         Shared.Jpg = OnMainCamera(recorder, frameSkip);
         Log.Info("StartJPGRecording ");
-        _ = new BaseAsyncOperation(() => recorder.WriteState == 0 || recorder.HasFailed, () => StopJPGRecording(bRegisterGallery));
+        // A still needs one picture, so its inputs stop once one is committed, and the stop waits for the write. Waiting
+        // until no write runs could wait for ever, while every frame commits another that takes longer to write.
+        _ = new BaseAsyncOperation(() => recorder.WriteState != 1 || recorder.HasFailed, () => StopJPGRecording(bRegisterGallery));
     }
 
     /// <summary>The still's own stop, once its writes are over. A failed write frees the slot and calls nothing.</summary>
