@@ -36,6 +36,19 @@ public static class TransformTweens
     public static Tween JumpLocal(this Transform target, Vector3 to, float power, int jumps, float duration) =>
         new LocalJump(target, to, power, jumps, duration);
 
+    /// <summary>Starts the scale at <paramref name="from"/>, whatever it is when the tween begins.</summary>
+    public static Tween TweenScale(this Transform target, Vector3 from, Vector3 to, float duration) =>
+        Tween.Between(from, to, duration, value => target.LocalScale = value).BoundTo(target);
+
+    /// <summary>
+    /// Moves from the position at the beginning through <paramref name="wayPoints"/> (world space) on a Catmull-Rom curve,
+    /// cut into <paramref name="resolution"/> pieces between each two points.
+    /// </summary>
+    public static Tween TweenPath(
+        this Transform target, Vector3[] wayPoints, float duration, int resolution = 10,
+        PathOrientation orientation = PathOrientation.None) =>
+        new PathTween(target, wayPoints, duration, resolution, orientation);
+
     /// <summary>Turns by the shortest way.</summary>
     public static Tween TweenLocalRotation(this Transform target, Quaternion to, float duration) =>
         new ValueTween<Quaternion>(() => target.LocalRotation, value => target.LocalRotation = value, to, duration, Quaternion.Slerp)

@@ -29,6 +29,9 @@ public sealed class Lighting
 
     public float AmbientIntensity { get; set; } = 1;
 
+    /// <summary>Baked light, which a renderer picks by its <see cref="Renderer.LightmapIndex"/>. Null entries bake nothing.</summary>
+    public Texture?[] Lightmaps { get; set; } = [];
+
     /// <summary>The light to use while it runs. Otherwise the brightest running one is.</summary>
     public Light? Sun { get; set; }
 

@@ -13,12 +13,21 @@ public abstract class Renderer : Behaviour
     [Saved] private Material?[] _materials = [null];
     private Material?[] _ownMaterials = [];
     private PropertyBlock?[] _blocks = [];
+    private LightmapValues _lightmap;
 
     [field: Saved]
     public string SortingLayer { get; set; } = SortingLayers.Default;
 
     [field: Saved]
     public int SortingOrder { get; set; }
+
+    /// <summary>Which of <see cref="Lighting.Lightmaps"/> lights it in place of the ambient light; -1 for none.</summary>
+    [field: Saved]
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) that take the mesh's second UV set into the lightmap.</summary>
+    [field: Saved]
+    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
 
     public int SlotCount => _materials.Length;
 
@@ -70,8 +79,9 @@ public abstract class Renderer : Behaviour
 
     protected internal virtual Bounds LocalBounds => DrawnMesh?.Bounds ?? default;
 
-    /// <summary>What the kind of renderer itself tells the shader. Property blocks lie over it.</summary>
-    protected internal virtual PropertyBlock? OwnValues => null;
+    /// <summary>What the kind of renderer itself tells the shader: its lightmap, unless it is a kind that has none.</summary>
+    /// <remarks>Property blocks lie over it.</remarks>
+    protected internal virtual PropertyBlock? OwnValues => _lightmap.Values(LightmapIndex, LightmapScaleOffset);
 
     /// <summary>What a slot without a material draws with. Null draws magenta.</summary>
     protected virtual Material? DefaultMaterial => null;
