@@ -9,7 +9,7 @@ namespace Miravel.Engine;
 /// </remarks>
 public static class StaticBatching
 {
-    /// <summary>The running mesh renderers at and below <paramref name="root"/> are switched off.</summary>
+    /// <summary>The enabled mesh renderers at and below <paramref name="root"/>, in active objects, are switched off.</summary>
     /// <returns>The new renderers, one for each group.</returns>
     public static MeshRenderer[] Combine(SceneObject root)
     {
@@ -18,7 +18,8 @@ public static class StaticBatching
         var toRoot = root.Transform.WorldToLocal;
         foreach (var renderer in root.GetAllInChildren<MeshRenderer>())
         {
-            if (!renderer.IsRunning || renderer.Mesh is not { VertexCount: > 0 } mesh)
+            // Not IsRunning: a piece that is being switched on calls this before its children are.
+            if (!renderer.Enabled || !renderer.Owner.ActiveInTree || renderer.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var model = renderer.ModelMatrix * toRoot;
             for (var slot = 0; slot < renderer.SlotCount; slot++)
