@@ -162,7 +162,8 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         return ((int)((mx - left) / scale), (int)((my - top) / scale));
     }
 
-    private int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches)
+    /// <summary>How many pixels of an area, in canvas units from the top left, match now.</summary>
+    public int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches)
     {
         var (width, height, rgb) = screen.Capture(_id);
         var (left, top, scale) = Layout(width, height);

@@ -11,6 +11,8 @@ var kinds = new Dictionary<string, Action<string>>
     ["outfit"] = OutfitIcons.Write,
     ["video"] = StartVideo.Write,
     ["music"] = LobbyMusic.Write,
+    ["garden"] = BakedGarden.Write,
+    ["coin"] = CoinArt.Write,
 };
 
 if (args is not [var content, .. var wanted] || !Directory.Exists(content) || !wanted.All(kinds.ContainsKey))

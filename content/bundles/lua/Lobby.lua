@@ -1,6 +1,7 @@
 -- The lobby: Mira on her little stage, the signed-in player, the town crier's news and the ways to the other screens.
 local Engine = Host.Engine
 local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier", require "Language"
+local Tasks = require "Tasks"
 local Device = require "Device"
 
 local Lobby = {}
@@ -10,7 +11,8 @@ local stage, hud, mira, player, greeting, touches, tutorial, cooldown
 
 -- The lobby's task: try each of its ways out once. What has been tried is kept between runs.
 local tasks = { "Wardrobe", "Story", "Town", "Wave" }
-local TaskKey, TutorialKey, Cooldown = "lobby.tried.", "lobby.tutorialDone", 1.2
+local TaskKey, TutorialKey, CoinsKey, Cooldown = "lobby.tried.", "lobby.tutorialDone", "lobby.coins", 1.2
+local Reward = 10
 local prefs = Host.JXPlayerPrefs
 
 local function tried()
@@ -29,10 +31,37 @@ local function showTasks()
   Engine.Tween.To(function() return bar.FillAmount end, function(value) bar.FillAmount = value end, target, 0.6)
 end
 
+local function showWallet()
+  Ui.setText(hud, "Frame/Wallet/Count", tostring(prefs.GetInt(CoinsKey, 0)))
+end
+
+-- A finished task's coins burst out of the tasks' bar and fly into the wallet, which counts them once they are in.
+local function flyCoins()
+  local burst = load("CoinBurst")
+  local camera = burst.Transform:Find("CoinCamera").Owner:Get(Engine.Camera)
+  local function over(name, path)
+    local rect = Ui.find(hud, path).Transform
+    local screen = rect:LocalToScreen(rect.Rect.Center)
+    local spot = burst.Transform:Find(name)
+    spot.Position = camera:ScreenToWorld(Engine.Vector3(screen.X, screen.Y, 10))
+    return spot.Owner
+  end
+  local spawner = over("Spawner", "Frame/Tasks/Bar"):Get(Host.FlyingCoinSpawner)
+  spawner:SetTarget(over("Wallet", "Frame/Wallet/Icon"))
+  spawner:Play()
+  prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey, 0) + Reward)
+  Engine.Log.Info("coins fly to the wallet")
+  Tasks.run(function()
+    Tasks.wait(1.4)
+    if hud then showWallet() end
+  end)
+end
+
 local function try(task)
   if prefs.GetInt(TaskKey .. task, 0) == 0 then
     prefs.SetInt(TaskKey .. task, 1)
     showTasks()
+    flyCoins()
   end
 end
 
@@ -209,6 +238,7 @@ function Lobby.open(previous)
   touches = Ui.open("ClickEffect", "top")
   Ui.close(previous)
   fillTexts()
+  showWallet()
   Ui.onClick(hud, "Frame/Settings", function() show("Settings") end)
   Ui.onClick(hud, "Frame/Actions/Wardrobe", function()
     endTheTutorial()

@@ -55,6 +55,13 @@ internal sealed class GltfWriter
         primitive.SetVertexAccessor("NORMAL", Vectors(vertices.Select(vertex => vertex.Normal)));
         var colors = vertices.Select(vertex => vertex.Color).SelectMany(c => new[] { c.R, c.G, c.B, 1 }.Select(Linear));
         primitive.SetVertexAccessor("COLOR_0", Stream(colors, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, normalized: true));
+        if (sculpt.HasLightmap)
+        {
+            // The format's second UV set, with v running down.
+            var places = vertices.SelectMany(vertex => new[] { vertex.Lightmap.X, 1 - vertex.Lightmap.Y });
+            primitive.SetVertexAccessor("TEXCOORD_0", Stream(places, DimensionType.VEC2, EncodingType.FLOAT));
+            primitive.SetVertexAccessor("TEXCOORD_1", Stream(places, DimensionType.VEC2, EncodingType.FLOAT));
+        }
 
         ushort[] corners =
             [.. sculpt.Indices.Chunk(3).SelectMany(triangle => triangle.Reverse()).Select(i => checked((ushort)i))];
@@ -134,7 +141,7 @@ internal sealed class GltfWriter
     {
         T[] data = [.. numbers];
         var accessor = _root.CreateAccessor();
-        var count = data.Length / (size == DimensionType.VEC3 ? 3 : 4);
+        var count = data.Length / (size switch { DimensionType.VEC2 => 2, DimensionType.VEC3 => 3, _ => 4 });
         accessor.SetVertexData(View(data, BufferMode.ARRAY_BUFFER), 0, count, new AttributeFormat(size, encoding, normalized));
         return accessor;
     }

@@ -3,7 +3,8 @@ namespace Miravel.ArtGen;
 /// <summary>The bones that move a point, with their shares.</summary>
 internal delegate (string Bone, float Share)[] Skin(Vector3 point);
 
-internal readonly record struct SculptVertex(Vector3 Position, Vector3 Normal, Color Color, (string Bone, float Share)[] Bones);
+internal readonly record struct SculptVertex(
+    Vector3 Position, Vector3 Normal, Color Color, (string Bone, float Share)[] Bones, Vector2 Lightmap = default);
 
 /// <summary>A vertex-coloured mesh, built from smooth surfaces in the engine's space.</summary>
 internal sealed class Sculpt(string name)
@@ -14,6 +15,9 @@ internal sealed class Sculpt(string name)
 
     /// <summary>The blend shapes: sculpts made by the same steps with other numbers.</summary>
     public List<Sculpt> Shapes { get; } = [];
+
+    /// <summary>Its vertices carry a place in a lightmap, which is saved as the second UV set.</summary>
+    public bool HasLightmap { get; set; }
 
     /// <summary>Binds what is added from now on. A sculpt that never sets it is rigid.</summary>
     public Skin Skin { get; set; } = _ => [];

@@ -1,0 +1,59 @@
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The lobby's reward for a finished task, played with the mouse: coins burst from the tasks' bar and fly into the wallet,
+/// which then counts them; and the baked garden behind the stage. Positions are canvas units of the 1080 by 1920 frame.
+/// </summary>
+public sealed class SampleRewardTests : IDisposable
+{
+    private const int WaveX = 792, WaveY = 1786;
+
+    // The coin's gold face, which nothing else in the lobby shows: the tasks' bar is a paler yellow.
+    private static readonly SKColor Gold = new(0xf6, 0xc4, 0x3a);
+
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void A_finished_task_flies_coins_from_the_bar_into_the_wallet_over_the_baked_garden(string size)
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player", size);
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
+        game.WaitFor("coins fly to the wallet");
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        window.Save($"lobby-garden-{size}");
+        window.AssertSomeIn("the wallet's count", (800, 85, 90, 60), colour => colour.Red < 0x60, atLeast: 60);
+
+        // In flight the coins are gold outside the wallet's own icon, and after landing only the icon is.
+        window.Tap(WaveX, WaveY);
+        game.WaitFor("coins fly to the wallet", 2);
+        var flying = 0;
+        for (var look = 0; look < 10 && flying < 300; look++)
+            flying = Math.Max(flying, GoldOutsideTheWallet(window));
+        window.Save($"lobby-coins-flying-{size}");
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        Assert.True(flying >= 300, $"{flying} gold pixels while the coins fly");
+        Assert.Equal(0, GoldOutsideTheWallet(window));
+        window.Save($"lobby-coins-landed-{size}");
+    }
+
+    /// <summary>Gold pixels over the upper half of the frame, but for the wallet.</summary>
+    private static int GoldOutsideTheWallet(PlayerWindow window) =>
+        window.Count((0, 0, 1080, 960), IsGold) - window.Count((660, 40, 270, 140), IsGold);
+
+    private static bool IsGold(SKColor colour) =>
+        Math.Abs(colour.Red - Gold.Red) + Math.Abs(colour.Green - Gold.Green) + Math.Abs(colour.Blue - Gold.Blue) < 25;
+}
