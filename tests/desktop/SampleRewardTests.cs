@@ -10,8 +10,8 @@ public sealed class SampleRewardTests : IDisposable
 {
     private const int WaveX = 792, WaveY = 1786;
 
-    // The coin's gold face, which nothing else in the lobby shows: the tasks' bar is a paler yellow.
-    private static readonly SKColor Gold = new(0xf6, 0xc4, 0x3a);
+    // The coin's gold face, which nothing else in the lobby shows: the texts and the tasks' bar are a paler yellow.
+    private static readonly SKColor Gold = new(0xe8, 0xa8, 0x20);
 
     private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();

@@ -12,6 +12,8 @@ public sealed class FlyingCoinTests : IDisposable
 
     public FlyingCoinTests()
     {
+        // Sides are drawn at even odds: a seeded draw keeps a burst of eight from going all one way.
+        _game.World.Random.Seed(45);
         var coin = new SceneObject("Coin");
         coin.Transform.LocalScale = new Vector3(0.6f);
         var template = coin.CopyAsTemplate();

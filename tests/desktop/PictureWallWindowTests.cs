@@ -1,0 +1,209 @@
+using SkiaSharp;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The picture wall under its own tagged UI camera, dragged with the mouse, with its frame's holder at the middle and then
+/// moved away; and the coin spawner's refusals and mends in the real executable. Points are canvas units of 1080 by 1920.
+/// </summary>
+public sealed class PictureWallWindowTests : IDisposable
+{
+    // The canvas spans 1080 by 1920 units; the frame is 600 by 450 and its picture starts at 300 by 225 in its middle.
+    private const string Wall = """
+        { "tag": "UICamera", "position": [0, 3000, 0],
+          "Camera": { "orthographic": true, "cullingMask": 32, "clear": "Depth", "depth": 3 },
+          "children": [
+            { "name": "Canvas", "layer": "UI", "UiRect": {}, "UiCanvas": { "mode": "Camera", "camera": ".." }, "UiScaler": {},
+              "UiHitTester": {}, "children": [
+              { "name": "Holder", "UiRect": { "size": 0 }, "children": [
+                { "name": "Frame", "UiRect": { "size": [600, 450] }, "UiImage": { "color": "#303030" }, "children": [
+                  { "name": "Picture", "UiRect": { "size": [300, 225] }, "UiImage": { "sprite": "Photo" },
+                    "OperateCgWallEvent": { "minScale": 0.25, "maxScale": 1 } }
+                ] }
+              ] }
+            ] }
+          ] }
+        """;
+
+    private const string LuaMain = """
+        local Engine = Host.Engine
+        local function say(...) print("game:" .. table.concat({ ... }, " ")) end
+        local wall, picture, last, spawner, coins
+
+        local function after(seconds, action) Host.TimeTaskManager.Instance:AddTask(action, seconds) end
+
+        local function report()
+          local rect = picture.Transform
+          local shape = ("%.1f %.1f %.1f %.1f"):format(rect.Offset.X, rect.Offset.Y, rect.Size.X, rect.Size.Y)
+          if shape ~= last then last = shape say("picture", shape) end
+        end
+
+        -- The coins' flights, as the scripts see them: how many fly, and how many show.
+        local function count(label)
+          local shown = 0
+          for i = 0, spawner.list.Count - 1 do
+            local coin = spawner.list[i].Key
+            if coin:IsAlive() and coin.Active then shown = shown + 1 end
+          end
+          say("coins", label, spawner.tweenCount, shown)
+        end
+
+        local plays = {
+          function()
+            spawner:Play() spawner:Play()
+            after(0.45, function() count("flying") spawner:Play() end)
+            after(0.7, function() count("still one play") end)
+            after(1.8, function() count("landed") end)
+          end,
+          function()
+            spawner:Play()
+            after(0.45, function() spawner.list[0].Key:Destroy() end)
+            after(1.8, function() count("lost one") spawner:Play() end)
+            after(2.2, function() count("next play") end)
+          end,
+          function()
+            after(1.5, function() spawner:Play() end)
+            after(1.9, function() spawner.Enabled = false count("disabled") spawner.Enabled = true spawner:Play() end)
+            after(2.3, function() count("again") spawner:Play() end)
+            after(2.9, function() count("refused") end)
+            after(4, function() count("whole") end)
+          end,
+        }
+
+        function Start()
+          after(1, function()
+            local shell = Host.GameStart.Instance
+            for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+            wall = Host.ResourceHelper.LoadGameObject("Wall")
+            picture = wall.Transform:Find("Canvas/Holder/Frame/Picture").Owner
+
+            local burst = Host.ResourceHelper.LoadGameObject("CoinBurst")
+            burst:Get(Host.MiravelEngine.Destroy).Enabled = false
+            spawner = burst.Transform:Find("Spawner").Owner:Get(Host.FlyingCoinSpawner)
+            spawner.Delay = Host.FlyingCoinSpawner.RandomFloat(0.2, 0.2)
+            spawner.FlyTime = Host.FlyingCoinSpawner.RandomFloat(1, 1)
+            burst.Transform:Find("Wallet").LocalPosition = Engine.Vector3(3, 3, 0)
+            spawner:SetTarget(burst.Transform:Find("Wallet").Owner)
+            say("ready")
+          end)
+        end
+
+        function Update()
+          if not picture then return end
+          local input = Engine.InputState.Current
+          if not input.PointerIsDown then report() end
+          if input:WasPressed(Engine.Key.M) then
+            wall.Transform:Find("Canvas/Holder").Offset = Engine.Vector2(-150, 420)
+            picture.Transform.Offset, picture.Transform.Size = Engine.Vector2(0, 0), Engine.Vector2(300, 225)
+            say("moved")
+          end
+          for key, play in ipairs(plays) do
+            if input:WasPressed(Engine.Key["Digit" .. key]) then play() end
+          end
+        end
+        """;
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new();
+    private GameProcess _game = null!;
+    private PlayerWindow _window = null!;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void The_picture_pans_and_scales_inside_its_frame_wherever_the_frame_sits()
+    {
+        Launch();
+        foreach (var (x, y) in new[] { (540, 960), (390, 540) })
+        {
+            // The top right corner pulled far out: it grows about the bottom left corner to what the frame allows, less a
+            // hundredth, on whole units; the aspect lock then trims the width to the image's 4:3.
+            Drag((x + 146, y - 108), (1070, 20));
+            Assert.Equal("73.0 55.0 446.7 335.0", Picture());
+
+            // A pan far to the right and up stops on the frame's edges.
+            Drag((x + 73, y - 55), (x + 473, y - 85));
+            Assert.Equal("76.7 57.5 446.7 335.0", Picture());
+            _window.AssertShows("the picture at the frame's edge", (x + 295, y, "#d04040"), (x - 200, y, "#303030"));
+
+            // The same corner pulled in past the smallest size: a quarter of the image's 800 by 600, the far corner fixed.
+            Drag((x + 296, y - 221), (x - 200, y + 300));
+            Assert.Equal("-46.0 -35.0 200.0 150.0", Picture());
+            _window.AssertShows("the smallest picture", (x - 46, y + 35, "#d04040"), (x + 150, y - 100, "#303030"));
+            _window.Save($"picture-wall-{x}");
+
+            _window.PressKey("m");
+            _game.WaitFor("game:moved");
+        }
+
+        _game.Signal("INT");
+        Assert.Equal(0, _game.WaitForExit());
+        _game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_play_is_refused_while_coins_fly_and_a_lost_coin_or_a_disable_leaves_the_next_play_whole()
+    {
+        Launch();
+        _window.PressKey("1");
+        _game.WaitFor("game:coins landed");
+        _window.PressKey("2");
+        _game.WaitFor("game:coins next play");
+        _window.PressKey("3");
+        _game.WaitFor("game:coins whole");
+        _game.Signal("INT");
+        Assert.Equal(0, _game.WaitForExit());
+
+        // Counts are (in flight, shown). A lost coin counts as landed; after the disable only the new play counts.
+        Assert.Equal(
+        [
+            "flying 8 8", "still one play 8 8", "landed 0 0",
+            "lost one 0 0", "next play 7 7",
+            "disabled 0 7", "again 7 7", "refused 7 7", "whole 0 0",
+        ],
+        Said("coins "));
+        _game.AssertNoErrors();
+    }
+
+    private void Launch()
+    {
+        using var photo = new SKBitmap(800, 600);
+        photo.Erase(new SKColor(0xd0, 0x40, 0x40));
+        using var png = photo.Encode(SKEncodedImageFormat.Png, 100);
+        ContentFile[] content =
+        [
+            .. ShellContent.With(LuaMain),
+            ("bundles/wall/Wall.template.json", Wall),
+            ("bundles/wall/Photo.png", png.ToArray()),
+            ("bundles/wall/Photo.png.meta", """{ "sprite": true }"""),
+            .. ShellContent.FromSample("bundles/lobby/coins"),
+        ];
+        _game = new GameProcess(_screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);
+        _window = new PlayerWindow(_screen, _game);
+        _game.WaitFor("game:picture");
+    }
+
+    /// <summary>Presses, moves in two steps and lets go, all inside the window, which hears no motion outside it.</summary>
+    private void Drag((int X, int Y) from, (int X, int Y) to)
+    {
+        var before = Said("picture ").Length;
+        _window.Press(from.X, from.Y);
+        _window.MoveMouse((from.X + to.X) / 2, (from.Y + to.Y) / 2);
+        _window.MoveMouse(to.X, to.Y);
+        _window.Release();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Said("picture ").Length == before && watch.Elapsed < TimeSpan.FromSeconds(3))
+            Thread.Sleep(50);
+    }
+
+    private string Picture() => Said("picture ").Last();
+
+    private string[] Said(string prefix) =>
+        [.. _game.Output.Where(line => line.Contains("game:" + prefix, StringComparison.Ordinal))
+            .Select(line => line[(line.IndexOf("game:" + prefix, StringComparison.Ordinal) + 5 + prefix.Length)..])];
+}
