@@ -18,7 +18,7 @@ public sealed class PictureWallWindowTests : IDisposable
               { "name": "Holder", "UiRect": { "size": 0 }, "children": [
                 { "name": "Frame", "UiRect": { "size": [600, 450] }, "UiImage": { "color": "#303030" }, "children": [
                   { "name": "Picture", "UiRect": { "size": [300, 225] }, "UiImage": { "sprite": "Photo" },
-                    "OperateCgWallEvent": { "minScale": 0.25, "maxScale": 1 } }
+                    "OperateCgWallEvent": {} }
                 ] }
               ] }
             ] }
@@ -76,6 +76,8 @@ public sealed class PictureWallWindowTests : IDisposable
             for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
             wall = Host.ResourceHelper.LoadGameObject("Wall")
             picture = wall.Transform:Find("Canvas/Holder/Frame/Picture").Owner
+            local limits = picture:Get(Host.OperateCgWallEvent)
+            limits.MinScale, limits.MaxScale = 0.25, 1
 
             local burst = Host.ResourceHelper.LoadGameObject("CoinBurst")
             burst:Get(Host.MiravelEngine.Destroy).Enabled = false

@@ -2,13 +2,16 @@ namespace Miravel.Benchmarks;
 
 /// <summary>
 /// 200 small quads of one material: submitted one by one, against the same joined by static batching; and drawn with a
-/// lightmap, against the same lit by the ambient light.
+/// lightmap, against the same lit by the ambient light. An empty stage measures what every frame costs besides the quads.
 /// </summary>
 public class LightmapBenchmarks
 {
     private const int Quads = 200;
 
     private Stage _stage = null!;
+
+    [GlobalSetup(Target = nameof(EmptyStage))]
+    public void SetUpEmpty() => SetUp(batched: false, lightmapped: false, quads: 0);
 
     [GlobalSetup(Target = nameof(Unbatched))]
     public void SetUpUnbatched() => SetUp(batched: false, lightmapped: false);
@@ -25,6 +28,9 @@ public class LightmapBenchmarks
     [GlobalCleanup]
     public void CleanUp() => _stage.Dispose();
 
+    [Benchmark]
+    public void EmptyStage() => Frame();
+
     [Benchmark(Baseline = true)]
     public void Unbatched() => Frame();
 
@@ -37,7 +43,7 @@ public class LightmapBenchmarks
     [Benchmark]
     public void Lightmapped() => Frame();
 
-    private void SetUp(bool batched, bool lightmapped)
+    private void SetUp(bool batched, bool lightmapped, int quads = Quads)
     {
         _stage = new Stage();
         var lightmap = new ImageTexture(64, 64);
@@ -45,7 +51,7 @@ public class LightmapBenchmarks
         Lighting.Current.Lightmaps = [lightmap];
 
         var (random, material, piece) = (new Random(1), Stage.Paint(Color.White, "Lit"), new SceneObject("Piece"));
-        for (var i = 0; i < Quads; i++)
+        for (var i = 0; i < quads; i++)
         {
             // Squares of one pixel, so that filling them does not hide the cost of submitting them.
             var quad = Stage.AddQuad(material, Place(), Place(), Place(), size: 0.125f);

@@ -25,6 +25,7 @@ internal sealed class PathTween : Tween
     private readonly PathOrientation _orientation;
     private Vector3[] _points = [];
     private float[] _lengths = [];
+    private int _piece = -1;
 
     public PathTween(Transform target, Vector3[] wayPoints, float duration, int resolution, PathOrientation orientation)
         : base(Ease.OutQuad)
@@ -66,20 +67,33 @@ internal sealed class PathTween : Tween
             return;
         }
 
+        // Progress mostly creeps forward, so the piece is found by stepping from the last one.
         var distance = Math.Clamp(progress, 0f, 1f) * _lengths[^1];
-        var index = Array.BinarySearch(_lengths, distance);
-        index = Math.Clamp(index < 0 ? ~index : index, 1, _points.Length - 1);
-        var piece = _lengths[index] - _lengths[index - 1];
-        var t = piece > 0f ? (distance - _lengths[index - 1]) / piece : 1f;
-        _target.Position = Vector3.Lerp(_points[index - 1], _points[index], t);
+        var piece = Math.Clamp(_piece, 1, _points.Length - 1);
+        while (piece < _points.Length - 1 && _lengths[piece] < distance)
+            piece++;
+        while (piece > 1 && _lengths[piece - 1] > distance)
+            piece--;
 
-        if (_orientation == PathOrientation.TopDown2D && (_points[index] - _points[index - 1]) is { } heading
-            && (heading.X != 0f || heading.Y != 0f))
-        {
-            // +y turned by the angle of the heading from +y, about the axis that points into the screen.
-            var angle = MathF.Atan2(-heading.X, heading.Y);
-            _target.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-        }
+        var length = _lengths[piece] - _lengths[piece - 1];
+        var t = length > 0f ? (distance - _lengths[piece - 1]) / length : 1f;
+        _target.Position = Vector3.Lerp(_points[piece - 1], _points[piece], t);
+
+        // The heading is that of the piece, so the turn changes only from one piece to the next.
+        if (_orientation == PathOrientation.TopDown2D && piece != _piece)
+            TurnAlong(_points[piece] - _points[piece - 1]);
+        _piece = piece;
+    }
+
+    /// <summary>+y onto the heading, about z: half way between the two, which needs no angle.</summary>
+    private void TurnAlong(Vector3 heading)
+    {
+        var flat = new Vector2(heading.X, heading.Y).Normalized();
+        if (flat == Vector2.Zero)
+            return;
+        _target.Rotation = flat.Y > -0.999999f
+            ? Quaternion.Normalize(new Quaternion(0, 0, -flat.X, 1 + flat.Y))
+            : new Quaternion(0, 0, 1, 0);
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

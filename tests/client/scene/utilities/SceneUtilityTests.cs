@@ -154,7 +154,7 @@ public sealed class SceneUtilityTests : IDisposable
         FootPrintCollect._FootPrintItemList.Add(new FootPrintItem("Missing") { _obj = print });
         FootPrintCollect._FootPrintItemPoolList.Add(new FootPrintItem("Missing"));
         _game.Forgive("Missing");
-        first.SetFootPrintAssetName("Paw");
+        _scripts.Set("walker", first).Lua("walker:SetFootPrintAssetName('Paw')");
         _game.Step();
         Assert.Equal("Paw", first._FootAssetName);
         Assert.False(print.IsAlive());
