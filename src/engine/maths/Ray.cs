@@ -11,14 +11,19 @@ public readonly record struct Ray
 
     public Vector3 PointAt(float distance) => Origin + (Direction * distance);
 
-    /// <summary>From either side. False when the ray runs along the plane or away from it.</summary>
+    /// <summary>
+    /// From either side; a hit only in front of the origin. The signed distance is given on a miss too: negative when the
+    /// plane lies behind, 0 when the ray runs along it, so that callers may take the point wherever it lies.
+    /// </summary>
     public bool Hits(Plane plane, out float distance)
     {
         distance = -Plane.DotCoordinate(plane, Origin) / Plane.DotNormal(plane, Direction);
-        if (distance >= 0f && float.IsFinite(distance))
-            return true;
+        if (!float.IsFinite(distance))
+        {
+            distance = 0f;
+            return false;
+        }
 
-        distance = 0f;
-        return false;
+        return distance >= 0f;
     }
 }

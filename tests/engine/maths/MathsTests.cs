@@ -98,8 +98,13 @@ public sealed class MathsTests
         var ground = new Plane(Vector3.UnitY, 0);
         Assert.True(new Ray(new Vector3(1, 5, 0), new Vector3(0, -3, 0)).Hits(ground, out var distance));
         Assert.Equal(5f, distance, 5);
-        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitY).Hits(ground, out _));
-        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitX).Hits(ground, out _));
+        // A miss still gives the signed distance: behind is negative, along the plane is 0 (never infinite or NaN).
+        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitY).Hits(ground, out distance));
+        Assert.Equal(-5f, distance, 5);
+        Assert.False(new Ray(new Vector3(1, 5, 0), Vector3.UnitX).Hits(ground, out distance));
+        Assert.Equal(0f, distance);
+        Assert.False(new Ray(new Vector3(1, 0, 0), Vector3.UnitX).Hits(ground, out distance));
+        Assert.Equal(0f, distance);
     }
 
     [Fact]
