@@ -70,7 +70,7 @@ public sealed class VirtualScreen : IDisposable
             .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
         var (width, height) = (geometry["WIDTH"], geometry["HEIGHT"]);
         var start = new ProcessStartInfo("ffmpeg", [
-            "-hide_banner", "-loglevel", "error", "-f", "x11grab", "-video_size", $"{width}x{height}",
+            "-hide_banner", "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0", "-video_size", $"{width}x{height}",
             "-i", $"{Name}+{geometry["X"]},{geometry["Y"]}", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-",
         ])
         {

@@ -143,13 +143,25 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
-    public void Going_to_the_background_during_a_drag_ends_it_with_no_event()
+    public void Going_to_the_background_during_a_drag_ends_it_once_with_no_event()
     {
+        _game.World.App.EnterBackground();
+        _game.World.App.EnterForeground();
+        Assert.Equal(0, _scripts.Js<int>("heard.length"));
+
         _hand.Press(new Vector2(200, 500));
         _hand.MoveTo(new Vector2(260, 520));
         _game.World.App.EnterBackground();
         Assert.Equal("none false", _scripts.Js<string>("heard[heard.length - 1]"));
         Assert.Equal((Vector2.Zero, false), (_stick.input, _stick.isDraging));
+
+        // Back in front, the finger that is still down moves nothing, and its release ends nothing more.
+        _game.World.App.EnterForeground();
+        var heard = _scripts.Js<int>("heard.length");
+        _hand.MoveTo(new Vector2(300, 520));
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (_stick.input, HandleOffset));
+        _hand.Release();
+        Assert.Equal(heard, _scripts.Js<int>("heard.length"));
     }
 
     [Fact]

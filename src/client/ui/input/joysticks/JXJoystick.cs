@@ -106,7 +106,7 @@ public class JXJoystick : Behaviour, IDragTarget, IPressTarget, IClickTarget
         DragUpdate(e);
     }
 
-    public void OnDrag(PointerEvent e) => DragUpdate(e);
+    public virtual void OnDrag(PointerEvent e) => DragUpdate(e);
 
     public virtual void OnDragEnd(PointerEvent? e)
     {

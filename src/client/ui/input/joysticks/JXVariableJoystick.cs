@@ -102,8 +102,17 @@ public sealed class JXVariableJoystick : JXJoystick, IAppListener
         Guarded.Raise(onPointDownUp, e, true);
     }
 
+    // The rest of a drag that a pause cut short moves nothing and ends nothing: the scripts heard its end already.
+    public override void OnDrag(PointerEvent e)
+    {
+        if (isDraging)
+            base.OnDrag(e);
+    }
+
     public override void OnDragEnd(PointerEvent? e)
     {
+        if (!isDraging)
+            return;
         isDraging = false;
         if (joystickType != JoystickType.Fixed && checkHideRule is { } rule)
             cursor?.Owner.Active = rule();
@@ -111,7 +120,7 @@ public sealed class JXVariableJoystick : JXJoystick, IAppListener
         Guarded.Raise(onPointDownUp, e, false);
     }
 
-    /// <summary>A drag that the pause cuts short ends as if released, with no event.</summary>
+    /// <summary>A drag that the pause cuts short ends as if released, with no event; a pause with no drag says nothing.</summary>
     public void OnPauseChanged(bool paused)
     {
         if (paused)
