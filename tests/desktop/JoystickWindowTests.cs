@@ -28,14 +28,6 @@ public sealed partial class JoystickWindowTests : IDisposable
         .Replace("\"JXJoystickPlayerController\": {} }", "\"JXJoystickPlayerController\": {}, \"UiImage\": { \"color\": \"#ffff00\" } }", StringComparison.Ordinal)
         .Replace("\"BoxShape2D\": { \"size\": [40, 400] } }", "\"BoxShape2D\": { \"size\": [40, 400] }, \"UiImage\": { \"color\": \"#808080\" } }", StringComparison.Ordinal);
 
-    private const string LuaMain = $$"""
-        local Api = Host.Zelko.ApiV1
-        function Start()
-          Api.Init([[{{ModuleContent.Init}}]])
-          Api.Load([[{{ModuleContent.Load}}]])
-        end
-        """;
-
     /// <summary>The module; <c>CASES</c> is replaced by a list of set-ups, the first run at once and each next at a release.</summary>
     private const string Main = """
         const { Engine } = Host;
@@ -292,7 +284,7 @@ public sealed partial class JoystickWindowTests : IDisposable
     private void Launch(string cases)
     {
         var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
+        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
             .. ModuleContent.With("throw 'shipped';", _server.Script("/moved", redirect)), ("settings.json", _server.ClientSettings),
             ("builtin/Sticks.template.json", Template)]));
         _server.Publish(ModuleContent.Bundle(("main.js", Main.Replace("CASES", cases, StringComparison.Ordinal))));

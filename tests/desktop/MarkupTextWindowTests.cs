@@ -9,14 +9,6 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class MarkupTextWindowTests : IDisposable
 {
-    private const string LuaMain = $$"""
-        local Api = Host.Zelko.ApiV1
-        function Start()
-          Api.Init([[{{ModuleContent.Init}}]])
-          Api.Load([[{{ModuleContent.Load}}]])
-        end
-        """;
-
     // Every text is 420 units wide at 40 units a glyph, so each link begins a line and goes on to the next.
     private const string Main = """
         const { UiRect, UiImage, Color, Vector2, World, BuiltInResources, Log } = Host.Engine;
@@ -93,7 +85,7 @@ public sealed class MarkupTextWindowTests : IDisposable
     public MarkupTextWindowTests()
     {
         _content = _folder.PackGame("game", ShellContent.With(
-            LuaMain, [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
+            ModuleContent.EnterAtStart, [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
         _server.Publish(ModuleContent.Bundle(("main.js", Main)));
 
         // The desktop opens addresses with xdg-open; this one only writes them down.

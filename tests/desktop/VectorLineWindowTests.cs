@@ -10,14 +10,6 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class VectorLineWindowTests : IDisposable
 {
-    private const string LuaMain = $$"""
-        local Api = Host.Zelko.ApiV1
-        function Start()
-          Api.Init([[{{ModuleContent.Init}}]])
-          Api.Load([[{{ModuleContent.Load}}]])
-        end
-        """;
-
     private const string Main = """
         const { UiRect, UiImage, Color, Vector2, Vector3, World, InputState, Key, Log } = Host.Engine;
         const D = Host.Zelko.DrawLine;
@@ -212,7 +204,7 @@ public sealed class VectorLineWindowTests : IDisposable
     [Fact]
     public void JavaScript_draws_grows_and_edits_lines_that_the_screen_shows()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
+        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
             .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
         _server.Publish(ModuleContent.Bundle(("main.js", Main)));
         using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);

@@ -17,6 +17,15 @@ public static class ModuleContent
     public const string Load =
         """{ "entry_id": 0, "zone": "1", "role_id": "Mira", "bg_music_open": true, "effect_music_open": true }""";
 
+    /// <summary>A shell whose Lua enters the module as soon as it starts.</summary>
+    public const string EnterAtStart = $$"""
+        local Api = Host.Zelko.ApiV1
+        function Start()
+          Api.Init([[{{Init}}]])
+          Api.Load([[{{Load}}]])
+        end
+        """;
+
     private static readonly string[] SampleFiles =
     [
         "builtin/Zelko.scene.json", "builtin/Zelko", "builtin/JXAlertsPrefabs", "builtin/bridge", "builtin/jxCode",
