@@ -12,6 +12,9 @@ public sealed class JXLineBuilder : JXIMeshDrawer
     private readonly JXICapBuilder _capDrawer;
     private readonly JXISpline _line;
 
+    // Every segment's length, measured once a rebuild and read by both walks; it grows with the line and is kept.
+    private float[] _lengths = [];
+
     public JXLineBuilder(JXIBezierBuilder b, JXIJointBuilder j, JXIJointBuilder js, JXICapBuilder c, JXISpline line) =>
         (_bezierDrawer, _jointDrawer, _jointIntersectDrawer, _capDrawer, _line) = (b, j, js, c, line);
 
@@ -65,19 +68,20 @@ public sealed class JXLineBuilder : JXIMeshDrawer
         var option = _line.Line.option;
         if (option.endRatio - option.startRatio <= 0)
             return true;
-        var last = WriteBody(body, caps, ref sink);
-        WriteJoints(round, mitre, ref sink);
+        var whole = Measure();
+        var last = WriteBody(body, caps, whole, ref sink);
+        WriteJoints(round, mitre, whole, ref sink);
         if (_line.Line.option.mode == JXLineOption.Mode.RoundEdge)
             caps.WriteTo(last, true, ref sink);
         return true;
     }
 
     /// <summary>The start cap and the body; gives back the last pair drawn, or the all-zero pair.</summary>
-    private JXSpline.LinePair WriteBody<TSink>(JXNormalBezierDrawer body, JXRoundCapDrawer caps, ref TSink sink)
+    private JXSpline.LinePair WriteBody<TSink>(JXNormalBezierDrawer body, JXRoundCapDrawer caps, float whole, ref TSink sink)
         where TSink : struct, IPieceSink
     {
         var (last, any) = (default(JXSpline.LinePair), false);
-        for (var pairs = new JXSpline.PairWalk(_line.Line); pairs.Next(out var pair);)
+        for (var pairs = new JXSpline.PairWalk(_line.Line, _lengths, whole); pairs.Next(out var pair);)
         {
             if (!any && _line.Line.option.mode == JXLineOption.Mode.RoundEdge)
                 caps.WriteTo(pair, false, ref sink);
@@ -88,16 +92,29 @@ public sealed class JXLineBuilder : JXIMeshDrawer
         return last;
     }
 
-    private void WriteJoints<TSink>(JXNormalJointDrawer round, JXIntersectJointDrawer mitre, ref TSink sink)
+    private void WriteJoints<TSink>(JXNormalJointDrawer round, JXIntersectJointDrawer mitre, float whole, ref TSink sink)
         where TSink : struct, IPieceSink
     {
-        for (var joints = new JXSpline.TripleWalk(_line.Line); joints.Next(out var triple);)
+        for (var joints = new JXSpline.TripleWalk(_line.Line, _lengths, whole); joints.Next(out var triple);)
         {
             if (_line.Line.option.jointOption == JXLineOption.LineJointOption.intersect)
                 mitre.WriteTo(triple, ref sink);
             else
                 round.WriteTo(triple, ref sink);
         }
+    }
+
+    /// <summary>Fills the lengths of every segment, in the walks' order, and gives back their sum as the line measures it.</summary>
+    private float Measure()
+    {
+        var line = _line.Line;
+        // A line has at most as many segments as nodes, a closed line's way back to its first node included.
+        if (_lengths.Length < line.Count)
+            _lengths = new float[Math.Max(line.Count, _lengths.Length * 2)];
+        var (whole, i) = (0f, 0);
+        for (var walk = new JXSpline.AllPair(line); walk.Next(out var from, out var to);)
+            whole += _lengths[i++] = JXCurveLength.Auto(from, to);
+        return whole;
     }
 
     /// <summary>Makes the builder of the library's own drawers.</summary>

@@ -53,13 +53,24 @@ public partial struct JXSpline
         private readonly float _whole;
         private readonly float _from;
         private readonly float _to;
+        private readonly float[]? _lengths;
         private AllPair _segments;
         private float _pairStart;
+        private int _index;
         private bool _over;
 
         public PairWalk(in JXSpline line)
+            : this(line, null, line.AllLength)
         {
-            _whole = line.AllLength;
+        }
+
+        /// <summary>
+        /// A walk that reads each segment's length from <paramref name="lengths"/>, in the order of every segment, in
+        /// place of measuring it again; <paramref name="whole"/> is their sum.
+        /// </summary>
+        public PairWalk(in JXSpline line, float[]? lengths, float whole)
+        {
+            (_whole, _lengths) = (whole, lengths);
             (_from, _to) = (_whole * line.option.startRatio, _whole * line.option.endRatio);
             _over = _from >= _to;
             _segments = new AllPair(line);
@@ -69,7 +80,7 @@ public partial struct JXSpline
         {
             while (!_over && _segments.Next(out var first, out var second))
             {
-                var length = JXCurveLength.Auto(first, second);
+                var length = _lengths is { } known ? known[_index++] : JXCurveLength.Auto(first, second);
                 var (pairStart, pairEnd) = (_pairStart, _pairStart + length);
                 if (_to < pairStart)
                     break;
@@ -102,6 +113,7 @@ public partial struct JXSpline
         private readonly float _to;
         private readonly bool _loops;
         private readonly bool _wholeLoop;
+        private readonly float[]? _lengths;
         private List<JXPoint>.Enumerator _nodes;
         private JXPoint _older;
         private JXPoint _before;
@@ -112,9 +124,15 @@ public partial struct JXSpline
         private bool _over;
 
         public TripleWalk(in JXSpline line)
+            : this(line, null, line.AllLength)
         {
-            (_points, _colors, _over) = (line.points, line.option.color, line.Count <= 1);
-            _whole = line.AllLength;
+        }
+
+        /// <summary>A walk that reads the segments' lengths as <see cref="PairWalk"/> does.</summary>
+        public TripleWalk(in JXSpline line, float[]? lengths, float whole)
+        {
+            (_points, _colors, _over, _lengths) = (line.points, line.option.color, line.Count <= 1, lengths);
+            _whole = whole;
             (_from, _to) = (_whole * line.option.startRatio, _whole * line.option.endRatio);
             _loops = line.option.mode == JXLineOption.Mode.Loop;
             // Only a closed line drawn whole has a joint at its first node.
@@ -138,7 +156,8 @@ public partial struct JXSpline
                         joint = new Triple(_points[^1], _older, point, _colors.Evaluate(0));
                         return true;
                     default:
-                        _along += JXCurveLength.Auto(_older, _before);
+                        // The segment that ends at this node is the one before the node just read.
+                        _along += _lengths is { } known ? known[_seen - 3] : JXCurveLength.Auto(_older, _before);
                         var (older, target) = (_older, _before);
                         (_older, _before) = (target, point);
                         if (!(_from < _along && _along < _to))

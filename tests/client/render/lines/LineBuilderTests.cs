@@ -158,8 +158,8 @@ public sealed class LineBuilderTests : IDisposable
     private static JXIMesh[] Draw(JXUILine line) => [.. new JXLineBuilder.Factory().Normal(line, line.Transform).Draw()];
 
     /// <summary>
-    /// A curved line of 200 nodes with caps, round and mitred joints: the walk that the components use and the sequences
-    /// that scripts see give the same mesh, and the walk allocates nothing.
+    /// A curved line of 200 nodes with caps, round and mitred joints, whole, cut at both ends, and closed: the walk that
+    /// the components use and the sequences that scripts see give the same mesh, and the walk allocates nothing.
     /// </summary>
     [Fact]
     public void The_components_walk_gives_the_pieces_that_scripts_see_and_allocates_nothing()
@@ -171,15 +171,24 @@ public sealed class LineBuilderTests : IDisposable
         var script = UiRect.Create("Script", canvas.Transform).Owner.Add<Enumerated>();
         script.Pieces = new JXLineBuilder.Factory().Normal(line, line.Transform).Draw().Select(piece => piece);
 
-        foreach (var joints in new[] { JXLineOption.LineJointOption.round, JXLineOption.LineJointOption.intersect })
+        (JXLineOption.Mode, JXLineOption.LineJointOption, float, float)[] cases =
+        [
+            (JXLineOption.Mode.RoundEdge, JXLineOption.LineJointOption.round, 0, 1),
+            (JXLineOption.Mode.RoundEdge, JXLineOption.LineJointOption.intersect, 0, 1),
+            (JXLineOption.Mode.RoundEdge, JXLineOption.LineJointOption.round, 0.23f, 0.61f),
+            (JXLineOption.Mode.Loop, JXLineOption.LineJointOption.round, 0, 1),
+            (JXLineOption.Mode.Loop, JXLineOption.LineJointOption.intersect, 0.4f, 1),
+        ];
+        foreach (var (mode, joints, start, end) in cases)
         {
-            line.line.option.jointOption = joints;
+            (line.line.option.mode, line.line.option.jointOption) = (mode, joints);
+            (line.line.option.startRatio, line.line.option.endRatio) = (start, end);
             var (walked, enumerated) = (new UiMesh(), new UiMesh());
             line.ModifyMesh(walked);
             script.ModifyMesh(enumerated);
-            Assert.True(walked.VertexCount > 10_000);
+            Assert.True(walked.VertexCount > 3_000);
             Assert.Equal(enumerated.Indices.ToArray(), walked.Indices.ToArray());
-            Assert.True(enumerated.Vertices.SequenceEqual(walked.Vertices), $"{joints}: the vertices differ");
+            Assert.True(enumerated.Vertices.SequenceEqual(walked.Vertices), $"{mode} {joints} {start}-{end}: the vertices differ");
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             line.ModifyMesh(walked);
