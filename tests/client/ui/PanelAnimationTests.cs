@@ -75,11 +75,34 @@ public sealed class PanelAnimationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void Plays_that_cut_each_other_short_still_end_exactly_at_rest(int code)
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(9, true)]
+    public void Plays_that_cut_each_other_short_still_end_exactly_at_rest(int code, bool farOut)
     {
-        var widget = Widget(_ => { });
+        // A canvas seen by a camera far out in the world, as the module's is, where world positions are coarse.
+        Transform? parent = null;
+        if (farOut)
+        {
+            var camera = Stage.AddCamera();
+            (camera.Transform.Position, camera.Orthographic, camera.OrthographicSize) = (new Vector3(10000, 10000, 0), true, 480);
+            var far = new SceneObject("Far").Add<UiCanvas>();
+            (far.Mode, far.Camera) = (CanvasMode.Camera, camera);
+            parent = far.Transform;
+            UiCanvas.RefreshAll();
+        }
+
+        // Off the whole units, where a far world position rounds.
+        var rest = farOut ? new Vector3(61.37f, -199.29f, 0) : s_rest;
+        var widget = Widget(_ => { }, parent: parent, at: rest);
+        if (code == 9)
+        {
+            widget.Play(code, null);
+            _screen.Game.RunFor(0.6f, Step);
+            code = 3;
+        }
+
         for (var i = 0; i < 10; i++)
         {
             widget.Play(code, null);
@@ -87,7 +110,7 @@ public sealed class PanelAnimationTests : IDisposable
         }
 
         _screen.Game.RunFor(0.5f, Step);
-        Assert.Equal((s_rest, Vector3.One, Quaternion.Identity), (widget.Transform.LocalPosition, widget.Transform.LocalScale, widget.Transform.LocalRotation));
+        Assert.Equal((rest, Vector3.One, Quaternion.Identity), (widget.Transform.LocalPosition, widget.Transform.LocalScale, widget.Transform.LocalRotation));
     }
 
     [Fact]
@@ -309,11 +332,12 @@ public sealed class PanelAnimationTests : IDisposable
             || corners.All(c => c.Y <= 0.01f) || corners.All(c => c.Y >= 959.99f);
     }
 
-    private JXUIAnimation Widget(Action<JXUIAnimation> fill, bool active = true, bool image = false, float scale = 1)
+    private JXUIAnimation Widget(
+        Action<JXUIAnimation> fill, bool active = true, bool image = false, float scale = 1, Transform? parent = null, Vector3? at = null)
     {
-        var rect = UiRect.Create("Widget", _screen.Canvas.Transform);
+        var rect = UiRect.Create("Widget", parent ?? _screen.Canvas.Transform);
         rect.Size = new Vector2(100, 60);
-        rect.LocalPosition = s_rest;
+        rect.LocalPosition = at ?? s_rest;
         rect.LocalScale = new Vector3(scale);
         var tag = UiRect.Create("Tag", rect);
         (tag.Size, tag.LocalPosition) = (new Vector2(40, 60), new Vector3(70, 0, 0));

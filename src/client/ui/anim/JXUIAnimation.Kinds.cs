@@ -32,7 +32,7 @@ public sealed partial class JXUIAnimation
             AnimationTypeWithCode.Floating => WithEffect(Float(axis: 1, -FloatReach)),
             AnimationTypeWithCode.FloatingLeftRight => WithEffect(Float(axis: 0, -FloatReach)),
             AnimationTypeWithCode.FloatingRightLeft => WithEffect(Float(axis: 0, FloatReach)),
-            AnimationTypeWithCode.Move => Delayed(Chosen(t.TweenPosition(MoveTarget(), d))),
+            AnimationTypeWithCode.Move => Delayed(Chosen(MoveTo(MoveTarget()))),
             AnimationTypeWithCode.Rotate =>
                 Delayed(Chosen(t.TweenRotation(IsSnapping ? TargetValue : t.LocalEuler + TargetValue, d))),
             AnimationTypeWithCode.Flash => Flash(Group(0f)),
@@ -121,25 +121,23 @@ public sealed partial class JXUIAnimation
     private Tween SlideIn(Vector3 offset)
     {
         var t = Transform;
-        Tween slide;
+        var rest = t.LocalPosition;
         if (IsWordSpace)
-        {
-            var rest = t.Position;
-            t.Position = rest - t.VectorToWorld(offset);
-            slide = t.TweenPosition(rest, AnimationDuration);
-        }
+            t.Position -= t.VectorToWorld(offset);
         else
-        {
-            var rest = t.LocalPosition;
             t.LocalPosition = rest - offset;
-            slide = t.TweenLocalPosition(rest, AnimationDuration);
-        }
-
-        return Delayed(Chosen(slide));
+        return Delayed(Chosen(t.TweenLocalPosition(rest, AnimationDuration)));
     }
 
-    private Tween SlideOut(Vector3 offset) =>
-        Chosen(Transform.TweenPosition(Transform.Position + Transform.VectorToWorld(offset), AnimationDuration));
+    private Tween SlideOut(Vector3 offset) => Chosen(MoveTo(Transform.Position + Transform.VectorToWorld(offset)));
+
+    /// <summary>A straight move to a world point, made in the parent's space.</summary>
+    /// <remarks>
+    /// A line in world space is one in the parent's too, and the parent's space keeps the end exact: a canvas far out in
+    /// the world would round a world position by more than a slide may be off its rest.
+    /// </remarks>
+    private Tween MoveTo(Vector3 world) =>
+        Transform.TweenLocalPosition(Transform.Parent?.PointToLocal(world) ?? world, AnimationDuration);
 
     private static Tween Flash(UiGroup group) => Tween.Sequence()
         .Then(group.TweenAlpha(1f, 1f).Eased(Ease.InOutQuad))
