@@ -26,7 +26,7 @@ function connect() {
   room.channel.Connect(config("aaa_ip"), Number(config("aaa_port")));
 }
 
-/** The room asks for this when a line finds the channel closed. */
+/** The room asks for this once it is in view, and when a line finds the channel closed. */
 ChatRoom.reconnect = () => connect();
 
 export default {
@@ -39,11 +39,13 @@ export default {
     if (!localized) Host.JXLocalizationManager.Init();
     localized = true;
     const views = World.Current.Scenes.Find("/JXGameRoot/JXCanvas/Views");
+    // The room slides in from below the screen, whatever the window's shape: the panel motions measure from the canvas.
+    const canvas = views.Transform.Parent;
+    Host.JXUIAnimation.InitUIRoot(canvas, new Host.Engine.Vector3(canvas.Size.X, canvas.Size.Y, 0));
     JXStartLoading.SetProgress(1, 1, null, () => {
       BuiltInResources.Load("Zelko/ChatRoom").Copy(views.Transform);
       room = ChatRoom.current;
       JXStartLoading.inst.SetActive(false);
-      connect();
     });
   },
 

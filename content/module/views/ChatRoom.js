@@ -1,5 +1,5 @@
 const { Encoding } = Host.System.Text;
-const { Log, MarkupText, UrlOpener, BuiltInResources } = Host.Engine;
+const { Log, MarkupText, UrlOpener, BuiltInResources, World } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText, JXLocalizationManager } = Host;
 
 const MaxLines = 6;
@@ -49,7 +49,7 @@ export class ChatRoom {
     this.field.onSelect = () => (pill.Color = Host.Engine.Color(1, 1, 1));
     this.field.onDeSelect = () => (pill.Color = rest);
     this.ref.GetBind("send").Clicked.Add(() => this.send());
-    this.ref.GetBind("leave").Clicked.Add(() => JXStartup.inst.Unload());
+    this.ref.GetBind("leave").Clicked.Add(() => this.leave());
     this.ref.GetBind("language").Clicked.Add(() => {
       const now = Languages.indexOf(JXLocalizationManager.GetCurrentLanguage());
       const next = Languages[(now + 1) % Languages.length];
@@ -69,6 +69,10 @@ export class ChatRoom {
   }
 
   start() {
+    // The room slides up into view from below the screen, and connects once it is there. It waits below for a moment
+    // first: the frames that lay out a new room are long, and would carry the slide too far in one step.
+    const { JXUIAnimation } = Host;
+    this.ref.GetBind("frame").Get(JXUIAnimation).Play(JXUIAnimation.AnimationTypeWithCode.DownIn, () => ChatRoom.reconnect?.());
     this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${this.me}</color>!`, false, () =>
       Log.Info("chat: welcomed"));
   }
@@ -101,6 +105,17 @@ export class ChatRoom {
     JXDragCtrl.onBeginDrag.Add(this.lift);
     JXDragCtrl.onEndDrag.Add(this.land);
     JXDragCtrl.OnDroped.Add(this.dropped);
+  }
+
+  /** Back closes an iris onto its own button, and the lobby comes back once the iris has closed. */
+  leave() {
+    if (this.leaving) return;
+    this.leaving = true;
+    const back = this.ref.GetBind("leave").Owner;
+    const canvas = World.Current.Scenes.Find("/JXGameRoot/JXCanvas").Transform;
+    const iris = BuiltInResources.Load("Zelko/Iris/TransitionOverlay").Copy(canvas).Get(Host.JXTransitionAnim);
+    iris.TransitionInAndMove(back, 0.5, 0.05, 0.85, () => JXStartup.inst.Unload(), null);
+    Log.Info("chat: leaving");
   }
 
   set status(text) {

@@ -150,25 +150,16 @@ public sealed partial class JXUIAnimation
         return IsLoop ? Tween.Sequence().Then(jump).ThenWait(LoopInterval).Looping() : jump;
     }
 
-    private Tween Breathe()
-    {
-        var s = Transform.LocalScale.X;
-        return Tween.Sequence()
-            .Then(Transform.TweenScale(Vector3.One * (0.95f * s), 1f).Eased(Ease.Linear))
-            .Then(Transform.TweenScale(Vector3.One * s, 1f).Eased(Ease.Linear))
-            .Looping();
-    }
+    // There and back on a symmetric ease is one tween run to and fro, which costs a frame half what a sequence of two does.
+    private Tween Breathe() =>
+        Transform.TweenScale(Vector3.One * (0.95f * Transform.LocalScale.X), 1f).Eased(Ease.Linear).Looping(kind: LoopKind.Yoyo);
 
     /// <summary>Steps aside by <paramref name="first"/> on one axis, then sways twice as far the other way and back.</summary>
     private Tween Float(int axis, float first)
     {
         var t = Transform;
         t.LocalPosition = t.LocalPosition.WithElement(axis, t.LocalPosition[axis] + first);
-        var start = t.LocalPosition[axis];
-        return Tween.Sequence()
-            .Then(LocalAxis(axis, start - (2 * first), 2f).Eased(Ease.InOutQuad))
-            .Then(LocalAxis(axis, start, 2f).Eased(Ease.InOutQuad))
-            .Looping();
+        return LocalAxis(axis, t.LocalPosition[axis] - (2 * first), 2f).Eased(Ease.InOutQuad).Looping(kind: LoopKind.Yoyo);
     }
 
     private Tween LocalAxis(int axis, float to, float duration) => Tween.To(
@@ -184,20 +175,11 @@ public sealed partial class JXUIAnimation
     /// <summary>Bobs down and back while squashing its height, each on its own tween; the bob is the one returned.</summary>
     private Tween Idle()
     {
-        var (t, half) = (Transform, AnimationDuration / 2);
-        var (y0, sy) = (t.LocalPosition.Y, t.LocalScale.Y);
-        Tween squash = Tween.Sequence()
-            .Then(Tween.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, sy * TargetValue.X, half)
-                .BoundTo(t).Eased(Ease.Linear))
-            .Then(Tween.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, sy, half)
-                .BoundTo(t).Eased(Ease.Linear));
-        Tween bob = Tween.Sequence()
-            .Then(LocalAxis(1, y0 - TargetValue.Y, half).Eased(Ease.InOutQuad))
-            .Then(LocalAxis(1, y0, half).Eased(Ease.InOutQuad));
-        if (IsLoop)
-            (squash, bob) = (squash.Looping(), bob.Looping());
+        var (t, half, cycles) = (Transform, AnimationDuration / 2, IsLoop ? -1 : 2);
+        var squash = Tween.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, t.LocalScale.Y * TargetValue.X, half)
+            .BoundTo(t).Eased(Ease.Linear).Looping(cycles, LoopKind.Yoyo);
         Register(squash);
-        return bob;
+        return LocalAxis(1, t.LocalPosition.Y - TargetValue.Y, half).Eased(Ease.InOutQuad).Looping(cycles, LoopKind.Yoyo);
     }
 
     /// <summary>Stretches the height to the target's y and back, holding the rest width; nothing without a rectangle.</summary>

@@ -140,7 +140,7 @@ public sealed partial class JXUIAnimation : Behaviour
         tween?.OnDone(() =>
         {
             if (CanClickAfterAnim)
-                SetClickable(true, "PlayAnimation函数onComplete后找不到JXImage");
+                SetClickable(true, "动画播放结束后才能点击功能出错: PlayAnimation函数onComplete后找不到JXImage");
             _dictCurrentTweens.Forget(tween);
         });
     }
@@ -148,7 +148,7 @@ public sealed partial class JXUIAnimation : Behaviour
     /// <summary>Stops this widget's motions and puts it back at rest, unturned. Its alpha stays as it is.</summary>
     public void RevertPropertys()
     {
-        _dictCurrentTweens.KillAll();
+        KillTweens();
         if (isRevertToWorldPos)
             Transform.Position = _restPosition;
         else
@@ -172,7 +172,7 @@ public sealed partial class JXUIAnimation : Behaviour
         if (IsAutoPlay && _dictCurrentTweens.IsEmpty)
             PlayAnimation();
         if (CanClickAfterAnim)
-            SetClickable(false, "OnEnable时找不到JXImage");
+            SetClickable(false, "动画播放结束后才能点击功能出错: OnEnable时找不到JXImage");
     }
 
     protected override void OnDisabled()
@@ -181,7 +181,7 @@ public sealed partial class JXUIAnimation : Behaviour
             RevertPropertys();
     }
 
-    protected override void OnDestroyed() => _dictCurrentTweens.KillAll();
+    protected override void OnDestroyed() => KillTweens();
 
     private static AnimationTypeWithCode CodeOf(AnimationType type) => type switch
     {
@@ -194,13 +194,16 @@ public sealed partial class JXUIAnimation : Behaviour
     private Tween? Start(AnimationTypeWithCode code)
     {
         RevertPropertys();
-        _dictCurrentTweens.KillAll();
+        KillTweens();
         var tween = Build(code);
         if (tween is null)
             return null;
         Register(tween);
         return tween;
     }
+
+    /// <summary>Kills this widget's own tweens without completing them, and forgets them.</summary>
+    private void KillTweens() => _dictCurrentTweens.KillAll();
 
     private void Register(Tween tween)
     {
@@ -213,6 +216,6 @@ public sealed partial class JXUIAnimation : Behaviour
         if (Owner.Get<JXImage>() is { } image)
             image.HitTarget = clickable;
         else
-            Log.Error("动画播放结束后才能点击功能出错: " + missing);
+            Log.Error(missing);
     }
 }

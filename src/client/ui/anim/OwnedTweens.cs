@@ -47,13 +47,15 @@ internal sealed class OwnedTweens
 
     private sealed class IdCounter
     {
+        // The thousand texts are made once each, so that starting a tween makes no new one.
+        private readonly string?[] _texts = new string?[1000];
         private int _handedOut;
 
         public string Next()
         {
-            var id = 1000 + _handedOut;
+            var id = _texts[_handedOut] ??= (1000 + _handedOut).ToString(CultureInfo.InvariantCulture);
             _handedOut = (_handedOut + 1) % 1000;
-            return id.ToString(CultureInfo.InvariantCulture);
+            return id;
         }
     }
 }
