@@ -39,10 +39,10 @@ export default {
     if (!localized) Host.JXLocalizationManager.Init();
     localized = true;
     const views = World.Current.Scenes.Find("/JXGameRoot/JXCanvas/Views");
-    // The room slides in from below the screen, whatever the window's shape: the panel motions measure from the canvas.
-    const canvas = views.Transform.Parent;
-    Host.JXUIAnimation.InitUIRoot(canvas, new Host.Engine.Vector3(canvas.Size.X, canvas.Size.Y, 0));
     JXStartLoading.SetProgress(1, 1, null, () => {
+      // The room slides in from below the screen, whatever the window's shape: the panel motions measure from the canvas.
+      const canvas = views.Transform.Parent;
+      Host.JXUIAnimation.InitUIRoot(canvas, new Host.Engine.Vector3(canvas.Size.X, canvas.Size.Y, 0));
       BuiltInResources.Load("Zelko/ChatRoom").Copy(views.Transform);
       room = ChatRoom.current;
       JXStartLoading.inst.SetActive(false);
