@@ -10,17 +10,6 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class PanelAnimationWindowTests : IDisposable
 {
-    private const string LuaMain = $$"""
-        local Api, entered = Host.Zelko.ApiV1, false
-        function Start() Api.Init([[{{ModuleContent.Init}}]]) end
-        function Update()
-          if not entered and Host.Engine.World.Current.Clock.Time > 0.5 then
-            entered = true
-            Api.Load([[{{ModuleContent.Load}}]])
-          end
-        end
-        """;
-
     /// <summary>The stage runner and a way to place coloured boxes by pixels on the module's canvas.</summary>
     private const string Stages = """
         const { World, Log, InputState, Key, UiRect, UiImage, UiButton, Color, Vector2, Vector3, BuiltInResources } = Host.Engine;
@@ -487,7 +476,7 @@ public sealed class PanelAnimationWindowTests : IDisposable
     private GameProcess Start(string main, int width, int height)
     {
         var content = _folder.PackGame("game", ShellContent.With(
-            LuaMain,
+            ModuleContent.EnterAtStart,
             [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
         _server.Publish(ModuleContent.Bundle(("main.js", main)));
         return new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", $"{width}x{height}"]);
