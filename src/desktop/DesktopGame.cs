@@ -47,7 +47,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.Provide<ISoundDevice>(_sound);
         _world.Provide<INotificationCentre>(_notifications);
         _world.Provide<IRecordingDevice>(_microphone);
-        _world.Provide<IFileDialog>(new SystemFileDialog(_window, _world));
+        _world.Provide<IFileDialogs>(new SystemFileDialogs(_window, _world, () => PumpEvents(withInput: false)));
         _input = new WindowInput(_window, _world);
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
         _graphics = new GraphicsDevice(_window.Gl);
@@ -62,7 +62,7 @@ internal sealed unsafe class DesktopGame : IDisposable
         while (true)
         {
             // As on a phone, a game in the background gets no frames.
-            PumpEvents();
+            PumpEvents(withInput: true);
             if (app is { IsPaused: true, QuitRequested: false })
             {
                 SDL_WaitEventTimeout(null, BackgroundPollMilliseconds);
@@ -122,12 +122,14 @@ internal sealed unsafe class DesktopGame : IDisposable
         _world.App.Quit();
     }
 
-    private void PumpEvents()
+    /// <param name="withInput">False while a modal dialog stands over the window, which then takes no input.</param>
+    private void PumpEvents(bool withInput)
     {
         SDL_Event news;
         while (SDL_PollEvent(&news))
         {
-            _input.Handle(news);
+            if (withInput)
+                _input.Handle(news);
             switch (news.Type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT or SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:

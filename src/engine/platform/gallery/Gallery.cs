@@ -78,10 +78,15 @@ public sealed class Gallery
     {
         if (_world.Device.Gallery.ScriptedPick is { } scripted)
             _world.MainThread.Post(() => chosen(scripted));
-        else if (_world.Find<IFileDialog>() is { } dialog)
-            dialog.OpenFile(title, [Pictures, Movies], path => chosen(path ?? ""));
         else
-            _world.MainThread.Post(() => chosen(""));
+            FileDialogs.Show(new FileDialogRequest(FileDialogKind.OpenFile, [Pictures, Movies], Title: title), Answered);
+
+        void Answered(FileDialogAnswer answer)
+        {
+            if (answer.Outcome == FileDialogOutcome.Failed)
+                Log.Warning($"The file dialog failed: {answer.Error}");
+            chosen(answer.Paths is [var path, ..] ? path : "");
+        }
     }
 
     /// <summary>What a picked file is, by its extension: a picture, a video or neither.</summary>
