@@ -14,6 +14,9 @@ public sealed class SampleGameTests : IDisposable
     private static readonly (int X, int Y) Wardrobe = (288, 1654), Story = (792, 1654), Town = (288, 1786), Gear = (985, 115);
     private static readonly (int X, int Y) TryAgain = (726, 1082), Close = (354, 1082);
 
+    // The first reward of the lobby's task, right of its bar.
+    private static readonly (int X, int Y) Reward = (842, 592);
+
     private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();
 
@@ -110,6 +113,9 @@ public sealed class SampleGameTests : IDisposable
         game.WaitFor("crier: Welcome to Miravel, Traveller!");
         PassTheTutorial(window);
         AssertLobby(window);
+        window.Save("lobby-" + size);
+        window.Tap(Reward.X, Reward.Y);
+        game.WaitFor("reward: IconMiraBeret");
         window.AssertShows("the lobby's edges", (95, 90, "#ff7f6e"), (955, 80, Cream), (60, Town.Y, "#7b82dc"), (1020, Town.Y, Sand));
         window.AssertSomeIn("the wardrobe button's glow", (60, Wardrobe.Y - 150, 340, 92), IsGlow, atLeast: 30);
 

@@ -23,7 +23,26 @@ local function tried()
   return count
 end
 
+-- What trying each way out earns: shown in colour once earned, and named in the log when touched.
+local rewards = {
+  { task = "Wardrobe", icon = "IconMiraBeret", count = 1 },
+  { task = "Story", icon = "IconMiraScarf", count = 2 },
+  { task = "Town", icon = "IconMiraLantern", count = 1 },
+  { task = "Wave", icon = "IconMiraEars", count = 12000 },
+}
+
+local function showRewards()
+  local row = Ui.find(hud, "Frame/Tasks/Rewards")
+  for i, reward in ipairs(rewards) do
+    local slot = row.Transform:Child(i - 1).Owner:Get(Host.ItemInfoNode)
+    slot:SetInfo(reward.count, "", reward.icon, "Dot", function() Engine.Log.Info("reward: " .. reward.icon) end, "")
+    slot.m_icon.isGray = prefs.GetInt(TaskKey .. reward.task, 0) == 0
+  end
+  row:Get(Host.JXLayoutController):BuildLayout()
+end
+
 local function showTasks()
+  showRewards()
   local T = Language.texts()
   Ui.setText(hud, "Frame/Tasks/Label", string.format(T.explored, tried(), #tasks))
   local bar = Ui.find(hud, "Frame/Tasks/Bar", Host.FillImage)

@@ -91,8 +91,14 @@ public sealed class LocalDialogTests : IDisposable
     public void A_chosen_folder_is_a_handle_whose_path_fills_a_buffer_long_enough()
     {
         _dialogs.Next = FileDialogAnswer.Chose(["/home/ann/Shots/"], -1);
-        var record = new OpenDialogDir { lpszTitle = "Where to?" };
-        var folder = LocalDialog.GetFolder(record);
+        using var scripts = new TestScripts();
+        var record = scripts.Js<OpenDialogDir>("""
+            const record = new Host.OpenDialogDir();
+            record.lpszTitle = "Where to?";
+            globalThis.folder = Host.LocalDialog.GetFolder(record);
+            record
+            """);
+        var folder = scripts.Js<IntPtr>("folder");
 
         Assert.NotEqual(IntPtr.Zero, folder);
         Assert.Equal(("Shots", "Where to?"), (record.pszDisplayName, _dialogs.Asked[0].Title));

@@ -29,7 +29,11 @@ public sealed class SizeFitterAndRelationTests : IDisposable
             ? box.Owner.Add<ContentSizeFitterWithOffset>()
             : box.Owner.Add<ContentSizeFitterEx>();
         if (fitter is ContentSizeFitterWithOffset padded)
-            (padded.m_Offset, padded.m_MinSize) = (new Vector2(20, 10), new Vector2(100, 50));
+        {
+            _scripts.Set("padded", padded).Lua("""
+                padded.m_Offset, padded.m_MinSize = Host.Engine.Vector2(20, 10), Host.Engine.Vector2(100, 50)
+                """);
+        }
         if (fitter is ContentSizeFitterEx limited)
             (limited.m_HorizontalMaxSize, limited.m_VerticalMaxSize) = (max, max);
         (fitter.Horizontal, fitter.Vertical) = (withOffset ? FitMode.Unconstrained : fit, fit);
@@ -55,7 +59,7 @@ public sealed class SizeFitterAndRelationTests : IDisposable
         relation.UiRect.Size = new Vector2(260, 55);
         Assert.Equal((new Vector2(300, 85), new Vector2(40, 85)), (b.Size, c.Size)); // from (0, 0), the whole size
 
-        relation.relationItems![0].Remove(RelationType.HEIGHT);
+        _scripts.Set("relation", relation).Lua("relation.relationItems[0]:Remove(Host.RelationType.HEIGHT)");
         relation.UiRect.Size = new Vector2(200, 50);
         Assert.Equal((new Vector2(240, 85), new Vector2(40, 80)), (b.Size, c.Size));
         relation.ClearAllRelationItems();

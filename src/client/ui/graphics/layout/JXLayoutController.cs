@@ -46,10 +46,10 @@ public class JXLayoutController : UiBehaviour
     /// <summary>The cell: per axis the largest extent of a direct child with everything below it, and at least 1.</summary>
     public Vector2 GetMaxBoundChildInChildren()
     {
-        var cell = Vector2.One;
-        for (var i = 0; i < Transform.ChildCount; i++)
+        var (cell, parent) = (Vector2.One, Transform);
+        for (var i = 0; i < parent.ChildCount; i++)
         {
-            if (Transform.Child(i) is UiRect child)
+            if (parent.Child(i) is UiRect child)
                 cell = Vector2.Max(cell, child.BoundsWithDescendants().Size);
         }
 
@@ -62,28 +62,24 @@ public class JXLayoutController : UiBehaviour
         var cell = GetMaxBoundChildInChildren();
         var perLine = PerLine(cell, ContentSize);
         var advance = cell + spacing;
-        var (x, y) = (0f, 0f);
-        for (var i = 0; i < Transform.ChildCount; i++)
+        // Within a line a row steps right and a column down; a flow then starts the next line below or to the right.
+        var wraps = layoutType is LayoutType.HorizontalFlow or LayoutType.VerticalFlow;
+        var across = layoutType is LayoutType.HorizontalFlow or LayoutType.SingleRow;
+        var (x, y, inLine, parent) = (0f, 0f, 0, Transform);
+        for (var i = 0; i < parent.ChildCount; i++)
         {
-            if (Transform.Child(i) is not UiRect child)
+            if (parent.Child(i) is not UiRect child)
                 continue;
             Place(child, new Vector2(x, y));
-
-            var lastInLine = i % perLine == perLine - 1;
-            switch (layoutType)
+            if (wraps && inLine == perLine - 1)
             {
-                case LayoutType.HorizontalFlow when lastInLine:
-                    (x, y) = (0, y - advance.Y);
-                    break;
-                case LayoutType.HorizontalFlow or LayoutType.SingleRow:
-                    x += advance.X;
-                    break;
-                case LayoutType.VerticalFlow when lastInLine:
-                    (x, y) = (x + advance.X, 0);
-                    break;
-                default:
-                    y -= advance.Y;
-                    break;
+                inLine = 0;
+                (x, y) = across ? (0f, y - advance.Y) : (x + advance.X, 0f);
+            }
+            else
+            {
+                inLine++;
+                (x, y) = across ? (x + advance.X, y) : (x, y - advance.Y);
             }
         }
     }
