@@ -177,6 +177,8 @@ public sealed class RecordingWindowTests : IDisposable
         // The dialog is the desktop's own program, with the title that the game gave it.
         var dialog = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "Select an image or video");
         _screen.Xdotool("windowfocus", "--sync", dialog);
+        // The chooser takes keys only once it has drawn itself, which a busy machine delays.
+        Thread.Sleep(1000);
         _screen.Xdotool("key", "ctrl+l");
         _screen.Xdotool("type", "--delay", "20", picture);
         _screen.Xdotool("key", "Return");
