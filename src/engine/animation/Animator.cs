@@ -17,6 +17,10 @@ public sealed class Animator : PoseDriver
     private LiveGraph? _live;
     private PoseBlender? _blender;
     private bool _clipsBound;
+    private Transform? _root;
+    private string _rootPath = "";
+    private Vector3 _rootRestPosition;
+    private Quaternion _rootRestRotation;
 
     /// <summary>Changing between controllers of one graph keeps the states and parameters and only changes the clips.</summary>
     [field: Saved]
@@ -33,6 +37,23 @@ public sealed class Animator : PoseDriver
                 _live = null;
         }
     }
+
+    /// <summary>
+    /// The path of the root bone, whose motion in the clips becomes the object's: the bone itself keeps its resting place
+    /// across the ground and its resting rotation, and only rises and falls. Empty for no root motion.
+    /// </summary>
+    [field: Saved]
+    public string RootBone { get; set; } = "";
+
+    /// <summary>Moves the object by the root's motion after every advance.</summary>
+    [field: Saved]
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>How far the clips carried the root across the ground in the last advance, in world space.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>How far the clips turned the root in the last advance, in world space.</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
 
     public IReadOnlyList<MotionParameter> Parameters => Live?.Source.Parameters ?? [];
     public int LayerCount => Live?.Layers.Length ?? 0;
@@ -107,11 +128,25 @@ public sealed class Animator : PoseDriver
         Advance(0);
     }
 
+    /// <summary>Moves the object by the root's motion of the last advance.</summary>
+    public void ApplyBuiltinRootMotion()
+    {
+        Transform.Position += DeltaPosition;
+        Transform.Rotation = DeltaRotation * Transform.Rotation;
+    }
+
     /// <summary>Moves the states on by hand and poses the objects at once, even while disabled; 0 only poses them.</summary>
     public void Advance(float seconds)
     {
         var live = Live;
         var blender = BoundBlender();
+        FindRoot();
+        if (live is not null)
+        {
+            live.RootMotion.Bone = RootBone;
+            live.RootMotion.Clear();
+        }
+
         blender.Begin();
         foreach (var layer in live?.Layers ?? [])
         {
@@ -122,6 +157,7 @@ public sealed class Animator : PoseDriver
         foreach (var overlay in _overlays)
             overlay.Blend(blender);
         blender.Commit();
+        TakeRootMotion(live?.RootMotion);
         live?.SendReports(this);
         _events.Send(Owner);
     }
@@ -133,6 +169,37 @@ public sealed class Animator : PoseDriver
         base.OnDisabled();
         if (!Owner.ActiveInTree)
             _live = null;
+    }
+
+    private void FindRoot()
+    {
+        if (RootBone.Length == 0 || (_root.IsAlive() && _rootPath == RootBone))
+            return;
+
+        // Found before this advance writes its pose, so the rest is the bone's own.
+        (_rootPath, _root) = (RootBone, Transform.Find(RootBone));
+        if (_root is not null)
+            (_rootRestPosition, _rootRestRotation) = (_root.LocalPosition, _root.LocalRotation);
+    }
+
+    private void TakeRootMotion(RootMotion? motion)
+    {
+        (DeltaPosition, DeltaRotation) = (Vector3.Zero, Quaternion.Identity);
+        if (RootBone.Length == 0 || !_root.IsAlive())
+            return;
+
+        var root = _root;
+        root.LocalPosition = root.LocalPosition with { X = _rootRestPosition.X, Z = _rootRestPosition.Z };
+        root.LocalRotation = _rootRestRotation;
+        if (motion is null)
+            return;
+
+        var space = root.Parent ?? Transform;
+        var turn = space.Rotation;
+        DeltaPosition = space.VectorToWorld(motion.Moved with { Y = 0f });
+        DeltaRotation = Quaternion.Normalize(turn * motion.Turned * Quaternion.Inverse(turn));
+        if (ApplyRootMotion)
+            ApplyBuiltinRootMotion();
     }
 
     private PoseBlender BoundBlender()

@@ -16,6 +16,7 @@ internal sealed class LiveGraph
     public ClipEvents Events { get; }
     public LiveParameters Parameters { get; }
     public LiveLayer[] Layers { get; }
+    public RootMotion RootMotion { get; } = new();
 
     public void UseClipsOf(MotionController controller)
     {

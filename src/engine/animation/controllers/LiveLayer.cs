@@ -67,12 +67,18 @@ internal sealed class LiveLayer
         if (TakeTransition() is { } transition && Find(MotionState.Hash(transition.To)) is { } next)
             Enter(next, 0, transition.Seconds);
 
-        foreach (ref var playing in CollectionsMarshal.AsSpan(_playing))
+        var all = CollectionsMarshal.AsSpan(_playing);
+        for (var i = 0; i < all.Length; i++)
         {
+            ref var playing = ref all[i];
             var (state, from) = (playing.State, playing.Progress);
             playing.Progress += (double)seconds * state.Source.Speed / state.Length;
             if (state.Clip is { } clip && Weight > 0)
+            {
                 _graph.Events.Collect(clip, clip.Loop, from * state.Length, playing.Progress * state.Length, playing.Fresh);
+                _graph.RootMotion.Add(clip, from * state.Length, playing.Progress * state.Length, WeightOf(i) * Weight);
+            }
+
             playing.Fresh = false;
         }
 
