@@ -30,7 +30,7 @@ public class FillImage : UiImage
         // The shares of the caps come from the sprite's own pixels.
         var (left, right) = (sprite.Border.X / width, sprite.Border.Z / width);
         var (fill, fromLeft) = (FillAmount, FillFrom == UiEdge.Left);
-        Span<float> cuts = stackalloc float[3];
+        var cuts = Vector3.Zero;
         if (fromLeft)
         {
             var centreEnd = (width - sprite.Border.Z) / width;
@@ -47,8 +47,7 @@ public class FillImage : UiImage
         }
 
         // The drawn columns always stand side by side, so they share their edges: a grid of edges by the four row lines.
-        Span<float> edgeX = stackalloc float[4];
-        Span<float> edgeU = stackalloc float[4];
+        var (edgeX, edgeU) = (Vector4.Zero, Vector4.Zero);
         var edges = 0;
         for (var column = 0; column < 3; column++)
         {
@@ -68,23 +67,34 @@ public class FillImage : UiImage
             edges++;
         }
 
+        if (edges == 0)
+            return;
+
+        // The colour goes to bytes once, and the grey flag is written with each vertex, for a bar rebuilt while it fills.
+        var (first, color) = (mesh.VertexCount, (Color32)Color);
+        var grey = isGray ? Vector2.UnitX : Vector2.Zero;
+        var vertices = mesh.AppendVertices(edges * 4);
         for (var edge = 0; edge < edges; edge++)
         {
             for (var row = 0; row < 4; row++)
-                mesh.AddVertex(new Vector3(edgeX[edge], y[row], 0), Color, new Vector2(edgeU[edge], v[row]));
-        }
-
-        // Each cell as a quad would be: bottom left, top left, top right, then top right, bottom right, bottom left.
-        for (var first = 0; first < (edges - 1) * 4; first += 4)
-        {
-            for (var row = first; row < first + 3; row++)
             {
-                mesh.AddTriangle(row, row + 1, row + 5);
-                mesh.AddTriangle(row + 5, row + 4, row);
+                vertices[(edge * 4) + row] =
+                    new UiVertex(new Vector3(edgeX[edge], y[row], 0), color, new Vector2(edgeU[edge], v[row])) { Uv2 = grey };
             }
         }
 
-        mesh.CaluateUV1ByUV2(isGray);
+        // Each cell as a quad would be: bottom left, top left, top right, then top right, bottom right, bottom left.
+        var indices = mesh.AppendIndices((edges - 1) * 18);
+        var at = 0;
+        for (var column = first; column < first + ((edges - 1) * 4); column += 4)
+        {
+            for (var row = column; row < column + 3; row++)
+            {
+                (indices[at], indices[at + 1], indices[at + 2]) = (row, row + 1, row + 5);
+                (indices[at + 3], indices[at + 4], indices[at + 5]) = (row + 5, row + 4, row);
+                at += 6;
+            }
+        }
     }
 
     /// <summary>Both borders of an axis, shrunk alike when together they outgrow its size.</summary>

@@ -27,10 +27,18 @@ public sealed class BarImageTests : IDisposable
     public void A_fill_bar_runs_through_its_caps_and_middle_in_proportion(float fill, UiEdge from, string columns)
     {
         var bar = Bar<FillImage>(new Vector4(10, 5, 10, 5));
+        // Every vertex carries the tint and, for a bar drawn from the right here, the grey flag.
+        (bar.Color, bar.isGray) = (new Color(1, 0.5f, 0, 1), from == UiEdge.Right);
         _scripts.Set("bar", bar).Lua(FormattableString.Invariant($"bar.FillFrom = Host.Engine.UiEdge.{from}; bar.FillAmount = {fill}"));
         _stage.Game.Step();
 
         Assert.Equal(columns, BottomRow(bar.Mesh));
+        foreach (var vertex in bar.Mesh.Vertices)
+        {
+            Assert.Equal((Color32)new Color(1, 0.5f, 0, 1), vertex.Color);
+            Assert.Equal(from == UiEdge.Right ? Vector2.UnitX : Vector2.Zero, vertex.Uv2);
+        }
+
         Assert.Equal(columns.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length * 3 * 6, bar.Mesh.IndexCount);
         if (fill == 0.05f && from == UiEdge.Left)
             Assert.Equal((0f, 0.05f), (Stream(bar.Mesh)[0].Uv0.X, Stream(bar.Mesh)[2].Uv0.X));
