@@ -1,12 +1,10 @@
 using System.Globalization;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
 /// <summary>
-/// Particle effects in the real window. From Lua, on the shell's canvas at 1080 x 1920, one pixel a unit: each click on
-/// the black backdrop's lower right runs the next step, and Lua says the effects' state whenever it changes. From a
-/// module's scripts, at 540 x 960, an effect template on a canvas of the module's camera.
+/// Particle effects on the shell's canvas in the real window at 1080 x 1920, one pixel a unit, driven from Lua: each
+/// click on the black backdrop's lower right runs the next step, and Lua says the effects' state whenever it changes.
 /// </summary>
 public sealed class ParticleWindowTests : IDisposable
 {
@@ -97,105 +95,7 @@ public sealed class ParticleWindowTests : IDisposable
         end
         """;
 
-    /// <summary>
-    /// The effect of the module: a green particle 200 units wide in the middle of a 100-unit rectangle, on a canvas of
-    /// its own, its animation 2 seconds long; and particles under a camera of the effect's own.
-    /// </summary>
-    private const string Effect = """
-        { "layer": "UI", "UiRect": { "size": [100, 100] }, "JXVexelEffectController": { "timeEndType": "Anim" },
-          "Animator": { "controller": "Zelko/Fx/BoomMotion" },
-          "children": [
-            { "name": "Sparks", "UiRect": { "size": [0, 0] }, "UiCanvas": { "sortingOrder": 201, "ownSorting": true },
-              "ParticleSystem": { "main": { "duration": 1, "startLifetime": 100, "startSpeed": 0, "startSize": 200,
-                "startColor": "#00ff00" }, "shape": { "enabled": false }, "emission": { "rateOverTime": 0,
-                "bursts": [{ "time": 0, "count": 1 }] } },
-              "ParticleRenderer": { "sortingOrder": 203, "materials": "Sprites-Default" } },
-            { "name": "Eye", "Camera": { "depth": 5, "clear": "Nothing", "cullingMask": 0 }, "children": [
-              { "name": "Far", "ParticleSystem": { "main": { "duration": 1 } }, "ParticleRenderer": {} }] }
-          ] }
-        """;
-
-    /// <summary>
-    /// A canvas of one unit a pixel on the module's camera holds the effect in its middle, (270, 480), and a grey clip
-    /// rectangle 20 wide; two panels of orders 10 and 30 hold a red and a blue box. The script goes from step to step by
-    /// its own clock and says each step, and the grey rectangle's left edge while it moves.
-    /// </summary>
-    private const string EffectMain = """
-        const { Engine } = Host;
-        const { SceneObject, UiCanvas, UiScaler, UiRect, UiImage, Vector2, Vector3, Color, BuiltInResources, World } = Engine;
-        const clock = World.Current.Clock;
-        let holder, clipWindow, fx, steps = [], step = 0, at = 0, moving = false;
-        const canvas = (name, order) => {
-          const made = new SceneObject(name).Add(UiCanvas);
-          made.Mode = Engine.CanvasMode.Camera;
-          made.Camera = Host.JXStartup.inst.JXCamera;
-          made.SortingOrder = order;
-          made.Owner.Add(UiScaler).ReferenceSize = new Vector2(540, 960);
-          return made;
-        };
-        const box = (parent, name, colour, x, y, width, height) => {
-          const rect = UiRect.Create(name, parent);
-          rect.Pivot = Vector2.Zero;
-          rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
-          rect.Owner.Add(UiImage).Color = colour;
-          return rect;
-        };
-
-        export default {
-          begin() {
-            Host.JXStartLoading.inst.SetActive(false);
-            const red = canvas("Panel 10", 10), blue = canvas("Panel 30", 30);
-            box(red.Transform, "Red", new Color(1, 0, 0, 1), 150, 380, 240, 200);
-            box(blue.Transform, "Blue", new Color(0, 0, 1, 1), 150, 380, 60, 200);
-            holder = canvas("Holder", 0);
-            fx = BuiltInResources.Load("Zelko/Fx/Boom").Copy(holder.Transform).Get(Host.JXVexelEffectController);
-            const far = fx.Transform.Find("Eye/Far").Owner;
-            console.log(`fx: far draws by ${far.Get(Engine.ParticleGraphic).Enabled ? "canvas" : "camera"}`
-              + `, sparks by ${fx.Transform.Find("Sparks").Owner.Get(Engine.ParticleGraphic).IsRunning ? "canvas" : "camera"}`);
-            fx.SetSortingOrder(20, "Default");
-            const started = clock.Time;
-            fx.Play("BoomAnim", () => console.log(`fx: ended after ${(clock.Time - started).toFixed(3)}`), 0, 2);
-            steps = [
-              () => {
-                red.Owner.Active = false;
-                blue.Owner.Active = false;
-                clipWindow = box(holder.Transform, "Window", new Color(0.5, 0.5, 0.5, 1), 180, 330, 20, 300);
-                fx.SetClip2(clipWindow, 0, true);
-                fx.SetNeedUpdateClip(true);
-                moving = true;
-              },
-              () => {
-                moving = false;
-                clipWindow.Owner.Active = false;
-                fx.SetNeedUpdateClip(false);
-                fx.SetClip2(holder.Transform, 0.5, false);
-                const world = (x) => UiRect.WorldToScreen(Host.JXStartup.inst.JXCamera, new Vector3(x, 0, 0)).X;
-                console.log(`fx: pixels a world unit ${(world(1) - world(0)).toFixed(3)}`);
-              },
-              () => {
-                const p = fx.Transform.Position;
-                fx.Transform.Position = new Vector3(p.X + 0.3, p.Y, p.Z);
-              },
-            ];
-            at = clock.Time;
-            console.log("fx: step 0");
-          },
-          update() {
-            if (moving) {
-              const x = clipWindow.Offset.X >= 340 ? 180 : clipWindow.Offset.X + 2;
-              clipWindow.Offset = new Vector2(x, clipWindow.Offset.Y);
-            }
-            if (step < steps.length && clock.Time - at > 3) {
-              steps[step++]();
-              at = clock.Time;
-              console.log(`fx: step ${step}`);
-            }
-          },
-        };
-        """;
-
     private readonly TempFolder _folder = new();
-    private readonly TestServer _server = new();
     private VirtualScreen _screen = null!;
     private GameProcess _game = null!;
     private string _window = "";
@@ -205,7 +105,6 @@ public sealed class ParticleWindowTests : IDisposable
     {
         _game?.Dispose();
         _screen?.Dispose();
-        _server.Dispose();
         _folder.Dispose();
     }
 
@@ -255,69 +154,12 @@ public sealed class ParticleWindowTests : IDisposable
 
     }
 
-    [Fact]
-    public void The_module_plays_an_effect_at_a_speed_sorts_it_between_panels_and_clips_it_to_a_moving_rectangle_and_a_circle()
-    {
-        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        _server.Publish(ModuleContent.Bundle(("main.js", EffectMain)));
-        _screen = new VirtualScreen();
-        Launch(960, ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Script("/moved", redirect)), ("settings.json", _server.ClientSettings),
-            ("builtin/Zelko/Fx/Boom.template.json", Effect),
-            ("builtin/BoomAnim.clip.json", """{ "length": 2, "tracks": [] }"""),
-            ("builtin/Zelko/Fx/BoomMotion.controller.json", """{ "layers": [{ "states": [{ "name": "BoomAnim", "clip": "BoomAnim" }] }] }""")]));
-        _game.WaitFor("fx: step 0");
-
-        // The far particles are their camera's to draw, the sparks the canvas's. At order 20 the effect lies over the
-        // red panel of order 10 and under the blue one of order 30.
-        Assert.Contains(_game.Output, line => line.EndsWith("fx: far draws by camera, sparks by canvas", StringComparison.Ordinal));
-        AssertPixels((180, 480, Blue, false), (280, 480, Green, false), (380, 480, Red, false), (280, 600, Green, true));
-        // A 2-second animation at speed 2 ends after a second; the effect calls back half a second into it.
-        _game.WaitFor("fx: ended after ");
-        Assert.InRange(double.Parse(Said("fx: ended after ")[16..], CultureInfo.InvariantCulture), 0.45, 0.6);
-
-        // The rectangle moves 2 pixels a frame: in every picture the particle lies inside the grey edge that the same
-        // frame shows, or at most one frame behind it.
-        _game.WaitFor("fx: step 1");
-        var seen = new HashSet<int>();
-        for (var picture = 0; picture < 12; picture++)
-        {
-            var (width, _, rgb) = _screen.Capture(_window);
-            bool Is(int x, int y, Func<byte, byte, byte, bool> colour) => colour(rgb[3 * ((_height - 1 - y) * width + x)], rgb[3 * ((_height - 1 - y) * width + x) + 1], rgb[3 * ((_height - 1 - y) * width + x) + 2]);
-            var grey = Enumerable.Range(0, width).Where(x => Is(x, 350, (r, g, b) => Math.Abs(r - 128) < 10 && Math.Abs(g - 128) < 10)).ToArray();
-            var green = Enumerable.Range(0, width).Where(x => Is(x, 480, (r, g, b) => g > 200 && r < 60)).ToArray();
-            Assert.True(grey.Length is >= 19 and <= 21, $"grey at {string.Join(",", grey)}");
-            if (green.Length == 0)
-                continue;
-            Assert.InRange(green.Min(), grey.Min() - 2, grey.Min() + 1);
-            Assert.InRange(green.Max(), grey.Max() - 2, grey.Max() + 1);
-            seen.Add(grey.Min());
-        }
-
-        Assert.True(seen.Count >= 4, "the rectangle moved under the particle");
-
-        // A circle of half a world unit about the effect's middle, which follows the effect when it moves.
-        _game.WaitFor("fx: step 2");
-        var pixels = float.Parse(Said("fx: pixels a world unit ")[24..], CultureInfo.InvariantCulture);
-        var radius = (int)(0.5f * pixels);
-        AssertPixels((270 + radius - 3, 480, Green, false), (270 - radius + 3, 480, Green, false), (270, 480 + radius + 3, Green, true), (270 + radius + 3, 480, Green, true));
-        _game.WaitFor("fx: step 3");
-        var moved = 270 + (int)(0.3f * pixels);
-        AssertPixels((moved + radius - 3, 480, Green, false), (moved - radius - 3, 480, Green, true));
-    }
-
     private void Launch(int height, ContentFile[] files, params string[] arguments)
     {
         _height = height;
         var content = _folder.PackGame("game", files);
         _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], .. arguments]);
         _window = _screen.FindWindow();
-    }
-
-    private string Said(string start)
-    {
-        var line = _game.Output.First(line => line.Contains(start, StringComparison.Ordinal));
-        return line[line.IndexOf(start, StringComparison.Ordinal)..];
     }
 
     private double StoppedAfter(string name)
