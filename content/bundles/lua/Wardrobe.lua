@@ -39,9 +39,30 @@ local function takeOff(mira, name, item)
   end
 end
 
+-- While the wardrobe is open, a long press picks Mira up to move her about the stage, a finger turns her, and two fingers
+-- (Ctrl-drag) make her bigger or smaller. Done puts her back as she stood.
+local function handle(mira)
+  local gesture = mira.Owner:GetOrAdd(Host.DragRotateScale)
+  gesture.is_dragable, gesture.is_rotation, gesture.rotateHorizion = true, true, true
+  gesture.rotation_speed, gesture.maxRotateSpeed, gesture.rotation_upmin = 0.6, 40, 0.3
+  gesture.is_scale, gesture.min_scale, gesture.max_scale, gesture.scale_speed = true, 0.6, 1.6, 0.004
+  gesture.Enabled = true
+  return gesture
+end
+
+local function letGo(gesture)
+  gesture:ResetTransform(function()
+    gesture.Enabled = false
+    gesture.Transform.LocalPosition = gesture.Init_position
+    gesture.Transform.LocalScale = Host.Engine.Vector3.One
+    Host.Engine.Log.Info("wardrobe: Mira back on her spot")
+  end)
+end
+
 function Wardrobe.open(lobby, done)
   local T = Language.texts()
   local mira = lobby.character()
+  local gesture = handle(mira)
   local window = Ui.open("WardrobeWindow", "windows")
   Ui.setText(window, "Frame/Card/Title", T.wardrobe)
   Ui.setText(window, "Frame/Card/Done/Label", T.done)
@@ -76,6 +97,7 @@ function Wardrobe.open(lobby, done)
     end)
   end
   Ui.onClick(window, "Frame/Card/Done", function()
+    letGo(gesture)
     Ui.close(window)
     done()
   end)

@@ -1,5 +1,5 @@
 const { Encoding } = Host.System.Text;
-const { Log, MarkupText, UrlOpener, BuiltInResources, World } = Host.Engine;
+const { Log, MarkupText, UrlOpener, BuiltInResources, World, SceneObject, Director } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText, JXLocalizationManager } = Host;
 
 const MaxLines = 6;
@@ -33,6 +33,8 @@ export class ChatRoom {
 
   onDestroy() {
     if (ChatRoom.current === this) ChatRoom.current = null;
+    this.opening?.Owner.Destroy();
+    this.lanterns?.Destroy();
     if (!this.lift) return;
     JXDragCtrl.onBeginDrag.Remove(this.lift);
     JXDragCtrl.onEndDrag.Remove(this.land);
@@ -69,12 +71,26 @@ export class ChatRoom {
   }
 
   start() {
-    // The room slides up into view from below the screen, and connects once it is there. It waits below for a moment
-    // first: the frames that lay out a new room are long, and would carry the slide too far in one step.
+    // The room slides up into view from below the screen; once it is there it shakes open and connects. It waits below for
+    // a moment first: the frames that lay out a new room are long, and would carry the slide too far in one step.
     const { JXUIAnimation } = Host;
-    this.ref.GetBind("frame").Get(JXUIAnimation).Play(JXUIAnimation.AnimationTypeWithCode.DownIn, () => ChatRoom.reconnect?.());
+    this.ref.GetBind("frame").Get(JXUIAnimation).Play(JXUIAnimation.AnimationTypeWithCode.DownIn, () => {
+      this.open();
+      ChatRoom.reconnect?.();
+    });
     this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${this.me}</color>!`, false, () =>
       Log.Info("chat: welcomed"));
+  }
+
+  /** Hangs the lanterns over the card, just below the title, and shakes the room briefly as it opens. */
+  open() {
+    const at = JXStartup.inst.JXCamera.Transform.Position;
+    this.lanterns = BuiltInResources.Load("Zelko/Lanterns").Copy();
+    this.lanterns.Transform.Position = { x: at.X, y: at.Y + 3, z: at.Z + 1 };
+    this.opening = new SceneObject("Opening").Add(Director);
+    this.opening.Timeline = BuiltInResources.Load("Zelko/ChatOpening");
+    this.opening.Play();
+    Log.Info("chat: the room shakes open");
   }
 
   /**
