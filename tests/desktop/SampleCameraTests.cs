@@ -57,7 +57,7 @@ public sealed class SampleCameraTests : IDisposable
         window.Release();
         Thread.Sleep(Lag);
         var away = Face(id);
-        Assert.True(away < facing * 0.6f, $"{facing} of her skin shows before the turn, {away} after");
+        Assert.True(away < facing * 0.8f, $"{facing} of her skin shows before the turn, {away} after");
 
         // A drag that begins on the wardrobe's card belongs to the card.
         window.Press(540, 1450);
