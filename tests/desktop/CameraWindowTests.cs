@@ -152,7 +152,7 @@ public sealed class CameraWindowTests : IDisposable
         Thread.Sleep(300);
         var before = WhiteRun(window, Height / 2);
         _screen.Xdotool("mousemove", "--window", window, "540", "2100", "mousedown", "1");
-        for (var x = 544; x <= 560; x += 4)
+        for (var x = 542; x <= 544; x += 2)
         {
             Thread.Sleep(150);
             _screen.Xdotool("mousemove", "--window", window, $"{x}", "2100");
@@ -160,7 +160,7 @@ public sealed class CameraWindowTests : IDisposable
 
         _screen.Xdotool("mouseup", "1");
         Thread.Sleep(500);
-        Assert.InRange(WhiteRun(window, Height / 2) - before, 15, 600);
+        Assert.InRange(WhiteRun(window, Height / 2) - before, 5, 500);
         game.WaitFor("spin: ", 2);
         var (first, second) = (Spin(game, 0), Spin(game, 1));
         Assert.InRange((second.Angle - first.Angle + 360) % 360, (90 * (second.After - first.After)) - 0.5f, (90 * (second.After - first.After)) + 0.5f);

@@ -67,12 +67,12 @@ public sealed class SampleCameraTests : IDisposable
         Thread.Sleep(Lag);
         Assert.InRange(Face(id), away * 0.85f, away * 1.15f);
 
-        // Held 0.3 s, she stays put; held past half a second she is picked up, a little smaller, and follows the finger
+        // Held 0.3 s, she stays as she is, but for her idle sway; held past half a second she is picked up, a little smaller, and follows the finger
         // while it stays inside the middle of the screen; let go, she is a little larger than before.
         var standing = Figure(id);
         window.Hold(540, 900, TimeSpan.FromSeconds(0.3));
         Thread.Sleep(Lag);
-        Assert.InRange(Figure(id).Height - standing.Height, -3, 3);
+        Assert.InRange(Figure(id).Height - standing.Height, -8, 8);
         window.Press(540, 900);
         Thread.Sleep(1500);
         window.MoveMouse(600, 900);
@@ -102,7 +102,7 @@ public sealed class SampleCameraTests : IDisposable
         Assert.InRange(Figure(id).Height / (float)dropped.Height, 1.05f, 1.3f);
 
         window.Tap(540, 1778);
-        game.WaitFor("wardrobe: Mira back on her spot");
+        game.WaitFor("wardrobe: Mira back on her spot", times: 2);
         window.Save("wardrobe-handled");
 
         // The chat room opens with a short shake: the lanterns over its card swing, then hang still.
