@@ -109,8 +109,11 @@ public sealed class SampleCameraTests : IDisposable
         window.Tap(288, 1786);
         game.WaitFor("chat: the room shakes open");
         var swinging = Enumerable.Range(0, 4).Select(_ => Lanterns(id)).ToArray();
-        Thread.Sleep(1500);
+        // The shake lasts 0.8 s of game time, which a busy machine stretches: wait for two pictures that agree.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var (still, stillAgain) = (Lanterns(id), Lanterns(id));
+        while (still != stillAgain && watch.Elapsed < TimeSpan.FromSeconds(8))
+            (still, stillAgain) = (stillAgain, Lanterns(id));
         Assert.Equal(still, stillAgain);
         Assert.Contains(swinging, place => Math.Abs(place.X - still.X) + Math.Abs(place.Y - still.Y) > 1);
         window.Save("chat-lanterns");
