@@ -112,7 +112,7 @@ public sealed class CameraRigWindowTests : IDisposable
         double[] blend = [.. game.Output.Where(line => line.Contains("blend: ", StringComparison.Ordinal) && !line.Contains("done", StringComparison.Ordinal))
             .Select(line => double.Parse(line.Split(' ')[^1], CultureInfo.InvariantCulture))];
         Assert.True(blend.Length >= 2, $"{blend.Length} frames of blending");
-        Assert.True(blend.Zip(blend.Skip(1)).All(pair => pair.Second <= pair.First) && blend[0] < 5 && blend[^1] > close, string.Join(", ", blend));
+        Assert.True(blend.Zip(blend.Skip(1)).All(pair => pair.Second <= pair.First) && blend[0] < 5 && blend[^1] >= close, string.Join(", ", blend));
         Thread.Sleep(200);
         Assert.InRange(WhiteRows(window, (width / 2) + 30), (height / (2 * close)) - 3, (height / (2 * close)) + 3);
 

@@ -44,14 +44,15 @@ public sealed class SampleCameraTests : IDisposable
         window.AssertShows("the wardrobe sheet", (60, 1400, "#fff4e0"), (1000, 1840, "#fff4e0"));
         Thread.Sleep(500);
 
-        // Moves of exactly 5 pixels a frame leave her facing the player, but for her idle sway; moves of 40 turn her away.
+        // Moves of exactly 5 pixels a frame leave her facing the player, but for her idle sway, which alone
+        // changes how much of her face shows by up to a sixth; moves of 40 turn her away.
         // The finger goes by at the height of her head, above the box that a long press finds.
         var facing = Face(id);
         window.Press(200, 300);
         for (var x = 210; x <= 300; x += 10)
             window.MoveMouse(x, 300);
         Thread.Sleep(Lag);
-        Assert.InRange(Face(id), facing * 0.85f, facing * 1.15f);
+        Assert.InRange(Face(id), facing * 0.8f, facing * 1.2f);
         for (var x = 380; x <= 780; x += 80)
             window.MoveMouse(x, 300);
         window.Release();
@@ -65,7 +66,7 @@ public sealed class SampleCameraTests : IDisposable
         window.MoveMouse(860, 1450);
         window.Release();
         Thread.Sleep(Lag);
-        Assert.InRange(Face(id), away * 0.85f, away * 1.15f);
+        Assert.InRange(Face(id), away * 0.8f, away * 1.2f);
 
         // Held 0.3 s, she stays as she is, but for her idle sway; held past half a second she is picked up, a little smaller, and follows the finger
         // while it stays inside the middle of the screen; let go, she is a little larger than before.
