@@ -26,6 +26,8 @@ public record struct Color
 
     public static Color Blue => new(0f, 0f, 1f);
 
+    public static Color Yellow => new(1f, 1f, 0f);
+
     public static Color Magenta => new(1f, 0f, 1f);
 
     public static Color Clear => default;
