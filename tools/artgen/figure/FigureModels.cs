@@ -11,7 +11,7 @@ internal static class FigureModels
         Model[] models =
         [
             Figure(), MerryMoves(), Skirt.Part(), Skirt.Rig(), Skirt.MerryMoves(), Wardrobe.Jacket(), Wardrobe.Scarf(),
-            Wardrobe.CoatRig(), Wardrobe.Ears(), Wardrobe.EarsRig(), Wardrobe.Beret(), Wardrobe.Lantern(),
+            Wardrobe.CoatRig(), Wardrobe.Ears(), Wardrobe.EarsRig(), Wardrobe.Beret(), Wardrobe.Lantern(), WalkerMoves(),
         ];
         foreach (var model in models)
             GltfWriter.Save(model, folder);
@@ -28,11 +28,17 @@ internal static class FigureModels
     ], Moves.Idle, Moves.Walk, Moves.Wave, Moves.Carry);
 
     /// <summary>A file of clips only. A speck stands in for the face, since glTF animates blend shapes only on a mesh.</summary>
-    private static Model MerryMoves()
+    private static Model MerryMoves() => ClipsOnly("MiraMerryMoves", Moves.Sway, Moves.Skip);
+
+    /// <summary>The clips of a figure that walks by its root: her hips carry her forward and turn her on the spot.</summary>
+    private static Model WalkerMoves() =>
+        ClipsOnly("WalkerMoves", Moves.Idle, Moves.StrideOn, Moves.Turn("turn_left", -1), Moves.Turn("turn_right", 1));
+
+    private static Model ClipsOnly(string name, params Motion[] motions)
     {
         var face = Speck("Face");
         face.Shapes.AddRange(Face.Make().Shapes.Select(shape => Speck(shape.Name)));
-        return new Model("MiraMerryMoves", [.. Skeleton.Bones, new("Face", "Head", default, Mesh: face)], Moves.Sway, Moves.Skip);
+        return new Model(name, [.. Skeleton.Bones, new("Face", "Head", default, Mesh: face)], motions);
 
         static Sculpt Speck(string name)
         {

@@ -22,6 +22,34 @@ internal static class Moves
 
     public static readonly Motion Walk = new("walk", 0.8f, true, t => Stride(t, bounce: 0.012f, knees: 1, Face.Weights()));
 
+    /// <summary>The walk with its ground: the hips go half a metre forward a lap, which root motion turns into travel.</summary>
+    public static readonly Motion StrideOn = new("walk", 0.8f, true, t =>
+    {
+        var pose = Stride(t, bounce: 0.012f, knees: 1, Face.Weights());
+        pose.Moves["Hips"] += new Vector3(0, 0, StrideLength * t);
+        return pose;
+    });
+
+    public const float StrideLength = 0.5f;
+
+    /// <summary>A quarter turn a second on the spot, to the right for a side of 1, stepping from foot to foot.</summary>
+    public static Motion Turn(string name, float side) => new(name, 1, true, t =>
+    {
+        var lift = Math.Max(0, Sin(t * 720));
+        var pose = Standing(0, 1);
+        pose.Turns["Hips"] = new(0, 90 * side * t, 0);
+        foreach (var x in Sides)
+        {
+            var up = x * side > 0 ? lift * (t < 0.5f ? 1 : 0) : lift * (t < 0.5f ? 0 : 1);
+            pose.Turns["Thigh".On(x)] = new(-20 * up - 3, -5 * x, 1.5f * x);
+            pose.Turns["Shin".On(x)] = new(40 * up + 6, 0, 0);
+            pose.SetArm(x, lift: -58, swing: 6 * x * side * Sin(t * 360), elbow: 14, wrist: 18);
+        }
+
+        pose.Shapes["Face"] = Face.Weights();
+        return pose;
+    });
+
     public static readonly Motion Skip = new("walk", 0.8f, true, t =>
     {
         var pose = Stride(t, bounce: 0.055f, knees: 1.5f, Face.Weights(smile: 1, open: 1));
