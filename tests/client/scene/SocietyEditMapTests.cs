@@ -173,6 +173,8 @@ public sealed class SocietyEditMapTests : IDisposable
         File.WriteAllText(Path.Combine(folder.FullName, "GalleryFurniture.lua"), Furniture);
         _mapObject.Active = true;
         _game.Step();
+        // The ground is rebuilt on a worker: the avatar can walk once it has swapped in.
+        _game.RunUntil(() => _mapObject.GetInChildren<NavSurfaceBuilder>()!.Data is not null);
     }
 
     private void Place(string name, Vector3 position, float yaw)
