@@ -109,14 +109,19 @@ public sealed class SampleCameraTests : IDisposable
         // The chat room opens with a short shake: the lanterns over its card swing, then hang still.
         window.Tap(288, 1786);
         game.WaitFor("chat: the room shakes open");
-        var swinging = Enumerable.Range(0, 4).Select(_ => Lanterns(id)).ToArray();
-        // The shake lasts 0.8 s of game time, which a busy machine stretches: wait for two pictures that agree.
+        // The shake lasts 0.8 s of game time, which a busy machine stretches; the log line can come before the frame that
+        // first draws them. Watch from the first picture with lanterns until two in a row agree: a still picture gives the
+        // same middle to the last bit, so any difference is a swing.
+        var seen = new List<(float X, float Y)>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var (still, stillAgain) = (Lanterns(id), Lanterns(id));
-        while (still != stillAgain && watch.Elapsed < TimeSpan.FromSeconds(8))
-            (still, stillAgain) = (stillAgain, Lanterns(id));
-        Assert.Equal(still, stillAgain);
-        Assert.Contains(swinging, place => Math.Abs(place.X - still.X) + Math.Abs(place.Y - still.Y) > 1);
+        while (watch.Elapsed < TimeSpan.FromSeconds(10) && (seen.Count < 3 || seen[^1] != seen[^2]))
+        {
+            if (Lanterns(id) is { } place)
+                seen.Add(place);
+        }
+
+        Assert.True(seen.Count >= 3 && seen[^1] == seen[^2], string.Join(", ", seen));
+        Assert.Contains(seen, place => Math.Abs(place.X - seen[^1].X) + Math.Abs(place.Y - seen[^1].Y) > 0.1);
         window.Save("chat-lanterns");
 
         game.Signal("TERM");
@@ -194,8 +199,8 @@ public sealed class SampleCameraTests : IDisposable
         return count;
     }
 
-    /// <summary>The middle of the lanterns' orange and yellow pixels in the band over the card.</summary>
-    private (float X, float Y) Lanterns(string window)
+    /// <summary>The middle of the lanterns' orange and yellow pixels in the band over the card, if they show.</summary>
+    private (float X, float Y)? Lanterns(string window)
     {
         var (width, _, rgb) = _screen.Capture(window);
         var (sumX, sumY, count) = (0L, 0L, 0);
@@ -209,7 +214,6 @@ public sealed class SampleCameraTests : IDisposable
             }
         }
 
-        Assert.True(count > 100, $"{count} lantern pixels");
-        return (sumX / (float)count, sumY / (float)count);
+        return count > 100 ? (sumX / (float)count, sumY / (float)count) : null;
     }
 }
