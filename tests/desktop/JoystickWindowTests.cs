@@ -61,9 +61,10 @@ public sealed partial class JoystickWindowTests : IDisposable
             const note = (what) => say("walker event", what);
             walker.onTriggerEnter = (go) => note(`in ${go.Name}`);
             walker.onTriggerExit = (go) => note(`out ${go.Name}`);
-            walker.onCollisionEnter = (go) => note(`hit ${go.Name}`);
+            // The flags say from which side the walker touches what it ran into, until it leaves it.
+            walker.onCollisionEnter = (go) => { note(`hit ${go.Name}`); walker.JudgeFllow(go.Transform); };
             walker.onCollisionStay = (go) => note(`stay ${go.Name}`);
-            walker.onCollisionExit = (go) => note(`left ${go.Name}`);
+            walker.onCollisionExit = (go) => { note(`left ${go.Name}`); walker.ResetFllow(); };
             const wall = root.Transform.Find("Wall"), roof = root.Transform.Find("Roof");
             const Kind = Host.JoystickType, Axes = Host.AxisOptions;
             cases = [CASES];
@@ -77,7 +78,7 @@ public sealed partial class JoystickWindowTests : IDisposable
               + ` cursor ${cursor.Owner.Active ? "on" : "off"} ${f(cursor.Euler.Z)} drag ${stick.isDraging}`
               + ` clicked ${stick.isClicked} ${f(stick.curMousePos.X)} ${f(stick.curMousePos.Y)} drags ${drags}`);
             const place = walker.Transform.Offset;
-            say("walker", `at ${f(place.X)} ${f(place.Y)} facing ${facing(walker.Direction)}`);
+            say("walker", `at ${f(place.X)} ${f(place.Y)} facing ${facing(walker.Direction)} follow ${walker.canFllowX} ${walker.canFllowY}`);
           },
         };
         """;
@@ -208,7 +209,7 @@ public sealed partial class JoystickWindowTests : IDisposable
         Launch("""
             () => { walker.speed = 600 * unit; },
             () => { walker.CanMove = true; },
-            () => {}, () => {}, () => {}, () => {}, () => {}, () => {}, () => {},
+            () => {}, () => {}, () => {}, () => {}, () => {}, () => {}, () => {}, () => {},
             """);
         var unit = Parse(Said(_game.Output.First(line => line.Contains("unit: ", StringComparison.Ordinal)))[6..]);
         var start = Walker();
@@ -219,10 +220,12 @@ public sealed partial class JoystickWindowTests : IDisposable
         // Stopped by the wall, whose left face is at 780 units: the walker's right edge, 390 pixels, meets the wall's grey.
         Steer((1, 0), () => _game.WaitFor("walker event: stay Wall"));
         Assert.Equal(750, Walker().At.X, 1f);
-        Assert.Equal(["None", "Right"], _game.Output.Select(Said).Where(line => line.StartsWith("walker: at", StringComparison.Ordinal))
-            .Select(line => line.Split(' ')[^1]).Distinct());
+        Assert.Equal(["None", "Right"], _game.Output.Select(Said).Select(line => WalkerLine().Match(line)).Where(match => match.Success)
+            .Select(match => match.Groups[3].Value).Distinct());
         AssertPixels((385, 150, Yellow, false), (395, 150, (128, 128, 128), false), (250, 150, Yellow, true));
         Assert.Single(_game.Output, line => line.Contains("walker event: hit Wall", StringComparison.Ordinal));
+        // The wall lies beside the walker: only the horizontal flag is cleared, and leaving it sets it again.
+        Assert.Equal("false true", Walker().Follow);
 
         Steer((-1, 0), () => Thread.Sleep(200));
         Steer((0, -1), () =>
@@ -231,7 +234,11 @@ public sealed partial class JoystickWindowTests : IDisposable
             Assert.Equal("Down", Walker().Facing);
         });
         Steer((0, 1), () => _game.WaitFor("walker event: out Fountain"));
-        Assert.Equal(["hit Wall", "stay Wall", "left Wall", "in Fountain", "out Fountain"],
+        Assert.Equal("true true", Walker().Follow);
+        // The roof lies above it: only the vertical flag is cleared.
+        Steer((0, 1), () => _game.WaitFor("walker event: stay Roof"));
+        Assert.Equal("true false", Walker().Follow);
+        Assert.Equal(["hit Wall", "stay Wall", "left Wall", "in Fountain", "out Fountain", "hit Roof", "stay Roof"],
             _game.Output.Select(Said).Where(line => line.StartsWith("walker event: ", StringComparison.Ordinal)).Select(line => line[14..]));
 
         // A tap walks it at its speed to the point, (151, 401) units, where it stops facing no direction.
@@ -333,12 +340,12 @@ public sealed partial class JoystickWindowTests : IDisposable
     private sealed record StickState(int Case, (float X, float Y) Background, bool Shown, (float X, float Y) Handle, float Horizontal,
         float Vertical, float Deg, (float X, float Y) Direction, bool CursorShown, float Cursor, bool Dragging, bool Clicked, (float X, float Y) Mouse, int Drags);
 
-    private sealed record WalkerState((float X, float Y) At, string Facing);
+    private sealed record WalkerState((float X, float Y) At, string Facing, string Follow);
 
     [GeneratedRegex(@"^stick: bg (\S+) (\S+) (on|off) handle (\S+) (\S+) h (\S+) v (\S+) deg (\S+) dir (\S+) (\S+) cursor (on|off) (\S+) drag (\w+) clicked (\w+) (\S+) (\S+) drags (\d+)$")]
     private static partial Regex StickLine();
 
-    [GeneratedRegex(@"^walker: at (\S+) (\S+) facing (\w+)$")]
+    [GeneratedRegex(@"^walker: at (\S+) (\S+) facing (\w+) follow (\w+ \w+)$")]
     private static partial Regex WalkerLine();
 
     /// <summary>Waits for a state of the stick that the test accepts, each state with the case that was set up before it.</summary>
@@ -365,7 +372,7 @@ public sealed partial class JoystickWindowTests : IDisposable
 
     private WalkerState Walker(Func<WalkerState, bool>? accepts = null, int from = 0) => Wait(() => _game.Output.Skip(from).Select(Said)
         .Select(line => WalkerLine().Match(line)).Where(match => match.Success)
-        .Select(match => new WalkerState((Parse(match.Groups[1].Value), Parse(match.Groups[2].Value)), match.Groups[3].Value))
+        .Select(match => new WalkerState((Parse(match.Groups[1].Value), Parse(match.Groups[2].Value)), match.Groups[3].Value, match.Groups[4].Value))
         .LastOrDefault(accepts ?? (_ => true)), "walker");
 
     private static float Parse(string text) => float.Parse(text, CultureInfo.InvariantCulture);
