@@ -10,6 +10,17 @@ internal sealed class ConnectionSettings
     /// <summary>In bytes. A game channel ends a connection that announces more, before any memory is set aside for it.</summary>
     public int LargestPayload { get; init; } = 16 << 20;
 
+    /// <summary>In bytes. A compressed body that states a longer plain length is dropped before it is decoded.</summary>
+    public int LargestBody { get; init; } = 16 << 20;
+
+    /// <summary>How many received messages may wait for the main thread before a game channel stops reading.</summary>
+    public int BacklogMessages { get; init; } = 8192;
+
+    /// <summary>How many bytes of received messages may wait for the main thread before a game channel stops reading.</summary>
+    public long BacklogBytes { get; init; } = 64 << 20;
+
+    public Backlog NewBacklog() => new(BacklogMessages, BacklogBytes);
+
     public byte? EncryptKey { get; init; }
 
     public string? ProtoKey { get; init; }

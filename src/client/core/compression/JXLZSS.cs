@@ -41,7 +41,12 @@ public static class JXLZSS
     /// <summary>The bytes of a frame; a frame of an unknown method comes back as it is.</summary>
     /// <exception cref="InvalidDataException">The payload yields fewer bytes than the frame states.</exception>
     /// <exception cref="ArgumentOutOfRangeException">It yields more.</exception>
-    public static byte[] Decompress(byte[] frame)
+    public static byte[] Decompress(byte[] frame) => Decompress(frame, Array.MaxLength);
+
+    /// <summary>The bytes of a frame, refusing before any allocation one that states more than <paramref name="largest"/>.</summary>
+    /// <exception cref="InvalidDataException">The frame states more than that, or its payload yields fewer bytes.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">It yields more.</exception>
+    public static byte[] Decompress(byte[] frame, int largest)
     {
         if (frame[0] is not (Stored or Coded))
             return frame;
@@ -50,6 +55,8 @@ public static class JXLZSS
             return payload.ToArray();
 
         // The length comes from the peer, so it is not trusted with an allocation.
+        if (length > (ulong)largest)
+            throw new InvalidDataException($"An LZSS payload states {length} bytes, and the limit is {largest}.");
         if (length > (ulong)Math.Min(LzssDecoder.LargestYield(payload.Length), Array.MaxLength))
             throw new InvalidDataException($"An LZSS payload of {payload.Length} bytes cannot yield the stated {length}.");
         var output = GC.AllocateUninitializedArray<byte>((int)length);

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 namespace Miravel.Net;
 
 /// <summary>One connection of the TCP channel: its socket, and the bytes on their way in and out.</summary>
-internal sealed class FramedSocket(int largestPayload)
+internal sealed class FramedSocket(int largestPayload, Backlog inbox)
 {
     private const int READ_BUF_LENGTH = 128 * 1024;
 
@@ -17,6 +17,9 @@ internal sealed class FramedSocket(int largestPayload)
     private int _ended;
 
     public Socket Socket { get; } = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+
+    /// <summary>Counts the payloads cut and not yet delivered; no more are cut, nor received, while it is full.</summary>
+    public Backlog Inbox { get; } = inbox;
 
     public bool HasEnded => Volatile.Read(ref _ended) != 0;
 
@@ -33,10 +36,13 @@ internal sealed class FramedSocket(int largestPayload)
 
     public void AddReceived(int count) => readBuff.writeIdx += count;
 
-    /// <summary>The next payload, or null until all of it has come.</summary>
+    /// <summary>The next payload, or null until all of it has come or while the inbox is full.</summary>
     /// <exception cref="InvalidDataException">The frame announces more than the limit.</exception>
     public byte[]? CutFrame()
     {
+        if (Inbox.IsFull)
+            return null;
+
         // A bare head waits for one more byte even if it announces nothing: servers count on that.
         if (readBuff.length <= JXMsgBase.HeadSize)
             return null;
@@ -49,6 +55,7 @@ internal sealed class FramedSocket(int largestPayload)
             return null;
 
         readBuff.readIdx += JXMsgBase.HeadSize + (int)length;
+        Inbox.Add((int)length);
         return unread.Slice(JXMsgBase.HeadSize, (int)length).ToArray();
     }
 

@@ -15,6 +15,13 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
 
     private protected volatile bool isConnecting;
 
+    /// <summary>Counts what the current connection has put in <see cref="msgList"/>, so that it stops reading when full.</summary>
+    private protected Backlog? inbox;
+
+    private readonly Action<byte[]> _deliver;
+
+    protected GameChannel() => _deliver = Deliver;
+
     public static TChannel? inst => Shared.Instance.IfAlive();
 
     /// <summary>How many messages one frame delivers at most.</summary>
@@ -61,7 +68,7 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
 
     public void EventUpdate() => eventList.Drain(MAX_EVENT_FIRE, static raised => Fire(raised.Event, raised.Reason));
 
-    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, JXMsgM.AddMsg);
+    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, _deliver);
 
     protected override void OnFrame()
     {
@@ -77,7 +84,14 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
     private protected abstract void Send(byte[] payload);
 
     /// <summary>Closes the socket, if any, and makes all that it reports from now on stale.</summary>
-    private protected abstract void DropSocket();
+    private protected void DropSocket()
+    {
+        inbox?.Close();
+        inbox = null;
+        DropConnection();
+    }
+
+    private protected abstract void DropConnection();
 
     private protected void StartOver()
     {
@@ -87,6 +101,12 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
         msgList.Clear();
         eventList.Clear();
         isConnecting = true;
+    }
+
+    private void Deliver(byte[] payload)
+    {
+        inbox?.Remove(payload.Length);
+        JXMsgM.AddMsg(payload);
     }
 
     private protected void RaiseEvent(NetworkEvent raised, string reason) => eventList.Add((raised, reason));

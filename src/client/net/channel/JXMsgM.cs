@@ -112,7 +112,7 @@ public static partial class JXMsgM
 
         try
         {
-            return JXLZSS.Decompress(body);
+            return JXLZSS.Decompress(body, ConnectionSettings.Current.LargestBody);
         }
         catch (Exception error) when (error is InvalidDataException or ArgumentException or IndexOutOfRangeException)
         {

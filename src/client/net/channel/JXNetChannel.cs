@@ -24,7 +24,8 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
         StartOver();
         try
         {
-            var socket = curSocket = new FramedSocket(ConnectionSettings.Current.LargestPayload);
+            var settings = ConnectionSettings.Current;
+            var socket = curSocket = new FramedSocket(settings.LargestPayload, inbox = settings.NewBacklog());
             _ = RunAsync(socket, socket.Socket.ConnectAsync(ip, port));
         }
         catch (Exception error) when (error is SocketException or ArgumentException or NotSupportedException)
@@ -68,7 +69,7 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
         sending.GetAwaiter().GetResult();
     }
 
-    private protected override void DropSocket()
+    private protected override void DropConnection()
     {
         var dropped = curSocket;
         curSocket = null;
@@ -84,7 +85,10 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
 
         try
         {
-            while (ReceiveCallback(socket, await socket.ReceiveAsync().ConfigureAwait(false)))
+            // While the inbox is full no receive is pending: what the server sends waits in the sockets, and its sending slows.
+            while (socket.Inbox.IsFull
+                ? await socket.Inbox.WaitForRoomAsync().ConfigureAwait(false) && CutWaitingFrames(socket)
+                : ReceiveCallback(socket, await socket.ReceiveAsync().ConfigureAwait(false)))
             {
             }
         }
@@ -137,6 +141,18 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
             socket.AddReceived(count);
             CutFrames(socket);
             socket.MakeRoom();
+            return true;
+        }
+    }
+
+    /// <summary>Cuts what was left in the buffer when the inbox filled; false once the socket is stale.</summary>
+    private bool CutWaitingFrames(FramedSocket socket)
+    {
+        lock (msgList.Lock)
+        {
+            if (socket != curSocket)
+                return false;
+            CutFrames(socket);
             return true;
         }
     }

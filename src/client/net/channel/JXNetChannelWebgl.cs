@@ -28,7 +28,9 @@ public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSock
     {
         StartOver();
         writeQueue.Clear();
-        curSocket = WebSocketLink.Open(_address, ConnectionSettings.Current.LargestPayload, this);
+        var settings = ConnectionSettings.Current;
+        inbox = settings.NewBacklog();
+        curSocket = WebSocketLink.Open(_address, settings.LargestPayload, this, inbox);
     }
 
     public override bool IsConnected() => curSocket is { IsOpen: true };
@@ -74,7 +76,7 @@ public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSock
 
     private protected override void Send(byte[] payload) => writeQueue.Add(payload);
 
-    private protected override void DropSocket()
+    private protected override void DropConnection()
     {
         curSocket?.Close();
         curSocket = null;

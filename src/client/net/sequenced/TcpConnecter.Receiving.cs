@@ -51,8 +51,10 @@ public sealed partial class TcpConnecter
         }
         catch (InvalidDataException error)
         {
+            // Thrown on, the server's bad frame would stop the rest of the game's tick, a frame at a time.
             Log.Error($"{error.Message}\n{error.StackTrace}");
-            throw;
+            recvBuffer.Clear();
+            DropSocket(ConnectState.DisConnection);
         }
     }
 

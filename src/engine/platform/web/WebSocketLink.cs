@@ -14,15 +14,19 @@ public sealed class WebSocketLink
     private readonly CancellationTokenSource _giveUp = new();
     private readonly MainThreadQueue _mainThread = World.Current.MainThread;
     private readonly IWebSocketListener _listener;
+    private readonly Backlog? _backlog;
 
-    private WebSocketLink(IWebSocketListener listener) => _listener = listener;
+    private WebSocketLink(IWebSocketListener listener, Backlog? backlog) => (_listener, _backlog) = (listener, backlog);
 
     public bool IsOpen => _socket.State == WebSocketState.Open;
 
     /// <summary>Never throws: a bad address is reported like any other failure to connect.</summary>
-    public static WebSocketLink Open(string address, int largestMessage, IWebSocketListener listener)
+    /// <param name="backlog">
+    /// Counts each message received; the link reads no further while it is full. The listener uncounts what it has taken.
+    /// </param>
+    public static WebSocketLink Open(string address, int largestMessage, IWebSocketListener listener, Backlog? backlog = null)
     {
-        var link = new WebSocketLink(listener);
+        var link = new WebSocketLink(listener, backlog);
         _ = Task.Run(() => link.RunAsync(address, largestMessage));
         return link;
     }
@@ -46,8 +50,11 @@ public sealed class WebSocketLink
             _mainThread.Post(() => _listener.OnOpen(this));
 
             var sending = SendAllAsync();
-            while (await ReceiveAsync(largestMessage) is { } message)
+            while (await WaitForRoomAsync() && await ReceiveAsync(largestMessage) is { } message)
+            {
+                _backlog?.Add(message.Length);
                 _mainThread.Post(() => _listener.OnBinary(this, message));
+            }
 
             reason = $"{_socket.CloseStatus} {_socket.CloseStatusDescription}".TrimEnd();
             _outgoing.Writer.TryComplete();
@@ -64,6 +71,9 @@ public sealed class WebSocketLink
         _socket.Dispose();
         _mainThread.Post(() => _listener.OnClosed(this, reason));
     }
+
+    /// <summary>False when the backlog has been closed: nobody wants what would come.</summary>
+    private async ValueTask<bool> WaitForRoomAsync() => _backlog is null || await _backlog.WaitForRoomAsync(_giveUp.Token);
 
     /// <summary>Null when the server has said goodbye.</summary>
     private async Task<byte[]?> ReceiveAsync(int largestMessage)

@@ -1,4 +1,5 @@
 using Miravel.App;
+using Miravel.DevServer;
 using Miravel.Core;
 using Miravel.Net;
 using Miravel.Render;
@@ -77,6 +78,34 @@ public sealed class ShellTests : IDisposable
         Assert.Equal(2, _game.TakeErrors().Count(error => error.Contains("prepareLogin") && error.Contains(reason)));
         Assert.Contains(reason, _game.World.Scenes.Find("StartFailureScreen")!.GetInChildren<UiText>()!.Text);
         Assert.Empty(LuaCalls);
+    }
+
+    [Fact]
+    public void A_run_of_bad_sequenced_frames_ends_the_connection_and_leaves_every_Lua_Update_running()
+    {
+        using var server = new RawServer();
+        Start($$"""
+            updates = 0
+            function Start()
+              link = Host.NetworkHelper.Instance:GetConnect("127.0.0.1", {{server.Port}})
+              link:AddConnectOkCallback(function() connected = true end)
+              link:AddConnectCloseCallback(function() closed = true end)
+              link:BeginConnect()
+            end
+            function Update() updates = updates + 1 end
+            """);
+        var peer = server.Accept();
+        _game.RunUntil(() => _game.Lua<bool>("return connected == true"));
+
+        // Each frame claims 14 bytes, which leaves no room for a message id.
+        peer.Write([.. Enumerable.Range(0, 1000).SelectMany(_ => (byte[])[0, 0, 0, 14, .. new byte[10]])]);
+        var (frames, before) = (0, _game.Lua<long>("return updates"));
+        _game.World.On(FramePhase.Input, () => frames++);
+        _game.RunUntil(() => _game.Lua<bool>("return closed == true"));
+        _game.Step(30);
+
+        Assert.Equal(frames, _game.Lua<long>("return updates") - before);
+        Assert.Contains("Peek Message Data Length is Error : -1", Assert.Single(_game.TakeErrors()));
     }
 
     [Theory]

@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net.Sockets;
 using System.Text;
 using Miravel.App;
 using Miravel.DevServer;
@@ -54,6 +57,51 @@ public abstract class ChannelTest : IDisposable
     protected byte[] Payload(string text) => Codec.Pack(Encoding.UTF8.GetBytes(text));
 
     protected bool Logged(string line) => Game.Logged.Any(entry => entry.Message == line);
+
+    /// <summary>
+    /// Floods the channel with tiny numbered messages for ten seconds of frames at 60 a second, each taking its ten, and checks
+    /// that what waits stayed within the bound and that every message then arrives, in order.
+    /// </summary>
+    protected void AssertAFloodWaitsInTheSocket(string channel, NetworkStream peer, Func<byte[], byte[]> frame, Func<int> waiting)
+    {
+        var taken = new List<int>();
+        JXMsgM.addMsg = message => taken.Add(BinaryPrimitives.ReadInt32LittleEndian(message));
+        var memoryBefore = GC.GetTotalMemory(forceFullCollection: true);
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var sent = 0;
+        var flood = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                peer.Write([.. Enumerable.Range(sent, 1000).SelectMany(number => frame(Codec.Pack(Numbered(number))))]);
+                sent += 1000;
+            }
+        });
+
+        var clock = Stopwatch.StartNew();
+        var mostWaiting = 0;
+        for (var frames = 1; !stop.IsCancellationRequested; frames++)
+        {
+            Game.Step();
+            mostWaiting = Math.Max(mostWaiting, waiting());
+            Thread.Sleep(TimeSpan.FromSeconds(frames / 60.0) - clock.Elapsed is { Ticks: > 0 } ahead ? ahead : TimeSpan.Zero);
+        }
+
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - memoryBefore, long.MinValue, 256 << 20);
+        Assert.InRange(mostWaiting, 1, ConnectionSettings.Current.BacklogMessages);
+        Assert.True(taken.Count > 0 && flood.Exception is null);
+
+        Js($"Host.{channel}.MAX_MESSAGE_FIRE = 100000");
+        Game.RunUntil(() => flood.IsCompleted && taken.Count == Volatile.Read(ref sent));
+        Assert.Equal(Enumerable.Range(0, sent), taken);
+    }
+
+    private static byte[] Numbered(int number)
+    {
+        var bytes = new byte[sizeof(int)];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, number);
+        return bytes;
+    }
 
     /// <summary>Runs frames until the script has heard that many things, which must be these.</summary>
     protected void Expect(params string[] lines)

@@ -51,6 +51,27 @@ public sealed class TcpChannelTests : ChannelTest
     }
 
     [Fact]
+    public void A_flood_of_tiny_frames_waits_in_the_socket_and_then_arrives_whole_and_in_order() =>
+        AssertAFloodWaitsInTheSocket(nameof(JXNetChannel), Connect(), payload => ChatCodec.Frame(payload), () => Channel.msgList.Count);
+
+    [Fact]
+    public void A_body_that_would_inflate_beyond_the_limit_is_dropped_undecoded_and_the_connection_stays()
+    {
+        var peer = Connect();
+        var bomb = Codec.Pack(new byte[ConnectionSettings.Current.LargestBody + 1]);
+        Assert.InRange(bomb.Length, 1, 4 << 20);
+        Queue(peer, bomb, Payload("after"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.Step();
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 << 20);
+        Assert.Equal(["after"], TakeHeard());
+        Assert.Contains("the limit is 16777216", Assert.Single(Game.TakeErrors()));
+        Assert.True(Channel.IsConnected());
+    }
+
+    [Fact]
     public void A_frame_delivers_its_events_and_then_ten_messages_even_after_a_close()
     {
         Js($"tcp.Connect('localhost', {Raw.Port})");

@@ -74,6 +74,10 @@ public sealed class WebSocketChannelTests : ChannelTest
     }
 
     [Fact]
+    public void A_flood_of_tiny_messages_waits_in_the_socket_and_then_arrives_whole_and_in_order() => AssertAFloodWaitsInTheSocket(
+        nameof(JXNetChannelWebgl), Connect(), payload => [0x82, (byte)payload.Length, .. payload], () => JXNetChannelWebgl.inst!.msgList.Count);
+
+    [Fact]
     public void A_text_message_counts_as_bytes_and_an_orderly_close_raises_nothing()
     {
         var peer = Connect();

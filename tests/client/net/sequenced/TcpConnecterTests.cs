@@ -107,16 +107,17 @@ public sealed class TcpConnecterTests : IDisposable
         peer.AssertHungUp();
     }
 
-    [Fact]
-    public void A_message_without_room_for_its_id_is_an_error_and_the_next_one_follows()
+    [Theory]
+    [InlineData(14, -1)]
+    [InlineData(13, -2)]
+    public void A_message_without_room_for_its_id_is_logged_and_ends_the_connection(byte length, int shortBy)
     {
-        Connect().Write([0, 0, 0, 14, .. new byte[10], .. Message(2, 1, new byte[2000])]);
+        var peer = Connect();
+        peer.Write([.. Message(2, 1), 0, 0, 0, length, .. new byte[length - 4], .. Message(3, 2)]);
 
-        Expect("1:" + new string('0', 4000));
-
-        var errors = _game.TakeErrors();
-        Assert.Equal(2, errors.Length);
-        Assert.All(errors, error => Assert.Contains("Peek Message Data Length is Error : -1", error));
+        Expect("1:", "close");
+        peer.AssertHungUp();
+        Assert.Contains($"Peek Message Data Length is Error : {shortBy}", Assert.Single(_game.TakeErrors()));
     }
 
     [Fact]
