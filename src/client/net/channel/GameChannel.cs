@@ -11,16 +11,10 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
     private protected const string Connected = "Socket Connect Succ";
 
     internal readonly PacedQueue<(NetworkEvent Event, string Reason)> eventList = new();
-    internal readonly PacedQueue<byte[]> msgList = new();
+    internal readonly PacedQueue<byte[]> msgList = new(static payload => payload.Length);
 
     private protected volatile bool isConnecting;
 
-    /// <summary>Counts what the current connection has put in <see cref="msgList"/>, so that it stops reading when full.</summary>
-    private protected Backlog? inbox;
-
-    private readonly Action<byte[]> _deliver;
-
-    protected GameChannel() => _deliver = Deliver;
 
     public static TChannel? inst => Shared.Instance.IfAlive();
 
@@ -68,7 +62,7 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
 
     public void EventUpdate() => eventList.Drain(MAX_EVENT_FIRE, static raised => Fire(raised.Event, raised.Reason));
 
-    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, _deliver);
+    public void MsgUpdate() => msgList.Drain(MAX_MESSAGE_FIRE, JXMsgM.AddMsg);
 
     protected override void OnFrame()
     {
@@ -86,14 +80,14 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
     /// <summary>Closes the socket, if any, and makes all that it reports from now on stale.</summary>
     private protected void DropSocket()
     {
-        inbox?.Close();
-        inbox = null;
+        msgList.Inbox?.Close();
         DropConnection();
     }
 
     private protected abstract void DropConnection();
 
-    private protected void StartOver()
+    /// <summary>Returns the inbox of the new connection, which counts what it puts into <see cref="msgList"/>.</summary>
+    private protected Backlog StartOver()
     {
         if (IsConnected())
             Close(Replaced);
@@ -101,12 +95,7 @@ public abstract class GameChannel<TChannel> : Behaviour where TChannel : GameCha
         msgList.Clear();
         eventList.Clear();
         isConnecting = true;
-    }
-
-    private void Deliver(byte[] payload)
-    {
-        inbox?.Remove(payload.Length);
-        JXMsgM.AddMsg(payload);
+        return msgList.Inbox = ConnectionSettings.Current.NewBacklog();
     }
 
     private protected void RaiseEvent(NetworkEvent raised, string reason) => eventList.Add((raised, reason));

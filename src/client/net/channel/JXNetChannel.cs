@@ -21,11 +21,10 @@ public sealed class JXNetChannel : GameChannel<JXNetChannel>
     /// <param name="port">The server's port.</param>
     public override void Connect(string ip, int port)
     {
-        StartOver();
+        var inbox = StartOver();
         try
         {
-            var settings = ConnectionSettings.Current;
-            var socket = curSocket = new FramedSocket(settings.LargestPayload, inbox = settings.NewBacklog());
+            var socket = curSocket = new FramedSocket(ConnectionSettings.Current.LargestPayload, inbox);
             _ = RunAsync(socket, socket.Socket.ConnectAsync(ip, port));
         }
         catch (Exception error) when (error is SocketException or ArgumentException or NotSupportedException)

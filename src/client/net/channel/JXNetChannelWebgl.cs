@@ -26,11 +26,9 @@ public sealed class JXNetChannelWebgl : GameChannel<JXNetChannelWebgl>, IWebSock
     /// <summary>Connects to the address that was named last.</summary>
     public void DoConnect()
     {
-        StartOver();
+        var inbox = StartOver();
         writeQueue.Clear();
-        var settings = ConnectionSettings.Current;
-        inbox = settings.NewBacklog();
-        curSocket = WebSocketLink.Open(_address, settings.LargestPayload, this, inbox);
+        curSocket = WebSocketLink.Open(_address, ConnectionSettings.Current.LargestPayload, this, inbox);
     }
 
     public override bool IsConnected() => curSocket is { IsOpen: true };

@@ -1,12 +1,15 @@
 namespace Miravel.Net;
 
 /// <summary>A queue that any thread fills and the main thread empties, a few items a frame.</summary>
-internal sealed class PacedQueue<T>
+internal sealed class PacedQueue<T>(Func<T, int>? weigh = null)
 {
     private readonly Queue<T> _items = new();
 
     /// <summary>Re-entrant. A producer holds it to make a check and an <see cref="Add"/> one step.</summary>
     public Lock Lock { get; } = new();
+
+    /// <summary>What the producer counts its items in, weighed by the constructor's function; taking and clearing uncount them.</summary>
+    public Backlog? Inbox { get; set; }
 
     /// <summary>Read without the lock: a count that is out of date only delays an item by a frame.</summary>
     public int Count => _items.Count;
@@ -20,7 +23,10 @@ internal sealed class PacedQueue<T>
     public void Clear()
     {
         lock (Lock)
-            _items.Clear();
+        {
+            while (_items.TryDequeue(out var item))
+                Uncount(item);
+        }
     }
 
     /// <summary>An error in <paramref name="take"/> costs that item, and leaves the rest for the next call.</summary>
@@ -33,7 +39,16 @@ internal sealed class PacedQueue<T>
         lock (Lock)
         {
             for (var left = Math.Min(most, Count); left > 0 && _items.TryDequeue(out var item); left--)
+            {
+                Uncount(item);
                 take(item);
+            }
         }
+    }
+
+    private void Uncount(T item)
+    {
+        if (Inbox is { } inbox && weigh is not null)
+            inbox.Remove(weigh(item));
     }
 }
