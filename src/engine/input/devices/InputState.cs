@@ -9,6 +9,9 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
 
+    /// <summary>The axis of the mouse wheel: a tenth for each notch turned away from the player.</summary>
+    public const string ScrollWheelAxis = "Mouse ScrollWheel";
+
     public InputState()
     {
         Feed = new InputFeed(this);
@@ -59,6 +62,11 @@ public sealed class InputState
     public Rect? TextEntryArea { get; set; }
 
     public Touch TouchAt(int index) => _touches[index];
+
+    /// <summary>This frame's value of a named axis, for code that reads its devices by axis.</summary>
+    public float Axis(string name) => name == ScrollWheelAxis
+        ? Wheel.Y * 0.1f
+        : throw new ArgumentException($"There is no input axis '{name}'.", nameof(name));
 
     public bool IsHeld(Key key) => _held.Contains(key);
 
