@@ -12,7 +12,7 @@ public sealed class ExhibitionHallTests : IDisposable
 {
     private static readonly Vector2 Middle = new(270, 480), Low = new(270, 200);
 
-    private readonly TestWorld _game = TestContent.SampleWorld();
+    private readonly TestWorld _game = new();
     private readonly TestScripts _scripts = new();
     private readonly Camera _camera;
 
