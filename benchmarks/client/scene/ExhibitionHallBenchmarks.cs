@@ -53,6 +53,8 @@ public class ExhibitionHallBenchmarks
 
         InputState.Current.Feed.PressMouse(new Vector2(270, 480));
         _test.Step(3);
+        if (withHost && ExGesture.Instance.ExGestureProxy!.castListeners.Count != 1)
+            throw new InvalidOperationException("The press did not land on the chair.");
     }
 
     /// <summary>The finger swings 20 pixels from side to side, which drags every frame once the drag has begun.</summary>
