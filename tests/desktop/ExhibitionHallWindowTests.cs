@@ -136,8 +136,7 @@ public sealed class ExhibitionHallWindowTests : IDisposable
         [
             .. ShellContent.With(LuaMain),
             ("bundles/hall/Hall.template.json", Hall),
-            .. new[] { ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Cream", "#e0d8c0") }.Select(paint =>
-                (ContentFile)($"bundles/hall/{paint.Item1}.material.json", $$"""{ "shader": "Unlit", "values": { "_Color": "{{paint.Item2}}" } }""")),
+            .. ShellContent.Paints("bundles/hall", ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Cream", "#e0d8c0")),
         ];
         using var game = new GameProcess(
             _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);

@@ -121,8 +121,7 @@ public sealed class MiniGameWindowTests : IDisposable
             .. ShellContent.With(LuaMain),
             ("bundles/arena/Arena.template.json", Arena),
             ("bundles/arena/Draw.timeline.json", Draw),
-            .. new[] { ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Green", "#00ff00") }.Select(paint =>
-                (ContentFile)($"bundles/arena/{paint.Item1}.material.json", $$"""{ "shader": "Unlit", "values": { "_Color": "{{paint.Item2}}" } }""")),
+            .. ShellContent.Paints("bundles/arena", ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Green", "#00ff00")),
         ];
         using var game = new GameProcess(
             _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);

@@ -36,6 +36,11 @@ public static class ShellContent
             .Select(file => new ContentFile(Path.GetRelativePath(Repository.Content, file), File.ReadAllBytes(file)));
     }
 
+    /// <summary>Flat unlit materials, one for each name, in a folder of the content.</summary>
+    public static IEnumerable<ContentFile> Paints(string folder, params (string Name, string Colour)[] paints) =>
+        paints.Select(paint => (ContentFile)($"{folder}/{paint.Name}.material.json",
+            $$"""{ "shader": "Unlit", "values": { "_Color": "{{paint.Colour}}" } }"""));
+
     /// <summary>Packs content for the real executable, and returns the folder to give as <c>--content</c>.</summary>
     public static string PackGame(this TempFolder folder, string name, params ContentFile[] files)
     {
