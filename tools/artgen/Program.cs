@@ -9,6 +9,7 @@ var kinds = new Dictionary<string, Action<string>>
     ["figure"] = FigureModels.Write,
     ["screens"] = GameArt.Write,
     ["outfit"] = OutfitIcons.Write,
+    ["dresses"] = DressCards.Write,
     ["video"] = StartVideo.Write,
     ["music"] = LobbyMusic.Write,
     ["garden"] = BakedGarden.Write,

@@ -1,0 +1,360 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// The snapping carousel, the flick selector and the focus carousel's four examples, set up by Lua on the shell's canvas in
+/// a window of 720 x 1280, two thirds of a pixel a canvas unit, and moved with real mouse events. Points are canvas units
+/// from the top left, as the screens are laid out; results come from what Lua hears and from the window's pixels.
+/// </summary>
+public sealed partial class CarouselWindowTests : IDisposable
+{
+    private const float Scale = 2 / 3f;
+    private const int Background = 0x20;
+
+    private readonly TempFolder _folder = new();
+    private readonly VirtualScreen _screen = new(740, 1300);
+    private GameProcess? _game;
+    private string _window = "";
+
+    private GameProcess Game => _game!;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        _screen.Dispose();
+        _folder.Dispose();
+    }
+
+    // Five panels, each a coloured card with a white face that is a button, under a child "Root@" that the turn moves.
+    private static readonly string[] PanelColours = ["#ff0000", "#00ff00", "#0000ff", "#ffff00", "#ff00ff"];
+
+    private static string Panel(string name, string colour, bool active = true) => $$"""
+        { "name": "{{name}}", "active": {{(active ? "true" : "false")}}, "UiRect": { "size": [300, 300] }, "children": [
+          { "name": "Root@", "UiRect": { "anchor": "stretch" }, "children": [
+            { "name": "Card", "UiRect": { "anchor": "stretch" }, "UISkewImage": { "color": "{{colour}}" }, "children": [
+              { "name": "Face", "UiRect": { "margin": 60 }, "UISkewImage": { "color": "#ffffff" }, "UiButton": {} }] }] }] }
+        """;
+
+    private static readonly string Carousel = $$"""
+        { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#202020" }, "children": [
+          {{Panel("Spare", "#00ffff", active: false)}},
+          { "name": "View", "UiRect": { "anchor": "top", "pivot": [0.5, 0.5], "size": [900, 400], "offset": [0, -400] },
+            "UiScroller": { "content": "Content", "vertical": false },
+            "SnappingScrollView": { "sizeControl": "Manual", "size": [300, 300], "automaticLayoutSpacing": 0.2,
+              "infinitelyScroll": true, "infiniteScrollingEndSpacing": 0.2,
+              "pagination": "../Dots", "previousButton": "../Previous", "nextButton": "../Next" },
+            "children": [{ "name": "Content", "UiRect": { "anchor": "left" }, "children": [
+              {{string.Join(",\n", PanelColours.Select((colour, i) => Panel("P" + i, colour)))}}] }] },
+          { "name": "Dots", "UiRect": { "anchor": "top", "size": [600, 60], "offset": [0, -700] },
+            "UiRowLayout": { "spacing": 20, "alignment": "center" }, "children": [
+              {{string.Join(",\n", PanelColours.Select((_, i) => $$"""
+                { "name": "Dot{{i}}", "UiRect": { "size": [60, 60] }, "UiLayoutItem": { "preferredWidth": 60, "preferredHeight": 60 },
+                  "UiImage": { "color": "#606060" }, "UiToggle": { "mark": "Mark" },
+                  "children": [{ "name": "Mark", "UiRect": { "margin": 12 }, "UiImage": { "color": "#ffffff", "hitTarget": false } }] }
+                """))}}] },
+          { "name": "Previous", "UiRect": { "anchor": "top", "size": [200, 120], "offset": [-300, -860] },
+            "UiImage": { "color": "#808080" }, "UiButton": {} },
+          { "name": "Next", "UiRect": { "anchor": "top", "size": [200, 120], "offset": [300, -860] },
+            "UiImage": { "color": "#c0c0c0" }, "UiButton": {} }
+        ] }
+        """;
+
+    private const string CarouselLua = """
+        local Engine = Host.Engine
+        local input = Engine.InputState.Current
+        local say = function(text) Engine.Log.Info(text) end
+        local view, screen, still, last = nil, nil, 0, nil
+
+        -- A curve through three points, straight between them.
+        local function peak(w, side, middle)
+          local s = (middle - side) / w
+          return Engine.Curve(Engine.CurveKey(-w, side, s, s), Engine.CurveKey(0, middle, s, -s), Engine.CurveKey(w, side, -s, -s))
+        end
+
+        function Start()
+          local shell = Host.GameStart.Instance
+          screen = Host.ResourceHelper.LoadGameObject("Carousel", shell.canvasRect)
+          view = screen.Transform:Find("View").Owner:Get(Host.SnappingScrollView)
+          -- The curves count in world units: the neighbours stand 360 canvas units away.
+          local w = 360 * shell.canvasRect.Transform.LocalScale.X
+          local effects = view.transitionEffects
+          effects:Add(Host.TransitionEffect("localScale.x", 0.8, 1, -w, w, peak(w, 0.8, 1), view))
+          effects:Add(Host.TransitionEffect("color.a", 0.5, 1, -w, w, peak(w, 0.5, 1), view))
+          effects:Add(Host.TransitionEffect("SpecChildRotation.y", -30, 30, -w, w, Engine.Curve.Linear(-w, -30, w, 30), view))
+          view.onPanelChanged:Add(function() say("carousel: changed to " .. view.TargetPanel) end)
+          local content = view.Content
+          for i = 0, content.ChildCount - 1 do
+            local panel = content:Child(i).Owner
+            panel.Transform:Find("Root@/Card/Face").Owner:Get(Engine.UiButton).Clicked:Add(function()
+              say("carousel: clicked " .. panel.Name)
+            end)
+          end
+          say("carousel: ready, world units a canvas unit " .. shell.canvasRect.Transform.LocalScale.X)
+        end
+
+        local stage = 0
+        local stages = {
+          function()
+            local dots = screen.Transform:Find("Dots")
+            dots:Child(0).Owner:Copy(dots).Name = "Dot5"
+            local panel = screen.Transform:Find("Spare").Owner:Copy(screen.Transform)
+            panel.Name, panel.Active = "P5", true
+            Host.Util.VexelUtil.AddSnappingPanel(view, panel, 1)
+            say(("carousel: inserted, %d panels, target %d, first %s"):format(view.NumberOfPanels, view.TargetPanel, view.Panels[0].Name))
+          end,
+          function() Host.Util.VexelUtil.GoToSnappingPanel(view, 1) end,
+        }
+
+        -- Once the content has stood still for ten frames with no finger down, the panel on the toggles is said.
+        function Update()
+          if input:WasPressed(Engine.Key.Space) then
+            stage = stage + 1
+            stages[stage]()
+          end
+          if not view then return end
+          local offset = view.Content.Offset.X
+          still = (offset == last and not input.PointerIsDown) and still + 1 or 0
+          last = offset
+          if still == 10 then
+            local on = -1
+            for i = 0, #view.Toggles - 1 do
+              if view.Toggles[i].IsOn then on = i end
+            end
+            say(("carousel: rest on %s, toggle %d"):format(view.Panels[view.CurrentPanel].Name, on))
+          end
+        end
+        """;
+
+    [Fact]
+    public void Snapping_carousel_centres_pages_wraps_round_and_takes_an_insert_from_lua()
+    {
+        Start(CarouselLua, ("bundles/ui/Carousel.template.json", Carousel));
+        Game.WaitFor("carousel: rest on P0, toggle 0");
+
+        // A quick drag to the left from the first panel's face: the view glides on and centres one panel.
+        var rest = RestAfter(() => Drag((600, 400), (180, 400), steps: 5, stepMilliseconds: 20));
+        Assert.NotEqual("P0", rest.Panel);
+        var shown = PanelNumber(rest.Panel);
+        Assert.Equal(shown, rest.Toggle);
+        AssertCentred(shown);
+        AssertDot(shown);
+
+        // Next and previous page by one.
+        Assert.Equal(Wrap(shown + 1), PanelNumber(RestAfter(() => Tap(840, 920)).Panel));
+        Assert.Equal(shown, PanelNumber(RestAfter(() => Tap(240, 920)).Panel));
+        AssertCentred(shown);
+
+        // Ten clicks on next go round twice; at every stop both neighbours stand in their places, with no gap.
+        for (var click = 1; click <= 10; click++)
+        {
+            var now = RestAfter(() => Tap(840, 920));
+            Assert.Equal(Wrap(shown + click), PanelNumber(now.Panel));
+            AssertCentred(PanelNumber(now.Panel));
+            AssertSides(PanelNumber(now.Panel));
+        }
+
+        Save("carousel-sides");
+        // The side panels draw smaller and fainter than the centre, and their inner edge is the shorter one.
+        var centre = Measure(shown, 360);
+        var (left, right) = (Measure(Wrap(shown - 1), 120), Measure(Wrap(shown + 1), 600));
+        foreach (var side in new[] { left, right })
+        {
+            Assert.InRange(side.Width, centre.Width * 0.6, centre.Width * 0.85);
+            Assert.InRange(side.Strength, 0.3, 0.7);
+        }
+
+        Assert.True(centre.Strength > 0.9, $"the centre panel shows {centre.Strength} of its colour");
+        Assert.InRange(centre.LeftHeight - centre.RightHeight, -2, 2);
+        Assert.InRange(right.RightHeight - right.LeftHeight, 9, 18);
+        Assert.InRange(left.LeftHeight - left.RightHeight, 9, 18);
+
+        // The face of the panel on the right still takes a click, and the carousel stays where it is.
+        Tap(900, 400);
+        Game.WaitFor($"carousel: clicked P{Wrap(shown + 1)}");
+        AssertCentred(shown);
+
+        // Lua adds a sixth toggle and a panel in front: the one in view stays there, then Lua goes to the new one.
+        PressKey("space");
+        Game.WaitFor("carousel: inserted");
+        Assert.Contains(Game.Output, line => line.EndsWith($"carousel: inserted, 6 panels, target {shown + 1}, first P5", StringComparison.Ordinal));
+        AssertCentred(shown);
+        var last = RestAfter(() => PressKey("space"), panel: "P5");
+        Assert.Equal(0, last.Toggle);
+        Game.WaitFor("carousel: changed to 0");
+        AssertCentred(-1);
+        Game.AssertNoErrors();
+    }
+
+    // A row through the cards above their faces, and clear of the side panels' shortened edges.
+    private const int CardRow = 280;
+
+    private static int Wrap(int panel) => ((panel % 5) + 5) % 5;
+
+    private static int PanelNumber(string name) => int.Parse(name[1..], CultureInfo.InvariantCulture);
+
+    /// <summary>Does something, then waits for the first rest that Lua reports after it (on that panel, if one is named).</summary>
+    private (string Panel, int Toggle) RestAfter(Action act, string? panel = null)
+    {
+        var before = Game.Output.Count;
+        act();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var found = Game.Output.Skip(before).Select(line => RestLine().Match(line))
+                .FirstOrDefault(match => match.Success && (panel is null || match.Groups[1].Value == panel));
+            if (found is not null)
+                return (found.Groups[1].Value, int.Parse(found.Groups[2].Value, CultureInfo.InvariantCulture));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "The carousel came to no rest.");
+            Thread.Sleep(50);
+        }
+    }
+
+    [GeneratedRegex(@"carousel: rest on (P\d), toggle (-?\d+)$")]
+    private static partial Regex RestLine();
+
+    /// <summary>The centre panel's card, on a row through the cards, is centred within 2 pixels of the view's.</summary>
+    private void AssertCentred(int panel)
+    {
+        var colour = panel < 0 ? (0, 255, 255) : Rgb(PanelColours[panel]);
+        var row = RowOf(CardRow);
+        var (from, to) = Run(row, 360, colour);
+        Assert.True(to > from, $"no panel of {colour} at the view's centre");
+        var middle = (from + to + 1) / 2.0;
+        Assert.InRange(middle, 360 - 2, 360 + 2);
+    }
+
+    /// <summary>Both neighbours stand where a panel belongs, a panel's pitch either side of the centre.</summary>
+    private void AssertSides(int panel)
+    {
+        var row = RowOf(CardRow);
+        foreach (var (neighbour, column) in new[] { (Wrap(panel - 1), 120), (Wrap(panel + 1), 600) })
+        {
+            var (from, to) = Run(row, column, Rgb(PanelColours[neighbour]), faint: true);
+            Assert.True(to - from > 40, $"a gap where panel {neighbour} belongs, at column {column}");
+        }
+    }
+
+    private void AssertDot(int panel)
+    {
+        // The toggles' marks are white when on.
+        var row = RowOf(730);
+        for (var i = 0; i < 5; i++)
+        {
+            var x = (int)((((i - 2) * 80) + 540) * Scale);
+            Assert.Equal(i == panel, row[x].R > 200 && row[x].G > 200 && row[x].B > 200);
+        }
+    }
+
+    private sealed record Shape(int Width, double Strength, int LeftHeight, int RightHeight);
+
+    /// <summary>
+    /// A panel's card around a column of the cards' row: its width in pixels, how much of its colour shows over the
+    /// backdrop, and the heights of its left and right edges, three pixels in.
+    /// </summary>
+    private Shape Measure(int panel, int column)
+    {
+        var colour = Rgb(PanelColours[panel]);
+        var (width, height, rgb) = _screen.Capture(_window);
+        (int R, int G, int B) At(int x, int y)
+        {
+            var at = 3 * ((y * width) + x);
+            return (rgb[at], rgb[at + 1], rgb[at + 2]);
+        }
+
+        var y0 = (int)(CardRow * Scale);
+        var row = Enumerable.Range(0, width).Select(x => At(x, y0)).ToArray();
+        var (from, to) = Run(row, column, colour, faint: true);
+        int Height(int x)
+        {
+            var column = Enumerable.Range(0, height).Select(y => At(x, y)).ToArray();
+            var (top, bottom) = Run(column, y0, colour, faint: true);
+            return bottom - top + 1;
+        }
+
+        var edge = row[from + 3];
+        var strength = Strength(edge, colour);
+        return new Shape(to - from + 1, strength, Height(from + 3), Height(to - 3));
+    }
+
+    /// <summary>How far a pixel has gone from the backdrop towards a colour, on the colour's strongest channel.</summary>
+    private static double Strength((int R, int G, int B) seen, (int R, int G, int B) colour)
+    {
+        var (channel, full) = colour.R == 255 ? (seen.R, 255) : colour.G == 255 ? (seen.G, 255) : (seen.B, 255);
+        return (channel - Background) / (double)(full - Background);
+    }
+
+    /// <summary>The run of pixels around an index that look like the colour, faded over the backdrop or not.</summary>
+    private static (int From, int To) Run((int R, int G, int B)[] line, int at, (int R, int G, int B) colour, bool faint = false)
+    {
+        bool Like((int R, int G, int B) seen)
+        {
+            int[] want = [colour.R, colour.G, colour.B], got = [seen.R, seen.G, seen.B];
+            var on = want.Zip(got).Where(p => p.First == 255).Select(p => p.Second).ToArray();
+            var off = want.Zip(got).Where(p => p.First == 0).Select(p => p.Second).ToArray();
+            return on.All(v => v > (faint ? 90 : 200)) && off.All(v => v < 50);
+        }
+
+        if (!Like(line[at]))
+            return (at, at - 1);
+        var (from, to) = (at, at);
+        while (from > 0 && Like(line[from - 1]))
+            from--;
+        while (to < line.Length - 1 && Like(line[to + 1]))
+            to++;
+        return (from, to);
+    }
+
+    private (int R, int G, int B)[] RowOf(int canvasY)
+    {
+        var (width, _, rgb) = _screen.Capture(_window);
+        var y = (int)(canvasY * Scale);
+        return [.. Enumerable.Range(0, width).Select(x => (rgb[3 * ((y * width) + x)], rgb[(3 * ((y * width) + x)) + 1], rgb[(3 * ((y * width) + x)) + 2]))];
+    }
+
+    private static (int R, int G, int B) Rgb(string hex) => (
+        int.Parse(hex[1..3], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+        int.Parse(hex[3..5], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
+        int.Parse(hex[5..7], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+
+    private void Start(string luaMain, params ContentFile[] files)
+    {
+        var content = _folder.PackGame("game", ShellContent.With(luaMain, files));
+        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "720x1280"]);
+        _window = _screen.FindWindow();
+    }
+
+    private void Save(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
+        _screen.Capture(_window, Path.Combine(folder.FullName, name + ".png"));
+    }
+
+    private void PressKey(string key)
+    {
+        _screen.Xdotool("windowfocus", "--sync", _window);
+        _screen.Xdotool("key", "--window", _window, key);
+    }
+
+    private void Tap(int x, int y) => At(x, y, "click", "1");
+
+    /// <summary>A press, a move in steps of a fixed time, and a release, at points of the canvas.</summary>
+    private void Drag((int X, int Y) from, (int X, int Y) to, int steps, int stepMilliseconds, int holdMilliseconds = 0)
+    {
+        At(from.X, from.Y, "mousedown", "1");
+        Thread.Sleep(holdMilliseconds);
+        for (var step = 1; step <= steps; step++)
+        {
+            Thread.Sleep(stepMilliseconds);
+            At(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
+        }
+
+        Thread.Sleep(stepMilliseconds);
+        At(to.X, to.Y, "mouseup", "1");
+    }
+
+    /// <summary>Moves the mouse onto the pixel under a canvas point, and goes on with an xdotool command.</summary>
+    private void At(int x, int y, params string[] then) =>
+        _screen.Xdotool(["mousemove", "--window", _window, $"{(int)(x * Scale)}", $"{(int)(y * Scale)}", .. then]);
+}
