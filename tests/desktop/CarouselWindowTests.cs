@@ -190,6 +190,111 @@ public sealed partial class CarouselWindowTests : IDisposable
     // A row through the cards above their faces, and clear of the side panels' shortened edges.
     private const int CardRow = 280;
 
+    private const string Selector = """
+        { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#202020", "hitTarget": false }, "children": [
+          { "name": "Face", "active": false, "UiRect": { "size": [600, 260] }, "UiImage": { "hitTarget": false } },
+          { "name": "Column", "UiRect": { "size": [600, 260] } },
+          { "name": "Button", "UiRect": { "anchor": "bottomLeft", "pivot": [0, 0], "size": [240, 200], "offset": [20, 20] },
+            "UiImage": { "color": "#808080" }, "UiButton": {} }
+        ] }
+        """;
+
+    // Items 1 to 10 of the selector, each its own colour.
+    private static readonly string[] ItemColours =
+        ["#ff0000", "#ff8000", "#ffff00", "#00ff00", "#00ffff", "#0000ff", "#ff00ff", "#ffffff", "#808000", "#008080"];
+
+    private static readonly string SelectorLua = $$"""
+        local Engine = Host.Engine
+        local say = function(text) Engine.Log.Info(text) end
+        local colours = { {{string.Join(", ", ItemColours.Select(LuaColour))}} }
+
+        function Start()
+          local shell = Host.GameStart.Instance
+          -- The shell's start panels would lie under the finger: the view must see a touch that is over no UI.
+          for _, name in ipairs { "InitPanel", "PreLoginPanel" } do
+            local found = shell.canvasRect:Find(name)
+            if found then found.Owner:Destroy() end
+          end
+          local screen = Host.ResourceHelper.LoadGameObject("Selector", shell.canvasRect).Transform
+          local face = screen:Find("Face").Owner
+          local view = screen:Find("Column").Owner:Add(Host.LoopFocusScrollView3D)
+          view.m_cellSize = Engine.Vector2(0, 320)
+          -- Pixels for each unit of the cells' space, so that the focus cell follows the finger.
+          view.m_pixelPercent = shell.UIScale
+          view:InitScrollView(function(cell, removed, added, current)
+            local shown = cell:Find("Face")
+            shown = shown and shown.Owner
+            if not shown then
+              shown = face:Copy(cell)
+              shown.Name, shown.Active = "Face", true
+            end
+            local c = colours[added] or { 0.25, 0.25, 0.25 }
+            shown:Get(Engine.UiImage).Color = Engine.Color(c[1], c[2], c[3], 1)
+            say(("selector: %s %d>%d@%d"):format(cell.Name, removed, added, current))
+          end, function(index) say("selector: limit " .. index) end, 5, 10)
+          view.m_OnMoveFinish = function() say("selector: rest") end
+          screen:Find("Button").Owner:Get(Engine.UiButton).Clicked:Add(function() say("selector: button") end)
+          say("selector: ready")
+        end
+        """;
+
+    [Fact]
+    public void Flick_selector_steps_on_a_quick_flick_only_and_never_from_a_press_or_a_button()
+    {
+        Start(SelectorLua, ("bundles/ui/Selector.template.json", Selector));
+        Game.WaitFor("selector: ready");
+        AssertColours("the three items round 5", (540, 960, ItemColours[4]), (540, 1280, ItemColours[3]), (540, 640, ItemColours[5]));
+
+        // 150 pixels up within a tenth of a second: the cell below comes to the centre, and the one above, which left,
+        // shows item 3 below it.
+        var before = Game.Output.Count;
+        Drag((540, 1100), (540, 875), steps: 3, stepMilliseconds: 30);
+        Game.WaitFor("selector: rest");
+        Assert.Equal(["selector: 3 6>3@4"], Said(before, "selector: 3 ", "selector: 1 ", "selector: 2 "));
+        AssertColours("the focus on 4", (540, 960, ItemColours[3]), (540, 1280, ItemColours[2]), (540, 640, ItemColours[4]));
+
+        // The same distance after holding half a second, a press without movement, and a flick begun over the button:
+        // each glides back or does nothing, and the focus stays.
+        before = Game.Output.Count;
+        Drag((540, 1100), (540, 875), steps: 3, stepMilliseconds: 30, holdMilliseconds: 600);
+        Game.WaitFor("selector: rest", 2);
+        Tap(540, 960);
+        Game.WaitFor("selector: rest", 3);
+        Drag((140, 1800), (140, 1575), steps: 3, stepMilliseconds: 30);
+        Tap(540, 960);
+        Game.WaitFor("selector: rest", 4);
+        Assert.Empty(Said(before, "selector: 1 ", "selector: 2 ", "selector: 3 ", "selector: limit"));
+        AssertColours("the focus still on 4", (540, 960, ItemColours[3]), (540, 1280, ItemColours[2]));
+        Save("selector");
+        Game.AssertNoErrors();
+    }
+
+    /// <summary>What the game said after a point that begins with one of the texts, without the time stamp.</summary>
+    private string[] Said(int after, params string[] starts) => [.. Game.Output.Skip(after)
+        .Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..])
+        .Where(line => starts.Any(start => line.StartsWith(start, StringComparison.Ordinal)))];
+
+    /// <summary>Waits a little for each canvas point to show its colour, give or take a little.</summary>
+    private void AssertColours(string stop, params (int X, int Y, string Colour)[] points)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var (width, _, rgb) = _screen.Capture(_window);
+            var wrong = points.Select(p =>
+            {
+                var at = 3 * ((int)(p.Y * Scale) * width + (int)(p.X * Scale));
+                var (seen, want) = ((rgb[at], rgb[at + 1], rgb[at + 2]), Rgb(p.Colour));
+                var near = Math.Abs(seen.Item1 - want.R) + Math.Abs(seen.Item2 - want.G) + Math.Abs(seen.Item3 - want.B) < 40;
+                return near ? null : $"at ({p.X}, {p.Y}) the window shows {seen}, not {p.Colour}";
+            }).FirstOrDefault(text => text is not null);
+            if (wrong is null)
+                return;
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"{stop}: {wrong}");
+            Thread.Sleep(100);
+        }
+    }
+
     private static int Wrap(int panel) => ((panel % 5) + 5) % 5;
 
     private static int PanelNumber(string name) => int.Parse(name[1..], CultureInfo.InvariantCulture);
@@ -313,6 +418,12 @@ public sealed partial class CarouselWindowTests : IDisposable
         return [.. Enumerable.Range(0, width).Select(x => (rgb[3 * ((y * width) + x)], rgb[(3 * ((y * width) + x)) + 1], rgb[(3 * ((y * width) + x)) + 2]))];
     }
 
+    private static string LuaColour(string hex)
+    {
+        var (r, g, b) = Rgb(hex);
+        return FormattableString.Invariant($"{{ {r / 255f}, {g / 255f}, {b / 255f} }}");
+    }
+
     private static (int R, int G, int B) Rgb(string hex) => (
         int.Parse(hex[1..3], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
         int.Parse(hex[3..5], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
@@ -339,22 +450,26 @@ public sealed partial class CarouselWindowTests : IDisposable
 
     private void Tap(int x, int y) => At(x, y, "click", "1");
 
-    /// <summary>A press, a move in steps of a fixed time, and a release, at points of the canvas.</summary>
+    /// <summary>
+    /// A press, a move in steps of a fixed time, and a release, at points of the canvas: one xdotool call, so that a busy
+    /// machine cannot stretch the gesture's timing between its steps.
+    /// </summary>
     private void Drag((int X, int Y) from, (int X, int Y) to, int steps, int stepMilliseconds, int holdMilliseconds = 0)
     {
-        At(from.X, from.Y, "mousedown", "1");
-        Thread.Sleep(holdMilliseconds);
+        var seconds = (int milliseconds) => (milliseconds / 1000.0).ToString(CultureInfo.InvariantCulture);
+        List<string> gesture = [.. Pixel(from.X, from.Y), "mousedown", "1", "sleep", seconds(holdMilliseconds)];
         for (var step = 1; step <= steps; step++)
         {
-            Thread.Sleep(stepMilliseconds);
-            At(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
+            gesture.AddRange(["sleep", seconds(stepMilliseconds)]);
+            gesture.AddRange(Pixel(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps)));
         }
 
-        Thread.Sleep(stepMilliseconds);
-        At(to.X, to.Y, "mouseup", "1");
+        gesture.AddRange(["sleep", seconds(stepMilliseconds), "mouseup", "1"]);
+        _screen.Xdotool([.. gesture]);
     }
 
+    private string[] Pixel(int x, int y) => ["mousemove", "--window", _window, $"{(int)(x * Scale)}", $"{(int)(y * Scale)}"];
+
     /// <summary>Moves the mouse onto the pixel under a canvas point, and goes on with an xdotool command.</summary>
-    private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{(int)(x * Scale)}", $"{(int)(y * Scale)}", .. then]);
+    private void At(int x, int y, params string[] then) => _screen.Xdotool([.. Pixel(x, y), .. then]);
 }
