@@ -269,8 +269,171 @@ public sealed partial class CarouselWindowTests : IDisposable
         Game.AssertNoErrors();
     }
 
+    private const string Examples = """
+        { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#202020" }, "children": [
+          { "name": "Cells", "active": false, "UiRect": {}, "children": [
+            { "name": "Outfit", "UiRect": { "size": [240, 320] }, "UiImage": { "color": "#ffffff" }, "UiButton": {}, "children": [
+              { "name": "Picture", "UiRect": { "anchor": "top", "size": [192, 240], "offset": [0, -16] }, "UiRawImage": { "hitTarget": false } },
+              { "name": "Label", "UiRect": { "anchor": "bottom", "size": [240, 56], "offset": [0, 4] },
+                "UiText": { "fontSize": 40, "color": "#000000", "alignment": "center", "wrap": false, "hitTarget": false } }] },
+            { "name": "Page", "UiRect": { "size": [400, 300] }, "UiGroup": {}, "UiImage": { "color": "#ffffff" }, "children": [
+              { "name": "Label", "UiRect": { "anchor": "bottom", "size": [400, 60], "offset": [0, 4] },
+                "UiText": { "fontSize": 40, "color": "#000000", "alignment": "center", "wrap": false, "hitTarget": false } }] },
+            { "name": "Plain", "UiRect": { "size": [160, 160] }, "Animator": { "controller": "CellScroll" }, "children": [
+              { "name": "Body", "UiRect": { "size": [160, 160] }, "UiImage": { "color": "#ff8000" }, "children": [
+                { "name": "Label", "UiRect": { "anchor": "stretch" },
+                  "UiText": { "fontSize": 40, "color": "#000000", "alignment": "center", "wrap": false, "hitTarget": false } }] }] }
+          ] },
+          { "name": "Normal", "UiRect": { "anchor": "top", "pivot": [0.5, 0.5], "size": [1080, 400], "offset": [0, -220] },
+            "UiImage": { "color": "#303030" }, "UiCellScroller": {}, "FYScrollView": { "cellInterval": 0.25 } },
+          { "name": "PageTurn", "UiRect": { "anchor": "top", "pivot": [0.5, 0.5], "size": [1080, 400], "offset": [0, -700] },
+            "UiImage": { "color": "#303030" }, "UiCellScroller": {}, "FYScrollView": { "cellInterval": 0.5 } },
+          { "name": "Three", "UiRect": { "anchor": "top", "pivot": [0.5, 0.5], "size": [1080, 400], "offset": [0, -1180] },
+            "UiImage": { "color": "#303030" }, "UiCellScroller": {}, "FYScrollView": { "cellInterval": 0.25 } },
+          { "name": "Scene", "UiRect": { "anchor": "top", "pivot": [0.5, 0.5], "size": [1080, 400], "offset": [0, -1660] },
+            "UiImage": { "color": "#303030" }, "UiCellScroller": {}, "FYScrollView": { "cellInterval": 0.25 } }
+        ] }
+        """;
+
+    private const string ExamplesLua = """
+        local Engine = Host.Engine
+        local say = function(text) Engine.Log.Info(text) end
+        local names, templates = { "Normal", "PageTurn", "Three", "Scene" }, { Normal = "Outfit", PageTurn = "Page", Three = "Outfit", Scene = "Plain" }
+        local views, last = {}, {}
+
+        function Start()
+          local shell = Host.GameStart.Instance
+          local screen = Host.ResourceHelper.LoadGameObject("Examples", shell.canvasRect).Transform
+          for _, name in ipairs(names) do
+            local view = screen:Find(name).Owner:Get(Host.FYScrollView)
+            local example = view.Owner:Add(Host["Focus_Example_" .. name])
+            example.scrollView, example.cellPrefab = view, screen:Find("Cells/" .. templates[name]).Owner
+            views[name] = view
+          end
+        end
+
+        -- Each view's position and the item that its last child, drawn on top, shows; said when they change.
+        function Update()
+          for _, name in ipairs(names) do
+            local view, top = views[name], -1
+            local port = view.Viewport
+            for i = 0, port.ChildCount - 1 do
+              local cell = port:Child(i).Owner:Get(Host.FYCell)
+              if cell and cell.IsVisible then top = cell.Index end
+            end
+            local state = ("%s at %.2f top %d"):format(name, view.Position, top)
+            if state ~= last[name] then say("examples: " .. state) end
+            last[name] = state
+          end
+        end
+        """;
+
+    private const string CellSlideClip = """
+        { "tracks": [{ "path": "Body", "property": "LocalPosition", "times": [0, 1], "values": [-400, 0, 0, 400, 0, 0] }] }
+        """;
+
+    private const string CellScrollController = """
+        { "layers": [{ "name": "Base", "states": [{ "name": "scroll", "clip": "CellSlide" }] }] }
+        """;
+
+    [Fact]
+    public void Focus_carousel_examples_centre_a_click_turn_pages_and_keep_the_nearest_outfit_on_top()
+    {
+        Start(ExamplesLua, [
+            ("bundles/ui/Examples.template.json", Examples), ("bundles/ui/CellSlide.clip.json", CellSlideClip),
+            ("bundles/ui/CellScroll.controller.json", CellScrollController),
+            .. Enumerable.Range(1, 9).SelectMany(i => ShellContent.FromSample($"builtin/Small_DressCG_S00{i}_01_s.png"))]);
+        foreach (var name in new[] { "Normal at 0.00 top", "PageTurn at 5.00 top", "Three at 0.00 top 0", "Scene at 0.00 top" })
+            Game.WaitFor("examples: " + name);
+
+        // The strip: item 0's outfit card in the centre; the scene's cells stand where their own animation puts them.
+        AssertColours("the first outfit and the scene's cells", (466, 121, DressBackdrops[0]), (466, 1081, DressBackdrops[0]),
+            (480, 1600, "#ff8000"), (680, 1600, "#ff8000"), (880, 1600, "#ff8000"), (340, 1600, "#303030"));
+
+        Save("focus-examples-start");
+
+        // A click on the right neighbour logs it, reports its focus at once and once, and brings its card to the centre.
+        var before = Game.Output.Count;
+        Tap(1040, 220);
+        Game.WaitFor("examples: Normal at 1.00");
+        AssertColours("the second outfit in the centre", (466, 121, DressBackdrops[1]));
+        Thread.Sleep(500);
+        Assert.Equal(["----Click 1", "----OnFocusChanged 1"], Said(before, "----"));
+
+        // Pages: one held most of the way over leans, slides off to the left and fades, while the next waits behind it.
+        Drag((1040, 700), (454, 700), steps: 6, stepMilliseconds: 40, release: false);
+        var p = HeldAt("PageTurn");
+        var a = Math.Max(0, (1 - (0.5 + ((5 - p) * 0.5))) - 0.75) * 4;
+        Assert.InRange(a, 0.5, 0.95);
+        Save("focus-examples-page-turn");
+        AssertLeavingPage(a);
+        At(454, 700, "mouseup", "1");
+        Game.WaitFor("examples: PageTurn at 6.00");
+
+        // The stacked outfits: while the finger holds the strip, the one nearest the coming focus is drawn on top.
+        Drag((1000, 1180), (600, 1180), steps: 6, stepMilliseconds: 40, release: false);
+        var nearest = (int)Math.Round(HeldAt("Three"));
+        Assert.InRange(nearest, 1, 2);
+        AssertColours("the nearest outfit on top", (466, 1081, DressBackdrops[nearest]));
+        Drag((600, 1180), (275, 1180), steps: 6, stepMilliseconds: 40, release: false, press: false);
+        Assert.Equal(nearest + 1, (int)Math.Round(HeldAt("Three")));
+        AssertColours("the next outfit on top", (466, 1081, DressBackdrops[nearest + 1]));
+        Assert.EndsWith($"top {nearest + 1}", Said(before, "examples: Three").Last());
+        At(275, 1180, "mouseup", "1");
+        var settled = (int)Math.Round(HeldAt("Three"));
+        Assert.EndsWith($"at {settled}.00 top {settled}", Said(before, "examples: Three").Last());
+        Save("focus-examples");
+        Game.AssertNoErrors();
+    }
+
+    // The backdrops of the first outfit cards, as they are drawn.
+    private static readonly string[] DressBackdrops = ["#FFF4E0", "#7FD3C3", "#FFCB5C", "#7B82DC"];
+
+    /// <summary>Waits for a view to stand still for half a second, and returns its position.</summary>
+    private float HeldAt(string view)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var (seen, since) = ("", watch.Elapsed);
+        while (true)
+        {
+            var last = Said(0, $"examples: {view} at").LastOrDefault() ?? "";
+            if (last != seen)
+                (seen, since) = (last, watch.Elapsed);
+            else if (watch.Elapsed - since > TimeSpan.FromSeconds(0.5))
+                return float.Parse(seen.Split(' ')[3], CultureInfo.InvariantCulture);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"{view} never stood still");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>
+    /// The leaving page of a turn a of the way over: its middle stands 500 a to the left of the view's, turned 25 a degrees
+    /// anticlockwise, with out-quint (1 - a) of its white over the view's grey.
+    /// </summary>
+    private void AssertLeavingPage(double a)
+    {
+        var (width, _, rgb) = _screen.Capture(_window);
+        int Grey(double x, double y) => rgb[3 * (((int)(y * Scale) * width) + (int)(x * Scale))];
+        var (centre, angle, alpha) = (540 - (500 * a), a * 25 * Math.PI / 180, 1 - Math.Pow(a, 5));
+        var expected = 0x30 + ((255 - 0x30) * alpha);
+        Assert.InRange(Grey(centre, 680), expected - 30, expected + 30);
+
+        // The page's top edge, 80 units either side of its middle: the right end stands higher by 160 tan(angle).
+        double Top(double x)
+        {
+            var y = 505.0;
+            while (y < 700 && Math.Abs(Grey(x, y) - 0x30) < 12)
+                y += 0.5;
+            return y;
+        }
+
+        var rise = Top(centre - 80) - Top(centre + 80);
+        Assert.InRange(rise, (160 * Math.Tan(angle)) - 8, (160 * Math.Tan(angle)) + 8);
+    }
+
     /// <summary>What the game said after a point that begins with one of the texts, without the time stamp.</summary>
     private string[] Said(int after, params string[] starts) => [.. Game.Output.Skip(after)
+        .Where(line => line.Contains("] ", StringComparison.Ordinal))
         .Select(line => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..])
         .Where(line => starts.Any(start => line.StartsWith(start, StringComparison.Ordinal)))];
 
@@ -429,9 +592,9 @@ public sealed partial class CarouselWindowTests : IDisposable
         int.Parse(hex[3..5], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
         int.Parse(hex[5..7], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
 
-    private void Start(string luaMain, params ContentFile[] files)
+    private void Start(string luaMain, params IEnumerable<ContentFile> files)
     {
-        var content = _folder.PackGame("game", ShellContent.With(luaMain, files));
+        var content = _folder.PackGame("game", ShellContent.With(luaMain, [.. files]));
         _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "720x1280"]);
         _window = _screen.FindWindow();
     }
@@ -454,17 +617,18 @@ public sealed partial class CarouselWindowTests : IDisposable
     /// A press, a move in steps of a fixed time, and a release, at points of the canvas: one xdotool call, so that a busy
     /// machine cannot stretch the gesture's timing between its steps.
     /// </summary>
-    private void Drag((int X, int Y) from, (int X, int Y) to, int steps, int stepMilliseconds, int holdMilliseconds = 0)
+    private void Drag(
+        (int X, int Y) from, (int X, int Y) to, int steps, int stepMilliseconds, int holdMilliseconds = 0, bool press = true, bool release = true)
     {
         var seconds = (int milliseconds) => (milliseconds / 1000.0).ToString(CultureInfo.InvariantCulture);
-        List<string> gesture = [.. Pixel(from.X, from.Y), "mousedown", "1", "sleep", seconds(holdMilliseconds)];
+        List<string> gesture = [.. Pixel(from.X, from.Y), .. press ? ["mousedown", "1"] : Array.Empty<string>(), "sleep", seconds(holdMilliseconds)];
         for (var step = 1; step <= steps; step++)
         {
             gesture.AddRange(["sleep", seconds(stepMilliseconds)]);
             gesture.AddRange(Pixel(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps)));
         }
 
-        gesture.AddRange(["sleep", seconds(stepMilliseconds), "mouseup", "1"]);
+        gesture.AddRange(["sleep", seconds(stepMilliseconds), .. release ? ["mouseup", "1"] : Array.Empty<string>()]);
         _screen.Xdotool([.. gesture]);
     }
 
