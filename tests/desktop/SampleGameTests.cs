@@ -14,6 +14,10 @@ public sealed class SampleGameTests : IDisposable
     private static readonly (int X, int Y) Wardrobe = (288, 1654), Story = (792, 1654), Town = (288, 1786), Gear = (985, 115);
     private static readonly (int X, int Y) TryAgain = (726, 1082), Close = (354, 1082);
 
+    // The wardrobe's carousel: the middle card and the one at its left, and the gold star of the lantern's icon at the left.
+    private static readonly (int Left, int Middle, int Y) Outfits = (215, 540, 1520);
+    private static readonly (int, int, string) LanternStar = (205, 1534, "#ffcb5c");
+
     // The first reward of the lobby's task, right of its bar.
     private static readonly (int X, int Y) Reward = (842, 592);
 
@@ -123,7 +127,8 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the settings card", (150, 470, Cream), (940, 1480, Cream), (400, 1392, Coral));
         window.Tap(540, 1392);
         window.Tap(Wardrobe.X, Wardrobe.Y);
-        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (740, 1524, Sand));
+        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (930, 1500, Sand));
+        window.Save("wardrobe-" + size);
         window.Tap(540, 1778);
         AssertLobby(window);
 
@@ -152,7 +157,7 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the tutorial's hole", (100, Wardrobe.Y, Coral), (600, Story.Y, "#4f2b3e"), (520, 115, "#4f4a55"));
         window.Tap(Story.X, Story.Y);
         window.Tap(Wardrobe.X, Wardrobe.Y);
-        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), (936, 1639, "#ffcb5c"));
+        window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream), LanternStar);
         window.Tap(540, 1778);
         AssertLobby(window);
     }
@@ -160,15 +165,16 @@ public sealed class SampleGameTests : IDisposable
     private static void PlayTheWardrobe(PlayerWindow window)
     {
         window.Tap(Wardrobe.X, Wardrobe.Y);
-        window.AssertShows("the outfit icons, drawn from the atlas", (936, 1639, "#ffcb5c"));
-        window.Tap(226, 1524);
+        window.AssertShows("the outfit icons, drawn from the atlas", LanternStar);
+        window.Tap(Outfits.Middle, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraSkirt on");
-        window.Tap(854, 1644);
+        // A card at the side still takes a tap.
+        window.Tap(Outfits.Left, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraLantern on");
-        window.AssertShows("the wardrobe, with two parts on", (110, 1524, Indigo), (750, 1644, Indigo), (400, 1524, Sand));
-        window.Tap(226, 1524);
+        window.AssertShows("the wardrobe, with two parts on", (440, 1500, Indigo), (150, 1500, Indigo), (930, 1500, Sand));
+        window.Tap(Outfits.Middle, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraSkirt off");
-        window.AssertShows("the wardrobe, with the skirt off", (110, 1524, Sand));
+        window.AssertShows("the wardrobe, with the skirt off", (440, 1500, Sand));
         TintTheBeret(window);
         window.Tap(540, 1778);
         AssertLobby(window);
@@ -180,7 +186,10 @@ public sealed class SampleGameTests : IDisposable
     /// </summary>
     private static void TintTheBeret(PlayerWindow window)
     {
-        window.Tap(540, 1644);
+        // The beret's dot turns the carousel to it.
+        window.Tap(606, 1700);
+        window.Game.WaitFor("wardrobe: showing MiraBeret");
+        window.Tap(Outfits.Middle, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraBeret on");
         window.Tap(900, 519);
         window.Game.WaitFor("wardrobe: beret tinted");
@@ -195,7 +204,7 @@ public sealed class SampleGameTests : IDisposable
         window.Release();
         window.Save("wardrobe-tinted");
         window.AssertShows("the picker, moved", (830, 940, Cream));
-        window.Tap(540, 1644);
+        window.Tap(Outfits.Middle, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraBeret off");
     }
 

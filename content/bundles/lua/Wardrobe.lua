@@ -15,6 +15,25 @@ local function tint(beret)
 end
 local parts = { "MiraSkirt", "MiraJacket", "MiraScarf", "MiraEars", "MiraBeret", "MiraLantern" }
 
+-- A curve through three points, straight between them: the side value a card's pitch either side of the middle one.
+local function peak(pitch, side, middle)
+  local s = (middle - side) / pitch
+  local Key = Host.Engine.CurveKey
+  return Host.Engine.Curve(Key(-pitch, side, s, s), Key(0, middle, s, -s), Key(pitch, side, -s, -s))
+end
+
+-- The side cards draw narrower and turn away, their inner edge shortened. The view measures in world units, so the
+-- curves are laid out for the canvas's scale, and the carousel looks the same in any window.
+local function turnTheCards(view)
+  local pitch = 325 * Host.GameStart.Instance.canvasRect.LocalScale.X
+  local effects = view.transitionEffects
+  effects:Add(Host.TransitionEffect("localScale.x", 0.8, 1, -pitch, pitch, peak(pitch, 0.8, 1), view))
+  effects:Add(Host.TransitionEffect("SpecChildRotation.y", -30, 30, -pitch, pitch, Host.Engine.Curve.Linear(-pitch, -30, pitch, 30), view))
+  view.onPanelChanged:Add(function()
+    Host.Engine.Log.Info("wardrobe: showing " .. parts[view.TargetPanel + 1])
+  end)
+end
+
 -- The lantern is a prop in her hand rather than clothing, so it is bound and held instead of worn.
 local function put(mira, name)
   if name == "MiraLantern" then
@@ -78,8 +97,9 @@ function Wardrobe.open(lobby, done)
     end
   end
   showPicker()
+  turnTheCards(Ui.find(window, "Frame/Card/Parts", Host.SnappingScrollView))
   for _, name in ipairs(parts) do
-    local button = Ui.find(window, "Frame/Card/Parts/" .. name)
+    local button = Ui.find(window, "Frame/Card/Parts/Content/" .. name .. "/Root@/Border/Card")
     Ui.setText(button, "Label", T.parts[name])
     -- The icons share the atlas's one texture, so the sheet draws them all at once.
     atlas:SetSprite("Icon" .. name, Ui.find(button, "Icon", Host.Engine.UiImage), false)
