@@ -11,7 +11,7 @@ namespace Miravel.Desktop.Tests;
 /// scripts say what they hear and what changes, and the test reads those lines and the window's pixels. Points are
 /// counted in pixels from the window's bottom left.
 /// </summary>
-public sealed partial class InputWidgetWindowTests : IDisposable
+public sealed class InputWidgetWindowTests : IDisposable
 {
     private static readonly (int R, int G, int B) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255), Grey = (64, 64, 64);
 
@@ -163,7 +163,6 @@ public sealed partial class InputWidgetWindowTests : IDisposable
         // The press's own frame counts towards the hold, so the start may come a frame before half a second.
         Assert.InRange(press[1].At - press[0].At, 0.42, 0.7);
         Assert.All(press.Skip(2).Take(repeats).Zip(press.Skip(1)), pair => Assert.InRange(pair.First.At - pair.Second.At, 0.19, 0.32));
-        Assert.Equal(2, Lines("hub: click").Length);
         AssertShape(200, 100);
 
         // The first drag on the item stays with it, and the list does not move; the second scrolls the list with it.
@@ -189,6 +188,7 @@ public sealed partial class InputWidgetWindowTests : IDisposable
         At(800, 1200, "click", "1");
         _game.WaitFor("hub: toggle Switch false");
         Assert.Equal(["hub: toggle Switch true, report 1", "hub: toggle Switch false, report 2"], Lines("hub: toggle"));
+        // The long press and the drags clicked nothing.
         Assert.Equal(2, Lines("hub: click").Length);
     }
 
