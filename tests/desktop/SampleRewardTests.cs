@@ -50,6 +50,37 @@ public sealed class SampleRewardTests : IDisposable
         window.Save($"lobby-coins-landed-{size}");
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void The_last_way_out_tried_raises_a_graded_level_up_banner_with_its_shadow(string size)
+    {
+        // Two ways out were tried on an earlier day; the tutorial tries the wardrobe, and a wave is the last.
+        var stored = Directory.CreateDirectory(Path.Combine(_sample.DataOf("player"), "Miravel")).FullName;
+        File.WriteAllText(Path.Combine(stored, "stored-settings.json"), """{ "ints": { "lobby.tried.Story": 1, "lobby.tried.Town": 1 } }""");
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player", size);
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
+        Assert.DoesNotContain(game.Output, line => line.Contains("lobby: level up", StringComparison.Ordinal));
+
+        window.Tap(WaveX, WaveY);
+        game.WaitFor("lobby: level up");
+        // The title's letters run from pale gold at their tops to orange at their feet, over the shadow's brown.
+        window.AssertSomeIn("the banner's pale gold", Banner, colour => Near(colour, new SKColor(0xff, 0xf3, 0xa0), 60), atLeast: 300);
+        window.AssertSomeIn("the banner's orange", Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 60), atLeast: 300);
+        window.AssertSomeIn("the title's shadow", Banner, colour => Near(colour, new SKColor(0x52, 0x2c, 0x26), 30), atLeast: 300);
+        window.Save($"lobby-level-up-{size}");
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        Assert.Equal(0, window.Count(Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 40)));
+    }
+
+    private static readonly (int X, int Y, int Width, int Height) Banner = (90, 580, 900, 240);
+
+    private static bool Near(SKColor colour, SKColor expected, int levels) =>
+        Math.Abs(colour.Red - expected.Red) + Math.Abs(colour.Green - expected.Green) + Math.Abs(colour.Blue - expected.Blue) < levels;
+
     /// <summary>Gold pixels over the upper half of the frame, but for the wallet.</summary>
     private static int GoldOutsideTheWallet(PlayerWindow window) =>
         window.Count((0, 0, 1080, 960), IsGold) - window.Count((660, 40, 270, 140), IsGold);

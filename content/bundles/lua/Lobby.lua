@@ -76,11 +76,27 @@ local function flyCoins()
   end)
 end
 
+-- Every way out tried: a banner cheers the player's new level, once the lobby is in view again.
+local levelUpPending = false
+
+local function celebrate()
+  if not levelUpPending or not hud or not hud.Active then return end
+  levelUpPending = false
+  local banner = Ui.open("LevelUpBanner", "windows")
+  Ui.setText(banner, "Title", Language.texts().levelUp)
+  Engine.Log.Info("lobby: level up")
+  Tasks.run(function()
+    Tasks.wait(2.5)
+    Ui.close(banner)
+  end)
+end
+
 local function try(task)
   if prefs.GetInt(TaskKey .. task, 0) == 0 then
     prefs.SetInt(TaskKey .. task, 1)
     showTasks()
     flyCoins()
+    levelUpPending = tried() == #tasks
   end
 end
 
@@ -104,6 +120,7 @@ end
 -- Each wave greys the ring on its button, which clears as a held button comes round to the next wave.
 local function waved()
   try("Wave")
+  celebrate()
   cooldown = Cooldown
 end
 
@@ -121,6 +138,7 @@ local function show(name)
   hud.Active = false
   require(name).open(Lobby, function()
     hud.Active = true
+    celebrate()
   end)
 end
 
@@ -305,6 +323,7 @@ function Lobby.close()
   Ui.close(stage)
   Ui.close(touches)
   stage, hud, mira, player, greeting, touches, tutorial, cooldown = nil, nil, nil, nil, nil, nil, nil, nil
+  levelUpPending = false
 end
 
 return Lobby

@@ -40,6 +40,7 @@ return {
   town = "Zelko 小镇聊天",
   wave = "挥手",
   explored = "已探索 %d / %d",
+  levelUp = "升级啦！",
   checkAr = "检查 AR",
   arChecking = "正在询问手机…",
   arAnswers = { "这台手机支持 AR。", "这台手机不支持 AR。", "需要先更新才能使用 AR。" },

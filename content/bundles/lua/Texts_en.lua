@@ -40,6 +40,7 @@ return {
   town = "Zelko town chat",
   wave = "Wave",
   explored = "Explored %d of %d",
+  levelUp = "Level up!",
   checkAr = "Check AR",
   arChecking = "Asking the phone…",
   arAnswers = { "This phone can do AR.", "This phone cannot do AR.", "AR needs an update first." },

@@ -58,8 +58,8 @@ public class JXTextSpacing : UiMeshEffect
         }
     }
 
-    /// <summary>The stream vertices of one line of the text.</summary>
-    public sealed class Line(int startVertexIndex, int length)
+    /// <summary>The stream vertices of one line of the text; a value, so that a rebuild of many lines allocates nothing.</summary>
+    public readonly struct Line(int startVertexIndex, int length)
     {
         private readonly int _startVertexIndex = startVertexIndex;
         private readonly int _vertexCount = 6 * length;
