@@ -18,6 +18,11 @@ public partial class JXMagicText
     /// <summary>Set by the walk when the last character of a pass finished; the switch waits until the walk is over.</summary>
     private bool _passEnded;
 
+    // The corners of a glyph share their time, so a walk reads each curve once a glyph: the last time read, and what it gave.
+    private float _alphaTime, _sampleTime;
+    private byte _alphaRead;
+    private float _sampleRead;
+
     public override void Apply(UiMesh mesh) => ModifyMesh(mesh);
 
     public void ModifyMesh(UiMesh mesh)
@@ -54,7 +59,7 @@ public partial class JXMagicText
             Stage.Fadeout => stage_3,
             _ => false,
         };
-        _passEnded = false;
+        (_passEnded, _alphaTime, _sampleTime) = (false, float.NaN, float.NaN);
         for (var i = 0; i < vertices.Length; i++)
         {
             ref var vertex = ref vertices[i];
@@ -125,7 +130,9 @@ public partial class JXMagicText
             return INVALID;
         if (back ? t <= 0 : t >= 1)
             CheckEnd(m);
-        return _animCurve.Evaluate(back ? 1 - t : t);
+        if (t != _sampleTime)
+            (_sampleTime, _sampleRead) = (t, _animCurve.Evaluate(back ? 1 - t : t));
+        return _sampleRead;
     }
 
     private void CheckEnd(int m)
@@ -142,6 +149,13 @@ public partial class JXMagicText
     private byte AlphaByte(int i)
     {
         var t = LocalTime(i, out _);
+        if (t != _alphaTime)
+            (_alphaTime, _alphaRead) = (t, AlphaAt(t));
+        return _alphaRead;
+    }
+
+    private byte AlphaAt(float t)
+    {
         var back = _orderType == OrderType.Back;
         var waiting = Fading && (back ? t > 1 : t < 0);
         float alpha;
