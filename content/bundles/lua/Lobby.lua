@@ -77,17 +77,18 @@ local function flyCoins()
 end
 
 -- Every way out tried: a banner cheers the player's new level, once the lobby is in view again.
-local levelUpPending = false
+local levelUpPending, banner = false, nil
 
 local function celebrate()
   if not levelUpPending or not hud or not hud.Active then return end
   levelUpPending = false
-  local banner = Ui.open("LevelUpBanner", "windows")
+  banner = Ui.open("LevelUpBanner", "windows")
   Ui.setText(banner, "Title", Language.texts().levelUp)
   Engine.Log.Info("lobby: level up")
   Tasks.run(function()
     Tasks.wait(2.5)
     Ui.close(banner)
+    banner = nil
   end)
 end
 
@@ -322,8 +323,9 @@ function Lobby.close()
   Ui.close(hud)
   Ui.close(stage)
   Ui.close(touches)
+  Ui.close(banner)
   stage, hud, mira, player, greeting, touches, tutorial, cooldown = nil, nil, nil, nil, nil, nil, nil, nil
-  levelUpPending = false
+  levelUpPending, banner = false, nil
 end
 
 return Lobby
