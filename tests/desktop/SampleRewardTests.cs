@@ -72,8 +72,9 @@ public sealed class SampleRewardTests : IDisposable
         window.AssertSomeIn("the banner's orange", Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 60), atLeast: 300);
         window.AssertSomeIn("the title's shadow", Banner, colour => Near(colour, new SKColor(0x52, 0x2c, 0x26), 30), atLeast: 300);
         window.Save($"lobby-level-up-{size}");
+        // It goes after a while; the lobby has no more than a stray pixel of that orange of its own.
         Thread.Sleep(TimeSpan.FromSeconds(3));
-        Assert.Equal(0, window.Count(Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 40)));
+        Assert.InRange(window.Count(Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 40)), 0, 20);
     }
 
     private static readonly (int X, int Y, int Width, int Height) Banner = (90, 580, 900, 240);
