@@ -175,18 +175,28 @@ public sealed class RecordingWindowTests : IDisposable
         game.WaitFor("lua:asked");
 
         // The dialog is the desktop's own program, with the title that the game gave it.
-        var dialog = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", "Select an image or video");
-        _screen.Xdotool("windowfocus", "--sync", dialog);
-        // The chooser takes keys only once it has drawn itself, which a busy machine delays.
-        Thread.Sleep(1000);
-        _screen.Xdotool("key", "ctrl+l");
-        _screen.Xdotool("type", "--delay", "20", picture);
-        _screen.Xdotool("key", "Return");
+        const string title = "Select an image or video";
+        var dialog = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", title);
+        // The chooser takes keys only once it has drawn itself, which a busy machine delays by seconds: keys it lost are
+        // typed again while it stays open.
+        for (var attempt = 0; attempt < 5 && Shows(title); attempt++)
+        {
+            _screen.Xdotool("windowfocus", "--sync", dialog);
+            Thread.Sleep(1000);
+            _screen.Xdotool("key", "ctrl+l");
+            _screen.Xdotool("type", "--delay", "20", picture);
+            _screen.Xdotool("key", "Return");
+            var typed = Stopwatch.StartNew();
+            while (Shows(title) && typed.Elapsed < TimeSpan.FromSeconds(5))
+                Thread.Sleep(200);
+        }
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors("PickImageOrVideo filePath");
         Assert.Contains(game.Output, line => line.EndsWith("lua:picked " + picture, StringComparison.Ordinal));
     }
+
+    private bool Shows(string title) => _screen.Xdotool("search", "--onlyvisible", "--limit", "1", "--name", title).Length > 0;
 
     private static Process[] WaitForEncoders(int parent)
     {
