@@ -269,6 +269,23 @@ public sealed class TextMeshEffectTests : IDisposable
         Assert.Equal((new Vector3(0, 0, 2), (byte)255), (lua.Mesh[0].Normal, lua.Mesh[6].Color.R));
         Assert.Equal(2 * 18, js.Mesh.VertexCount);
         Assert.Equal(new Color32(255, 0, 0), js.Mesh[0].Color);
+
+        var (outlined, image) = (Text("abc", Alignment.Center), Add<UiImage>(_stage.Canvas, 20, 20, 50, 50));
+        _stage.Game.Step();
+        var corners = image.Mesh.Vertices.ToArray().Select(vertex => vertex.Position).ToArray();
+        scripts.Set("outlined", outlined.Owner).Set("image", image.Owner).Js("""
+            outlined.Add(Host.Zelko.JXBetterOutline).EffectDistance = new Host.Engine.Vector2(2, 2);
+            image.Add(Host.Zelko.JXUIImageShadow).offset = new Host.Engine.Vector2(0.1, -0.2);
+            var order = Host.Zelko.JXMagicTextUtils.GetRandomOrder(8);
+            """);
+        _stage.Game.Step();
+
+        Assert.Equal(9 * 18, outlined.Mesh.VertexCount);
+        // The image's top left corner, drawn first as the shadow's, 10 right and 20 down.
+        Assert.Equal((12, corners[1] + new Vector3(10, -20, 0)), (image.Mesh.VertexCount, image.Mesh[1].Position));
+        var order = scripts.Js<List<int>>("order");
+        Assert.Equal(Enumerable.Range(0, 8), order.Order());
+        Assert.All(new[] { 0, 4 }, start => Assert.Equal(order[start] + 3, order[start + 3]));
     }
 
     private UiText Text(string content, Alignment alignment)
