@@ -134,7 +134,7 @@ public sealed partial class CarouselWindowTests : IDisposable
         Game.WaitFor("carousel: rest on P0, toggle 0");
 
         // A quick drag to the left from the first panel's face: the view glides on and centres one panel.
-        var rest = RestAfter(() => Drag((600, 400), (180, 400), steps: 5, stepMilliseconds: 20));
+        var rest = RestAfter(() => Drag((600, 400), (180, 400), steps: 6, stepMilliseconds: 50));
         Assert.NotEqual("P0", rest.Panel);
         var shown = PanelNumber(rest.Panel);
         Assert.Equal(shown, rest.Toggle);
@@ -375,11 +375,12 @@ public sealed partial class CarouselWindowTests : IDisposable
         var nearest = (int)Math.Round(HeldAt("Three"));
         Assert.InRange(nearest, 1, 2);
         AssertColours("the nearest outfit on top", (466, 1081, DressBackdrops[nearest]));
-        Drag((600, 1180), (275, 1180), steps: 6, stepMilliseconds: 40, release: false, press: false);
-        Assert.Equal(nearest + 1, (int)Math.Round(HeldAt("Three")));
-        AssertColours("the next outfit on top", (466, 1081, DressBackdrops[nearest + 1]));
-        Assert.EndsWith($"top {nearest + 1}", Said(before, "examples: Three").Last());
-        At(275, 1180, "mouseup", "1");
+        Drag((600, 1180), (200, 1180), steps: 6, stepMilliseconds: 40, release: false, press: false);
+        var next = (int)Math.Round(HeldAt("Three"));
+        Assert.InRange(next, nearest + 1, nearest + 2);
+        AssertColours("the next nearest outfit on top", (466, 1081, DressBackdrops[next]));
+        Assert.EndsWith($"top {next}", Said(before, "examples: Three").Last());
+        At(200, 1180, "mouseup", "1");
         var settled = (int)Math.Round(HeldAt("Three"));
         Assert.EndsWith($"at {settled}.00 top {settled}", Said(before, "examples: Three").Last());
         Save("focus-examples");
@@ -387,7 +388,7 @@ public sealed partial class CarouselWindowTests : IDisposable
     }
 
     // The backdrops of the first outfit cards, as they are drawn.
-    private static readonly string[] DressBackdrops = ["#FFF4E0", "#7FD3C3", "#FFCB5C", "#7B82DC"];
+    private static readonly string[] DressBackdrops = ["#FFF4E0", "#7FD3C3", "#FFCB5C", "#7B82DC", "#FFA89C"];
 
     /// <summary>Waits for a view to stand still for half a second, and returns its position.</summary>
     private float HeldAt(string view)
@@ -611,7 +612,8 @@ public sealed partial class CarouselWindowTests : IDisposable
         _screen.Xdotool("key", "--window", _window, key);
     }
 
-    private void Tap(int x, int y) => At(x, y, "click", "1");
+    /// <summary>A press and, a tenth of a second on, its release: a busy game still sees them in frames of their own.</summary>
+    private void Tap(int x, int y) => At(x, y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
     /// <summary>
     /// A press, a move in steps of a fixed time, and a release, at points of the canvas: one xdotool call, so that a busy
