@@ -97,6 +97,8 @@ public sealed class PictureWallWindowTests : IDisposable
           if input:WasPressed(Engine.Key.M) then
             wall.Transform:Find("Canvas/Holder").Offset = Engine.Vector2(-150, 420)
             picture.Transform.Offset, picture.Transform.Size = Engine.Vector2(0, 0), Engine.Vector2(300, 225)
+            -- Said before "moved", so that the next drag's report is the only line that can follow it.
+            report()
             say("moved")
           end
           for key, play in ipairs(plays) do
@@ -115,6 +117,37 @@ public sealed class PictureWallWindowTests : IDisposable
         _game?.Dispose();
         _screen.Dispose();
         _folder.Dispose();
+    }
+
+    [Fact]
+    public void The_picture_pans_and_scales_inside_its_frame_wherever_the_frame_sits()
+    {
+        Launch();
+        foreach (var (x, y) in new[] { (540, 960), (390, 540) })
+        {
+            // The top right corner pulled far out: it grows about the bottom left corner to what the frame allows, less a
+            // hundredth, on whole units; the aspect lock then trims the width to the image's 4:3.
+            Drag((x + 146, y - 108), (1070, 20));
+            Assert.Equal("73.0 55.0 446.7 335.0", Picture());
+
+            // A pan far to the right and up stops on the frame's edges.
+            Drag((x + 73, y - 55), (x + 473, y - 85));
+            Assert.Equal("76.7 57.5 446.7 335.0", Picture());
+            _window.AssertShows("the picture at the frame's edge", (x + 295, y, "#d04040"), (x - 200, y, "#303030"));
+
+            // The same corner pulled in past the smallest size: a quarter of the image's 800 by 600, the far corner fixed.
+            Drag((x + 296, y - 221), (x - 200, y + 300));
+            Assert.Equal("-46.0 -35.0 200.0 150.0", Picture());
+            _window.AssertShows("the smallest picture", (x - 46, y + 35, "#d04040"), (x + 150, y - 100, "#303030"));
+            _window.Save($"picture-wall-{x}");
+
+            _window.PressKey("m");
+            _game.WaitFor("game:moved");
+        }
+
+        _game.Signal("INT");
+        Assert.Equal(0, _game.WaitForExit());
+        _game.AssertNoErrors();
     }
 
     [Fact]
@@ -158,6 +191,21 @@ public sealed class PictureWallWindowTests : IDisposable
         _window = new PlayerWindow(_screen, _game);
         _game.WaitFor("game:picture");
     }
+
+    /// <summary>Presses, moves in two steps and lets go, all inside the window, which hears no motion outside it.</summary>
+    private void Drag((int X, int Y) from, (int X, int Y) to)
+    {
+        var before = Said("picture ").Length;
+        _window.Press(from.X, from.Y);
+        _window.MoveMouse((from.X + to.X) / 2, (from.Y + to.Y) / 2);
+        _window.MoveMouse(to.X, to.Y);
+        _window.Release();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Said("picture ").Length == before && watch.Elapsed < TimeSpan.FromSeconds(3))
+            Thread.Sleep(50);
+    }
+
+    private string Picture() => Said("picture ").Last();
 
     private string[] Said(string prefix) =>
         [.. _game.Output.Where(line => line.Contains("game:" + prefix, StringComparison.Ordinal))
