@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -28,7 +29,8 @@ public sealed class PictureWallWindowTests : IDisposable
     private const string LuaMain = """
         local Engine = Host.Engine
         local function say(...) print("game:" .. table.concat({ ... }, " ")) end
-        local wall, picture, last, spawner, coins
+        local wall, picture, last, spawner, coinCamera, frozen
+        local clock = Engine.World.Current.Clock
 
         local function after(seconds, action) Host.TimeTaskManager.Instance:AddTask(action, seconds) end
 
@@ -48,6 +50,23 @@ public sealed class PictureWallWindowTests : IDisposable
           say("coins", label, spawner.tweenCount, shown)
         end
 
+        -- Says each coin's scale and the canvas unit in the middle of the pixel under its centre.
+        local function sayCoins(label)
+          local coins = {}
+          for i = 0, spawner.list.Count - 1 do
+            local coin = spawner.list[i].Key.Transform
+            local at = coinCamera:WorldToScreen(coin.Position)
+            coins[#coins + 1] = ("%.3f %d %d"):format(coin.LocalScale.X, math.floor(at.X) * 2 + 1, math.floor(960 - at.Y) * 2 + 1)
+          end
+          say("frozen", label, table.concat(coins, ","))
+        end
+
+        -- Stops the flight. The coins still take this frame's step, so they are said in the next frame.
+        local function freeze(label)
+          clock.Scale = 0
+          frozen = label
+        end
+
         local plays = {
           function()
             spawner:Play() spawner:Play()
@@ -56,6 +75,8 @@ public sealed class PictureWallWindowTests : IDisposable
             after(1.8, function() count("landed") end)
           end,
           function()
+            -- The wall's camera draws over the coins' own.
+            wall.Active = false
             spawner:Play()
             after(0.45, function() spawner.list[0].Key:Destroy() end)
             after(1.8, function() count("lost one") spawner:Play() end)
@@ -67,6 +88,14 @@ public sealed class PictureWallWindowTests : IDisposable
             after(2.3, function() count("again") spawner:Play() end)
             after(2.9, function() count("refused") end)
             after(4, function() count("whole") end)
+          end,
+          function()
+            -- The wall's camera draws over the coins' own.
+            wall.Active = false
+            spawner:Play()
+            after(0.45, function() freeze("early") end)
+            after(0.8, function() freeze("late") end)
+            after(1.6, function() freeze("landed") end)
           end,
         }
 
@@ -86,6 +115,7 @@ public sealed class PictureWallWindowTests : IDisposable
             spawner.FlyTime = Host.FlyingCoinSpawner.RandomFloat(1, 1)
             burst.Transform:Find("Wallet").LocalPosition = Engine.Vector3(3, 3, 0)
             spawner:SetTarget(burst.Transform:Find("Wallet").Owner)
+            coinCamera = burst.Transform:Find("CoinCamera").Owner:Get(Engine.Camera)
             say("ready")
           end)
         end
@@ -101,6 +131,8 @@ public sealed class PictureWallWindowTests : IDisposable
             report()
             say("moved")
           end
+          if frozen and clock.Delta == 0 then sayCoins(frozen) frozen = nil end
+          if input:WasPressed(Engine.Key.Space) then clock.Scale = 1 end
           for key, play in ipairs(plays) do
             if input:WasPressed(Engine.Key["Digit" .. key]) then play() end
           end
@@ -173,6 +205,55 @@ public sealed class PictureWallWindowTests : IDisposable
         Said("coins "));
         _game.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_coins_curve_into_the_wallet_and_shrink_to_two_thirds_where_the_window_shows_them()
+    {
+        Launch();
+        _window.PressKey("4");
+        var seen = new List<(float Scale, int X, int Y)[]>();
+        foreach (var label in new[] { "early", "late", "landed" })
+        {
+            _game.WaitFor($"game:frozen {label} ");
+            var coins = Said($"frozen {label} ").Single().Split(',').Select(coin => coin.Split(' ')).Select(words =>
+                (float.Parse(words[0], CultureInfo.InvariantCulture), int.Parse(words[1], CultureInfo.InvariantCulture),
+                 int.Parse(words[2], CultureInfo.InvariantCulture))).ToArray();
+            Assert.Equal(8, coins.Length);
+            if (label != "landed")
+            {
+                // Each coin's face shows where the script says it is: the six by six pixels about its centre are gold.
+                foreach (var (_, x, y) in coins)
+                    _window.AssertSomeIn($"a coin {label}", (x - 6, y - 6, 12, 12), IsGold, atLeast: 36);
+                _window.Save($"coins-{label}");
+            }
+
+            seen.Add(coins);
+            _window.PressKey("space");
+        }
+
+        // Scales fall through the flight to a third less; the coins spread out of the burst and come together in the wallet.
+        var (early, late, landed) = (seen[0], seen[1], seen[2]);
+        for (var coin = 0; coin < 8; coin++)
+        {
+            Assert.InRange(early[coin].Scale, late[coin].Scale + 0.01f, 0.6f);
+            Assert.Equal(0.4f, landed[coin].Scale, 0.001f);
+        }
+
+        // The coins' camera shows a world unit as 192 canvas units: they land within a tenth of a unit of one another, and
+        // burst out by one to three units.
+        Assert.InRange(Spread(landed), 0, 20);
+        Assert.True(Spread(early) > 100, $"the coins spread only {Spread(early)} units early in the flight");
+        _game.Signal("INT");
+        Assert.Equal(0, _game.WaitForExit());
+        _game.AssertNoErrors();
+    }
+
+    // The coin's face and its darker rim and stamp, apart from the wall's red and the dark backdrop.
+    private static bool IsGold(SKColor colour) => colour.Red > 150 && colour.Green is > 100 and < 200 && colour.Blue < 90;
+
+    /// <summary>How far apart the coins lie, the widest of the two directions, in canvas units.</summary>
+    private static int Spread((float Scale, int X, int Y)[] coins) =>
+        Math.Max(coins.Max(coin => coin.X) - coins.Min(coin => coin.X), coins.Max(coin => coin.Y) - coins.Min(coin => coin.Y));
 
     private void Launch()
     {
