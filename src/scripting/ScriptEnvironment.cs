@@ -13,7 +13,14 @@ public abstract class ScriptEnvironment : IDisposable
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private int _depth;
 
-    private protected ScriptEnvironment(HostCatalog catalog) => Catalog = catalog;
+    private protected ScriptEnvironment(HostCatalog catalog, ScriptLimits? limits)
+    {
+        Catalog = catalog;
+        Limits = limits ?? ScriptLimits.Default;
+        Watch = new CallWatch(Limits.CallTime);
+    }
+
+    public ScriptLimits Limits { get; }
 
     public bool IsDisposed { get; private set; }
 
@@ -29,6 +36,8 @@ public abstract class ScriptEnvironment : IDisposable
     }
 
     internal HostCatalog Catalog { get; }
+
+    internal CallWatch Watch { get; }
 
     internal abstract ScriptStack Stack { get; }
 
@@ -89,7 +98,8 @@ public abstract class ScriptEnvironment : IDisposable
 
         var stack = Stack;
         stack.Reserve(0);
-        _depth++;
+        if (_depth++ == 0)
+            Watch.Begin();
         return new Entry(this, stack, stack.Top);
     }
 

@@ -18,11 +18,11 @@ public abstract class Machines : IJsModuleLoader, IDisposable
 
         _lua = new(() =>
         {
-            var lua = WithGlobals(new LuaEnvironment(catalog));
+            var lua = WithGlobals(new LuaEnvironment(catalog, Limits));
             lua.AddLoader(name => Modules.GetValueOrDefault(name) is { } code ? Encoding.UTF8.GetBytes(code) : null);
             return lua;
         });
-        _js = new(() => WithGlobals(new JsEnvironment(catalog, this)));
+        _js = new(() => WithGlobals(new JsEnvironment(catalog, this, Limits)));
     }
 
     public enum Language { Lua, Js }
@@ -34,6 +34,9 @@ public abstract class Machines : IJsModuleLoader, IDisposable
     protected JsEnvironment Js => _js.Value;
 
     protected Probe Probe { get; } = new();
+
+    /// <summary>Null for the machines' defaults.</summary>
+    protected virtual ScriptLimits? Limits => null;
 
     protected List<string> Printed { get; } = [];
 

@@ -13,12 +13,14 @@ public sealed class JsEnvironment : ScriptEnvironment
     private readonly Dictionary<(string Module, string Name, Type Type), object> _exports = [];
     private readonly List<(JsValue Promise, JsValue Reason)> _unhandled = [];
 
-    public JsEnvironment(HostCatalog catalog, IJsModuleLoader loader) : base(catalog)
+    public JsEnvironment(HostCatalog catalog, IJsModuleLoader loader, ScriptLimits? limits = null) : base(catalog, limits)
     {
         _engine = new Engine(options =>
         {
             options.EnableModules(new JsModuleResolver(loader));
             options.Constraints.StackOverflowGuard = true;
+            if (Watch.IsOn)
+                options.Constraint(new JsDeadline(Watch, () => _engine!));
         });
         _engine.Advanced.PromiseRejectionTracker += OnRejection;
         _stack = new JsStack(this, _engine);

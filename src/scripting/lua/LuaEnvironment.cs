@@ -12,12 +12,15 @@ public sealed class LuaEnvironment : ScriptEnvironment
     private readonly LuaStack _stack;
     private readonly ProtoModule _proto;
     private readonly List<LuaModuleLoader> _loaders = [];
+    private readonly LuaMemory _memory;
 
-    public LuaEnvironment(HostCatalog catalog) : base(catalog)
+    public LuaEnvironment(HostCatalog catalog, ScriptLimits? limits = null) : base(catalog, limits)
     {
         var state = luaL_newstate();
+        _memory = new LuaMemory(state, Limits.LuaMemory);
         luaL_openlibs(state);
-        _stack = new LuaStack(this, state);
+        _stack = new LuaStack(this, state) { Memory = _memory };
+        _stack.Gate.WatchTime();
         _proto = new ProtoModule(_stack);
         _stack.Prelude.Run(
             _stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener);
@@ -68,6 +71,7 @@ public sealed class LuaEnvironment : ScriptEnvironment
     private protected override void Close()
     {
         lua_close(_stack.State);
+        _memory.Dispose();
         _stack.Gate.Free();
     }
 

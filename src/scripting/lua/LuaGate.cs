@@ -95,6 +95,9 @@ internal sealed unsafe partial class LuaGate
         stack.State = state;
         var function = _functions[(int)lua_tointegerx(state, FirstUpvalue, null)];
         var results = 0;
+        // A refused allocation would unwind over this frame.
+        var enforced = stack.Memory.IsEnforced;
+        stack.Memory.IsEnforced = false;
         try
         {
             results = function.Invoke(stack, 1, lua_gettop(state));
@@ -104,6 +107,7 @@ internal sealed unsafe partial class LuaGate
             RaiseOnReturn(function, failure);
         }
 
+        stack.Memory.IsEnforced = enforced;
         stack.State = caller;
         return results;
     }

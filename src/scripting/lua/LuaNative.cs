@@ -21,8 +21,6 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Library), SuppressGCTransition]
     public static partial void lua_settop(nint state, int slot);
 
-    [LibraryImport(Library), SuppressGCTransition]
-    public static partial int lua_checkstack(nint state, int count);
 
     [LibraryImport(Library), SuppressGCTransition]
     public static partial void lua_rotate(nint state, int slot, int count);
@@ -84,7 +82,11 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Library), SuppressGCTransition]
     public static partial int lua_next(nint state, int table);
 
-    // These allocate or run code, so finalisers, and through them the host, may run inside.
+    // These allocate or run code, so finalisers, and through them the host, may run inside. So does the allocator, which is
+    // managed code: any call that can allocate must switch to native mode like these.
+    [LibraryImport(Library)]
+    public static partial int lua_checkstack(nint state, int count);
+
     [LibraryImport(Library)]
     public static partial nint luaL_newstate();
 
@@ -124,6 +126,34 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Library)]
     public static partial LuaStatus lua_pcallk(nint state, int arguments, int results, int handler, nint context, nint next);
 
+    /// <summary>Lua may call this from any instruction; it raises nothing itself.</summary>
+    [LibraryImport(Library)]
+    public static partial void lua_sethook(nint state, nint hook, LuaHookMask mask, int count);
+
+    [LibraryImport(Library)]
+    public static partial int lua_getstack(nint state, int level, LuaHookInfo* frame);
+
+    [LibraryImport(Library)]
+    public static partial int lua_getinfo(nint state, byte* what, LuaHookInfo* debug);
+
+    [LibraryImport(Library)]
+    public static partial void lua_setallocf(
+        nint state, delegate* unmanaged[Cdecl]<void*, void*, nuint, nuint, void*> allocate, void* data);
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial LuaStatus luaL_loadbufferx(nint state, byte* code, nuint length, string name, string mode);
+
+    /// <summary>What Lua tells a hook about the running function; only the first fields are read here.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct LuaHookInfo
+    {
+        public int Event;
+        public nint Name, NameWhat, What, Source;
+        public nuint SourceLength;
+        public int CurrentLine, LineDefined, LastLineDefined;
+        public byte Upvalues, Parameters, IsVararg, IsTailCall;
+        public ushort FirstTransferred, Transferred;
+        public fixed byte ShortSource[60];
+        public nint CallInfo;
+    }
 }

@@ -27,6 +27,8 @@ internal sealed unsafe class LuaStack : ScriptStack
 
     public LuaGate Gate { get; }
 
+    public required LuaMemory Memory { get; init; }
+
     public LuaPrelude Prelude { get; } = new();
 
     public override int Top
@@ -240,9 +242,14 @@ internal sealed unsafe class LuaStack : ScriptStack
         var handler = lua_gettop(state) - arguments;
         lua_rawgeti(state, Registry, Prelude.OnError);
         lua_rotate(state, handler, 1);
+        var enforced = Memory.IsEnforced;
+        Memory.IsEnforced = true;
         var status = lua_pcallk(state, arguments, results, handler, 0, 0);
+        Memory.IsEnforced = enforced;
         lua_rotate(state, handler, -1);
         Pop(1);
+        if (Gate.TakeOverdue(status) is { } overdue)
+            throw overdue;
         if (status != LuaStatus.OK)
             throw Gate.TakeError();
     }

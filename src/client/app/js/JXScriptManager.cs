@@ -112,7 +112,7 @@ public sealed class JXScriptManager : Behaviour, IAppListener
     {
         JXUtils.Assert(_jsEnv is null);
         _loader = new JXScriptLoader(useEditorPath);
-        _jsEnv = new JsEnvironment(ScriptSurface.Catalog, _loader);
+        _jsEnv = new JsEnvironment(ScriptSurface.Catalog, _loader, ScriptSettings.Limits);
         _jsEnv.ExecuteModule(InitialModule);
     }
 

@@ -26,7 +26,7 @@ public sealed class LuaManager : SingleInstance<LuaManager>, IDisposable
         if (m_luaEnv is not null)
             throw new InvalidOperationException("The Lua host is running already. Reset the game to start it again.");
 
-        m_luaEnv = new LuaEnvironment(ScriptSurface.Catalog);
+        m_luaEnv = new LuaEnvironment(ScriptSurface.Catalog, ScriptSettings.Limits);
         m_luaEnv.AddLoader(LuaLoader);
         DoString("require 'LuaMain'");
 
