@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Miravel.Engine.Tests;
 
 public sealed class StorageTests : IDisposable
@@ -43,6 +45,33 @@ public sealed class StorageTests : IDisposable
 
         Assert.Equal(damaged, File.ReadAllText(StoredFile + ".damaged2"));
         Assert.Contains(_test.Logged, entry => entry.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(StoredFile, """{ "ints": { "level": 7 } }""", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        _test.Restart();
+
+        Assert.Equal(7, Stored.GetInt("level"));
+        Assert.False(File.Exists(StoredFile + ".damaged1"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_set_aside_as_a_folder_and_the_settings_are_saved()
+    {
+        Directory.CreateDirectory(StoredFile);
+        File.WriteAllText(StoredFile + "/kept.txt", "mine");
+
+        _test.Restart();
+        Stored.SetInt("level", 1);
+        Stored.Flush();
+        _test.Restart();
+
+        Assert.Equal(1, Stored.GetInt("level"));
+        Assert.Equal("mine", File.ReadAllText(StoredFile + ".damaged1/kept.txt"));
+        Assert.Contains(_test.Logged, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("is a folder"));
     }
 
     [Fact]

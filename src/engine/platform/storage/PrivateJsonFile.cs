@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -15,24 +16,37 @@ internal sealed class PrivateJsonFile<T>(string name) where T : class, new()
 
     private readonly string _path = Path.Combine(World.Current.Folders.Persistent, name);
 
-    /// <summary>A damaged file is set aside, where someone may still mend it, and reads as empty.</summary>
+    /// <summary>A damaged file, or a folder in its place, is set aside, where someone may still mend it, and reads as empty.</summary>
     public T Read()
     {
+        if (Directory.Exists(_path))
+            return SetAside("is a folder");
         if (!File.Exists(_path))
             return new T();
 
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllBytes(_path), Options) ?? throw new JsonException();
+            // Some editors begin a file with a byte-order mark, which the parser does not skip.
+            var json = File.ReadAllBytes(_path).AsSpan();
+            return JsonSerializer.Deserialize<T>(json.StartsWith(Encoding.UTF8.Preamble) ? json[3..] : json, Options)
+                ?? throw new JsonException();
         }
         catch (JsonException)
         {
-            var aside = Enumerable.InfiniteSequence(1, 1).Select(n => $"{_path}.damaged{n}").First(path => !File.Exists(path));
-            File.Move(_path, aside);
-            Log.Warning($"{name} was damaged and has been set aside as {aside}.");
-            return new T();
+            return SetAside("was damaged");
         }
     }
 
     public void Write(T value) => AtomicFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(value, Options), ownerOnly: true);
+
+    private T SetAside(string what)
+    {
+        var aside = Enumerable.InfiniteSequence(1, 1).Select(n => $"{_path}.damaged{n}").First(path => !Path.Exists(path));
+        if (Directory.Exists(_path))
+            Directory.Move(_path, aside);
+        else
+            File.Move(_path, aside);
+        Log.Warning($"{name} {what} and has been set aside as {aside}.");
+        return new T();
+    }
 }
