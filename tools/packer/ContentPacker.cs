@@ -30,7 +30,7 @@ public static class ContentPacker
             output.Add(file, content.Read(file)!);
         ModuleFiles.Add(content, settings.Section<CipherSettings>(CipherSettings.SectionName), output);
 
-        var catalog = new SourceCatalog(content, output.Previous);
+        var catalog = new SourceCatalog(content, ContentLimits.Of(settings), output.Previous);
         var bundles = BundlePlan.Of(catalog.Sources);
         var manifest = ReferenceCheck.Run(bundles, new LayerNames(settings));
         var written = bundles.ToDictionary(bundle => bundle, bundle => bundle.Write(content));

@@ -9,10 +9,12 @@ internal sealed record Source(SourceEntry Entry, Dictionary<string, string> Inpu
 internal sealed class SourceCatalog
 {
     private readonly ContentFolder _content;
+    private readonly ContentLimits _limits;
 
-    public SourceCatalog(ContentFolder content, IEnumerable<Source> previous)
+    public SourceCatalog(ContentFolder content, ContentLimits limits, IEnumerable<Source> previous)
     {
         _content = content;
+        _limits = limits;
         var known = previous.Where(IsUnchanged).ToDictionary(source => source.Entry.Path);
         var files = content.List(Layout.BuiltIn).Concat(content.List(Layout.Bundles)).Concat(content.List(Layout.Addressables))
             .Where(path => !path.Contains("/_", StringComparison.Ordinal))
@@ -50,7 +52,7 @@ internal sealed class SourceCatalog
                 if (!inputs.ContainsKey(wanted))
                     inputs[wanted] = _content.Fingerprint(wanted);
                 return _content.Read(wanted) is { } bytes ? new FileSlice(bytes) : null;
-            });
+            }, _limits);
             return new(new Source(SourceEntry.Of(file), inputs, file.Layers), null);
         }
         catch (ContentException failure)

@@ -125,6 +125,8 @@ public sealed class SerialiserTests : IDisposable
     [InlineData("""{ "Chest": { "lock": { "turns": 1.5 } } }""",
         "thing/Box: Chest.lock.turns: expected a number that fits Int32")]
     [InlineData("""{ "Chest": { "marks": "shiny" } }""", "Chest.marks: expected one of Rare, Cursed")]
+    [InlineData("""{ "UiText": { "alignment": 99 } }""", "UiText.alignment: expected one of")]
+    [InlineData("""{ "UiText": { "alignment": "-1" } }""", "UiText.alignment: expected one of")]
     [InlineData("""{ "Chest": { "rewards": [{}] } }""", "Chest.rewards[0]: needs a \"$type\"")]
     [InlineData("""{ "Chest": { "rewards": [{ "$type": "System.Diagnostics.Process" }] } }""", "is not a known Reward type")]
     [InlineData("""{ "Chest": { "fade": [[1, 0], [0, 1]] } }""", "Chest.fade: the keys must be in ascending order")]

@@ -47,7 +47,7 @@ internal sealed class AssetLibrary : IDisposable
     {
         using var file = BundleFile.Open(Path.Combine(install, BuiltInFile), 0);
         if (file.Index.Sources.FirstOrDefault(source => source.Assets.Any(entry => entry.Name == asset)) is { } found)
-            AssetFile.Decode(found.Path, found.Name, file.Find);
+            AssetFile.Decode(found.Path, found.Name, file.Find, new ContentLimits());
     }
 
     public void Add(Bundle bundle)

@@ -23,7 +23,11 @@ internal sealed class BundledSource(Bundle bundle, SourceEntry entry)
 
     public bool IsMade => Array.TrueForAll(_made, asset => asset.IsAlive());
 
-    private Lazy<AssetFile> Decoded => _decoded ??= new(() => AssetFile.Decode(entry.Path, entry.Name, bundle.File.Find));
+    private Lazy<AssetFile> Decoded => _decoded ??= NewDecoding(
+        World.CurrentOrNull is { } world ? ContentLimits.Of(world.Settings) : new ContentLimits());
+
+    private Lazy<AssetFile> NewDecoding(ContentLimits limits) =>
+        new(() => AssetFile.Decode(entry.Path, entry.Name, bundle.File.Find, limits));
 
     public void StartDecoding() => _worker ??= Decoded.StartOnWorker();
 

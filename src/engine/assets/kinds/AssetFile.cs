@@ -10,11 +10,12 @@ internal sealed class AssetFile
     private readonly List<YieldedAsset> _assets = [];
     private readonly List<AssetLink> _links = [];
 
-    private AssetFile(string path, string name, Func<string, FileSlice?> open)
+    private AssetFile(string path, string name, Func<string, FileSlice?> open, ContentLimits limits)
     {
         Path = path;
         Name = name;
         _open = open;
+        Limits = limits;
     }
 
     /// <summary>The file's place in the content folder, with "/" between folders.</summary>
@@ -39,12 +40,14 @@ internal sealed class AssetFile
     /// <summary>The layer names that the file uses, each with the place of its first use.</summary>
     public Dictionary<string, string> Layers { get; } = [];
 
+    public ContentLimits Limits { get; }
+
     /// <summary>Decodes a file with its kind.</summary>
     /// <param name="open">Finds a file by its place in the content folder; null when there is none.</param>
     /// <exception cref="ContentException">The file is bad.</exception>
-    public static AssetFile Decode(string path, string name, Func<string, FileSlice?> open)
+    public static AssetFile Decode(string path, string name, Func<string, FileSlice?> open, ContentLimits limits)
     {
-        var file = new AssetFile(path, name, open);
+        var file = new AssetFile(path, name, open, limits);
         try
         {
             var (_, kind) = AssetKinds.For(path) ?? throw file.Refuse("", "no kind of asset has this file ending");

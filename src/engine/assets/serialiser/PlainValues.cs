@@ -59,10 +59,13 @@ internal static class PlainValues
 
     private static object ReadEnum(Type type, JsonAt json)
     {
-        if (json.Kind == JsonValueKind.Number)
-            return Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), json));
-        var names = json.Kind == JsonValueKind.Array ? string.Join(',', json.Items.Select(item => item.AsText())) : json.AsText();
-        return Enum.TryParse(type, names, ignoreCase: true, out var value)
+        var value = json.Kind == JsonValueKind.Number
+            ? Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), json))
+            : Enum.TryParse(type, json.Kind == JsonValueKind.Array
+                ? string.Join(',', json.Items.Select(item => item.AsText()))
+                : json.AsText(), ignoreCase: true, out var named) ? named : null;
+        // A number, or a name spelt as one, may lie outside the type; only a set of flags combines its values freely.
+        return value is not null && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), inherit: false))
             ? value
             : throw json.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
     }

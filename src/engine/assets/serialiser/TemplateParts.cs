@@ -9,15 +9,32 @@ internal static class TemplateParts
     private const int DeepestNesting = 16;
 
     /// <summary>The object with every <c>"from"</c> in it and under it replaced. The input is left as it is.</summary>
-    public static JsonObject Expand(AssetFile file, JsonAt json, int depth = 0)
+    /// <exception cref="ContentException">Parts include each other too deeply, or the whole grows past the file's limit.</exception>
+    public static JsonObject Expand(AssetFile file, JsonAt json)
     {
-        var result = json.Find(From) is { } from ? Expand(file, Load(file, from, depth), depth + 1) : [];
+        var made = 0;
+        return Expand(file, json, 0, ref made);
+    }
+
+    // Parts that each include several others grow exponentially, so every object counts, however deep it came from.
+    private static JsonObject Expand(AssetFile file, JsonAt json, int depth, ref int made)
+    {
+        if (++made > file.Limits.LargestTemplate)
+            throw json.Refuse($"the template expands to more than {file.Limits.LargestTemplate} objects");
+        var result = json.Find(From) is { } from ? Expand(file, Load(file, from, depth), depth + 1, ref made) : [];
         var own = new JsonObject();
         foreach (var (key, value) in json.Members.Where(member => member.Key != From))
         {
-            own[key] = key == OutlineNode.ChildrenKey
-                ? new JsonArray([.. value.Items.Select(child => Expand(file, child, depth))])
-                : value.Node?.DeepClone();
+            if (key != OutlineNode.ChildrenKey)
+            {
+                own[key] = value.Node?.DeepClone();
+                continue;
+            }
+
+            var children = new JsonArray();
+            foreach (var child in value.Items)
+                children.Add(Expand(file, child, depth, ref made));
+            own[key] = children;
         }
         return json.Find(From) is null ? own : MergeObject(result, own);
     }
