@@ -126,11 +126,16 @@ public sealed class HotUpdateProcessTests : IDisposable
     [Theory]
     [InlineData("x")]
     [InlineData("../x")]
+    [InlineData("x/inner x")]
+    [InlineData("x x/inner")]
     public void A_damaged_zip_pauses_and_the_repaired_server_then_completes_the_run(string entry)
     {
         Publish(upTo: 10, _ => []);
         var good = _patches.Zip(10);
-        var bad = PatchedGame.ZipOf((entry, "the content"));
+        // A file and a folder of one name cannot both be written, so such a zip is as damaged as one with a wrong CRC.
+        var bad = entry.Split(' ') is [var first, var second]
+            ? PatchedGame.ZipOf((first, "one"), (second, "two"))
+            : PatchedGame.ZipOf((entry, "the content"));
         if (entry == "x")
             bad[bad.AsSpan().IndexOf("content"u8)] ^= 1;
         _patches.ReplaceZip(10, bad);
@@ -143,7 +148,7 @@ public sealed class HotUpdateProcessTests : IDisposable
 
         _patches.AssertUpToDate(Persistent("repair"));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_folder.Path)!, "x", SearchOption.TopDirectoryOnly));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "x", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "x", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -63,6 +63,21 @@ public sealed class CompressionTests : IDisposable
     }
 
     [Fact]
+    public void The_zlib_checksum_is_the_standard_one_at_any_length()
+    {
+        var checksum = new Adler32();
+        checksum.Append("Wikipedia"u8);
+        Assert.Equal(0x11E60398u, checksum.Value);
+
+        // Past the longest run that the sums can take without reduction, against zlib's own trailer.
+        var large = SampleBytes.Noise(100_000);
+        var whole = new Adler32();
+        whole.Append(large);
+        var zlib = ZlibCompress.CompressBytes(large)!;
+        Assert.Equal(System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(zlib.AsSpan(^4)), whole.Value);
+    }
+
+    [Fact]
     public void A_target_file_survives_a_missing_or_bad_source_and_being_its_own_source()
     {
         var target = _game.Folder.Write("target", Plain);

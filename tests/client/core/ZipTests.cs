@@ -79,6 +79,58 @@ public sealed class ZipTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Extractors))]
+    public void A_file_and_a_folder_of_one_name_fail_as_a_damaged_zip_before_anything_is_written(string extractor)
+    {
+        string[][] clashes = [["clash/inner=1", "clash=2"], ["clash=2", "clash/inner=1"], ["a/clash/=", "a/clash=2"]];
+        foreach (var entries in clashes)
+        {
+            Assert.False(Extract(extractor, Zip(["first=0", .. entries]), Temp.Make("root/out")), string.Join(' ', entries));
+            Assert.Equal([Temp["root/out"]], Directory.GetFileSystemEntries(Temp["root"], "*", SearchOption.AllDirectories));
+        }
+    }
+
+    [Fact]
+    public void A_zip_that_states_more_than_the_disk_has_free_fails_before_anything_is_written()
+    {
+        var free = new DriveInfo(Temp.Path).AvailableFreeSpace;
+        var entries = Enumerable.Range(0, (int)(free / uint.MaxValue) + 2).Select(i => $"f{i}=x").ToArray();
+        var zip = File.ReadAllBytes(Zip(entries));
+        // Each file's length in the central directory becomes nearly 4 GiB.
+        for (var at = zip.AsSpan().IndexOf("PK\x01\x02"u8); at >= 0; at = NextRecord(zip, at))
+            BitConverter.TryWriteBytes(zip.AsSpan(at + 24), uint.MaxValue - 1);
+        var target = Temp.Make("root/out");
+
+        var error = Assert.Throws<IOException>(() => ArchiveHelper.DecompressDirectory(Temp.Write("huge.zip", zip), target));
+
+        Assert.Contains("free", error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+    }
+
+    [Theory]
+    [InlineData("stated")]
+    [InlineData("lying")]
+    public void An_archive_unzipped_in_memory_that_would_grow_past_the_limit_fails_without_growing(string kind)
+    {
+        var bytes = new MemoryStream();
+        using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var content = zip.CreateEntry("bomb", CompressionLevel.Fastest).Open();
+            var zeros = new byte[1 << 20];
+            for (var megabyte = 0; megabyte < (kind == "stated" ? 257 : 64); megabyte++)
+                content.Write(zeros);
+        }
+
+        var archive = bytes.ToArray();
+        if (kind == "lying")
+            BitConverter.TryWriteBytes(archive.AsSpan(archive.AsSpan().IndexOf("PK\x01\x02"u8) + 24), 1000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(new JXZip().UnZip(archive));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+    }
+
     [Fact]
     public void A_file_in_use_is_parked_or_skipped_as_the_callback_says_and_the_rest_goes_on()
     {
@@ -136,6 +188,9 @@ public sealed class ZipTests : IDisposable
         ArchiveHelper.ZipCompress(ZipHelper.GetFiles(source)!, zip, 0);
         Assert.Equal("2"u8.ToArray(), reader.UnZip(File.ReadAllBytes(zip))!["b"]);
     }
+
+    private static int NextRecord(byte[] zip, int at) =>
+        zip.AsSpan(at + 4).IndexOf("PK\x01\x02"u8) is >= 0 and var next ? at + 4 + next : -1;
 
     private static bool Extract(string extractor, string zip, string target)
     {

@@ -11,13 +11,15 @@ public sealed class JXZip
         new ZipExtractor(folder) { Folders = MadeFolders.ThoseWithFiles }.Extract(zipPath);
     });
 
-    /// <summary>The content of each file by its name as stored.</summary>
+    /// <summary>The content of each file by its name as stored; null for a damaged zip, or one that holds too much.</summary>
     public Dictionary<string, byte[]>? UnZip(byte[] zipBytes)
     {
         var files = new Dictionary<string, byte[]>();
         return Succeeds(() =>
         {
             using var zip = new ZipArchive(new MemoryStream(zipBytes));
+            // Each entry stops at its stated length, so the sum of those bounds what the whole inflates to.
+            ZipExtractor.StatedLength(zip, ArchiveSettings.Current.LargestInMemory);
             foreach (var entry in zip.Entries.Where(ZipExtractor.IsFile))
             {
                 var content = new MemoryStream();

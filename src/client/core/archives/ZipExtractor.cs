@@ -54,13 +54,15 @@ internal sealed class ZipExtractor(string folder)
             while (Reading((content, chunk), Fill) is > 0 and var count)
             {
                 cancel.ThrowIfCancellationRequested();
+                // Stopped at once: an entry that inflates past its stated length could fill any memory or disk.
+                if ((length += count) > entry.Length)
+                    throw Damaged(entry);
                 crc.Append(chunk.AsSpan(0, count));
                 output.Write(chunk, 0, count);
-                length += count;
             }
 
             if (length != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32)
-                throw new InvalidDataException($"The zip entry '{entry.FullName}' is damaged: its CRC or length is wrong.");
+                throw Damaged(entry);
         }
         finally
         {
@@ -71,10 +73,28 @@ internal sealed class ZipExtractor(string folder)
             read.Content.ReadAtLeast(read.Chunk, read.Chunk.Length, throwOnEndOfStream: false);
     }
 
+    /// <summary>The sum of the lengths that an archive's files state.</summary>
+    /// <exception cref="InvalidDataException">It states more than <paramref name="most"/> bytes.</exception>
+    public static long StatedLength(ZipArchive zip, long most = long.MaxValue)
+    {
+        long total = 0;
+        foreach (var entry in zip.Entries)
+        {
+            if ((total += entry.Length) > most)
+                throw new InvalidDataException($"The zip holds more than {most} bytes.");
+        }
+
+        return total;
+    }
+
+    /// <exception cref="InvalidDataException">The archive is damaged, or its entries clash; nothing has been written.</exception>
+    /// <exception cref="IOException">The disk has less free space than the files state.</exception>
     public void Extract(string zipPath)
     {
         using var zip = ZipFile.OpenRead(zipPath);
         var targets = zip.Entries.Select(TargetOf).ToArray();
+        RefuseClashes(zip, targets);
+        RefuseIfTooLarge(zip);
         string? madeLast = null;
         for (var i = 0; i < targets.Length; i++)
         {
@@ -88,6 +108,39 @@ internal sealed class ZipExtractor(string folder)
                 WriteOrRedirect(entry, targets[i]);
             EntryDone?.Invoke(isFile, (i + 1f) / targets.Length);
         }
+    }
+
+    private static InvalidDataException Damaged(ZipArchiveEntry entry) =>
+        new($"The zip entry '{entry.FullName}' is damaged: its CRC or length is wrong.");
+
+    /// <summary>A file and a folder of one name could not both be written, whichever came first.</summary>
+    private static void RefuseClashes(ZipArchive zip, string[] targets)
+    {
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var folder = IsFile(zip.Entries[i]) ? Path.GetDirectoryName(targets[i]) : targets[i].TrimEnd('/');
+            for (; folder is not null && folders.Add(folder); folder = Path.GetDirectoryName(folder))
+            {
+            }
+        }
+
+        for (var i = 0; i < targets.Length; i++)
+        {
+            if (IsFile(zip.Entries[i]) && folders.Contains(targets[i]))
+                throw new InvalidDataException($"The zip holds a file and a folder both named '{zip.Entries[i].FullName}'.");
+        }
+    }
+
+    private void RefuseIfTooLarge(ZipArchive zip)
+    {
+        var needed = StatedLength(zip);
+        var existing = Path.GetFullPath(folder);
+        while (!Directory.Exists(existing))
+            existing = Path.GetDirectoryName(existing)!;
+        var free = new DriveInfo(existing).AvailableFreeSpace;
+        if (needed > free)
+            throw new IOException($"The zip's files need {needed} bytes, and the disk has {free} free.");
     }
 
     private string TargetOf(ZipArchiveEntry entry)
