@@ -84,7 +84,7 @@ public abstract class ScriptEnvironment : IDisposable
             return;
         IsDisposed = true;
         if (_depth == 0)
-            Close();
+            Shut();
     }
 
     /// <summary>Opens a stretch of host code that uses the stack; disposing the result drops what it pushed.</summary>
@@ -105,7 +105,18 @@ public abstract class ScriptEnvironment : IDisposable
 
     private protected abstract void PushResultOf(string code, string chunkName);
 
+    /// <summary>The outermost call that has just ended ran past its time limit: undo what stopped it.</summary>
+    private protected virtual void AfterOverdue()
+    {
+    }
+
     private protected abstract void Close();
+
+    private void Shut()
+    {
+        Watch.Dispose();
+        Close();
+    }
 
     internal readonly struct Entry(ScriptEnvironment environment, ScriptStack stack, int top) : IDisposable
     {
@@ -114,8 +125,12 @@ public abstract class ScriptEnvironment : IDisposable
         public void Dispose()
         {
             stack.Top = top;
-            if (--environment._depth == 0 && environment.IsDisposed)
-                environment.Close();
+            if (--environment._depth != 0)
+                return;
+            if (environment.Watch.End())
+                environment.AfterOverdue();
+            if (environment.IsDisposed)
+                environment.Shut();
         }
     }
 }

@@ -15,7 +15,7 @@ internal sealed partial class JsDeadline(CallWatch watch, Func<Engine> engine) :
 
     public override void Check()
     {
-        if (!watch.IsOverdue())
+        if (!watch.IsOverdue)
             return;
         // The trace's first frame is the statement that is running: "   at name (file:line:column)".
         var place = Place().Match(engine().Advanced.StackTrace);

@@ -68,6 +68,8 @@ public sealed class LuaEnvironment : ScriptEnvironment
         _stack.Call(0, 1);
     }
 
+    private protected override void AfterOverdue() => _stack.Gate.Disarm();
+
     private protected override void Close()
     {
         lua_close(_stack.State);

@@ -5,49 +5,46 @@ using static Miravel.Scripting.LuaNative;
 
 namespace Miravel.Scripting;
 
-// A call that runs past its time limit. A count hook reads the clock now and then; once the call is overdue it makes Lua's
-// own lua_error the hook, which raises at the next instruction from inside Lua, where no managed frame is in the way.
+// A call that runs past its time limit. Lua runs with no hook, which would slow every instruction. When the watch marks a call
+// overdue, its timer sets a hook on the main state, as a signal handler would: it runs at the next instruction, on the host's
+// thread, names the place and makes Lua's own lua_error the hook, which raises at every instruction from inside Lua, where no
+// managed frame is in the way, until the outermost call has ended. Host functions refuse to run meanwhile, which also stops a
+// coroutine that calls the host.
 internal sealed unsafe partial class LuaGate
 {
-    // Far apart enough that the hook costs nothing measurable, close enough that a stuck loop is noticed within a millisecond.
-    private const int InstructionsBetweenChecks = 1 << 16;
+    private const string BridgeSource = "[bridge]";
 
+    // lua_error takes the state alone, and a hook's second argument goes unread.
     private static readonly nint RaiseNow =
         NativeLibrary.GetExport(NativeLibrary.Load("lua54", typeof(LuaGate).Assembly, null), "lua_error");
 
-    private const string BridgeSource = "[bridge]";
-
     private nint _mainState;
     private ScriptException? _overdue;
-    private nint _raisingIn;
 
-    /// <summary>Hooks the main state, whose coroutines inherit the hook.</summary>
+    /// <summary>Once the main state exists.</summary>
     public void WatchTime()
     {
         _mainState = _stack.State;
-        if (_stack.Environment.Watch.IsOn)
-            lua_sethook(_mainState, (nint)(delegate* unmanaged<nint, LuaHookInfo*, void>)&OnCount, LuaHookMask.Count, InstructionsBetweenChecks);
+        _stack.Environment.Watch.BecameOverdue = () =>
+            lua_sethook(_mainState, (nint)(delegate* unmanaged<nint, LuaHookInfo*, void>)&OnOverdue, LuaHookMask.Count, 1);
     }
 
-    /// <summary>
-    /// After each protected call: the time-out that ended it, if one did, with the main state's hook set back. A call that
-    /// completed at the very moment it was marked overdue keeps its results.
-    /// </summary>
-    public ScriptException? TakeOverdue(LuaStatus status)
+    /// <summary>After a failed protected call: the time-out that ended it, if one did, with its error value popped.</summary>
+    public ScriptException? TakeOverdue()
     {
-        if (_overdue is not { } overdue)
-            return null;
-        _overdue = null;
-        // A coroutine that raised is dead, and keeps its hook; only the main state lives on.
-        if (_raisingIn == _mainState)
-            WatchTime();
-        if (status == LuaStatus.OK)
+        if (!_stack.Environment.Watch.IsOverdue)
             return null;
         _stack.Top--;
-        return overdue;
+        return _overdue ?? Overdue(_stack.State);
     }
 
-    /// <summary>The innermost frame of a script's own, passing over the bridge's Lua half and C functions.</summary>
+    /// <summary>The outermost call has ended, so Lua may run freely again.</summary>
+    public void Disarm()
+    {
+        lua_sethook(_mainState, 0, 0, 0);
+        _overdue = null;
+    }
+
     private static (string File, int Line) ScriptPlace(nint state)
     {
         LuaHookInfo frame;
@@ -65,16 +62,25 @@ internal sealed unsafe partial class LuaGate
     }
 
     [UnmanagedCallersOnly]
-    private static void OnCount(nint state, LuaHookInfo* hooked) =>
-        GCHandle<LuaGate>.FromIntPtr(ExtraSpace(state)).Target.CheckTime(state);
+    private static void OnOverdue(nint state, LuaHookInfo* hooked) =>
+        GCHandle<LuaGate>.FromIntPtr(ExtraSpace(state)).Target.Raise(state);
 
-    private void CheckTime(nint state)
+    private void Raise(nint state)
     {
-        if (!_stack.Environment.Watch.IsOverdue())
+        // The timer may have come as the marked call ended.
+        if (!_stack.Environment.Watch.IsOverdue)
+        {
+            lua_sethook(state, 0, 0, 0);
             return;
-        var (file, line) = ScriptPlace(state);
-        _overdue = _stack.Environment.Watch.Failure(file, line);
-        _raisingIn = state;
+        }
+
+        _overdue = Overdue(state);
         lua_sethook(state, RaiseNow, LuaHookMask.Count, 1);
+    }
+
+    private ScriptException Overdue(nint state)
+    {
+        var (file, line) = ScriptPlace(state);
+        return _stack.Environment.Watch.Failure(file, line);
     }
 }

@@ -100,6 +100,8 @@ internal sealed unsafe partial class LuaGate
         stack.Memory.IsEnforced = false;
         try
         {
+            if (stack.Environment.Watch.IsOverdue)
+                throw _overdue ?? Overdue(state);
             results = function.Invoke(stack, 1, lua_gettop(state));
         }
         catch (Exception failure)

@@ -248,10 +248,8 @@ internal sealed unsafe class LuaStack : ScriptStack
         Memory.IsEnforced = enforced;
         lua_rotate(state, handler, -1);
         Pop(1);
-        if (Gate.TakeOverdue(status) is { } overdue)
-            throw overdue;
         if (status != LuaStatus.OK)
-            throw Gate.TakeError();
+            throw Gate.TakeOverdue() ?? Gate.TakeError();
     }
 
     public void Pop(int count) => lua_settop(State, -count - 1);

@@ -9,7 +9,7 @@ public sealed class LimitTests : Machines
     [Theory]
     [InlineData(Language.Lua, "while true do end")]
     [InlineData(Language.Lua, "while true do pcall(function() while true do end end) end")]
-    [InlineData(Language.Lua, "coroutine.wrap(function() while true do end end)()")]
+    [InlineData(Language.Lua, "coroutine.wrap(function() while true do p:Add(1, 2) end end)()")]
     [InlineData(Language.Lua, "P.Run(function() while true do p:Add(1, 2) end end)")]
     [InlineData(Language.Js, "for (;;) {}")]
     [InlineData(Language.Js, "for (;;) { try { for (;;) {} } catch { } }")]
