@@ -59,6 +59,48 @@ public sealed class HostGameTests : IDisposable
     }
 
     [Fact]
+    public void An_endless_Update_fails_at_its_line_at_each_call_and_the_next_frame_draws()
+    {
+        const string luaMain = """
+            local Engine = Host.Engine
+            local frames, lobby = 0, nil
+            function Start()
+              local canvas = Host.GameStart.Instance.canvasRect
+              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do canvas:Find(name).Owner:Destroy() end
+              lobby = Engine.UiRect.Create("Lobby", canvas)
+              lobby:Stretch()
+              lobby.Owner:Add(Engine.UiImage).Color = Engine.Color(1, 0, 0, 1)
+            end
+            function Update()
+              frames = frames + 1
+              if frames == 10 or frames == 11 then
+                print("lua:stuck " .. frames)
+                while true do end
+              end
+              if frames == 12 then
+                lobby.Owner:Get(Engine.UiImage).Color = Engine.Color(0, 1, 0, 1)
+                print("lua:after")
+              end
+            end
+            """;
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings.json")))!;
+        settings["scripts"]!["callTimeLimit"] = 0.5;
+        using var game = Launch([.. ShellContent.With(luaMain), ("settings.json", settings.ToJsonString())], "--size", "270x480");
+        var window = _screen.FindWindow();
+
+        game.WaitFor("lua:after");
+        Thread.Sleep(300);
+        var after = Capture(window, "after-endless-update.png");
+        game.Signal("INT");
+
+        Assert.Equal(0, game.WaitForExit());
+        const string stopped = "LuaMain:14: the call ran longer than its limit of 0.5 s";
+        Assert.Equal(2, game.Errors.Count(line => line.Contains(stopped, StringComparison.Ordinal)));
+        game.AssertNoErrors(stopped);
+        Assert.Equal(1, Share(after, pixel => pixel == SKColors.Lime));
+    }
+
+    [Fact]
     public void Each_frame_ticks_the_services_in_their_order()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
