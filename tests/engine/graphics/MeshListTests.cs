@@ -82,4 +82,27 @@ public sealed class MeshListTests : IDisposable
         ui.ReadFrom(bare);
         Assert.Equal((3, 3, new Color32(255, 255, 255, 255), Vector2.Zero), (ui.VertexCount, ui.IndexCount, ui[1].Color, ui[1].Uv0));
     }
+
+    [Fact]
+    public void A_ui_mesh_unrolls_in_place_as_a_copied_triangle_stream_would_come_back()
+    {
+        var ui = new UiMesh();
+        ui.AddQuad(Vector2.Zero, Vector2.One, new Color32(255, 0, 0, 255), Vector2.Zero, Vector2.One);
+        ui.AppendIndices(1)[0] = 3;
+        List<UiVertex> stream = [];
+        ui.CopyTriangleStream(stream);
+        var expected = new UiMesh();
+        expected.AddTriangleStream(stream);
+
+        Assert.Equal(expected.Vertices.ToArray(), ui.UnrollTriangles().ToArray());
+        Assert.Equal(expected.Indices.ToArray(), ui.Indices.ToArray());
+        Assert.Equal((7, 6), (ui.VertexCount, ui.IndexCount));
+
+        // The next unrolling reuses the vertices from before and keeps none of them.
+        ui.Clear();
+        ui.AddVertex(new Vector3(9, 9, 0), new Color32(1, 2, 3, 4), Vector2.One);
+        ui.AddTriangle(0, 0, 0);
+        Assert.Equal([9f, 9f, 9f], ui.UnrollTriangles().ToArray().Select(vertex => vertex.Position.X));
+        Assert.Equal([0, 1, 2], ui.Indices.ToArray());
+    }
 }

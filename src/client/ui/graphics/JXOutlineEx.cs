@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Miravel.Render;
 
 namespace Miravel.UI;
@@ -13,8 +12,6 @@ public class JXOutlineEx : UiMeshEffect
     private const string ShaderName = "Text Shaders/UI/OutlineEx";
     private const VertexChannels Channels =
         VertexChannels.Uv1 | VertexChannels.Uv2 | VertexChannels.Uv3 | VertexChannels.Tangent | VertexChannels.Normal;
-
-    private static readonly List<UiVertex> s_stream = [];
 
     /// <summary>Shows at the graphic's next rebuild.</summary>
     public Color OutlineColor = Color.White;
@@ -37,12 +34,9 @@ public class JXOutlineEx : UiMeshEffect
 
     public override void Apply(UiMesh mesh)
     {
-        mesh.CopyTriangleStream(s_stream);
-        var stream = CollectionsMarshal.AsSpan(s_stream);
+        var stream = mesh.UnrollTriangles();
         for (var i = 0; i + 3 <= stream.Length; i += 3)
             Grow(stream.Slice(i, 3));
-        mesh.Clear();
-        mesh.AddTriangleStream(s_stream);
     }
 
     /// <summary>Moves one corner of a triangle away from its centre by the width, and its texture point with it.</summary>

@@ -6,8 +6,11 @@ namespace Miravel.Engine;
 /// <summary>The vertices and triangles that a graphic fills in and its mesh effects rewrite.</summary>
 public sealed class UiMesh
 {
-    private readonly List<UiVertex> _vertices = [];
     private readonly List<int> _indices = [];
+    private List<UiVertex> _vertices = [];
+
+    // What the vertices were before the last unrolling, kept so that the next one gathers without a copy or a new list.
+    private List<UiVertex>? _unrolledFrom;
 
     public int VertexCount => _vertices.Count;
     public int IndexCount => _indices.Count;
@@ -111,6 +114,28 @@ public sealed class UiMesh
         var indices = Indices;
         for (var i = 0; i < indices.Length; i++)
             copies[i] = vertices[indices[i]];
+    }
+
+    /// <summary>
+    /// Unrolls the mesh where it is, as <see cref="CopyTriangleStream"/> and <see cref="AddTriangleStream"/> would round a
+    /// cleared mesh, and gives back the vertices to be rewritten: three of its own for each triangle, in order.
+    /// </summary>
+    public Span<UiVertex> UnrollTriangles()
+    {
+        var source = _vertices;
+        _vertices = _unrolledFrom ?? [];
+        _unrolledFrom = source;
+        _vertices.Clear();
+        var copies = Grow(_vertices, _indices.Count);
+        var vertices = CollectionsMarshal.AsSpan(source);
+        var indices = CollectionsMarshal.AsSpan(_indices);
+        for (var i = 0; i < indices.Length; i++)
+            copies[i] = vertices[indices[i]];
+        CollectionsMarshal.SetCount(_indices, indices.Length - (indices.Length % 3));
+        indices = CollectionsMarshal.AsSpan(_indices);
+        for (var i = 0; i < indices.Length; i++)
+            indices[i] = i;
+        return copies;
     }
 
     public void AddTriangleStream(List<UiVertex> stream)
