@@ -102,6 +102,25 @@ public sealed class CircleAndFlowLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_flow_laid_again_follows_its_largest_child_as_it_grows_and_shrinks()
+    {
+        var flow = _screen.Add<JXLayoutController>(0, 0, 300, 300);
+        (flow.layoutType, flow.spacing) = (LayoutType.HorizontalFlow, new Vector2(10));
+        var first = _screen.Add<UiImage>(0, 0, 100, 50, flow);
+        for (var i = 0; i < 2; i++)
+            _screen.Add<UiImage>(0, 0, 100, 50, flow);
+
+        // 310 / 110 makes three cells a row, and 310 / 210 one.
+        (float Width, float[] Corners)[] steps = [(100, [0, 0, 110, 0, 220, 0]), (200, [0, 0, 0, -60, 0, -120]), (100, [0, 0, 110, 0, 220, 0])];
+        foreach (var (width, corners) in steps)
+        {
+            first.UiRect.Width = width;
+            flow.BuildLayout();
+            Assert.Equal(corners, Children(flow).SelectMany(child => new[] { child.Offset.X, child.Offset.Y }));
+        }
+    }
+
+    [Fact]
     public void Flow_cells_cover_what_sticks_out_of_a_child_and_are_at_least_one_unit()
     {
         var flow = _screen.Add<JXLayoutController>(0, 0, 300, 300);

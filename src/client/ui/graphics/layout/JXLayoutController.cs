@@ -43,6 +43,10 @@ public class JXLayoutController : UiBehaviour
 
     public Vector2 ContentSize => UiRect.Size;
 
+    // The cell of the last layout, the guess for the next: children are placed as they are measured and placed again only
+    // when the cell comes out otherwise, so that a layout whose largest child stays the same walks its children once.
+    private Vector2 _cell = Vector2.One;
+
     /// <summary>The cell: per axis the largest extent of a direct child with everything below it, and at least 1.</summary>
     public Vector2 GetMaxBoundChildInChildren()
     {
@@ -50,7 +54,7 @@ public class JXLayoutController : UiBehaviour
         for (var i = 0; i < parent.ChildCount; i++)
         {
             if (parent.Child(i) is UiRect child)
-                cell = Vector2.Max(cell, child.BoundsWithDescendants().Size);
+                cell = Widen(cell, child);
         }
 
         return cell;
@@ -59,29 +63,11 @@ public class JXLayoutController : UiBehaviour
     /// <summary>Places every direct child, switched off or not, in its cell.</summary>
     public void BuildLayout()
     {
-        var cell = GetMaxBoundChildInChildren();
-        var perLine = PerLine(cell, ContentSize);
-        var advance = cell + spacing;
-        // Within a line a row steps right and a column down; a flow then starts the next line below or to the right.
-        var wraps = layoutType is LayoutType.HorizontalFlow or LayoutType.VerticalFlow;
-        var across = layoutType is LayoutType.HorizontalFlow or LayoutType.SingleRow;
-        var (x, y, inLine, parent) = (0f, 0f, 0, Transform);
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.Child(i) is not UiRect child)
-                continue;
-            Place(child, new Vector2(x, y));
-            if (wraps && inLine == perLine - 1)
-            {
-                inLine = 0;
-                (x, y) = across ? (0f, y - advance.Y) : (x + advance.X, 0f);
-            }
-            else
-            {
-                inLine++;
-                (x, y) = across ? (x + advance.X, y) : (x, y - advance.Y);
-            }
-        }
+        var cell = PlaceChildren(_cell);
+        if (cell == _cell)
+            return;
+        _cell = cell;
+        PlaceChildren(cell);
     }
 
     /// <summary>Anchors the object and puts its pivot at the top left corner of its parent and of itself.</summary>
@@ -94,11 +80,45 @@ public class JXLayoutController : UiBehaviour
 
     protected override void OnDestroyed() => layoutChanged = null;
 
+    private static Vector2 Widen(Vector2 cell, UiRect child) =>
+        Vector2.Max(cell, child.ChildCount == 0 ? child.Size : child.BoundsWithDescendants().Size);
+
     private static void Place(UiRect rect, Vector2 offset)
     {
         if (rect.Pivot != TopLeft)
             rect.Pivot = TopLeft;
         rect.Set(TopLeft, TopLeft, offset, rect.OwnSize);
+    }
+
+    // Places the children in cells of the given size, measuring each before it is placed, and gives back the cell that
+    // they measure. A child's extent is in its own space, so placing its siblings leaves it as it was.
+    private Vector2 PlaceChildren(Vector2 cell)
+    {
+        var measured = Vector2.One;
+        var advance = cell + spacing;
+        // Within a line a row steps right and a column down; a flow then starts the next line below or to the right.
+        var across = layoutType is LayoutType.HorizontalFlow or LayoutType.SingleRow;
+        var (step, lineStep) = across ? (new Vector2(advance.X, 0), new Vector2(0, -advance.Y)) : (new Vector2(0, -advance.Y), new Vector2(advance.X, 0));
+        var perLine = layoutType is LayoutType.HorizontalFlow or LayoutType.VerticalFlow ? PerLine(cell, ContentSize) : int.MaxValue;
+        var (lineStart, at, inLine, parent) = (Vector2.Zero, Vector2.Zero, 0, Transform);
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.Child(i) is not UiRect child)
+                continue;
+            measured = Widen(measured, child);
+            Place(child, at);
+            if (++inLine == perLine)
+            {
+                (inLine, lineStart) = (0, lineStart + lineStep);
+                at = lineStart;
+            }
+            else
+            {
+                at += step;
+            }
+        }
+
+        return measured;
     }
 
     private int PerLine(Vector2 cell, Vector2 content)
