@@ -19,6 +19,10 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     public void Tap(int x, int y, int times = 1, int millisecondsApart = 0) =>
         screen.Xdotool([.. MouseTo(x, y), "click", "--repeat", $"{times}", "--delay", $"{millisecondsApart}", "1"]);
 
+    /// <summary>Presses there and lets go that many milliseconds later, as the display's clock counts them.</summary>
+    public void QuickTap(int x, int y, int millisecondsDown) => screen.Xdotool(
+        [.. MouseTo(x, y), "mousedown", "1", .. millisecondsDown > 0 ? ["sleep", $"{millisecondsDown / 1000.0:0.000}"] : Array.Empty<string>(), "mouseup", "1"]);
+
     /// <summary>Puts the mouse down there and keeps it down. Each move after it is a frame or more of its own.</summary>
     public void Press(int x, int y) => screen.Xdotool([.. MouseTo(x, y), "mousedown", "1"]);
 

@@ -63,9 +63,14 @@ public sealed class WindowInputTests : IDisposable
         _folder.Dispose();
     }
 
-    [Fact]
-    public void Player_types_answers_a_modal_box_double_clicks_and_drags_under_a_far_off_camera()
+    // A window manager changes how the display reports the mouse, and whether the window has the keyboard.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Player_types_answers_a_modal_box_double_clicks_and_drags_under_a_far_off_camera(bool underAWindowManager)
     {
+        if (underAWindowManager)
+            _screen.StartWindowManager();
         var content = _folder.PackGame("game", ShellContent.With(
             LuaMain, [("bundles/desk/Desk.template.json", Desk), .. ShellContent.FromSample("builtin/JXAlertsPrefabs")]));
         using var game = new GameProcess(

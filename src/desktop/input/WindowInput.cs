@@ -21,6 +21,7 @@ internal sealed unsafe class WindowInput
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0"u8);
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0"u8);
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1"u8);
+        DoubledButtonFilter.Install();
     }
 
     private Vector2 ScreenSize => new(_display.Width, _display.Height);

@@ -1,0 +1,48 @@
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// Clicks in the sample under a real window manager, which changes how the display reports the mouse: a press and release
+/// close together must still be one click. Positions are canvas units of the 1080 by 1920 frame.
+/// </summary>
+public sealed class WindowManagerClickTests : IDisposable
+{
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+
+    public WindowManagerClickTests() => _screen.StartWindowManager();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Fact]
+    public void A_press_and_release_a_few_milliseconds_apart_is_one_click()
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "first");
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("tutorial: the wardrobe");
+
+        // The wardrobe's button lies where the sheet's Ears will be: a doubled click opens the sheet and dresses Mira.
+        window.QuickTap(288, 1654, millisecondsDown: 0);
+        int[] gaps = [0, 1, 3];
+        for (var i = 0; i < gaps.Length; i++)
+        {
+            window.QuickTap(226, 1524, gaps[i]);
+            game.WaitFor("wardrobe: MiraSkirt", times: i + 1);
+        }
+
+        // Each report reaches the game in order, so a doubled click would be logged before this one.
+        window.Tap(854, 1644);
+        game.WaitFor("wardrobe: MiraLantern on");
+        Assert.Equal(
+            ["MiraSkirt on", "MiraSkirt off", "MiraSkirt on", "MiraLantern on"],
+            game.Output.Where(line => line.Contains("wardrobe: ", StringComparison.Ordinal)).Select(line => line[(line.IndexOf("wardrobe: ", StringComparison.Ordinal) + 10)..]));
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+}
