@@ -17,6 +17,11 @@ fail() {
     exit 1
 }
 
+# Tells the player what the script starts doing now.
+say() {
+    echo "./${0##*/}: $*"
+}
+
 install_packages() {
     command -v dotnet >/dev/null || fail "The .NET SDK is missing. Install version 10 and try again."
     if ! command -v apt-get >/dev/null; then
@@ -41,8 +46,8 @@ install_packages() {
     "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
 
-# Builds a project or the solution, and shows the compiler's output only when that fails.
+# Builds a project or the solution, and shows the compiler's output only when that fails. Further options go to dotnet.
 build() {
     local output
-    output=$(dotnet build "$1" --verbosity quiet 2>&1) || fail "$output"
+    output=$(dotnet build "$@" --verbosity quiet 2>&1) || fail "$output"
 }
