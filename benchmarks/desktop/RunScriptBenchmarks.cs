@@ -14,8 +14,6 @@ namespace Miravel.Benchmarks;
 [RunOncePerIteration, WarmupCount(2), IterationCount(10)]
 public class RunScriptBenchmarks
 {
-    private const string Shown = "First frame shown";
-
     private TempFolder _folder = null!;
     private VirtualScreen _screen = null!;
     private Process? _running;
@@ -26,7 +24,7 @@ public class RunScriptBenchmarks
         _folder = new TempFolder();
         _screen = new VirtualScreen();
         // Builds and packs whatever changed, so that the runs measured find everything up to date.
-        StartUntilShown(Script);
+        RunScript();
         Close();
     }
 
@@ -50,29 +48,11 @@ public class RunScriptBenchmarks
     private static string Script => Path.Combine(Repository.Root, "run");
 
     [Benchmark(Baseline = true)]
-    public void Executable() => StartUntilShown(Repository.Game, "--content", Path.Combine(Repository.Root, "artifacts/content"));
+    public void Executable() => Start(Repository.Game, "--content", Path.Combine(Repository.Root, "artifacts/content"));
 
     [Benchmark]
-    public void RunScript() => StartUntilShown(Script);
+    public void RunScript() => Start(Script);
 
-    private void StartUntilShown(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program, [.. arguments, "--data", _folder["player"], "--frames", "30"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment = { ["DISPLAY"] = _screen.Name, ["SDL_AUDIO_DRIVER"] = "dummy" },
-        };
-        start.Environment.Remove("SDL_VIDEO_DRIVER");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        _running = Process.Start(start)!;
-        _running.BeginErrorReadLine();
-        while (_running.StandardOutput.ReadLine() is { } line)
-        {
-            if (line.Contains(Shown, StringComparison.Ordinal))
-                return;
-        }
-
-        throw new InvalidOperationException($"{program} ended before it showed a frame.");
-    }
+    private void Start(string program, params string[] arguments) =>
+        _running = FirstFrame.Await(_screen, program, [.. arguments, "--data", _folder["player"], "--frames", "30"]);
 }

@@ -10,8 +10,6 @@ namespace Miravel.Benchmarks;
 [RunOncePerIteration, WarmupCount(2), IterationCount(10)]
 public class StartupBenchmarks
 {
-    private const string Shown = "First frame shown";
-
     private SampleGame _sample = null!;
     private VirtualScreen _screen = null!;
     private Process? _running;
@@ -40,30 +38,11 @@ public class StartupBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void BareWindow() => StartUntilShown(Path.Combine(Repository.Root, "artifacts/bin/Miravel.BareWindow/release/Miravel.BareWindow"));
+    public void BareWindow() =>
+        _running = FirstFrame.Await(_screen, Path.Combine(Repository.Root, "artifacts/bin/Miravel.BareWindow/release/Miravel.BareWindow"));
 
     /// <summary>A returning player's start. No server runs, so that no patch or restart comes between two starts.</summary>
     [Benchmark]
-    public void Game() => StartUntilShown(Repository.Game, "--content", _sample.Content, "--data", _sample.DataOf("player"));
-
-    private void StartUntilShown(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program, arguments)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment = { ["DISPLAY"] = _screen.Name, ["SDL_AUDIO_DRIVER"] = "dummy" },
-        };
-        start.Environment.Remove("SDL_VIDEO_DRIVER");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        _running = Process.Start(start)!;
-        _running.BeginErrorReadLine();
-        while (_running.StandardOutput.ReadLine() is { } line)
-        {
-            if (line.Contains(Shown, StringComparison.Ordinal))
-                return;
-        }
-
-        throw new InvalidOperationException($"{program} ended before it showed a frame.");
-    }
+    public void Game() =>
+        _running = FirstFrame.Await(_screen, Repository.Game, "--content", _sample.Content, "--data", _sample.DataOf("player"));
 }

@@ -29,14 +29,15 @@ internal static unsafe partial class DoubledButtonFilter
     private static SDLBool Filter(nint userData, nint xEvent)
     {
         var cookie = (GenericEventCookie*)xEvent;
-        if (cookie->Type != GenericEvent || cookie->Data == 0 || cookie->EventType is not (ButtonPress or ButtonRelease))
+        var head = cookie->Head;
+        if (head.Type != GenericEvent || cookie->Data == 0 || head.EventType is not (ButtonPress or ButtonRelease))
             return true;
-        if (cookie->Extension != (_inputOpcode ??= InputOpcode(cookie->Display)))
+        if (head.Extension != (_inputOpcode ??= InputOpcode(head.Display)))
             return true;
 
         var device = (DeviceEvent*)cookie->Data;
         var report = new Report(device->Button, device->Source, device->Time, device->Device);
-        ref var last = ref cookie->EventType == ButtonPress ? ref _lastPress : ref _lastRelease;
+        ref var last = ref head.EventType == ButtonPress ? ref _lastPress : ref _lastRelease;
         if (last is { } seen && seen with { Device = report.Device } == report && seen.Device != report.Device)
             return false;
 
@@ -56,7 +57,7 @@ internal static unsafe partial class DoubledButtonFilter
 
     // The heads of Xlib's XGenericEventCookie and of the input protocol's XIDeviceEvent, laid out as C lays them out.
     [StructLayout(LayoutKind.Sequential)]
-    private struct GenericEventCookie
+    private struct ExtensionEventHead
     {
         public int Type;
         public nuint Serial;
@@ -64,6 +65,12 @@ internal static unsafe partial class DoubledButtonFilter
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct GenericEventCookie
+    {
+        public ExtensionEventHead Head;
         public uint Cookie;
         public nint Data;
     }
@@ -71,12 +78,7 @@ internal static unsafe partial class DoubledButtonFilter
     [StructLayout(LayoutKind.Sequential)]
     private struct DeviceEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public ExtensionEventHead Head;
         public nuint Time;
         public int Device;
         public int Source;
