@@ -56,7 +56,7 @@ build_unless_unchanged() {
     for project in "$@"; do
         dotnet restore "$project" --disable-build-servers --verbosity quiet >/dev/null || fail "Restoring $project failed."
     done
-    say "building the $name (the first time, this takes a few minutes)"
+    say "building the $name (the first time, a minute or more)"
     for project in "$@"; do
         build "$project" --disable-build-servers --no-restore
     done
