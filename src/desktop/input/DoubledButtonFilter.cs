@@ -7,40 +7,55 @@ namespace Miravel.Desktop;
 
 /// <summary>Lets each press and release of a mouse button through once, however the X server reports it.</summary>
 /// <remarks>
-/// The X server's newer input protocol reports a button twice: through the device that was pressed and through the master
+/// The X server's newer input protocol reports a button twice, through the device that was pressed and through the master
 /// pointer that it drives, with one server time. SDL keeps one of each by the button's state, which holds only while the
 /// two copies come interleaved. A window manager that takes a click to focus the window holds the master pointer's copies
 /// back until it has done so; after a quick click they arrive behind the device's own press and release, and the one click
-/// counts twice. So a copy of the last press or release, from another device, is dropped before SDL sees it.
+/// counts twice. So the server time of each button report is noted as SDL reads it, and a press or release that SDL makes
+/// of a report with the time of the last one let through is dropped. Which copy SDL acts on is left to SDL.
 /// </remarks>
 internal static unsafe partial class DoubledButtonFilter
 {
-    private const int GenericEvent = 35, ButtonPress = 4, ButtonRelease = 5;
+    private const int CoreButtonPress = 4, CoreButtonRelease = 5, GenericEvent = 35, ButtonPress = 4, ButtonRelease = 5;
 
     private static int? _inputOpcode;
 
-    // The last press and the last release let through.
-    private static Report? _lastPress, _lastRelease;
+    // The server time of the button report that SDL reads now, until a press or release is made of it.
+    private static nuint? _reportTime;
 
-    public static void Install() =>
-        SDL_SetX11EventHook(&Filter, 0);
+    private static (SDLButton Button, nuint Time)? _lastPress, _lastRelease;
+
+    public static void Install()
+    {
+        SDL_SetX11EventHook(&NoteTime, 0);
+        SDL_SetEventFilter(&Filter, 0);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static SDLBool Filter(nint userData, nint xEvent)
+    private static SDLBool NoteTime(nint userData, nint xEvent)
     {
-        var cookie = (GenericEventCookie*)xEvent;
-        var head = cookie->Head;
-        if (head.Type != GenericEvent || cookie->Data == 0 || head.EventType is not (ButtonPress or ButtonRelease))
-            return true;
-        if (head.Extension != (_inputOpcode ??= InputOpcode(head.Display)))
+        var head = (ExtensionEventHead*)xEvent;
+        if (head->Type is CoreButtonPress or CoreButtonRelease)
+            _reportTime = ((CoreButtonEvent*)xEvent)->Time;
+        else if (head->Type == GenericEvent && ((GenericEventCookie*)xEvent)->Data is not 0 and var data
+                 && head->EventType is ButtonPress or ButtonRelease
+                 && head->Extension == (_inputOpcode ??= InputOpcode(head->Display)))
+            _reportTime = ((DeviceEvent*)data)->Time;
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static SDLBool Filter(nint userData, SDL_Event* news)
+    {
+        var isPress = news->Type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
+        if ((!isPress && news->Type != SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP) || _reportTime is not { } time)
             return true;
 
-        var device = (DeviceEvent*)cookie->Data;
-        var report = new Report(device->Button, device->Source, device->Time, device->Device);
-        ref var last = ref head.EventType == ButtonPress ? ref _lastPress : ref _lastRelease;
-        if (last is { } seen && seen with { Device = report.Device } == report && seen.Device != report.Device)
+        _reportTime = null;
+        var report = (news->button.Button, time);
+        ref var last = ref isPress ? ref _lastPress : ref _lastRelease;
+        if (last == report)
             return false;
-
         last = report;
         return true;
     }
@@ -51,11 +66,8 @@ internal static unsafe partial class DoubledButtonFilter
     [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int QueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
 
-    /// <param name="Source">The device that was pressed.</param>
-    /// <param name="Device">The device that reports it: that one, or the master pointer.</param>
-    private readonly record struct Report(int Button, int Source, nuint Time, int Device);
-
-    // The heads of Xlib's XGenericEventCookie and of the input protocol's XIDeviceEvent, laid out as C lays them out.
+    // The heads of Xlib's events, of its XGenericEventCookie, and of the input protocol's XIDeviceEvent, laid out as C
+    // lays them out.
     [StructLayout(LayoutKind.Sequential)]
     private struct ExtensionEventHead
     {
@@ -80,8 +92,15 @@ internal static unsafe partial class DoubledButtonFilter
     {
         public ExtensionEventHead Head;
         public nuint Time;
-        public int Device;
-        public int Source;
-        public int Button;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct CoreButtonEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public nuint Window, Root, Subwindow, Time;
     }
 }
