@@ -11,6 +11,9 @@ internal sealed unsafe class DesktopGame : IDisposable
 {
     private const int BackgroundPollMilliseconds = 250;
 
+    // The system's error number for a write to a read-only file system, which .NET reports as the exception's result.
+    private const int ReadOnlyFileSystem = 30;
+
     private readonly LaunchOptions _options;
     private readonly GlWindow _window;
     private readonly GraphicsDevice _graphics;
@@ -31,17 +34,18 @@ internal sealed unsafe class DesktopGame : IDisposable
         // The content's settings are read, and the first frames' other work done ahead, while the window and its GL context
         // are made: the system takes a while over those.
         var (settings, device) = StartReading(options);
+        var folders = OpenFolders(options);
         _warmUp = WarmUp.Start(options.Content, GameClient.FirstScene, typeof(GameClient).Assembly);
         _window = new GlWindow(options.Size.Width, options.Size.Height);
         var (width, height) = _window.PixelSize;
-        _world = new World(new WorldOptions(new Folders(options.Content, options.Data))
+        _world = new World(new WorldOptions(folders)
         {
             Settings = settings.GetAwaiter().GetResult(),
             Device = device.GetAwaiter().GetResult(),
             Width = width,
             Height = height,
         });
-        _world.LogFeed.Written += static entry => (entry.IsError ? Console.Error : Console.Out).WriteLine(entry);
+        _world.LogFeed.Written += new TerminalLog().Write;
         _world.Provide<IUrlOpener>(new SystemUrlOpener());
         _world.Provide<IRelauncher>(_relauncher);
         _world.Provide<ISoundDevice>(_sound);
@@ -113,6 +117,33 @@ internal sealed unsafe class DesktopGame : IDisposable
         var profile = options.Device ?? (File.Exists(shippedProfile) ? shippedProfile : null);
         return (Task.Run(() => ContentSettings.Load(settings)),
             Task.Run(() => profile is null ? new DeviceProfile() : DeviceProfile.Load(profile)));
+    }
+
+    /// <summary>Makes the game's folder, and makes sure that it takes files.</summary>
+    /// <exception cref="StartException">It cannot be made or written to: before any window opens.</exception>
+    private static Folders OpenFolders(LaunchOptions options)
+    {
+        try
+        {
+            var folders = new Folders(options.Content, options.Data);
+            // A folder that is there but cannot be written to would fail only later, at the first save.
+            var probe = Path.Combine(folders.Persistent, $".probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return folders;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            var where = options.Data is null ? "The user's application-data folder" : $"--data '{options.Data}'";
+            var cause = error switch
+            {
+                UnauthorizedAccessException => "it is not yours to write",
+                IOException { HResult: ReadOnlyFileSystem } => "it is on a read-only disk",
+                _ => "something on its path is missing or is not a folder",
+            };
+            throw new StartException(
+                $"{where}: the game cannot keep its folder 'Miravel' there, because {cause}. Name a folder that you may write to with --data.");
+        }
     }
 
     private void OnSignal(PosixSignalContext signal)

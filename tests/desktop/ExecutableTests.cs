@@ -40,8 +40,11 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("old GL", "OpenGL 3.3")]
     [InlineData("bad size", "--size takes a width and a height")]
     [InlineData("unknown option", "'--fps'")]
+    [InlineData("data in a file", "the game cannot keep its folder 'Miravel' there, because something on its path is missing")]
     public void A_game_that_cannot_start_says_why_in_one_line(string trouble, string advice)
     {
+        if (trouble == "data in a file")
+            _folder.Write("data", "not a folder");
         var content = trouble == "no content" ? _folder["nothing"] : _folder.PackGame("game");
         string[] wrong = trouble switch { "bad size" => ["--size", "0x960"], "unknown option" => ["--fps", "30"], _ => [] };
         using var game = new GameProcess(
@@ -51,6 +54,25 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.Equal(1, game.WaitForExit());
         Assert.Contains(advice, Assert.Single(game.Errors));
+        if (trouble == "data in a file")
+            Assert.Contains($"--data '{_folder["data"]}'", Assert.Single(game.Errors));
+    }
+
+    [Fact]
+    public void Errors_that_one_failure_logs_from_one_place_show_its_stack_once()
+    {
+        using var game = Launch("""
+            function Start()
+              Host.Engine.Log.Error("the socket failed")
+              Host.Engine.Log.Error("the channel failed")
+            end
+            """, "--frames", "240");
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Equal(1, game.Errors.Count(line => line.Contains("LuaGate.Dispatch", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["[Error] the channel failed", "   at the same place as the stack above"],
+            game.Errors.SkipWhile(line => !line.Contains("the channel failed", StringComparison.Ordinal)).Take(2));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class ContentPacker
             output.Add(file, content.Read(file)!);
         foreach (var file in content.List(Layout.Streaming))
             output.Add(file, content.Read(file)!);
-        ModuleFiles.Add(content, settings.Section<CipherSettings>(CipherSettings.SectionName), output);
+        var unread = ModuleFiles.Add(content, settings.Section<CipherSettings>(CipherSettings.SectionName), output);
 
         var catalog = new SourceCatalog(content, ContentLimits.Of(settings), output.Previous);
         var bundles = BundlePlan.Of(catalog.Sources);
@@ -39,7 +39,7 @@ public static class ContentPacker
         ResourceList.Add(bundles.FindAll(bundle => !bundle.IsBuiltIn && !bundle.IsAddressable), manifest, content, output);
         AddressableCatalogWriter.Add([.. written.Where(bundle => bundle.Key.IsAddressable)], manifest, output);
 
-        return new PackReport(output.Commit(catalog.Sources), catalog.Decoded, catalog.Warnings);
+        return new PackReport(output.Commit(catalog.Sources), catalog.Decoded, [.. unread, .. catalog.Warnings]);
     }
 }
 

@@ -269,6 +269,7 @@ function Lobby.open(previous)
   mira = load("Mira", stage.Transform:Find("Spot")):Get(Host.AssembledCharacter)
   mira.Transform.LocalEuler = { y = 180 }
   mira:Play("idle")
+  require("Wardrobe").dress(mira)
 
   Host.HeartbeatTime.getMill = function() return os.time() * 1000 end
   hud = Ui.open("LobbyHud", "screens")

@@ -1,7 +1,7 @@
 -- The game's entry point. The shell runs this module, then calls the globals that it defines: Start once the start
 -- panels are up, Update every frame, Destroy before a reset, GoBack and GoFront when the window is hidden and shown.
 local Engine = Host.Engine
-local Tasks, Language, Sounds = require "Tasks", require "Language", require "Sounds"
+local Tasks, Language, Sounds, Ui = require "Tasks", require "Language", require "Sounds", require "Ui"
 local Updater, Lobby, Crier, Device = require "Updater", require "Lobby", require "Crier", require "Device"
 
 local clock = Engine.World.Current.Clock
@@ -34,7 +34,10 @@ function Start()
   end)
 end
 
+local input = Engine.InputState.Current
+
 function Update()
+  if input:WasPressed(Engine.Key.Escape) then Ui.back() end
   Tasks.update(clock.Delta)
   Crier.update(clock.Delta)
   Lobby.update(clock.Delta)

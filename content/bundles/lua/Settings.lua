@@ -96,12 +96,16 @@ function Settings.open(lobby, done)
     end
     Host.UIEventMediator.OnSliderChangedAction = nil
     Host.ConfigManager.Save()
+    Ui.onBack(nil)
     Ui.close(window)
+    Engine.Log.Info("settings: closed")
     done()
   end
   Ui.onClick(window, "Card/Close", close)
   Ui.onClick(window, "Dim", close)
+  Ui.onBack(close)
   fill(window, lobby)
+  Engine.Log.Info("settings: open")
 end
 
 return Settings

@@ -37,6 +37,22 @@ function Ui.setText(root, path, text)
   Ui.find(root, path, Engine.UiText).Text = text
 end
 
+-- What the phone's back key (Esc on the desktop) does: close the window on top. A window sets it when it opens and clears
+-- it when it closes.
+local back
+
+function Ui.onBack(action)
+  back = action
+end
+
+function Ui.back()
+  if back then
+    local action = back
+    back = nil
+    action()
+  end
+end
+
 function Ui.onClick(root, path, action)
   Ui.find(root, path, Engine.UiButton).Clicked:Add(action)
 end

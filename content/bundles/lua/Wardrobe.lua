@@ -2,9 +2,22 @@
 local Ui, Language = require "Ui", require "Language"
 local Wardrobe = {}
 
+local parts = { "MiraSkirt", "MiraJacket", "MiraScarf", "MiraEars", "MiraBeret", "MiraLantern" }
+
 local load = Host.ResourceHelper.LoadGameObject
 local atlas = Host.Util.DynamicAtlas.DynamicAtlasManager.Instance
 local worn = {}
+-- The parts worn are kept between starts, as the language and the volume are.
+local WornKey = "wardrobe.worn"
+local prefs = Host.JXPlayerPrefs
+
+local function keep()
+  local names = {}
+  for _, name in ipairs(parts) do
+    if worn[name] then table.insert(names, name) end
+  end
+  prefs.SetString(WornKey, table.concat(names, ","))
+end
 -- The colour the player picked for the beret: white leaves it as it was made.
 local beretColour = Host.Engine.Color(1, 1, 1, 1)
 
@@ -13,7 +26,6 @@ local function tint(beret)
     beret.smr[i]:OwnMaterial(0).Color = beretColour
   end
 end
-local parts = { "MiraSkirt", "MiraJacket", "MiraScarf", "MiraEars", "MiraBeret", "MiraLantern" }
 
 -- A curve through three points, straight between them: the side value a card's pitch either side of the middle one.
 local function peak(pitch, side, middle)
@@ -113,14 +125,28 @@ function Wardrobe.open(lobby, done)
       end
       Ui.mark(button, worn[name] ~= nil)
       showPicker()
+      keep()
       Host.Engine.Log.Info(("wardrobe: %s %s"):format(name, worn[name] and "on" or "off"))
     end)
   end
-  Ui.onClick(window, "Frame/Card/Done", function()
+  local function close()
+    Ui.onBack(nil)
     letGo(gesture)
     Ui.close(window)
+    Host.Engine.Log.Info("wardrobe: closed")
     done()
-  end)
+  end
+  Ui.onClick(window, "Frame/Card/Done", close)
+  Ui.onBack(close)
+end
+
+-- Puts on what the player wore last time, on a Mira fresh from her template.
+function Wardrobe.dress(mira)
+  worn = {}
+  for name in string.gmatch(prefs.GetString(WornKey, ""), "[^,]+") do
+    worn[name] = put(mira, name)
+    Host.Engine.Log.Info("wardrobe: " .. name .. " kept on")
+  end
 end
 
 return Wardrobe

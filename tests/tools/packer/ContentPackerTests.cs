@@ -70,9 +70,12 @@ public sealed class ContentPackerTests : IDisposable
         Assert.Equal(["streaming/scene_town"], part.Written);
 
         File.Delete(_game.Folder["content/bundles/lua/ui/Lobby.lua"]);
-        var meta = Pack(("bundles/art_norelease/ok_jp.png.meta", "{}"), ("bundles/looks/sketch.psd", ""));
+        var meta = Pack(("bundles/art_norelease/ok_jp.png.meta", "{}"), ("bundles/looks/sketch.psd", ""), ("module/chat/extra.mjs", ""));
         Assert.Equal(["bundles/art_norelease/ok_jp.png"], meta.Decoded);
-        Assert.Contains("sketch.psd", Assert.Single(meta.Warnings), StringComparison.Ordinal);
+        Assert.Equal(2, meta.Warnings.Count);
+        Assert.Contains(meta.Warnings, warning => warning.Contains("sketch.psd", StringComparison.Ordinal));
+        Assert.Contains("module/chat/extra.mjs: the module never reads a .mjs file of its own", meta.Warnings[0], StringComparison.Ordinal);
+        Assert.EndsWith("rename it extra.js", meta.Warnings[0], StringComparison.Ordinal);
 
         Assert.True(File.Exists(foreign));
         File.Delete(foreign);
@@ -93,6 +96,9 @@ public sealed class ContentPackerTests : IDisposable
     [InlineData("addressables/extra/a.template.json", """{ "UiImage": { "sprite": "ok_en" } }""",
         "\"ok_en\" lies in a listed bundle, which a downloaded bundle cannot refer to")]
     [InlineData("addressables/lua/spare.txt", "", "another folder also makes the bundle \"lua\"")]
+    [InlineData("bundles/art/box.gltf",
+        """{ "asset": { "version": "2.0" }, "extensionsUsed": ["KHR_draco_mesh_compression"], "extensionsRequired": ["KHR_draco_mesh_compression"] }""",
+        "bundles/art/box.gltf: extensionsRequired: the model needs KHR_draco_mesh_compression, which the game cannot decode")]
     public void Bad_content_stops_the_packer_and_leaves_the_output_whole(string path, string text, string expected)
     {
         Pack(Game);

@@ -22,6 +22,12 @@ public sealed record Fault
     /// <summary>Answers a range request with the whole file and status 200.</summary>
     public bool IgnoreRange { get; init; }
 
+    /// <summary>
+    /// Answers with the file's compressed copy beside it (its name and ".gz") as "Content-Encoding: gzip", whatever the
+    /// request accepts, and counts a range in the copy's bytes: as a static server that keeps such copies may do.
+    /// </summary>
+    public bool StoredGzip { get; init; }
+
     /// <summary>Sends no Content-Length.</summary>
     public bool Chunked { get; init; }
 

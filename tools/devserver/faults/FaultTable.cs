@@ -32,6 +32,15 @@ public sealed class FaultTable
             await hold.WaitAsync(context.RequestAborted);
         if (fault.IgnoreRange)
             context.Request.Headers.Remove("Range");
+        if (fault.StoredGzip)
+        {
+            context.Request.Path += ".gz";
+            context.Response.OnStarting(() =>
+            {
+                context.Response.Headers.ContentEncoding = "gzip";
+                return Task.CompletedTask;
+            });
+        }
 
         var response = context.Response;
         response.Body = new FaultyBody(response.Body, context, fault);

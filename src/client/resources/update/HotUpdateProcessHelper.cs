@@ -28,22 +28,23 @@ public static partial class HotUpdateProcessHelper
         if (IsRefused(url))
             World.Current.MainThread.Post(() => callback(null));
         else
-            UtilHelper.WebRequest_Async(url, text => callback(VersionIn(text)), _ => callback(null), RequestTimeout);
+            UtilHelper.WebRequest_Async(url, text => callback(VersionIn(url, text)), _ => callback(null), RequestTimeout);
     }
 
     /// <summary>Blocks for the table of patch sizes; null when it cannot be fetched or read.</summary>
     public static JsonObject? RequestZipFilesInfo()
     {
         var url = $"{ResourceConst.CDNUrl_AssetBundle}/{ResourceConst.SizeTableName}";
+        string? text = null;
         try
         {
-            return !IsRefused(url) && UtilHelper.WebRequest(url, RequestTimeout) is { } text
-                ? JsonNode.Parse(text) as JsonObject
-                : null;
+            text = IsRefused(url) ? null : UtilHelper.WebRequest(url, RequestTimeout);
+            return text is null ? null : JsonNode.Parse(text) as JsonObject;
         }
         catch (JsonException error)
         {
-            DebugHelper.LogWarning("The size table is no JSON: " + error.Message, DebugTypeEnum.DownLoadLog);
+            DebugHelper.LogWarning(
+                $"{Secrets.MaskUrl(url)} answered 200 with no JSON ({error.Message}): {Glimpse(text ?? "")}", DebugTypeEnum.DownLoadLog);
             return null;
         }
     }
@@ -60,9 +61,20 @@ public static partial class HotUpdateProcessHelper
     }
 
     // A proxy's error page comes with status 200 too, and would parse as version 0.0.0.
-    private static VersionFile? VersionIn(string text) =>
-        text.Split('_')[0].Split('.') is { Length: >= 3 } numbers
-        && numbers[..3].All(number => int.TryParse(number, CultureInfo.InvariantCulture, out _))
-            ? new VersionFile(text)
-            : null;
+    private static VersionFile? VersionIn(string url, string text)
+    {
+        if (text.Split('_')[0].Split('.') is { Length: >= 3 } numbers
+            && numbers[..3].All(number => int.TryParse(number, CultureInfo.InvariantCulture, out _)))
+            return new VersionFile(text);
+
+        DebugHelper.LogWarning($"{Secrets.MaskUrl(url)} answered 200 with no version: {Glimpse(text)}", DebugTypeEnum.DownLoadLog);
+        return null;
+    }
+
+    /// <summary>The start of a body for a log line: control characters as codes, bytes that are no UTF-8 as "?".</summary>
+    private static string Glimpse(string text)
+    {
+        var start = text.Length > 48 ? text[..48] + "..." : text;
+        return '"' + string.Concat(start.Select(c => c == '\uFFFD' ? "?" : char.IsControl(c) ? $"\\x{(int)c:x2}" : $"{c}")) + '"';
+    }
 }

@@ -5,6 +5,9 @@ namespace Miravel.Engine;
 /// <summary>A parsed glTF file, and the unique names that its parts go by in the engine.</summary>
 internal sealed class GltfModel
 {
+    // Mesh compressions that the glTF reader does not decode; a file that requires one cannot be read at all.
+    private static readonly string[] UndecodedExtensions = ["KHR_draco_mesh_compression", "EXT_meshopt_compression"];
+
     private readonly string _name;
     private readonly HashSet<(string Scope, string Name)> _taken = [];
     private readonly Dictionary<Gltf.Material, string> _materialNames = [];
@@ -17,7 +20,14 @@ internal sealed class GltfModel
         _name = name;
         var context = Gltf.ReadContext.Create(uri => Read(AssetFile.Beside(path, Uri.UnescapeDataString(uri))));
         context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
-        Root = context.ReadSchema2(new MemoryStream(path == reader.Path ? reader.Bytes : Read(path)));
+        var bytes = path == reader.Path ? reader.Bytes : Read(path);
+        if (RequiredExtensions(bytes).Intersect(UndecodedExtensions).FirstOrDefault() is { } undecoded)
+        {
+            throw reader.Refuse("extensionsRequired",
+                $"{(path == reader.Path ? "the model" : path)} needs {undecoded}, which the game cannot decode; export it without that compression");
+        }
+
+        Root = context.ReadSchema2(new MemoryStream(bytes));
         Roots = [.. (Root.DefaultScene ?? Root.LogicalScenes.FirstOrDefault())?.VisualChildren ?? []];
         NameNodes(Roots, "");
         foreach (var use in NodePaths.Keys.Where(node => node.Mesh is not null).Select(node => (node.Mesh, node.Skin)).Distinct())
@@ -30,6 +40,25 @@ internal sealed class GltfModel
     }
 
     public Gltf.ModelRoot Root { get; }
+
+    /// <summary>The extensions that a .gltf or .glb file says its reader must know; none for what cannot be parsed.</summary>
+    private static IEnumerable<string> RequiredExtensions(byte[] file)
+    {
+        // A binary file holds its JSON in the first chunk, after a head of 12 bytes and the chunk's length and type.
+        var json = file.AsSpan().StartsWith("glTF"u8) && file.Length >= 20
+            ? file.AsSpan(20, (int)Math.Min(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(12)), file.Length - 20))
+            : file;
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(json)?["extensionsRequired"] is System.Text.Json.Nodes.JsonArray names
+                ? [.. names.Select(name => name?.ToString() ?? "")]
+                : [];
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return [];
+        }
+    }
 
     /// <summary>The top nodes of the default scene.</summary>
     public Gltf.Node[] Roots { get; }

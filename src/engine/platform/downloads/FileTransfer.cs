@@ -143,7 +143,8 @@ public sealed class FileTransfer(string url, string path) : IOperation
                 Validator = ValidatorOf(exchange);
                 Began?.Invoke();
                 break;
-            case HttpStatusCode.PartialContent when resumes && exchange.BodyOffset == Bytes:
+            // A range of a compressed copy cannot be decoded on from what arrived before, so that begins again.
+            case HttpStatusCode.PartialContent when resumes && exchange.BodyOffset == Bytes && exchange.ContentCoding is null:
                 break;
             case HttpStatusCode.PartialContent or HttpStatusCode.RequestedRangeNotSatisfiable when resumes:
                 return false;

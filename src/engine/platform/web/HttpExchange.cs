@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -69,6 +70,15 @@ public sealed class HttpExchange : IDisposable
 
     public long? ContentLength { get; private set; }
 
+    /// <summary>
+    /// The coding that the server put on the body although the request asked for none, such as "gzip"; null for none. A whole
+    /// body in gzip, deflate or brotli is read decoded; a range of one cannot be, and is read as it came.
+    /// </summary>
+    public string? ContentCoding { get; private set; }
+
+    /// <summary>True when the body is read decoded from <see cref="ContentCoding"/>, and so has no known length.</summary>
+    public bool IsDecoded { get; private set; }
+
     /// <summary>Where in the whole file the answer's body begins: zero unless a range was granted.</summary>
     public long BodyOffset => Status == HttpStatusCode.PartialContent ? _answer!.Content.Headers.ContentRange?.From ?? 0 : 0;
 
@@ -104,7 +114,7 @@ public sealed class HttpExchange : IDisposable
             _stop.CancelAfter(Timeout.InfiniteTimeSpan);
             ContentLength = answer.Content.Headers.ContentLength;
             _answer = answer;
-            _answerBody = await answer.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
+            _answerBody = Decoded(answer, await answer.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false));
         }
         catch (Exception error)
         {
@@ -167,6 +177,27 @@ public sealed class HttpExchange : IDisposable
         _answer?.Dispose();
     }
 
+    // Some static servers send a stored compressed copy whatever the request says.
+    private Stream Decoded(HttpResponseMessage answer, Stream body)
+    {
+        var codings = answer.Content.Headers.ContentEncoding.Where(coding => !coding.Equals("identity", StringComparison.OrdinalIgnoreCase));
+        ContentCoding = codings.Any() ? string.Join(", ", codings) : null;
+        if (ContentCoding is null || answer.StatusCode == HttpStatusCode.PartialContent)
+            return body;
+
+        Stream? decoded = ContentCoding.ToLowerInvariant() switch
+        {
+            "gzip" or "x-gzip" => new GZipStream(body, CompressionMode.Decompress),
+            "deflate" => new ZLibStream(body, CompressionMode.Decompress),
+            "br" => new BrotliStream(body, CompressionMode.Decompress),
+            _ => null,
+        };
+        if (decoded is null)
+            return body;
+        (IsDecoded, ContentLength) = (true, null);
+        return decoded;
+    }
+
     private HttpRequestMessage BuildRequest()
     {
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
@@ -176,10 +207,14 @@ public sealed class HttpExchange : IDisposable
         request.Options.Set(HttpTransport.CheckKey, CertificateCheck);
         if (RangeStart > 0)
             request.Headers.Range = new RangeHeaderValue(RangeStart, null);
+        // Without this a server may compress as it likes, and a range would then count in compressed bytes.
+        request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
         foreach (var (name, value) in Headers ?? new Dictionary<string, string>())
         {
             if (value.AsSpan().ContainsAny('\r', '\n'))
                 throw new FormatException($"The header {name} holds a line break");
+            if (name.Equals("Accept-Encoding", StringComparison.OrdinalIgnoreCase))
+                request.Headers.AcceptEncoding.Clear();
             if (!request.Headers.TryAddWithoutValidation(name, value))
                 request.Content?.Headers.TryAddWithoutValidation(name, value);
         }

@@ -64,6 +64,30 @@ public sealed class PatchingTests : UpdateTest
     }
 
     [Fact]
+    public void A_server_that_sends_its_gzip_copies_unasked_serves_a_patch_that_applies_and_a_resume_begins_again()
+    {
+        Publish(upTo: 10);
+        Server.Faults.Set(PatchedGame.ZipRoute(9), Fault.StallAfter(200), times: 1);
+        Game.StartShell();
+        Game.RunUntil(() => Update.GetDownLoadBytes() > 0);
+        Game.Restart();
+
+        // Now the server answers every file with its compressed copy, ranges counted in the copy's bytes.
+        foreach (var file in Directory.GetFiles(Server.FilesFolder, "*", SearchOption.AllDirectories))
+        {
+            using (var copy = new System.IO.Compression.GZipStream(File.Create(file + ".gz"), System.IO.Compression.CompressionLevel.Fastest))
+                copy.Write(File.ReadAllBytes(file));
+            Server.Faults.Set("/files/" + Path.GetRelativePath(Server.FilesFolder, file).Replace('\\', '/'), new Fault { StoredGzip = true });
+        }
+
+        Game.StartShell();
+        AssertFinishes();
+        Assert.All(Server.Journal.All, request => Assert.Equal("identity", request.Headers.GetValueOrDefault("Accept-Encoding")));
+        // The copy is another file to the server, so it answers the resume whole, and that is decoded from its start.
+        Assert.Equal([null, "bytes=200-"], Server.Journal.For(PatchedGame.ZipRoute(9)).Select(request => request.Headers.GetValueOrDefault("Range")));
+    }
+
+    [Fact]
     public void A_retry_that_finds_nothing_left_to_do_still_asks_for_the_restart()
     {
         Publish(upTo: 10);
