@@ -35,11 +35,11 @@ internal static unsafe partial class DoubledButtonFilter
     private static SDLBool NoteTime(nint userData, nint xEvent)
     {
         var head = (ExtensionEventHead*)xEvent;
-        if (head->Type is CoreButtonPress or CoreButtonRelease)
+        if (head->Event.Type is CoreButtonPress or CoreButtonRelease)
             _reportTime = ((CoreButtonEvent*)xEvent)->Time;
-        else if (head->Type == GenericEvent && ((GenericEventCookie*)xEvent)->Data is not 0 and var data
+        else if (head->Event.Type == GenericEvent && ((GenericEventCookie*)xEvent)->Data is not 0 and var data
                  && head->EventType is ButtonPress or ButtonRelease
-                 && head->Extension == (_inputOpcode ??= InputOpcode(head->Display)))
+                 && head->Extension == (_inputOpcode ??= InputOpcode(head->Event.Display)))
             _reportTime = ((DeviceEvent*)data)->Time;
         return true;
     }
@@ -69,12 +69,18 @@ internal static unsafe partial class DoubledButtonFilter
     // The heads of Xlib's events, of its XGenericEventCookie, and of the input protocol's XIDeviceEvent, laid out as C
     // lays them out.
     [StructLayout(LayoutKind.Sequential)]
-    private struct ExtensionEventHead
+    private struct EventHead
     {
         public int Type;
         public nuint Serial;
         public int SendEvent;
         public nint Display;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ExtensionEventHead
+    {
+        public EventHead Event;
         public int Extension;
         public int EventType;
     }
@@ -97,10 +103,7 @@ internal static unsafe partial class DoubledButtonFilter
     [StructLayout(LayoutKind.Sequential)]
     private struct CoreButtonEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
+        public EventHead Event;
         public nuint Window, Root, Subwindow, Time;
     }
 }
