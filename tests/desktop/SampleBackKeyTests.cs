@@ -26,7 +26,7 @@ public sealed class SampleBackKeyTests : IDisposable
             game.WaitFor("wardrobe: closed");
 
             window.Tap(288, 1654);
-            window.Tap(226, 1524);
+            window.Tap(540, 1520);
             game.WaitFor("wardrobe: MiraSkirt on");
             window.PressKey("Escape");
             game.WaitFor("wardrobe: closed", times: 2);

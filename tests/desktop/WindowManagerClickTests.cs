@@ -25,17 +25,18 @@ public sealed class WindowManagerClickTests : IDisposable
         var window = new PlayerWindow(_screen, game);
         game.WaitFor("tutorial: the wardrobe");
 
-        // The wardrobe's button lies where the sheet's Ears will be: a doubled click opens the sheet and dresses Mira.
+        // The wardrobe's button lies under the sheet that it opens: a doubled click would also press what is there.
         window.QuickTap(288, 1654, millisecondsDown: 0);
         int[] gaps = [0, 1, 3];
         for (var i = 0; i < gaps.Length; i++)
         {
-            window.QuickTap(226, 1524, gaps[i]);
+            window.QuickTap(540, 1520, gaps[i]);
             game.WaitFor("wardrobe: MiraSkirt", times: i + 1);
         }
 
-        // Each report reaches the game in order, so a doubled click would be logged before this one.
-        window.Tap(854, 1644);
+        // The skirt is the middle card, the lantern the one on its left. Each report reaches the game in order, so a doubled
+        // click would be logged before this one.
+        window.Tap(215, 1520);
         game.WaitFor("wardrobe: MiraLantern on");
         Assert.Equal(
             ["MiraSkirt on", "MiraSkirt off", "MiraSkirt on", "MiraLantern on"],
