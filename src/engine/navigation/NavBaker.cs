@@ -19,7 +19,11 @@ internal static class NavBaker
         var width = Math.Max(1, (int)MathF.Ceiling(area.Size.X / cell));
         var depth = Math.Max(1, (int)MathF.Ceiling(area.Size.Z / cell));
         var corner = new Vector2(area.Min.X, area.Min.Z);
-        var slabs = new List<Slab>?[width * depth];
+        // The slabs of each cell as a list threaded through one array, so that a build makes a few objects, not one a cell:
+        // a build runs on a worker while the game plays, and its garbage would pause the main thread.
+        var slabs = new List<(Slab Slab, int Next)>();
+        var heads = new int[width * depth];
+        Array.Fill(heads, -1);
         var flatEnough = MathF.Cos(settings.MaxSlope * MathF.PI / 180f) - 1e-4f;
 
         foreach (var piece in pieces)
@@ -40,14 +44,16 @@ internal static class NavBaker
                         continue;
                     ConvexRays.Cast(piece, new Ray(new(cx, bottom, cz), Vector3.UnitY), ref up, ref ignored);
                     var slab = new Slab(up == float.MaxValue ? top - down : bottom + up, top - down, normal.Y >= flatEnough);
-                    (slabs[(z * width) + x] ??= []).Add(slab);
+                    var index = (z * width) + x;
+                    slabs.Add((slab, heads[index]));
+                    heads[index] = slabs.Count - 1;
                 }
             }
         }
 
         var heights = new float[width * depth];
         for (var i = 0; i < heights.Length; i++)
-            heights[i] = Ground(slabs[i], settings.AgentHeight);
+            heights[i] = Ground(slabs, heads[i], settings.AgentHeight);
         cancel.ThrowIfCancellationRequested();
         return new NavGrid(corner, cell, width, depth, settings.StepHeight, Narrowed(heights, width, depth, settings));
     }
@@ -55,22 +61,24 @@ internal static class NavBaker
     private static int Cell(float value, float start, float size, int count) =>
         Math.Clamp((int)MathF.Floor((value - start) / size), 0, count - 1);
 
-    private static float Ground(List<Slab>? slabs, float agentHeight)
+    private static float Ground(List<(Slab Slab, int Next)> slabs, int head, float agentHeight)
     {
         var ground = float.NaN;
-        if (slabs is null)
-            return ground;
-
-        foreach (var slab in slabs)
+        for (var i = head; i >= 0; i = slabs[i].Next)
         {
             // The lowest, so that a floor under a ceiling or a high shelf stays the floor.
+            var slab = slabs[i].Slab;
             if (!slab.Flat || slab.Top >= ground)
                 continue;
 
             // Room above: no other shape may reach into the agent's height over this top.
             var roomy = true;
-            foreach (var other in slabs)
-                roomy &= other == slab || other.Top <= slab.Top + 1e-3f || other.Bottom >= slab.Top + agentHeight;
+            for (var j = head; j >= 0; j = slabs[j].Next)
+            {
+                var other = slabs[j].Slab;
+                roomy &= j == i || other.Top <= slab.Top + 1e-3f || other.Bottom >= slab.Top + agentHeight;
+            }
+
             if (roomy)
                 ground = slab.Top;
         }

@@ -7,6 +7,28 @@ public sealed class NavigationTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void The_jumping_search_finds_ways_as_short_as_the_plain_search_and_none_where_it_finds_none()
+    {
+        for (var seed = 1; seed <= 200; seed++)
+        {
+            var random = new Random(seed);
+            var (width, depth) = (random.Next(2, 40), random.Next(2, 40));
+            var blocked = random.NextSingle() * 0.45f;
+            var heights = Enumerable.Range(0, width * depth).Select(_ => random.NextSingle() < blocked ? float.NaN : 0f).ToArray();
+            var grid = new NavGrid(Vector2.Zero, 1, width, depth, 0.3f, heights);
+            var open = Enumerable.Range(0, width * depth).Where(cell => !float.IsNaN(heights[cell])).ToArray();
+            if (open.Length < 2)
+                continue;
+
+            var (first, target) = (open[random.Next(open.Length)], open[random.Next(open.Length)]);
+            var plain = grid.Search.SearchCells(first, target) == target ? grid.Search.CostTo(target) : float.NaN;
+            var jumped = grid.Search.Jump(first, target) == target ? grid.Search.CostTo(target) : float.NaN;
+            Assert.True(float.IsNaN(plain) ? float.IsNaN(jumped) : MathF.Abs(plain - jumped) < 1e-3f,
+                $"seed {seed}: the plain way costs {plain}, the jumping one {jumped}");
+        }
+    }
+
+    [Fact]
     public void Agent_walks_round_a_wall_to_its_goal_and_keeps_its_radius_from_it()
     {
         var builder = Ground();
