@@ -286,6 +286,7 @@ function Lobby.open(previous)
   end)
   Ui.onClick(hud, "Frame/Actions/Story", function() try("Story"); show("Story") end)
   Ui.onClick(hud, "Frame/Actions/Town", function() try("Town"); show("ZelkoVisit") end)
+  Ui.onClick(hud, "Frame/Club", function() show("Club") end)
   listenToWave()
   pointAtTheWardrobe()
   Device.open(hud)
@@ -302,6 +303,11 @@ end
 
 function Lobby.character()
   return mira
+end
+
+-- A room of its own, such as the club's, hides the stage and its look while it is open.
+function Lobby.showStage(shown)
+  stage.Active = shown
 end
 
 function Lobby.playerName()
