@@ -21,12 +21,7 @@ public class WalkingBenchmarks
     {
         _test = new TestWorld();
         NavigationBenchmarks.Room();
-        _agents = [.. Enumerable.Range(0, 8).Select(i =>
-        {
-            var agent = new SceneObject($"agent {i}").Add<NavAgent>();
-            agent.Transform.Position = new Vector3(-17.5f + i, 0, -17.5f);
-            return agent;
-        })];
+        _agents = NavigationBenchmarks.Agents(8);
 
         var figure = new SceneObject("figure");
         figure.Transform.Position = new Vector3(-17.5f, 0, 17.5f);
@@ -52,11 +47,7 @@ public class WalkingBenchmarks
     [Benchmark]
     public void Walking()
     {
-        foreach (var agent in _agents)
-        {
-            if (!agent.HasPath && !agent.PathPending)
-                agent.SetDestination(agent.Transform.Position.Z < 0 ? NavigationBenchmarks.To : NavigationBenchmarks.From);
-        }
+        NavigationBenchmarks.KeepWalking(_agents);
 
         if (_pilot.state.move == Vector3.Zero)
             _pilot.DestinationPos = _pilot.Transform.Position.X < -15 ? new Vector3(-12, 0, 17.5f) : new Vector3(-17.5f, 0, 17.5f);

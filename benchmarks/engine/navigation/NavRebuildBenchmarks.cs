@@ -12,12 +12,7 @@ public class NavRebuildBenchmarks
     {
         _test = new TestWorld();
         _builder = NavigationBenchmarks.Room();
-        _agents = [.. Enumerable.Range(0, 8).Select(i =>
-        {
-            var agent = new SceneObject($"agent {i}").Add<NavAgent>();
-            agent.Transform.Position = new Vector3(-17.5f + i, 0, -17.5f);
-            return agent;
-        })];
+        _agents = NavigationBenchmarks.Agents(8);
         _test.Step();
     }
 
@@ -32,12 +27,7 @@ public class NavRebuildBenchmarks
 
     private void WalkedFrame(bool rebuild)
     {
-        // Agents that arrive are sent back across the room, so that they always walk.
-        foreach (var agent in _agents)
-        {
-            if (!agent.HasPath && !agent.PathPending)
-                agent.SetDestination(agent.Transform.Position.Z < 0 ? NavigationBenchmarks.To : NavigationBenchmarks.From);
-        }
+        NavigationBenchmarks.KeepWalking(_agents);
 
         if (rebuild && !_builder.IsBuilding)
             _ = _builder.BuildAsync();

@@ -36,6 +36,24 @@ public class NavigationBenchmarks
         return builder;
     }
 
+    /// <summary>Agents along the room's near edge.</summary>
+    public static NavAgent[] Agents(int count) => [.. Enumerable.Range(0, count).Select(i =>
+    {
+        var agent = new SceneObject($"agent {i}").Add<NavAgent>();
+        agent.Transform.Position = new Vector3(-17.5f + i, 0, -17.5f);
+        return agent;
+    })];
+
+    /// <summary>Sends the agents that have arrived back across the room, so that they always walk.</summary>
+    public static void KeepWalking(NavAgent[] agents)
+    {
+        foreach (var agent in agents)
+        {
+            if (!agent.HasPath && !agent.PathPending)
+                agent.SetDestination(agent.Transform.Position.Z < 0 ? To : From);
+        }
+    }
+
     [GlobalSetup]
     public void SetUpPaths()
     {
