@@ -54,6 +54,36 @@ internal sealed class JsGate(JsStack stack, Engine engine)
         throw ToScript(function, failure);
     }
 
+    /// <summary>The element of a host array or list; null when the index is out of its range.</summary>
+    public JsValue? Element(ListItems items, object list, long index)
+    {
+        var top = stack.Top;
+        Exception failure;
+        try
+        {
+            var element = items.TryPush(stack, list, index) ? stack[stack.Top] : null;
+            stack.Top = top;
+            return element;
+        }
+        catch (Exception caught)
+        {
+            failure = caught;
+        }
+
+        stack.Top = top;
+        throw ToScript(items.GetItem, failure);
+    }
+
+    /// <summary>Stores an element of a host array or list; false when the index is out of range or the value does not fit.</summary>
+    public bool SetElement(ListItems items, object list, long index, JsValue value)
+    {
+        var top = stack.Top;
+        stack.Push(value);
+        var stored = items.TryWrite(stack, list, index, stack.Top);
+        stack.Top = top;
+        return stored;
+    }
+
     public JsValue? TryShortcut(HostFunction function, JsShortcut shortcut, JsValue self, ReadOnlySpan<JsValue> arguments)
     {
         Exception failure;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Jint;
 using Jint.Native;
@@ -53,6 +54,17 @@ internal sealed class JsShape
     /// <summary>The value of a member or an item; null when the key is neither.</summary>
     public JsValue? Get(JsValue self, JsValue key)
     {
+        // Loops over a host array or list read its length on every test and an element in every pass. Past the end, the
+        // general indexer reports the index as it always has.
+        if (_shape.Items is { } items && key is JsString)
+        {
+            var list = ((JsHostObject)self).Target;
+            if (IsIndex(key, out var index) && _stack.Gate.Element(items, list, index) is { } element)
+                return element;
+            if (key.ToString() == "length")
+                return JsNumber.Create(items.Count(list));
+        }
+
         if (Find(key) is { } property)
             return property.Fixed ?? Read(self, property);
         if (key is JsSymbol)
@@ -69,6 +81,12 @@ internal sealed class JsShape
 
     public bool Set(JsValue self, JsValue key, JsValue value)
     {
+        if (_shape.Items is { } items && IsIndex(key, out var index)
+            && _stack.Gate.SetElement(items, ((JsHostObject)self).Target, index, value))
+        {
+            return true;
+        }
+
         if (Find(key) is { } property)
         {
             var setter = property.Member.Setter ?? throw TypeError($"{Name}.{key} cannot be assigned");
@@ -85,6 +103,14 @@ internal sealed class JsShape
     public JsValue Call(JsValue self, JsValue[] arguments) => _stack.Gate.Invoke(_shape.Call!, self, arguments);
 
     public JavaScriptException TypeError(string message) => new(_engine.Intrinsics.TypeError, message);
+
+    // Keys reach an object as text, and only the canonical spelling of a number names an element.
+    private static bool IsIndex(JsValue key, out long index)
+    {
+        index = -1;
+        return key is JsString && key.ToString() is var text && (text.Length == 1 || text is [not '0', ..])
+            && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out index);
+    }
 
     private Property? Find(JsValue key)
     {

@@ -31,11 +31,27 @@ internal sealed unsafe partial class LuaGate
             return;
         }
 
-        if (_numbers.TryAdd(function, _functions.Count))
-            _functions.Add(function);
-        _stack.PushInteger(_numbers[function]);
+        _stack.PushInteger(NumberOf(function));
         lua_pushcclosure(_stack.State, &OnCall, 1);
     }
+
+    /// <summary>Pushes a host function that keeps the top <paramref name="upvalues"/> values, which it pops.</summary>
+    public void PushClosure(HostFunction function, int upvalues)
+    {
+        _stack.PushInteger(NumberOf(function));
+        lua_rotate(_stack.State, -upvalues - 1, 1);
+        lua_pushcclosure(_stack.State, &OnCall, upvalues + 1);
+    }
+
+    /// <summary>The number under which Lua closures reach a host function.</summary>
+    public int NumberOf(HostFunction function)
+    {
+        if (_numbers.TryAdd(function, _functions.Count))
+            _functions.Add(function);
+        return _numbers[function];
+    }
+
+    public HostFunction FunctionAt(long number) => _functions[(int)number];
 
     /// <summary>Pops what a failed call or compilation left, and makes the exception for it.</summary>
     public ScriptException TakeError()

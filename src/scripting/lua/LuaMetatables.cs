@@ -1,9 +1,11 @@
 using System.Collections;
+using KeraLua;
+using static Miravel.Scripting.LuaNative;
 
 namespace Miravel.Scripting;
 
 /// <summary>Builds the metatable of each shape of host value, once for each environment.</summary>
-internal sealed class LuaMetatables(LuaStack stack, HostFunction finaliser)
+internal sealed unsafe class LuaMetatables(LuaStack stack, HostFunction finaliser)
 {
     private static readonly (string Metamethod, string Operator)[] Operators =
     [
@@ -74,11 +76,63 @@ internal sealed class LuaMetatables(LuaStack stack, HostFunction finaliser)
             Put(setters, name, member.Setter);
         }
 
+        if (shape.Items is not null)
+            PutListIndex(meta, methods, shape);
+
         stack.PushBoolean(shape.IsStatic);
         stack.Gate.PushFunction(shape.GetItem);
         stack.Gate.PushFunction(shape.SetItem);
         stack.Call(8, 1);
         return stack.Register();
+    }
+
+    // An array or list is read element by element, so its __index is the host's own, which tries a whole-number key first
+    // and otherwise looks up a method, then a property, then the general indexer, as the prelude's __index does.
+    private void PutListIndex(int meta, int methods, HostShape shape)
+    {
+        const int methodsUpvalue = FirstUpvalue - 1, gettersUpvalue = FirstUpvalue - 2;
+        var getters = stack.PushTable();
+        foreach (var (name, member) in shape.Members)
+        {
+            if (member.Getter is { } getter && !member.IsConstant)
+            {
+                stack.PushInteger(stack.Gate.NumberOf(getter));
+                stack.SetOwnField(getters, name);
+            }
+        }
+
+        var (items, general) = (shape.Items!, shape.GetItem!);
+        var index = new BuiltInFunction(general.Name, (_, first, count) =>
+        {
+            var state = stack.State;
+            if (lua_isinteger(state, first + 1) != 0)
+            {
+                return items.TryPush(stack, stack.HostObject(first), lua_tointegerx(state, first + 1, null))
+                    ? 1
+                    : general.Invoke(stack, first, count);
+            }
+
+            lua_pushvalue(state, first + 1);
+            if (lua_rawget(state, methodsUpvalue) != LuaType.Nil)
+                return 1;
+            stack.Pop(1);
+            lua_pushvalue(state, first + 1);
+            if (lua_rawget(state, gettersUpvalue) == LuaType.Number)
+            {
+                var property = stack.Gate.FunctionAt(lua_tointegerx(state, -1, null));
+                stack.Pop(1);
+                return property.Invoke(stack, first, 1);
+            }
+
+            stack.Pop(1);
+            return general.Invoke(stack, first, count);
+        });
+
+        stack.PushCopy(methods);
+        stack.PushCopy(getters);
+        stack.Gate.PushClosure(index, 2);
+        stack.SetOwnField(meta, "__index");
+        stack.Pop(1);
     }
 
     // Lua passes a unary operator its operand twice.

@@ -78,7 +78,7 @@ function bridge.completeMetatable(meta, methods, constants, getters, setters, is
         return value
       end,
     })
-  else
+  elseif meta.__index == nil then
     function meta.__index(self, key)
       local method = methods[key]
       if method then return method end

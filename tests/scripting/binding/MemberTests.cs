@@ -99,6 +99,41 @@ public sealed class MemberTests : Machines
         Assert.Equal(expected, Js.Evaluate<string>($"P.Pick({js})"));
     }
 
+    public static TheoryData<Language, bool> ListsOfBoth => new()
+    {
+        { Language.Lua, true }, { Language.Lua, false }, { Language.Js, true }, { Language.Js, false },
+    };
+
+    [Theory, MemberData(nameof(ListsOfBoth))]
+    public void A_host_array_or_list_stays_a_live_view(Language language, bool isArray)
+    {
+        double[] start = [1.5, 2, 3];
+        IList<double> list = isArray ? start : new List<double>(start);
+        Machine(language).Globals.Set("list", list);
+
+        // Elements, the length, members and absent names all go through the same brackets.
+        Assert.Equal("4.5 3 3 true", Evaluate<string>(
+            language,
+            "list[2] = list[0] * 3 return list[2] .. ' ' .. #list .. ' ' .. (list.Count or list.Length) .. ' ' .. " +
+            "tostring(list.Nope == nil and list.Capacity ~= 0)",
+            "list[2] = list[0] * 3; `${list[2]} ${list.length} ${list.Count ?? list.Length} ${list.Nope === undefined}`"));
+        Assert.Equal(4.5, list[2]);
+
+        list[1] = 7.25;
+        if (list is List<double> grown)
+            grown.Add(8.5);
+        Assert.Equal(isArray ? "7.25 3" : "7.25 8.5 4", Evaluate<string>(
+            language,
+            "return list[1] .. (#list > 3 and ' ' .. list[3] or '') .. ' ' .. #list",
+            "list[1] + (list.length > 3 ? ' ' + list[3] : '') + ' ' + list.length"));
+
+        var past = Assert.Throws<ScriptException>(() => Evaluate<object>(language, "return list[9]", "list[9]"));
+        Assert.Contains("ArgumentOutOfRangeException", past.Message);
+        var wrong = Assert.Throws<ScriptException>(() => Evaluate<object>(language, "list[0] = 'x'", "list[0] = 'x'"));
+        Assert.Contains("expected (int index, double value)", wrong.Message);
+        Assert.Equal(1.5, list[0]);
+    }
+
     [Theory, MemberData(nameof(Both))]
     public void One_function_is_bound_in_two_shapes(Language language)
     {

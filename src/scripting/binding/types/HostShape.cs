@@ -23,6 +23,9 @@ internal sealed class HostShape(string name, bool isStatic)
 
     public bool IsSequence { get; init; }
 
+    /// <summary>The direct element access of an array or list, for bridges that can skip the member look-up.</summary>
+    public ListItems? Items { get; init; }
+
     /// <summary>Whether two script values of this shape can be equal without being the same.</summary>
     public bool HasEquality { get; init; }
 

@@ -35,14 +35,19 @@ internal sealed class HostType(HostCatalog catalog, Type type)
         var members = Merge(inherited);
         var isSequence = typeof(IEnumerable).IsAssignableFrom(type);
         HostFunction? Method(string name) => members.GetValueOrDefault(name)?.Method;
+        var getItem = Indexers.Getter(type, Method(DeclaredMembers.GetItem), Method("ContainsKey"));
+        var setItem = Indexers.Setter(Method(DeclaredMembers.SetItem));
+        var items = ListItems.For(catalog, type, getItem, setItem);
         return new HostShape(TypeNames.Of(type), isStatic: false)
         {
             Members = members,
-            GetItem = Indexers.Getter(type, Method(DeclaredMembers.GetItem), Method("ContainsKey")),
-            SetItem = Indexers.Setter(Method(DeclaredMembers.SetItem)),
+            GetItem = items?.GetItem ?? getItem,
+            SetItem = items?.SetItem ?? setItem,
             Call = typeof(Delegate).IsAssignableFrom(type) ? Method("Invoke") : null,
-            Length = isSequence ? (members.GetValueOrDefault("Length") ?? members.GetValueOrDefault("Count"))?.Getter : null,
+            Length = items?.Length
+                ?? (isSequence ? (members.GetValueOrDefault("Length") ?? members.GetValueOrDefault("Count"))?.Getter : null),
             IsSequence = isSequence,
+            Items = items,
             HasEquality = type.IsValueType || Statics.Members.ContainsKey("op_Equality"),
             Statics = Statics,
         };
