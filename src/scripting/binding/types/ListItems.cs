@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Miravel.Scripting;
 
 /// <summary>
@@ -75,12 +77,10 @@ internal sealed class ListItems<T> : ListItems
 
     public override bool TryPush(ScriptStack stack, object? list, long index)
     {
-        if (list is T[] array && (ulong)index < (ulong)array.Length)
-            Item.Push(stack, array[index]);
-        else if (list is List<T> items && (ulong)index < (ulong)items.Count)
-            Item.Push(stack, items[(int)index]);
-        else
+        var elements = list is T[] array ? array : list is List<T> items ? CollectionsMarshal.AsSpan(items) : default;
+        if ((ulong)index >= (ulong)elements.Length)
             return false;
+        Item.Push(stack, elements[(int)index]);
         return true;
     }
 
