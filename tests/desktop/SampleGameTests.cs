@@ -189,6 +189,8 @@ public sealed class SampleGameTests : IDisposable
         // The beret's dot turns the carousel to it.
         window.Tap(606, 1700);
         window.Game.WaitFor("wardrobe: showing MiraBeret");
+        // The carousel says which card it turns to as it starts; a press while it still glides only stops it there.
+        Thread.Sleep(1500);
         window.Tap(Outfits.Middle, Outfits.Y);
         window.Game.WaitFor("wardrobe: MiraBeret on");
         window.Tap(900, 519);
