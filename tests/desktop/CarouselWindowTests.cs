@@ -149,11 +149,9 @@ public sealed partial class CarouselWindowTests : IDisposable
         // Ten clicks on next go round twice; at every stop both neighbours stand in their places, with no gap.
         for (var click = 1; click <= 10; click++)
         {
-            var now = RestAfter(() => Tap(840, 920));
-            // Under a very heavy load the display has been seen to drop a click now and then; one more is allowed.
-            if (PanelNumber(now.Panel) == Wrap(shown + click - 1))
-                now = RestAfter(() => Tap(840, 920));
-            Assert.Equal(Wrap(shown + click), PanelNumber(now.Panel));
+            // The view can stand still for a few frames between the release and its glide, so the rest that counts is the
+            // one on the next panel.
+            var now = RestAfter(() => Tap(840, 920), $"P{Wrap(shown + click)}");
             AssertCentred(PanelNumber(now.Panel));
             AssertSides(PanelNumber(now.Panel));
         }
