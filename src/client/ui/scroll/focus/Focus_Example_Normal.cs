@@ -3,43 +3,33 @@ using System.Globalization;
 namespace Miravel.UI;
 
 /// <summary>A strip of twenty outfits: a clicked cell scrolls to the centre and the focus is logged.</summary>
-public sealed class Focus_Example_Normal : Behaviour
+public sealed class Focus_Example_Normal : FocusExample
 {
-    public FYScrollView? scrollView;
-    public SceneObject? cellPrefab;
-
-    protected override void OnStarted()
+    protected override void FillCell(SceneObject cell, int index)
     {
-        if (scrollView is null)
-            return;
-        var view = scrollView;
-        FocusScrollViewHelper.InitFocusSrollView(
-            view,
-            cellPrefab,
-            20,
-            0,
-            (cell, index) =>
+        ShowOutfit(cell, index);
+        if (cell.GetInChildren<UiButton>() is { } button && scrollView is { } view)
+        {
+            button.Clicked.Clear();
+            button.Clicked.Add(() =>
             {
-                ShowOutfit(cell, index);
-                if (cell.GetInChildren<UiButton>() is { } button)
-                {
-                    button.Clicked.Clear();
-                    button.Clicked.Add(() =>
-                    {
-                        var shown = cell.Get<FYCell>()?.Index ?? index;
-                        Log.Info(string.Format(CultureInfo.InvariantCulture, "----Click {0}", shown));
-                        view.FocusCell(shown, true);
-                    });
-                }
-            },
-            index => Log.Info(string.Format(CultureInfo.InvariantCulture, "----OnFocusChanged {0}", index)),
-            (cell, t) => FocusScrollViewHelper.OnCellPostionUpdate_Normal(cell.Transform, view, t, 500));
+                var shown = cell.Get<FYCell>()?.Index ?? index;
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "----Click {0}", shown));
+                view.FocusCell(shown, true);
+            });
+        }
     }
+
+    protected override void FocusChanged(int index) =>
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "----OnFocusChanged {0}", index));
+
+    protected override void PlaceCell(SceneObject cell, float t) =>
+        FocusScrollViewHelper.OnCellPostionUpdate_Normal(cell.Transform, scrollView!, t, 500);
 
     /// <summary>The item's number in the cell's text, and one of nine outfit pictures in its raw image.</summary>
     internal static void ShowOutfit(SceneObject cell, int index)
     {
-        cell.GetInChildren<UiText>()?.Text = index.ToString(CultureInfo.InvariantCulture);
+        ShowNumber(cell, index);
         if (cell.GetInChildren<UiRawImage>() is { } picture)
         {
             var name = string.Format(CultureInfo.InvariantCulture, "Small_DressCG_S00{0}_01_s", (index % 9) + 1);

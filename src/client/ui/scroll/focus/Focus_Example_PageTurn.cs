@@ -1,28 +1,16 @@
-using System.Globalization;
-
 namespace Miravel.UI;
 
 /// <summary>Twenty stacked pages that turn off to the left, the lowest drawn on top.</summary>
-public sealed class Focus_Example_PageTurn : Behaviour
+public sealed class Focus_Example_PageTurn : FocusExample
 {
-    public FYScrollView? scrollView;
-    public SceneObject? cellPrefab;
+    protected override int StartIndex => 5;
 
-    protected override void OnStarted()
+    protected override void FillCell(SceneObject cell, int index)
     {
-        if (scrollView is null)
-            return;
-        FocusScrollViewHelper.InitFocusSrollView(
-            scrollView,
-            cellPrefab,
-            20,
-            5,
-            (cell, index) =>
-            {
-                cell.GetInChildren<UiText>()?.Text = index.ToString(CultureInfo.InvariantCulture);
-                FocusScrollViewHelper.OnCellContentUpdate_SortSibing(cell.Transform, false);
-            },
-            null,
-            (cell, t) => FocusScrollViewHelper.OnCellPostionUpdate_PageTurn(cell.Transform, t, cell.Get<UiGroup>(), FocusScrollEase.OutQuint));
+        ShowNumber(cell, index);
+        FocusScrollViewHelper.OnCellContentUpdate_SortSibing(cell.Transform, false);
     }
+
+    protected override void PlaceCell(SceneObject cell, float t) =>
+        FocusScrollViewHelper.OnCellPostionUpdate_PageTurn(cell.Transform, t, cell.Get<UiGroup>(), FocusScrollEase.OutQuint);
 }
