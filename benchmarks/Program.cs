@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
+using Perfolizer.Horology;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 using Miravel.Benchmarks;
@@ -14,9 +15,19 @@ if (args is ["soak", .. var rest])
     return;
 }
 
-// Every figure is a ratio to a baseline of the same run, so short in-process runs are enough, and need no rebuild.
+// Every figure is a ratio to a baseline of the same run, so in-process runs are enough, and need no rebuild. Three
+// iterations leave an error wider than the few per cent that many figures claim, so a benchmark runs short iterations
+// until its error falls under 2% of its mean, or 40 have run: about as long as three of the default length, and a
+// busy machine shows as a wide error rather than a confident figure. Classes that fix their own counts keep them.
+var job = Job.Default
+    .WithToolchain(InProcessEmitToolchain.Instance)
+    .WithWarmupCount(5)
+    .WithIterationTime(TimeInterval.FromMilliseconds(100))
+    .WithMinIterationCount(15)
+    .WithMaxIterationCount(40)
+    .WithMaxRelativeError(0.02);
 var config = DefaultConfig.Instance
-    .AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance))
+    .AddJob(job)
     .AddDiagnoser(MemoryDiagnoser.Default)
     .WithArtifactsPath("artifacts/benchmarks");
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args, config);
