@@ -187,6 +187,9 @@ public sealed partial class SceneObject : EngineObject
     private Component AddAsleep(Type type)
     {
         ThrowIfDying();
+        // A script that misspells a host type passes nothing: say so rather than fail inside.
+        if (type is null)
+            throw new ArgumentNullException(nameof(type), "No component type was given (a misspelt or missing type?).");
         if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component that can be added.", nameof(type));
         if (type.IsAssignableTo(typeof(Transform)))

@@ -70,4 +70,13 @@ public sealed class ScriptSurfaceTests : IDisposable
     [Fact]
     public void A_table_never_turns_into_a_scene_object() =>
         Assert.Throws<ScriptValueException>(() => _scripts.Lua<SceneObject>("return { Name = 'box' }"));
+
+    [Fact]
+    public void Adding_a_missing_component_type_says_none_was_given()
+    {
+        _scripts.Set("box", new SceneObject("box"));
+
+        Assert.Contains("No component type was given", Assert.Throws<ScriptException>(() => _scripts.Js("box.Add(undefined)")).Message);
+        Assert.Contains("No component type was given", Assert.Throws<ScriptException>(() => _scripts.Lua("box:Add(Host.Engine.Animater)")).Message);
+    }
 }
