@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -106,6 +107,32 @@ public sealed class SampleGameTests : IDisposable
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_retry_with_no_server_takes_the_question_down_for_a_while_before_it_comes_back()
+    {
+        using var game = _sample.Launch(_screen, "player");
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("update paused: 2");
+        window.AssertShows("the update's question", TryAgainButton);
+
+        window.Tap(TryAgain.X, TryAgain.Y);
+        var sinceTap = Stopwatch.StartNew();
+        game.WaitFor("update: trying again");
+        game.WaitFor("update paused: 2", times: 2);
+        // The retry failed at once, and the question waits: for a while the card alone shows, saying that it tries again.
+        while (QuestionIsUp(window))
+            Assert.True(sinceTap.Elapsed < TimeSpan.FromSeconds(3), "The question never went away after the retry.");
+
+        window.Save("update-retrying");
+        while (sinceTap.Elapsed < TimeSpan.FromSeconds(1))
+            Assert.False(QuestionIsUp(window), $"The question was back {sinceTap.ElapsedMilliseconds} ms after the tap.");
+
+        window.AssertShows("the question, back after the retry", TryAgainButton);
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData("1080x1920")]
     [InlineData("1600x900")]
@@ -138,6 +165,13 @@ public sealed class SampleGameTests : IDisposable
     }
 
     private static (int, int, string) TryAgainButton => (TryAgain.X - 120, TryAgain.Y, Coral);
+
+    private static bool QuestionIsUp(PlayerWindow window)
+    {
+        var (x, y, colour) = TryAgainButton;
+        var (seen, button) = (window.ColourAt(x, y), SKColor.Parse(colour));
+        return Math.Abs(seen.Red - button.Red) + Math.Abs(seen.Green - button.Green) + Math.Abs(seen.Blue - button.Blue) < 60;
+    }
 
     // The glow adds warm light to the indigo floor, which has far more blue than red; the sparks are golden on the cream card.
     private static bool IsGlow(SKColor pixel) => pixel.Red > 170 && pixel.Red > pixel.Blue + 10;

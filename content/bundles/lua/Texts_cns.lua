@@ -10,6 +10,7 @@ return {
   unpacking = "正在解压…",
   upToDate = "已是最新！",
   restarting = "正在启动新版本…",
+  retrying = "正在重试…",
   amount = "%s / %s",
 
   pauses = {

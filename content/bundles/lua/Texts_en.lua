@@ -10,6 +10,7 @@ return {
   unpacking = "Unpacking…",
   upToDate = "All up to date!",
   restarting = "Starting the new version…",
+  retrying = "Trying again…",
   amount = "%s of %s",
 
   pauses = {

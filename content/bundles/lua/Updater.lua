@@ -9,6 +9,10 @@ local Updater = {}
 local Stage = { Downloading = 4, Unpacking = 5 }
 local Pause = { NoticeUserSize = 5, NeedManuelDown = 1 }
 
+-- With no network a retry fails at once, and the question would be back before the player saw anything happen: the card
+-- says that it is trying again for at least this long first.
+local RetryShownFor = 1.5
+
 -- Calls enter() once the content is current, with the update screen still up for the next screen to replace.
 function Updater.run(enter)
   local T = Language.texts()
@@ -22,13 +26,31 @@ function Updater.run(enter)
   bar.Value = 0
 
   Host.ResourceConst.Cdn = Servers.content
+  -- False while the card says that it tries again.
+  local retryShown = true
   update.onProgress = function(stage, fraction)
-    bar.Value = fraction
+    -- A check that fails counts as done, and a full bar under "Trying again" would look like success.
+    if retryShown then
+      bar.Value = fraction
+    end
     if stage == Stage.Downloading or stage == Stage.Unpacking then
       Ui.setText(screen, "Frame/Card/Status", stage == Stage.Downloading and T.downloading or T.unpacking)
       local total = update:GetTotalBytes()
       Ui.setText(screen, "Frame/Card/Amount", T.amount:format(update:FormatMemory(update:GetDownLoadBytes()), update:FormatMemory(total)))
     end
+  end
+  local function retry(again)
+    if again then
+      retryShown = false
+      bar.Value = 0
+      Ui.setText(screen, "Frame/Card/Status", T.retrying)
+      Engine.Log.Info("update: trying again")
+      Tasks.run(function()
+        Tasks.wait(RetryShownFor)
+        retryShown = true
+      end)
+    end
+    update:Restart(again)
   end
   update.onPause = function(reason)
     Engine.Log.Info("update paused: " .. reason)
@@ -36,13 +58,17 @@ function Updater.run(enter)
     if reason == Pause.NoticeUserSize then
       message = message:format(update:FormatMemory(update:GetTotalBytes()))
     end
-    local yes = reason == Pause.NoticeUserSize and T.download or T.retry
-    -- A new build cannot come from here, so that pause only lets the player leave.
-    if reason == Pause.NeedManuelDown then
-      Alert.ask(message, T.quit, nil, function() update:Restart(false) end)
-    else
-      Alert.ask(message, yes, T.quit, function(again) update:Restart(again) end)
-    end
+    Tasks.run(function()
+      Tasks.waitUntil(function() return retryShown end)
+      -- A new build cannot come from here, so that pause only lets the player leave.
+      if reason == Pause.NeedManuelDown then
+        Alert.ask(message, T.quit, nil, function() update:Restart(false) end)
+      elseif reason == Pause.NoticeUserSize then
+        Alert.ask(message, T.download, T.quit, function(again) update:Restart(again) end)
+      else
+        Alert.ask(message, T.retry, T.quit, retry)
+      end
+    end)
   end
   update.onComplete = function(needRestart)
     bar.Value = 1
