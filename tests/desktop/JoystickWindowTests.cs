@@ -227,7 +227,10 @@ public sealed partial class JoystickWindowTests : IDisposable
         // The wall lies beside the walker: only the horizontal flag is cleared, and leaving it sets it again.
         Assert.Equal("false true", Walker().Follow);
 
-        Steer((-1, 0), () => Thread.Sleep(200));
+        // Back left until above the fountain, which spans 570 to 690 units: steering for a fixed time went too far
+        // when a busy machine delayed the release.
+        var back = _game.Output.Count;
+        Steer((-1, 0), () => Walker(state => state.At.X <= 660, back));
         Steer((0, -1), () =>
         {
             _game.WaitFor("walker event: in Fountain");

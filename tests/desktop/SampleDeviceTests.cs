@@ -96,6 +96,7 @@ public sealed class SampleDeviceTests : IDisposable
             Assert.Equal(size, $"{picture.Width}x{picture.Height}");
         var clip = Directory.GetFiles(_folder["home/Videos/miravel"], "*.mp4").Single();
         Assert.Equal(["h264", "aac"], RecordedMedia.Streams(clip).Select(stream => (string?)stream["codec_name"]));
-        Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), 4.8, 5.4);
+        // The clip stops at the first frame after its five seconds, which on a busy machine can come most of a second late.
+        Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), 4.8, 6.0);
     }
 }
