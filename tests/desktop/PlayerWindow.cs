@@ -167,9 +167,14 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     }
 
     /// <summary>How many pixels of an area, in canvas units from the top left, match now.</summary>
-    public int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches)
+    public int Count((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches) =>
+        Count(area, matches, screen.Capture(_id));
+
+    /// <summary>How many pixels of an area, in canvas units from the top left, match in a picture of the window.</summary>
+    public static int Count(
+        (int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches, (int Width, int Height, byte[] Rgb) picture)
     {
-        var (width, height, rgb) = screen.Capture(_id);
+        var (width, height, rgb) = picture;
         var (left, top, scale) = Layout(width, height);
         var (x0, y0) = ((int)(left + (area.X * scale)), (int)(top + (area.Y * scale)));
         var (x1, y1) = ((int)(left + ((area.X + area.Width) * scale)), (int)(top + ((area.Y + area.Height) * scale)));
@@ -185,6 +190,10 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
         return count;
     }
+
+    /// <summary>Records what the window shows until the recording is disposed, handing each picture on as it comes.</summary>
+    public WindowRecording Record(Action<(int Width, int Height, byte[] Rgb)> onPicture) =>
+        screen.Record(_id, (width, height, rgb) => onPicture((width, height, rgb)));
 
     private string? Mismatch((int X, int Y, string Colour)[] points)
     {

@@ -19,6 +19,9 @@ public sealed class SampleGameTests : IDisposable
     private static readonly (int Left, int Middle, int Y) Outfits = (215, 540, 1520);
     private static readonly (int, int, string) LanternStar = (205, 1534, "#ffcb5c");
 
+    // Where the update screen writes the game's name.
+    private static readonly (int X, int Y, int Width, int Height) UpdateTitle = (240, 480, 600, 200);
+
     // The first reward of the lobby's task, right of its bar.
     private static readonly (int X, int Y) Reward = (842, 592);
 
@@ -107,6 +110,38 @@ public sealed class SampleGameTests : IDisposable
         game.AssertNoErrors();
     }
 
+    /// <summary>
+    /// The restart takes every screen down, and the start shows the start clip again while it gets ready. A player sees
+    /// neither: the game's name stays where the update screen shows it in every frame until the next update screen is up.
+    /// </summary>
+    [Fact]
+    public void The_restart_after_the_patch_keeps_the_update_screens_name_in_every_frame_and_never_shows_the_start_clip()
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player");
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("update complete, restart: true");
+
+        var (bare, firstBare) = (0, default(SKBitmap));
+        var recording = window.Record(picture =>
+        {
+            if (PlayerWindow.Count(UpdateTitle, pixel => IsNear(pixel, Cream), picture) >= 300)
+                return;
+            bare++;
+            firstBare ??= Picture(picture);
+        });
+        game.WaitFor("update complete, restart: false");
+        recording.Dispose();
+
+        if (firstBare is not null)
+            Save(firstBare, "restart-without-the-title");
+        Assert.True(recording.Frames >= 10, $"Only {recording.Frames} frames of the restart were recorded.");
+        Assert.True(bare == 0, $"{bare} of {recording.Frames} frames of the restart lack the title: see restart-without-the-title.png.");
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void A_retry_with_no_server_takes_the_question_down_for_a_while_before_it_comes_back()
     {
@@ -169,8 +204,28 @@ public sealed class SampleGameTests : IDisposable
     private static bool QuestionIsUp(PlayerWindow window)
     {
         var (x, y, colour) = TryAgainButton;
-        var (seen, button) = (window.ColourAt(x, y), SKColor.Parse(colour));
-        return Math.Abs(seen.Red - button.Red) + Math.Abs(seen.Green - button.Green) + Math.Abs(seen.Blue - button.Blue) < 60;
+        return IsNear(window.ColourAt(x, y), colour);
+    }
+
+    private static bool IsNear(SKColor seen, string colour)
+    {
+        var expected = SKColor.Parse(colour);
+        return Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) < 60;
+    }
+
+    private static SKBitmap Picture((int Width, int Height, byte[] Rgb) picture)
+    {
+        var bitmap = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (var i = 0; i < picture.Width * picture.Height; i++)
+            bitmap.SetPixel(i % picture.Width, i / picture.Width, new SKColor(picture.Rgb[3 * i], picture.Rgb[(3 * i) + 1], picture.Rgb[(3 * i) + 2]));
+        return bitmap;
+    }
+
+    private static void Save(SKBitmap picture, string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
+        using var png = picture.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(folder.FullName, name + ".png"), png.ToArray());
     }
 
     // The glow adds warm light to the indigo floor, which has far more blue than red; the sparks are golden on the cream card.

@@ -53,6 +53,22 @@ function Ui.back()
   end
 end
 
+-- The first scene's curtain: the update screen without its card, over everything. It outlives the screens, so it can
+-- stay up while a restart takes them down and builds them again.
+function Ui.curtain()
+  return Host.GameStart.Instance.LayerMainArray[Ui.layers.top].Transform:Find("Curtain").Owner
+end
+
+-- Only inside a task: brings the alpha of the object's group to the value over that many seconds.
+function Ui.fade(object, to, seconds)
+  local group = object:Get(Engine.UiGroup)
+  local from, waited = group.Alpha, 0
+  while waited < seconds do
+    waited = waited + coroutine.yield()
+    group.Alpha = from + (to - from) * math.min(waited / seconds, 1)
+  end
+end
+
 function Ui.onClick(root, path, action)
   Ui.find(root, path, Engine.UiButton).Clicked:Add(action)
 end

@@ -13,17 +13,29 @@ local Pause = { NoticeUserSize = 5, NeedManuelDown = 1 }
 -- says that it is trying again for at least this long first.
 local RetryShownFor = 1.5
 
+-- How long the card takes to fade out before a restart, and the next one to fade in after it.
+local CardFade = 0.25
+
 -- Calls enter() once the content is current, with the update screen still up for the next screen to replace.
 function Updater.run(enter)
   local T = Language.texts()
   local update = Host.HotUpdateManager.Instance
   local screen = Ui.open("UpdateScreen", "screens")
-  local bar = Ui.find(screen, "Frame/Card/Bar", Engine.UiSlider)
+  local bar = Ui.find(screen, "Frame/Progress/Card/Bar", Engine.UiSlider)
   Ui.setText(screen, "Frame/Motto", T.motto)
-  Ui.setText(screen, "Frame/Card/Status", T.checking)
-  Ui.setText(screen, "Frame/Card/Amount", "")
-  Ui.setText(screen, "Frame/Version", T.version:format(Host.VersionFile.GetCurrentVersion():GetSimpleVersion()))
+  Ui.setText(screen, "Frame/Progress/Card/Status", T.checking)
+  Ui.setText(screen, "Frame/Progress/Card/Amount", "")
+  Ui.setText(screen, "Frame/Progress/Version", T.version:format(Host.VersionFile.GetCurrentVersion():GetSimpleVersion()))
   bar.Value = 0
+
+  -- Up after a restart, which it covered. It looks just like this screen without its card, which then fades in.
+  local curtain, progress = Ui.curtain(), Ui.find(screen, "Frame/Progress")
+  Ui.setText(curtain, "Frame/Motto", T.motto)
+  if curtain.Active then
+    curtain.Active = false
+    progress:Get(Engine.UiGroup).Alpha = 0
+    Tasks.run(function() Ui.fade(progress, 1, CardFade) end)
+  end
 
   Host.ResourceConst.Cdn = Servers.content
   -- False while the card says that it tries again.
@@ -34,16 +46,16 @@ function Updater.run(enter)
       bar.Value = fraction
     end
     if stage == Stage.Downloading or stage == Stage.Unpacking then
-      Ui.setText(screen, "Frame/Card/Status", stage == Stage.Downloading and T.downloading or T.unpacking)
+      Ui.setText(screen, "Frame/Progress/Card/Status", stage == Stage.Downloading and T.downloading or T.unpacking)
       local total = update:GetTotalBytes()
-      Ui.setText(screen, "Frame/Card/Amount", T.amount:format(update:FormatMemory(update:GetDownLoadBytes()), update:FormatMemory(total)))
+      Ui.setText(screen, "Frame/Progress/Card/Amount", T.amount:format(update:FormatMemory(update:GetDownLoadBytes()), update:FormatMemory(total)))
     end
   end
   local function retry(again)
     if again then
       retryShown = false
       bar.Value = 0
-      Ui.setText(screen, "Frame/Card/Status", T.retrying)
+      Ui.setText(screen, "Frame/Progress/Card/Status", T.retrying)
       Engine.Log.Info("update: trying again")
       Tasks.run(function()
         Tasks.wait(RetryShownFor)
@@ -72,12 +84,15 @@ function Updater.run(enter)
   end
   update.onComplete = function(needRestart)
     bar.Value = 1
-    Ui.setText(screen, "Frame/Card/Status", needRestart and T.restarting or T.upToDate)
+    Ui.setText(screen, "Frame/Progress/Card/Status", needRestart and T.restarting or T.upToDate)
     Engine.Log.Info("update complete, restart: " .. tostring(needRestart))
     Tasks.run(function()
       -- Long enough to read, and for the full bar to be seen.
       Tasks.wait(needRestart and 0.8 or 0.4)
       if needRestart then
+        -- The restart takes every screen down and shows the start clip while it gets ready: the curtain hides both.
+        Ui.fade(progress, 0, CardFade)
+        curtain.Active = true
         Host.GameStart.Instance:OnReset(false, false)
       else
         enter(screen)

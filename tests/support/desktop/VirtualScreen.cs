@@ -44,12 +44,10 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Saves what a window shows at this moment as a PNG, read back from the display as a player would see it.</summary>
     public void Capture(string window, string file)
     {
-        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(line => line.Split('=')).ToDictionary(pair => pair[0], pair => pair[1]);
+        var (x, y, width, height) = Geometry(window);
         var start = new ProcessStartInfo("ffmpeg", [
             "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0",
-            "-video_size", $"{geometry["WIDTH"]}x{geometry["HEIGHT"]}", "-i", $"{Name}+{geometry["X"]},{geometry["Y"]}",
-            "-frames:v", "1", "-y", file])
+            "-video_size", $"{width}x{height}", "-i", $"{Name}+{x},{y}", "-frames:v", "1", "-y", file])
         {
             RedirectStandardError = true,
         };
@@ -59,6 +57,9 @@ public sealed class VirtualScreen : IDisposable
         Assert.True(grab.ExitCode == 0, complaint);
     }
 
+    /// <summary>Starts recording what a window shows. It ends when the recording is disposed.</summary>
+    public WindowRecording Record(string window, Action<int, int, byte[]> onFrame) => new(Name, Geometry(window), onFrame);
+
     /// <summary>Waits for the window of that process, and returns its id.</summary>
     public string FindWindow(GameProcess game) =>
         Xdotool("search", "--all", "--sync", "--onlyvisible", "--limit", "1", "--pid", $"{game.Id}", "--name", "^Miravel$");
@@ -66,12 +67,10 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>What the window shows now, as the display has it: its size, and red, green and blue bytes by rows from the top.</summary>
     public (int Width, int Height, byte[] Rgb) Capture(string window)
     {
-        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n').Select(line => line.Split('='))
-            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
-        var (width, height) = (geometry["WIDTH"], geometry["HEIGHT"]);
+        var (x, y, width, height) = Geometry(window);
         var start = new ProcessStartInfo("ffmpeg", [
             "-hide_banner", "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0", "-video_size", $"{width}x{height}",
-            "-i", $"{Name}+{geometry["X"]},{geometry["Y"]}", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-",
+            "-i", $"{Name}+{x},{y}", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "-",
         ])
         {
             RedirectStandardOutput = true,
@@ -106,5 +105,12 @@ public sealed class VirtualScreen : IDisposable
         Signals.Send(_server, "TERM");
         _server.WaitForExit();
         _server.Dispose();
+    }
+
+    private (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n').Select(line => line.Split('='))
+            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        return (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }
 }
