@@ -29,7 +29,7 @@ internal static class ModuleFiles
             var configurations = JsonAt.Parse(source, Layout.BuildConfig);
             foreach (var (_, configuration) in configurations.Members)
                 configuration.AsObject();
-            var enciphered = Encipher(configurations.Node!.ToJsonString());
+            var enciphered = Encipher(configurations.ToJsonString());
             content.Generate($"{Layout.BuiltIn}/{BuildConfigName}", enciphered);
             output.Add($"{Layout.Streaming}/{BuildConfigName}", enciphered);
         }

@@ -17,7 +17,7 @@ internal sealed class PackedVersion
 
         Version = new VersionFile(TextData.Decode(version.ReadAll()));
         Channel = ResourceConst.ChannelOf(
-            builtIn.Find(Layout.ChannelInfo) is { } info ? JsonAt.Parse(info.ReadAll(), path).AsObject() : []);
+            builtIn.Find(Layout.ChannelInfo) is { } info ? JsonAt.ParseObject(info.ReadAll(), path) : []);
         BuiltIn =
             [.. builtIn.Index.Files.Select(file => (file.Path, XxHash128.HashToUInt128(builtIn.Find(file.Path)!.ReadAll())))];
         _streaming = Path.Join(folder, Layout.Streaming);

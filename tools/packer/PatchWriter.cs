@@ -55,7 +55,7 @@ public static class PatchWriter
     {
         try
         {
-            return File.Exists(path) ? JsonAt.Parse(File.ReadAllBytes(path), path).AsObject() : [];
+            return File.Exists(path) ? JsonAt.ParseObject(File.ReadAllBytes(path), path) : [];
         }
         catch (ContentException failure)
         {

@@ -56,7 +56,7 @@ internal static class ResourceList
 
     private static LanguageType DefaultLanguage(ContentFolder content)
     {
-        var info = content.Read(Layout.ChannelInfo) is { } bytes ? JsonAt.Parse(bytes, Layout.ChannelInfo).AsObject() : [];
+        var info = content.Read(Layout.ChannelInfo) is { } bytes ? JsonAt.ParseObject(bytes, Layout.ChannelInfo) : [];
         try
         {
             return AssetInfoStorage.LanguageOf(info);

@@ -29,7 +29,13 @@ internal sealed class TimelineKind() : AssetKind(Ending)
         }
     }
 
-    private static JsonAt? Member(JsonAt json, string key) => json.Members
-        .Where(member => member.Key.Equals(key, StringComparison.OrdinalIgnoreCase))
-        .Select(member => (JsonAt?)member.Value).FirstOrDefault();
+    private static JsonAt? Member(JsonAt json, string key)
+    {
+        foreach (var (name, value) in json.Members)
+        {
+            if (name.Equals(key, StringComparison.OrdinalIgnoreCase))
+                return value;
+        }
+        return null;
+    }
 }

@@ -143,6 +143,7 @@ public sealed class SerialiserTests : IDisposable
     [InlineData("""{ "from": "thing.template.json" }""", "the file includes itself")]
     [InlineData("""{ "from": "../../../etc/passwd" }""", "lies outside the content folder")]
     [InlineData("{ \n\"tag\" \"x\" }", "line 2")]
+    [InlineData("{ \"tag\": \"a\",\n \"tag\": \"b\" }", "line 2: The key \"tag\" appears twice in one object")]
     public void A_bad_template_is_refused_with_its_file_path_and_field(string child, string expected)
     {
         var failure = Assert.Throws<PackException>(() => Load($$"""{ "children": [{ "name": "Box", {{child[1..]}}] }"""));

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -5,85 +6,171 @@ using System.Text.Json.Nodes;
 namespace Miravel.Engine;
 
 /// <summary>A JSON value that knows where it stands, so that refusing it names the file, the path and the field.</summary>
-internal readonly record struct JsonAt(JsonNode? Node, string File, string Place)
+/// <remarks>
+/// The place is the one above and the last step (a key or an index), spelt out only for a message: most values are read
+/// and never refused.
+/// </remarks>
+internal readonly struct JsonAt
 {
-    private static readonly JsonDocumentOptions HandWritten = new()
+    public static readonly JsonReaderOptions HandWritten = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
         MaxDepth = 256,
     };
 
-    public JsonValueKind Kind => Node?.GetValueKind() ?? JsonValueKind.Null;
+    private readonly JsonPlace? _above;
+    private readonly string? _key;
+    private readonly int _index;
 
-    public IEnumerable<(string Key, JsonAt Value)> Members
+    public JsonAt(JsonPiece node, string file, JsonPlace? place)
+        : this(node, file, place, null, -1)
     {
-        get
-        {
-            var owner = this;
-            return AsObject().Select(member => (member.Key, owner.Member(member.Key, member.Value)));
-        }
     }
+
+    /// <summary>A value that code made as a tree of nodes, such as a model's outline, standing at the top of its file.</summary>
+    public JsonAt(JsonNode? node, string file)
+        : this(JsonPiece.Of(node), file, null)
+    {
+    }
+
+    private JsonAt(JsonPiece node, string file, JsonPlace? above, string? key, int index) =>
+        (Node, File, _above, _key, _index) = (node, file, above, key, index);
+
+    public JsonPiece Node { get; }
+
+    public string File { get; }
+
+    public JsonValueKind Kind => Node.Kind;
+
+    /// <summary>Where the value stands, for the places that other values take from it.</summary>
+    public JsonPlace? At => _key is not null ? JsonPlace.Member(_above, _key)
+        : _index >= 0 ? JsonPlace.Item(_above, _index)
+        : _above;
+
+    public string Place => JsonPlace.Of(At);
+
+    public MemberList Members => Kind == JsonValueKind.Object ? new(this) : throw Expected("an object");
+
+    public int Count => Kind == JsonValueKind.Array ? Node.Items.Length : throw Expected("a list");
 
     public JsonAt[] Items
     {
         get
         {
-            var (file, place) = (File, Place);
-            var array = Node as JsonArray ?? throw Expected("a list");
-            return [.. array.Select((item, index) => new JsonAt(item, file, $"{place}[{index}]"))];
+            var items = new JsonAt[Count];
+            var place = At;
+            for (var i = 0; i < items.Length; i++)
+                items[i] = new JsonAt(Node.Items[i], File, place, null, i);
+            return items;
         }
     }
 
-    public static JsonAt Parse(ReadOnlySpan<byte> bytes, string file)
+    /// <exception cref="ContentException">The bytes are no JSON, or an object has a key twice.</exception>
+    public static JsonAt Parse(ReadOnlyMemory<byte> bytes, string file)
     {
-        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        if (bytes.Span.StartsWith(Encoding.UTF8.Preamble))
             bytes = bytes[Encoding.UTF8.Preamble.Length..];
         try
         {
-            return new JsonAt(JsonNode.Parse(bytes, documentOptions: HandWritten), file, "");
+            return new JsonAt(JsonPiece.Parse(bytes, HandWritten), file, null);
         }
         catch (JsonException failure)
         {
-            var problem = failure.Message.Split(" LineNumber:")[0];
-            throw new ContentException(file, failure.LineNumber is { } line ? $"line {line + 1}" : "", problem, failure);
+            throw Refusal(failure, file);
         }
     }
 
-    public JsonObject AsObject() => Node as JsonObject ?? throw Expected("an object");
+    /// <summary>A hand-written object as a tree to change and write again, for tools that pass a file on.</summary>
+    /// <exception cref="ContentException">The bytes are no JSON object.</exception>
+    public static JsonObject ParseObject(ReadOnlyMemory<byte> bytes, string file)
+    {
+        var json = Parse(bytes, file);
+        json.AsObject();
+        return (JsonObject)JsonNode.Parse(json.ToJsonString())!;
+    }
 
-    public JsonAt? Find(string key) => AsObject().TryGetPropertyValue(key, out var value) ? Member(key, value) : null;
+    /// <summary>A parser's complaint as a refusal of the file, at the line where it stopped.</summary>
+    public static ContentException Refusal(JsonException failure, string file)
+    {
+        var problem = failure.Message.Split(" LineNumber:")[0];
+        return new ContentException(file, failure.LineNumber is { } line ? $"line {line + 1}" : "", problem, failure);
+    }
 
-    public string AsText() => Kind == JsonValueKind.String ? Node!.GetValue<string>() : throw Expected("a text");
+    public JsonAt WithNode(JsonPiece node) => new(node, File, _above, _key, _index);
+
+    public JsonAt WithPlace(JsonPlace place) => new(Node, File, place, null, -1);
+
+    public JsonAt Item(int index) => new(Node.Items[index], File, At, null, index);
+
+    public JsonPiece AsObject() => Kind == JsonValueKind.Object ? Node : throw Expected("an object");
+
+    public JsonAt? Find(string key) => AsObject().Find(key) is { } value ? new JsonAt(value, File, At, key, -1) : null;
+
+    public string AsText() => Kind == JsonValueKind.String ? Node.Text : throw Expected("a text");
 
     public bool AsBool() =>
-        Kind is JsonValueKind.True or JsonValueKind.False ? Node!.GetValue<bool>() : throw Expected("true or false");
+        Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Expected("true or false");
 
     public float AsFloat()
     {
-        var number = Kind == JsonValueKind.Number ? Node!.GetValue<float>() : throw Expected("a number");
-        return float.IsFinite(number) ? number : throw Expected("a number that fits Single");
+        if (Kind != JsonValueKind.Number)
+            throw Expected("a number");
+        return FloatOf(Node) ?? throw Expected("a number that fits Single");
     }
 
     /// <summary>A list of exactly <paramref name="count"/> numbers, or one number that stands for all of them.</summary>
     public float[] AsFloats(int count)
     {
+        var numbers = new float[count];
         if (Kind == JsonValueKind.Number)
-            return [.. Enumerable.Repeat(AsFloat(), count)];
-        return Node is JsonArray array && array.Count == count
-            ? Array.ConvertAll(Items, item => item.AsFloat())
-            : throw Expected($"a list of {count} numbers");
+        {
+            Array.Fill(numbers, AsFloat());
+            return numbers;
+        }
+        if (Kind != JsonValueKind.Array || Node.Items.Length != count)
+            throw Expected($"a list of {count} numbers");
+        for (var i = 0; i < count; i++)
+            numbers[i] = FloatOf(Node.Items[i]) ?? Item(i).AsFloat();
+        return numbers;
     }
 
     public ContentException Refuse(string problem) => new(File, Place, problem);
 
+    private static float? FloatOf(JsonPiece node) =>
+        node.Kind == JsonValueKind.Number && Utf8Parser.TryParse(node.Digits, out float number, out var used)
+            && used == node.Digits.Length && float.IsFinite(number)
+            ? number
+            : null;
+
     public ContentException Expected(string what)
     {
-        var found = Node?.ToJsonString() ?? "null";
+        var found = Node.ToJsonString();
         return Refuse($"expected {what}, found {(found.Length > 40 ? found[..40] + "..." : found)}");
     }
 
-    private JsonAt Member(string key, JsonNode? value) =>
-        new(value, File, Place.Length == 0 ? key : Place.EndsWith(':') ? $"{Place} {key}" : $"{Place}.{key}");
+    public string ToJsonString() => Node.ToJsonString();
+
+    /// <summary>An object's members, each knowing its place, enumerated without a copy.</summary>
+    public readonly struct MemberList(JsonAt owner)
+    {
+        public Enumerator GetEnumerator() => new(owner);
+
+        public struct Enumerator(JsonAt owner)
+        {
+            private readonly JsonPlace? _place = owner.At;
+            private int _next = -1;
+
+            public readonly (string Key, JsonAt Value) Current
+            {
+                get
+                {
+                    var (key, value) = owner.Node.Members[_next];
+                    return (key, new JsonAt(value, owner.File, _place, key, -1));
+                }
+            }
+
+            public bool MoveNext() => ++_next < owner.Node.Members.Length;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 
@@ -12,6 +13,8 @@ internal sealed class OutlineNode
 
     private static readonly string[] OwnKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", ChildrenKey];
 
+    private static readonly ConcurrentDictionary<Type, Type[]> Requirements = [];
+
     private readonly List<OutlineNode> _children = [];
 
     /// <param name="all">Receives this node and then its descendants, depth first.</param>
@@ -20,14 +23,20 @@ internal sealed class OutlineNode
         (Parent, Index) = (parent, all.Count);
         all.Add(this);
         Name = json.Find("name")?.AsText() ?? defaultName;
-        Json = json with { Place = parent is null ? $"{Name}:" : $"{parent.Json.Place[..^1]}/{Name}:" };
+        Json = json.WithPlace(JsonPlace.Object(parent?.Json.At, Name));
 
-        foreach (var (key, value) in Json.Members.Where(member => !OwnKeys.Contains(member.Key)))
-            AddComponents(key, value);
-        TransformType = Types.FirstOrDefault(IsTransform) ?? parent?.TransformType ?? typeof(Transform);
+        foreach (var (key, value) in Json.Members)
+        {
+            if (!IsOwnKey(key))
+                AddComponents(key, value);
+        }
+        TransformType = WrittenTransform() ?? parent?.TransformType ?? typeof(Transform);
 
-        foreach (var child in Json.Find(ChildrenKey)?.Items ?? [])
-            _children.Add(new OutlineNode(child, FirstKeyOf(child), this, all));
+        if (Json.Find(ChildrenKey) is { } children)
+        {
+            for (var i = 0; i < children.Count; i++)
+                _children.Add(new OutlineNode(children.Item(i), FirstKeyOf(children.Item(i)), this, all));
+        }
     }
 
     public OutlineNode? Parent { get; }
@@ -70,13 +79,35 @@ internal sealed class OutlineNode
             : throw place.Refuse($"\"{target.Name}\" has no {type.Name}");
     }
 
-    private static IEnumerable<Type> WithRequirements(Type type) =>
-        type.GetCustomAttributes<RequiresAttribute>().SelectMany(required => WithRequirements(required.Component)).Append(type);
+    private static Type[] WithRequirements(Type type) => Requirements.GetOrAdd(type, static type =>
+        [.. type.GetCustomAttributes<RequiresAttribute>().SelectMany(required => WithRequirements(required.Component)), type]);
+
+    private static bool IsOwnKey(string key) => Array.IndexOf(OwnKeys, key) >= 0;
+
+    private Type? WrittenTransform()
+    {
+        foreach (var (written, _) in Components)
+        {
+            foreach (var type in WithRequirements(written))
+            {
+                if (IsTransform(type))
+                    return type;
+            }
+        }
+        return null;
+    }
 
     private static bool IsTransform(Type type) => type.IsAssignableTo(typeof(Transform));
 
-    private static string FirstKeyOf(JsonAt json) =>
-        json.Members.Select(member => member.Key).FirstOrDefault(key => !OwnKeys.Contains(key)) ?? "Object";
+    private static string FirstKeyOf(JsonAt json)
+    {
+        foreach (var (key, _) in json.Members)
+        {
+            if (!IsOwnKey(key))
+                return key;
+        }
+        return "Object";
+    }
 
     private void AddComponents(string key, JsonAt value)
     {

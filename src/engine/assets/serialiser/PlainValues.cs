@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
@@ -21,6 +22,9 @@ internal static class PlainValues
         [typeof(Color32)] = json => (Color32)ReadColor(json),
     };
 
+    /// <summary>Each enum's values under their names, in any case: nearly every enum in content is written as one name.</summary>
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, object>> EnumNames = [];
+
     /// <summary>The value, or null when the type is not a plain one.</summary>
     public static object? Read(Type type, JsonAt json)
     {
@@ -36,7 +40,7 @@ internal static class PlainValues
     {
         if (json.Kind == JsonValueKind.String && Color.TryParse(json.AsText(), out var color))
             return color;
-        return (json.Kind == JsonValueKind.Array ? Array.ConvertAll(json.Items, item => item.AsFloat()) : []) switch
+        return (json.Kind == JsonValueKind.Array && json.Count is 3 or 4 ? json.AsFloats(json.Count) : []) switch
         {
             [var r, var g, var b] => new Color(r, g, b, 1),
             [var r, var g, var b, var a] => new Color(r, g, b, a),
@@ -49,7 +53,7 @@ internal static class PlainValues
     {
         if (json.Kind == JsonValueKind.Number)
             return Rotations.FromEuler(new Vector3(0, 0, json.AsFloat()));
-        return Array.ConvertAll(json.Items, item => item.AsFloat()) switch
+        return (json.Count is 3 or 4 ? json.AsFloats(json.Count) : []) switch
         {
             [var x, var y, var z] => Rotations.FromEuler(new Vector3(x, y, z)),
             [var x, var y, var z, var w] => new Quaternion(x, y, z, w),
@@ -59,6 +63,8 @@ internal static class PlainValues
 
     private static object ReadEnum(Type type, JsonAt json)
     {
+        if (json.Kind == JsonValueKind.String && EnumNames.GetOrAdd(type, NamesOf).TryGetValue(json.AsText(), out var known))
+            return known;
         var value = json.Kind == JsonValueKind.Number
             ? Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), json))
             : Enum.TryParse(type, json.Kind == JsonValueKind.Array
@@ -70,17 +76,38 @@ internal static class PlainValues
             : throw json.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
+    private static Dictionary<string, object> NamesOf(Type type)
+    {
+        var names = new Dictionary<string, object>(StringComparer.OrdinalIgnoreCase);
+        foreach (var name in Enum.GetNames(type))
+            names.TryAdd(name, Enum.Parse(type, name));
+        return names;
+    }
+
     private static object ReadNumber(Type type, JsonAt json)
     {
         if (json.Kind != JsonValueKind.Number)
             throw json.Expected("a number");
-        try
+        return Parse(type, json.Node.Digits) ?? throw json.Expected($"a number that fits {type.Name}");
+    }
+
+    // Each type reads the digits as written, so that a whole-number type refuses a fraction instead of rounding it.
+    private static object? Parse(Type type, ReadOnlySpan<byte> digits)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        return Type.GetTypeCode(type) switch
         {
-            return Convert.ChangeType(json.Node!.ToJsonString(), type, CultureInfo.InvariantCulture);
-        }
-        catch (Exception failure) when (failure is FormatException or OverflowException)
-        {
-            throw json.Expected($"a number that fits {type.Name}");
-        }
+            TypeCode.SByte => sbyte.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.Byte => byte.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.Int16 => short.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.UInt16 => ushort.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.Int32 => int.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.UInt32 => uint.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.Int64 => long.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.UInt64 => ulong.TryParse(digits, NumberStyles.Integer, invariant, out var value) ? value : null,
+            TypeCode.Double => double.TryParse(digits, NumberStyles.Float, invariant, out var value) ? value : null,
+            TypeCode.Decimal => decimal.TryParse(digits, NumberStyles.Number, invariant, out var value) ? value : null,
+            _ => null,
+        };
     }
 }

@@ -11,6 +11,7 @@ internal sealed record SavedMember(string Name, NullabilityInfo Shape, Func<obje
 internal static class SavedMembers
 {
     private static readonly ConcurrentDictionary<Type, SavedMember[]> Known = [];
+    private static readonly ConcurrentDictionary<Type, Keys> ByKey = [];
 
     // A new one each time: files are decoded on several threads, and a context is not safe for that.
     private static NullabilityInfoContext Reader => new();
@@ -35,14 +36,32 @@ internal static class SavedMembers
 
     public static SavedMember Named(Type type, string key, JsonAt place)
     {
-        var members = Of(type);
-        return Array.Find(members, member => member.Name == key)
-            ?? Array.Find(members, member => Bare(member.Name).Equals(Bare(key), StringComparison.OrdinalIgnoreCase))
-            ?? throw place.Refuse($"{type.Name} has no such field; it has {Listed(members)}");
+        var keys = ByKey.GetOrAdd(type, static type => new Keys(Of(type)));
+        return keys.Exact.GetValueOrDefault(key)
+            ?? (keys.Bare.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(Bare(key), out var member) ? member : null)
+            ?? throw place.Refuse($"{type.Name} has no such field; it has {Listed(Of(type))}");
     }
 
-    private static string Bare(string name) => name.StartsWith("m_", StringComparison.Ordinal) ? name[2..] : name.TrimStart('_');
+    private static ReadOnlySpan<char> Bare(ReadOnlySpan<char> name) =>
+        name.StartsWith("m_", StringComparison.Ordinal) ? name[2..] : name.TrimStart('_');
 
     private static string Listed(SavedMember[] members) =>
-        members.Length == 0 ? "none" : string.Join(", ", members.Select(member => Bare(member.Name)));
+        members.Length == 0 ? "none" : string.Join(", ", members.Select(member => Bare(member.Name).ToString()));
+
+    /// <summary>A type's members by exact key, and by key without case or prefix; the first of a bare key wins.</summary>
+    private sealed class Keys
+    {
+        public Keys(SavedMember[] members)
+        {
+            foreach (var member in members)
+            {
+                Exact.TryAdd(member.Name, member);
+                Bare.TryAdd(SavedMembers.Bare(member.Name).ToString(), member);
+            }
+        }
+
+        public Dictionary<string, SavedMember> Exact { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, SavedMember> Bare { get; } = new(StringComparer.OrdinalIgnoreCase);
+    }
 }

@@ -1,5 +1,6 @@
+using System.Collections.Concurrent;
 using System.Reflection;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using Miravel.Engine;
 
 [assembly: SavedTypes]
@@ -16,21 +17,29 @@ internal static class SavedTypes
     private static readonly Lock Gate = new();
     private static readonly HashSet<Assembly> Seen = [];
     private static readonly Dictionary<string, List<Type>> ByName = [];
+    private static readonly ConcurrentDictionary<(string, Type), Type> Found = [];
+    private static readonly ConcurrentDictionary<Type, bool> Makeable = [];
 
     /// <summary>The type that an object's <c>"$type"</c> names, or the declared type when it has none.</summary>
     public static Type Choose(Type declared, JsonAt json)
     {
-        if (json.Node is JsonObject && json.Find(TypeKey) is { } name)
+        if (json.Kind == JsonValueKind.Object && json.Find(TypeKey) is { } name)
             return Named(name.AsText(), declared, name);
         return declared.IsAbstract ? throw json.Refuse($"needs a \"{TypeKey}\" that says which {declared.Name} it is") : declared;
     }
 
-    public static Type Named(string name, Type baseType, JsonAt place) => Candidates(name, baseType) switch
+    public static Type Named(string name, Type baseType, JsonAt place)
     {
-        [var only] => only,
-        [] => throw place.Refuse($"\"{name}\" is not a known {baseType.Name} type"),
-        var several => throw place.Refuse($"\"{name}\" could be {string.Join(" or ", several.Select(type => type.FullName))}"),
-    };
+        // Only an answer is kept: a name that is unknown now may belong to an assembly that loads later.
+        if (Found.TryGetValue((name, baseType), out var known))
+            return known;
+        return Candidates(name, baseType) switch
+        {
+            [var only] => Found[(name, baseType)] = only,
+            [] => throw place.Refuse($"\"{name}\" is not a known {baseType.Name} type"),
+            var several => throw place.Refuse($"\"{name}\" could be {string.Join(" or ", several.Select(type => type.FullName))}"),
+        };
+    }
 
     public static Type? WithFullName(string name) => Candidates(name, typeof(object)).Find(type => type.FullName == name);
 
@@ -41,8 +50,8 @@ internal static class SavedTypes
             RegisterNew(assemblies);
     }
 
-    public static bool CanMake(Type type) =>
-        type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null);
+    public static bool CanMake(Type type) => Makeable.GetOrAdd(type, static type =>
+        type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null));
 
     public static object Make(Type type) => Activator.CreateInstance(type, nonPublic: true)!;
 

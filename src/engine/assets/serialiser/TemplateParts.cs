@@ -1,42 +1,46 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Miravel.Engine;
 
 /// <summary>Expands <c>"from"</c>: an object that starts as the content of another file and overrides some of it.</summary>
+/// <remarks>Values are never changed, so the result shares every subtree that no part touched with the input.</remarks>
 internal static class TemplateParts
 {
     private const string From = "from";
     private const int DeepestNesting = 16;
 
-    /// <summary>The object with every <c>"from"</c> in it and under it replaced. The input is left as it is.</summary>
+    /// <summary>The object with every <c>"from"</c> in it and under it replaced.</summary>
     /// <exception cref="ContentException">Parts include each other too deeply, or the whole grows past the file's limit.</exception>
-    public static JsonObject Expand(AssetFile file, JsonAt json)
+    public static JsonPiece Expand(AssetFile file, JsonAt json)
     {
         var made = 0;
         return Expand(file, json, 0, ref made);
     }
 
     // Parts that each include several others grow exponentially, so every object counts, however deep it came from.
-    private static JsonObject Expand(AssetFile file, JsonAt json, int depth, ref int made)
+    private static JsonPiece Expand(AssetFile file, JsonAt json, int depth, ref int made)
     {
         if (++made > file.Limits.LargestTemplate)
             throw json.Refuse($"the template expands to more than {file.Limits.LargestTemplate} objects");
-        var result = json.Find(From) is { } from ? Expand(file, Load(file, from, depth), depth + 1, ref made) : [];
-        var own = new JsonObject();
-        foreach (var (key, value) in json.Members.Where(member => member.Key != From))
-        {
-            if (key != OutlineNode.ChildrenKey)
-            {
-                own[key] = value.Node?.DeepClone();
-                continue;
-            }
+        var from = json.Find(From);
+        var own = from is null ? json.Node : Without(json.Node, From);
+        if (json.Find(OutlineNode.ChildrenKey) is { } children)
+            own = With(own, OutlineNode.ChildrenKey, ExpandAll(file, children, depth, ref made));
+        return from is { } part ? MergeObject(Expand(file, Load(file, part, depth), depth + 1, ref made), own) : own;
+    }
 
-            var children = new JsonArray();
-            foreach (var child in value.Items)
-                children.Add(Expand(file, child, depth, ref made));
-            own[key] = children;
+    private static JsonPiece ExpandAll(AssetFile file, JsonAt children, int depth, ref int made)
+    {
+        var items = children.Node.Items;
+        JsonPiece[]? changed = null;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = Expand(file, children.Item(i), depth, ref made);
+            if (changed is null && !ReferenceEquals(child, items[i]))
+                changed = items.ToArray();
+            changed?[i] = child;
         }
-        return json.Find(From) is null ? own : MergeObject(result, own);
+        return changed is null ? children.Node : JsonPiece.OfItems(changed);
     }
 
     private static JsonAt Load(AssetFile file, JsonAt from, int depth)
@@ -45,37 +49,74 @@ internal static class TemplateParts
             throw from.Refuse("the file includes itself");
         var path = AssetFile.Beside(from.File, from.AsText());
         if (AssetKinds.For(path) is (_, GltfKind))
-            return new JsonAt(GltfOutline.Of(new GltfModel(file, path, AssetFile.NameOf(path))), path, "");
+            return new JsonAt(GltfOutline.Of(new GltfModel(file, path, AssetFile.NameOf(path))), path);
         return JsonAt.Parse(file.ReadCompanion("/" + path) ?? throw from.Refuse($"there is no file {path}"), path);
     }
 
     /// <summary>Children are matched by name; those that the base lacks are added after its own.</summary>
-    private static JsonObject MergeObject(JsonObject target, JsonObject changes)
+    private static JsonPiece MergeObject(JsonPiece target, JsonPiece changes)
     {
-        if (changes[OutlineNode.ChildrenKey] is JsonArray children && target[OutlineNode.ChildrenKey] is JsonArray inherited)
+        if (changes.Find(OutlineNode.ChildrenKey) is { Kind: JsonValueKind.Array } children
+            && target.Find(OutlineNode.ChildrenKey) is { Kind: JsonValueKind.Array } inherited)
         {
-            changes.Remove(OutlineNode.ChildrenKey);
-            var candidates = inherited.Cast<JsonObject>().ToList();
-            foreach (var child in children.Cast<JsonObject>())
+            var merged = new List<JsonPiece>(inherited.Items.ToArray());
+            foreach (var child in children.Items)
             {
-                if (candidates.Find(other => child["name"] is { } name && JsonNode.DeepEquals(other["name"], name)) is { } match)
-                    MergeObject(match, child);
+                // Only the base's own children are candidates, and a second change of one child builds on the first.
+                var match = child.Find("name") is { } name ? IndexOfName(inherited.Items, name) : -1;
+                if (match >= 0)
+                    merged[match] = MergeObject(merged[match], child);
                 else
-                    inherited.Add(child.DeepClone());
+                    merged.Add(child);
             }
+            target = With(target, OutlineNode.ChildrenKey, JsonPiece.OfItems([.. merged]));
+            changes = Without(changes, OutlineNode.ChildrenKey);
         }
-        MergeFields(target, changes);
-        return target;
+        return MergeFields(target, changes);
     }
 
-    private static void MergeFields(JsonObject target, JsonObject changes)
+    /// <summary>Objects merge key by key, in the base's order with new keys after; anything else is replaced.</summary>
+    private static JsonPiece MergeFields(JsonPiece target, JsonPiece changes)
     {
-        foreach (var (key, value) in changes)
+        var merged = new List<KeyValuePair<string, JsonPiece>>(target.Members.Length + changes.Members.Length);
+        foreach (var (key, value) in target.Members)
         {
-            if (value is JsonObject inner && target[key] is JsonObject existing)
-                MergeFields(existing, inner);
-            else
-                target[key] = value?.DeepClone();
+            var change = changes.Find(key);
+            merged.Add(KeyValuePair.Create(key, change is null ? value
+                : change.Kind == JsonValueKind.Object && value.Kind == JsonValueKind.Object ? MergeFields(value, change)
+                : change));
         }
+        foreach (var (key, value) in changes.Members)
+        {
+            if (target.Find(key) is null)
+                merged.Add(KeyValuePair.Create(key, value));
+        }
+        return JsonPiece.OfMembers([.. merged]);
     }
+
+    private static int IndexOfName(ReadOnlySpan<JsonPiece> candidates, JsonPiece name)
+    {
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            if (candidates[i].Find("name") is { } other && other.SameAs(name))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The object with the value of one of its keys replaced.</summary>
+    private static JsonPiece With(JsonPiece owner, string key, JsonPiece value)
+    {
+        var at = 0;
+        while (owner.Members[at].Key != key)
+            at++;
+        if (ReferenceEquals(owner.Members[at].Value, value))
+            return owner;
+        var members = owner.Members.ToArray();
+        members[at] = KeyValuePair.Create(key, value);
+        return JsonPiece.OfMembers(members);
+    }
+
+    private static JsonPiece Without(JsonPiece owner, string key) =>
+        JsonPiece.OfMembers([.. owner.Members.ToArray().Where(member => member.Key != key)]);
 }

@@ -16,7 +16,7 @@ internal sealed class TreePlan
 
     public TreePlan(AssetFile file, JsonAt json)
     {
-        _ = new OutlineNode(json with { Node = TemplateParts.Expand(file, json) }, file.Name.Split('/')[^1], null, _outline);
+        _ = new OutlineNode(json.WithNode(TemplateParts.Expand(file, json)), file.Name.Split('/')[^1], null, _outline);
         _objects = [.. _outline.Select(node => new ObjectPlan(file, node))];
     }
 
@@ -38,25 +38,42 @@ internal sealed class TreePlan
 
     private sealed class ObjectPlan
     {
-        private readonly bool _active;
-        private readonly string _tag;
+        private readonly bool _active = true;
+        private readonly string _tag = "";
         private readonly Func<int>? _layer;
         private readonly Vector3? _position;
-        private readonly Quaternion _rotation;
-        private readonly Vector3 _scale;
+        private readonly Quaternion _rotation = Quaternion.Identity;
+        private readonly Vector3 _scale = Vector3.One;
         private readonly Filler[] _fillers;
         private readonly List<Component> _written = [];
 
         public ObjectPlan(AssetFile file, OutlineNode node)
         {
             Node = node;
-            var json = node.Json;
-            _active = json.Find("active")?.AsBool() ?? true;
-            _tag = json.Find("tag")?.AsText() ?? "";
-            _layer = json.Find("layer") is { } layer ? ReadLayer(file, layer) : null;
-            _position = json.Find("position") is { } position ? new Vector3(position.AsFloats(3)) : null;
-            _rotation = json.Find("rotation") is { } rotation ? PlainValues.ReadRotation(rotation) : Quaternion.Identity;
-            _scale = json.Find("scale") is { } scale ? new Vector3(scale.AsFloats(3)) : Vector3.One;
+            foreach (var (key, value) in node.Json.Members)
+            {
+                switch (key)
+                {
+                    case "active":
+                        _active = value.AsBool();
+                        break;
+                    case "tag":
+                        _tag = value.AsText();
+                        break;
+                    case "layer":
+                        _layer = ReadLayer(file, value);
+                        break;
+                    case "position":
+                        _position = new Vector3(value.AsFloats(3));
+                        break;
+                    case "rotation":
+                        _rotation = PlainValues.ReadRotation(value);
+                        break;
+                    case "scale":
+                        _scale = new Vector3(value.AsFloats(3));
+                        break;
+                }
+            }
 
             var reader = new ValueReader(file, node);
             _fillers = [.. node.Components.Select(component => reader.Fields(component.Type, component.Json))];
@@ -67,7 +84,10 @@ internal sealed class TreePlan
         public SceneObject Build(SceneObject? parent)
         {
             var built = SceneObject.CreateTemplate(Node.Name, Node.TransformType);
-            (built.Active, built.Tag, built.Layer) = (_active, _tag, _layer?.Invoke() ?? parent?.Layer ?? LayerNames.Default);
+            (built.Tag, built.Layer) = (_tag, _layer?.Invoke() ?? parent?.Layer ?? LayerNames.Default);
+            // A new object is active, and switching it walks its tree; most templates switch nothing off.
+            if (!_active)
+                built.Active = false;
             (built.Transform.LocalRotation, built.Transform.LocalScale) = (_rotation, _scale);
             if (_position is { } position)
                 built.Transform.LocalPosition = position;
@@ -75,17 +95,29 @@ internal sealed class TreePlan
 
             // A component that an earlier one required is already there, and takes the written fields.
             foreach (var (type, _) in Node.Components)
-                _written.Add(
-                    built.Components.FirstOrDefault(c => c.GetType() == type && !_written.Contains(c)) ?? built.Add(type));
+                _written.Add(Unwritten(built, type) ?? built.Add(type));
             return built;
         }
 
         public void Fill(FillScope scope)
         {
-            foreach (var unwritten in scope.Tree[Node.Index].Components.Except(_written))
-                scope.Filled(unwritten);
+            foreach (var component in scope.Tree[Node.Index].Components)
+            {
+                if (!_written.Contains(component))
+                    scope.Filled(component);
+            }
             for (var i = 0; i < _fillers.Length; i++)
                 _fillers[i](scope, _written[i]);
+        }
+
+        private Component? Unwritten(SceneObject built, Type type)
+        {
+            foreach (var component in built.Components)
+            {
+                if (component.GetType() == type && !_written.Contains(component))
+                    return component;
+            }
+            return null;
         }
 
         private static Func<int> ReadLayer(AssetFile file, JsonAt json)

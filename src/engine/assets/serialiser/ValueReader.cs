@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Miravel.Engine;
 
@@ -14,30 +13,34 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     /// <remarks>A record whose only field is a list (a curve) or a text (a slot) is written as that field.</remarks>
     public Filler Fields(Type type, JsonAt json)
     {
-        var steps = Pair(type, json).Select(pair => (pair.Member, Make: ValueFor(pair.Member, pair.Json))).ToArray();
+        var steps = Pair(type, json);
         return (scope, target) =>
         {
-            foreach (var (member, make) in steps)
-                member.Set(target, make(scope, member.Get(target)));
+            foreach (var (member, value, fillsCurrent) in steps)
+                member.Set(target, value.Make(scope, fillsCurrent ? member.Get(target) : null));
             scope.Filled(target);
         };
     }
 
-    public ValueMaker Value(Type type, JsonAt json)
+    public ValueMaker Value(Type type, JsonAt json) => Planned(type, json, out _).AsMaker();
+
+    /// <param name="fillsCurrent">Whether the value is filled over the one already there, which must then be passed in.</param>
+    private PlannedValue Planned(Type type, JsonAt json, out bool fillsCurrent)
     {
+        fillsCurrent = false;
         var nullable = Nullable.GetUnderlyingType(type);
         if (json.Kind == JsonValueKind.Null && (nullable is not null || !type.IsValueType))
-            return (_, _) => null;
+            return new(null, null);
         type = nullable ?? type;
 
         if (PlainValues.Read(type, json) is { } plain)
-            return (_, _) => plain;
+            return new(null, plain);
 
         // A particle setting that does not vary is written as its one number or colour.
         if (type == typeof(RangedValue) && json.Kind == JsonValueKind.Number && json.AsFloat() is var number)
-            return (_, _) => new RangedValue(number);
+            return new ValueMaker((_, _) => new RangedValue(number));
         if (type == typeof(RangedColor) && json.Kind != JsonValueKind.Object && PlainValues.ReadColor(json) is var color)
-            return (_, _) => new RangedColor(color);
+            return new ValueMaker((_, _) => new RangedColor(color));
         if (type == typeof(WiredCall) && json.Kind == JsonValueKind.String)
             return WiredCalls.Read(node, json);
         if (type.IsAssignableTo(typeof(EngineObject)))
@@ -48,25 +51,36 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             return DictionaryOf(type, json);
         if (SavedFields.IsList(type))
             return ListOf(type, json);
+        fillsCurrent = true;
         return Record(SavedTypes.Choose(type, json), json);
     }
 
-    private static IEnumerable<(SavedMember Member, JsonAt Json)> Pair(Type type, JsonAt json)
+    private FieldStep[] Pair(Type type, JsonAt json)
     {
         if (json.Kind != JsonValueKind.Object && SavedFields.Of(type) is [var only] && StandsAlone(only.Field.FieldType))
-            return [(SavedMembers.Of(type)[0], json)];
+            return [Step(SavedMembers.Of(type)[0], json)];
         // A record led by a list reads a bare array as that list, the rest keeping their defaults: a curve is its keys.
         if (json.Kind == JsonValueKind.Array && SavedFields.Of(type) is [var first, ..] && LeadsWithList(first.Field.FieldType))
-            return [(SavedMembers.Of(type)[0], json)];
+            return [Step(SavedMembers.Of(type)[0], json)];
         if (json.Kind != JsonValueKind.Array)
         {
-            return json.Members.Where(member => member.Key != SavedTypes.TypeKey)
-                .Select(member => (SavedMembers.Named(type, member.Key, member.Value), member.Value));
+            var named = new FieldStep[json.Node.Members.Length - (json.Node.Find(SavedTypes.TypeKey) is null ? 0 : 1)];
+            var next = 0;
+            foreach (var (key, value) in json.Members)
+            {
+                if (key != SavedTypes.TypeKey)
+                    named[next++] = Step(SavedMembers.Named(type, key, value), value);
+            }
+            return named;
         }
         var members = SavedMembers.Of(type);
-        return json.Items.Length <= members.Length
-            ? members.Zip(json.Items)
-            : throw json.Expected($"at most the {members.Length} values of a {type.Name}");
+        if (json.Count > members.Length)
+            throw json.Expected($"at most the {members.Length} values of a {type.Name}");
+        var items = json.Items;
+        var steps = new FieldStep[items.Length];
+        for (var i = 0; i < items.Length; i++)
+            steps[i] = Step(members[i], items[i]);
+        return steps;
     }
 
     private static bool LeadsWithList(Type type) => type.IsSZArray || SavedFields.IsList(type);
@@ -82,10 +96,13 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             throw json.Refuse("the keys must be in ascending order");
     }
 
-    private ValueMaker ValueFor(SavedMember member, JsonAt json) =>
-        json.Kind == JsonValueKind.Null && member.Shape.WriteState == NullabilityState.NotNull
-            ? throw json.Refuse("must not be null")
-            : Value(member.Shape.Type, json);
+    private FieldStep Step(SavedMember member, JsonAt json)
+    {
+        if (json.Kind == JsonValueKind.Null && member.Shape.WriteState == NullabilityState.NotNull)
+            throw json.Refuse("must not be null");
+        var value = Planned(member.Shape.Type, json, out var fillsCurrent);
+        return new FieldStep(member, value, fillsCurrent);
+    }
 
     private ValueMaker Record(Type type, JsonAt json)
     {
@@ -115,7 +132,7 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
         {
             var array = Array.CreateInstanceFromArrayType(type, items.Length);
             for (var i = 0; i < items.Length; i++)
-                array.SetValue(items[i](scope, null), i);
+                array.SetValue(items[i].Make(scope, null), i);
             return array;
         };
     }
@@ -130,9 +147,9 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     {
         var types = SavedFields.KeyAndValueTypes(type)!;
         var (keyType, valueType) = (types[0], types[1]);
-        var pairs =
-            json.Members.Select(member => (Key: Key(keyType, member.Key, member.Value), Value: Value(valueType, member.Value)))
-            .ToArray();
+        var pairs = new List<(ValueMaker Key, ValueMaker Value)>();
+        foreach (var (key, value) in json.Members)
+            pairs.Add((Key(keyType, key, value), Value(valueType, value)));
         return (scope, _) =>
         {
             var dictionary = (IDictionary)Activator.CreateInstance(type)!;
@@ -145,16 +162,14 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
         };
     }
 
-    private ValueMaker Key(Type type, string key, JsonAt place) => Value(type, place with
-    {
-        Node = type.IsPrimitive && decimal.TryParse(key, CultureInfo.InvariantCulture, out var number)
-            ? JsonValue.Create(number)
-            : JsonValue.Create(key),
-    });
+    private ValueMaker Key(Type type, string key, JsonAt place) => Value(type, place.WithNode(
+        type.IsPrimitive && decimal.TryParse(key, CultureInfo.InvariantCulture, out var number)
+            ? JsonPiece.OfNumber(number)
+            : JsonPiece.OfText(key)));
 
     /// <summary>One text stands for a list of one: a renderer's only material, a button's only handler.</summary>
-    private ValueMaker[] Items(Type type, JsonAt json) =>
-        [.. (json.Kind == JsonValueKind.String ? [json] : json.Items).Select(item => Value(type, item))];
+    private PlannedValue[] Items(Type type, JsonAt json) =>
+        json.Kind == JsonValueKind.String ? [Planned(type, json, out _)] : Array.ConvertAll(json.Items, item => Planned(type, item, out _));
 
     /// <summary>An asset's name, "@" and a template's name, or the path of an object in this tree.</summary>
     private ValueMaker Reference(Type type, JsonAt json)
@@ -172,4 +187,20 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             ? template.Get(type) ?? throw json.Refuse($"the template \"{name}\" has no {type.Name} on its root")
             : null;
     }
+
+    /// <summary>A value read ahead: made afresh by its maker each time, or else a constant of plain data.</summary>
+    private readonly record struct PlannedValue(ValueMaker? Maker, object? Constant)
+    {
+        public static implicit operator PlannedValue(ValueMaker maker) => new(maker, null);
+
+        public object? Make(FillScope scope, object? current) => Maker is null ? Constant : Maker(scope, current);
+
+        public ValueMaker AsMaker()
+        {
+            var constant = Constant;
+            return Maker ?? ((_, _) => constant);
+        }
+    }
+
+    private readonly record struct FieldStep(SavedMember Member, PlannedValue Value, bool FillsCurrent);
 }

@@ -9,7 +9,7 @@ internal sealed class GltfKind() : AssetKind(".glb", ".gltf")
     {
         var model = new GltfModel(file, file.Path, file.Name);
         var settings = file.ReadMeta<GltfSettings>();
-        var plan = new TreePlan(file, new JsonAt(GltfOutline.Of(model), file.Path, ""));
+        var plan = new TreePlan(file, new JsonAt(GltfOutline.Of(model), file.Path));
         file.Yield(file.Name, _ => plan.Build(), (scope, _) => plan.Fill(scope));
 
         foreach (var ((mesh, skin), name) in model.MeshNames)

@@ -14,10 +14,12 @@ internal sealed class MaterialKind() : AssetKind(".material.json")
         var shaderName = json.Find("shader") ?? throw json.Refuse("a material needs a \"shader\"");
         var shader = file.Link<Shader>(shaderName.AsText(), shaderName.Place);
         var (values, textures, queue) = (new PropertyBlock(), new List<(string, AssetLink<Texture>)>(), -1);
-        foreach (var (key, member) in json.Members.Where(member => member.Key != "shader"))
+        foreach (var (key, member) in json.Members)
         {
             switch (key)
             {
+                case "shader":
+                    break;
                 case "queue":
                     queue = (int)member.AsFloat();
                     break;
