@@ -123,16 +123,22 @@ internal readonly struct JsonAt
     public float[] AsFloats(int count)
     {
         var numbers = new float[count];
+        ReadFloats(numbers);
+        return numbers;
+    }
+
+    /// <inheritdoc cref="AsFloats"/>
+    public void ReadFloats(Span<float> numbers)
+    {
         if (Kind == JsonValueKind.Number)
         {
-            Array.Fill(numbers, AsFloat());
-            return numbers;
+            numbers.Fill(AsFloat());
+            return;
         }
-        if (Kind != JsonValueKind.Array || Node.Items.Length != count)
-            throw Expected($"a list of {count} numbers");
-        for (var i = 0; i < count; i++)
+        if (Kind != JsonValueKind.Array || Node.Items.Length != numbers.Length)
+            throw Expected($"a list of {numbers.Length} numbers");
+        for (var i = 0; i < numbers.Length; i++)
             numbers[i] = FloatOf(Node.Items[i]) ?? Item(i).AsFloat();
-        return numbers;
     }
 
     public ContentException Refuse(string problem) => new(File, Place, problem);

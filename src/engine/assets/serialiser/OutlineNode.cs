@@ -32,11 +32,8 @@ internal sealed class OutlineNode
         }
         TransformType = WrittenTransform() ?? parent?.TransformType ?? typeof(Transform);
 
-        if (Json.Find(ChildrenKey) is { } children)
-        {
-            for (var i = 0; i < children.Count; i++)
-                _children.Add(new OutlineNode(children.Item(i), FirstKeyOf(children.Item(i)), this, all));
-        }
+        foreach (var child in Json.Find(ChildrenKey)?.Items ?? [])
+            _children.Add(new OutlineNode(child, FirstKeyOf(child), this, all));
     }
 
     public OutlineNode? Parent { get; }
@@ -116,12 +113,20 @@ internal sealed class OutlineNode
         var type = SavedTypes.Named(key, typeof(Component), value);
         if (!SavedTypes.CanMake(type))
             throw value.Refuse($"{type.Name} is not a component that can be added");
-        foreach (var fields in value.Kind == JsonValueKind.Array ? value.Items : [value])
+        if (value.Kind != JsonValueKind.Array)
         {
-            if (IsTransform(type) && Components.Exists(component => IsTransform(component.Type)))
-                throw fields.Refuse("an object has only one transform");
-            Components.Add((type, fields.Kind == JsonValueKind.Object ? fields : throw fields.Expected("an object")));
+            AddComponent(type, value);
+            return;
         }
+        foreach (var fields in value.Items)
+            AddComponent(type, fields);
+    }
+
+    private void AddComponent(Type type, JsonAt fields)
+    {
+        if (IsTransform(type) && Components.Exists(component => IsTransform(component.Type)))
+            throw fields.Refuse("an object has only one transform");
+        Components.Add((type, fields.Kind == JsonValueKind.Object ? fields : throw fields.Expected("an object")));
     }
 
     private OutlineNode Walk(string path, JsonAt place)

@@ -7,15 +7,17 @@ namespace Miravel.Engine;
 /// <summary>The written forms of values that refer to nothing: numbers, texts, enums, vectors, colours.</summary>
 internal static class PlainValues
 {
+    private static readonly object True = true, False = false;
+
     private static readonly Dictionary<Type, Func<JsonAt, object>> Readers = new()
     {
-        [typeof(bool)] = json => json.AsBool(),
+        [typeof(bool)] = json => json.AsBool() ? True : False,
         [typeof(string)] = json => json.AsText(),
         [typeof(float)] = json => json.AsFloat(),
         [typeof(char)] = json => json.AsText() is [var only] ? only : throw json.Expected("one character"),
-        [typeof(Vector2)] = json => new Vector2(json.AsFloats(2)),
-        [typeof(Vector3)] = json => new Vector3(json.AsFloats(3)),
-        [typeof(Vector4)] = json => new Vector4(json.AsFloats(4)),
+        [typeof(Vector2)] = json => new Vector2(Floats(json, stackalloc float[2])),
+        [typeof(Vector3)] = json => new Vector3(Floats(json, stackalloc float[3])),
+        [typeof(Vector4)] = json => new Vector4(Floats(json, stackalloc float[4])),
         [typeof(Quaternion)] = json => ReadRotation(json),
         [typeof(Matrix4x4)] = json => System.Runtime.InteropServices.MemoryMarshal.Cast<float, Matrix4x4>(json.AsFloats(16))[0],
         [typeof(Color)] = json => ReadColor(json),
@@ -33,6 +35,12 @@ internal static class PlainValues
         if (type.IsEnum)
             return ReadEnum(type, json);
         return type.IsPrimitive || type == typeof(decimal) ? ReadNumber(type, json) : null;
+    }
+
+    private static ReadOnlySpan<float> Floats(JsonAt json, Span<float> numbers)
+    {
+        json.ReadFloats(numbers);
+        return numbers;
     }
 
     /// <summary>"#rrggbb", "#rrggbbaa", or three or four numbers where 1 is full.</summary>
