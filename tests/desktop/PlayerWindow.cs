@@ -65,6 +65,10 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         Release();
     }
 
+    /// <summary>Turns the mouse wheel over a point by some notches, away from the player (up) or towards them.</summary>
+    public void Wheel(int x, int y, int notches, bool up) =>
+        screen.Xdotool([.. MouseTo(x, y), "click", "--repeat", $"{notches}", "--delay", "60", up ? "4" : "5"]);
+
     /// <summary>Gives this window the keyboard and presses a key, named as xdotool names it.</summary>
     public void PressKey(string key)
     {
@@ -72,14 +76,19 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         screen.Xdotool("key", key);
     }
 
-    /// <summary>Gives this window the keyboard, taps the text field at that point, types and presses Enter.</summary>
-    public void TypeInto(int x, int y, string text)
+    /// <summary>
+    /// Gives this window the keyboard, taps the text field at that point, types and presses Enter; what the field held
+    /// stays unless <paramref name="replacing"/>.
+    /// </summary>
+    public void TypeInto(int x, int y, string text, bool replacing = false)
     {
         screen.Xdotool("windowfocus", "--sync", _id);
         Tap(x, y);
         // The field takes the keyboard in the game's next frame, which a busy machine can delay: keys sent before that
         // go nowhere, and the line arrives without its first letters.
         Thread.Sleep(TimeSpan.FromSeconds(1));
+        if (replacing)
+            screen.Xdotool("key", "ctrl+a");
         screen.Xdotool("type", "--delay", "20", text);
         screen.Xdotool("key", "Return");
     }
@@ -172,23 +181,34 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
     /// <summary>How many pixels of an area, in canvas units from the top left, match in a picture of the window.</summary>
     public static int Count(
+        (int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches, (int Width, int Height, byte[] Rgb) picture) =>
+        CountByRow(area, matches, picture).Sum();
+
+    /// <summary>
+    /// For each row of the window's pixels across an area, from its top, how many match now. The area is in canvas units
+    /// from the top left; the rows are the window's.
+    /// </summary>
+    public int[] CountByRow((int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches) =>
+        CountByRow(area, matches, screen.Capture(_id));
+
+    private static int[] CountByRow(
         (int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches, (int Width, int Height, byte[] Rgb) picture)
     {
         var (width, height, rgb) = picture;
         var (left, top, scale) = Layout(width, height);
         var (x0, y0) = ((int)(left + (area.X * scale)), (int)(top + (area.Y * scale)));
         var (x1, y1) = ((int)(left + ((area.X + area.Width) * scale)), (int)(top + ((area.Y + area.Height) * scale)));
-        var count = 0;
+        var rows = new int[Math.Max(0, Math.Min(height, y1) - Math.Max(0, y0))];
         for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
         {
             for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
             {
                 var at = 3 * ((y * width) + x);
-                count += matches(new SKColor(rgb[at], rgb[at + 1], rgb[at + 2])) ? 1 : 0;
+                rows[y - Math.Max(0, y0)] += matches(new SKColor(rgb[at], rgb[at + 1], rgb[at + 2])) ? 1 : 0;
             }
         }
 
-        return count;
+        return rows;
     }
 
     /// <summary>Records what the window shows until the recording is disposed, handing each picture on as it comes.</summary>

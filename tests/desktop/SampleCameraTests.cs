@@ -26,7 +26,7 @@ public sealed class SampleCameraTests : IDisposable
         using var game = _sample.Launch(_screen, "player");
         var window = new PlayerWindow(_screen, game);
         var id = _screen.FindWindow(game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
 
         // The golden box on the stage turns on its corner: its outline is never the same twice.

@@ -25,7 +25,7 @@ public sealed class SampleChatLineTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         Thread.Sleep(500);
         window.Save($"lobby-chat-{size}");

@@ -40,7 +40,7 @@ public sealed class SampleDeviceTests : IDisposable
             ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
         });
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         window.AssertShows("the device panel", (CheckAr.X, CheckAr.Y - 30, Sand), (Talk.X, Talk.Y - 30, Sand));
         window.Save($"device-panel-{size}");
@@ -77,7 +77,7 @@ public sealed class SampleDeviceTests : IDisposable
             ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
         });
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         window.Tap(Camera.X, Camera.Y);
         game.WaitFor("camera: ");

@@ -48,7 +48,7 @@ public sealed class SampleGameTests : IDisposable
             game.WaitFor("update complete, restart: true");
             first.AssertShows("the full bar on the update card", (200, 1354, Coral), (880, 1354, Coral), (120, 1300, Cream));
             game.WaitFor("update complete, restart: false");
-            game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            game.WaitFor("crier: Welcome to Miravel, ");
             PassTheTutorial(first);
             AssertLobby(first);
 
@@ -66,7 +66,7 @@ public sealed class SampleGameTests : IDisposable
 
         // The next start finds nothing to download, and keeps the player's language.
         using var again = _sample.Launch(_screen, "first");
-        again.WaitFor("crier: Welcome to Miravel, Traveller!");
+        again.WaitFor("crier: Welcome to Miravel, ");
         again.Signal("TERM");
         Assert.Equal(0, again.WaitForExit());
         again.AssertNoErrors();
@@ -83,7 +83,7 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the update's dialog", (540, 800, Cream), TryAgainButton);
         _sample.StartServer();
         window.Tap(TryAgain.X, TryAgain.Y);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         PassTheTutorial(window);
 
         _sample.StopServer();
@@ -91,7 +91,7 @@ public sealed class SampleGameTests : IDisposable
         window.AssertShows("the town crier's dialog", (540, 800, Cream), TryAgainButton);
         _sample.StartServer();
         window.Tap(TryAgain.X, TryAgain.Y);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!", 2);
+        game.WaitFor("crier: Welcome to Miravel, ", 2);
 
         _sample.StopServer();
         game.WaitFor("crier trouble: lost", 2);
@@ -176,7 +176,7 @@ public sealed class SampleGameTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         PassTheTutorial(window);
         AssertLobby(window);
         window.Save("lobby-" + size);
@@ -377,17 +377,17 @@ public sealed class SampleGameTests : IDisposable
         using var other = _sample.Launch(_screen, "second");
         var second = new PlayerWindow(_screen, other);
         second.MoveTo(620, 0);
-        other.WaitFor("crier: Welcome to Miravel, Traveller!");
+        other.WaitFor("crier: Welcome to Miravel, ");
         PassTheTutorial(second);
         second.Tap(Town.X, Town.Y);
         other.WaitFor("chat: connected");
 
         first.TypeInto(400, 1595, "Hello from the first window");
-        other.WaitFor("chat: Traveller: Hello from the first window");
-        first.Game.WaitFor("chat: Traveller: Hello from the first window");
+        other.WaitFor(": Hello from the first window");
+        first.Game.WaitFor(": Hello from the first window");
         first.AssertSomeIn("the sparks of a line of one's own", (60, 700, 500, 210), IsSpark, atLeast: 40);
         second.TypeInto(400, 1595, "Hi back");
-        first.Game.WaitFor("chat: Traveller: Hi back");
+        first.Game.WaitFor(": Hi back");
 
         other.Signal("TERM");
         Assert.Equal(0, other.WaitForExit());

@@ -26,7 +26,7 @@ public sealed class SampleLanguageTests : IDisposable
         using (var game = _sample.Launch(_screen, "player", size))
         {
             var window = new PlayerWindow(_screen, game);
-            game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            game.WaitFor("crier: Welcome to Miravel, ");
             SampleGameTests.PassTheTutorial(window);
             window.Tap(Chat.X, Chat.Y);
             game.WaitFor("chat: connected");
@@ -50,7 +50,7 @@ public sealed class SampleLanguageTests : IDisposable
         using (var game = _sample.Launch(_screen, "player", size))
         {
             var window = new PlayerWindow(_screen, game);
-            game.WaitFor("crier: Welcome to Miravel, Traveller!");
+            game.WaitFor("crier: Welcome to Miravel, ");
             window.Tap(Chat.X, Chat.Y);
             game.WaitFor("chat: connected");
             Thread.Sleep(500);

@@ -30,7 +30,7 @@ public sealed class SampleRewardTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         game.WaitFor("coins fly to the wallet");
         Thread.Sleep(TimeSpan.FromSeconds(2));
@@ -61,7 +61,7 @@ public sealed class SampleRewardTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         Assert.DoesNotContain(game.Output, line => line.Contains("lobby: level up", StringComparison.Ordinal));
 

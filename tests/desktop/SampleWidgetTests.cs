@@ -29,7 +29,7 @@ public sealed class SampleWidgetTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
         WaitForStripText(window);
         PlayTheWave(window);
@@ -67,7 +67,7 @@ public sealed class SampleWidgetTests : IDisposable
         window.Release();
         game.WaitFor("chat: sticker Star on the message box");
         window.TypeInto(400, 1595, " for the lanterns");
-        game.WaitFor("chat: Traveller: ★ for the lanterns");
+        game.WaitFor(": ★ for the lanterns");
         window.Save($"town-chat-{size}");
 
         // A line has grown between the two figures by the sketch pad, arching over it from the visitor's coral to the

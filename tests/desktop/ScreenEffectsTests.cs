@@ -22,7 +22,7 @@ public sealed class ScreenEffectsTests : IDisposable
         using var game = _sample.Launch(_screen, "player");
         var window = new PlayerWindow(_screen, game);
         var id = _screen.FindWindow(game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
 
         // Above Mira's head, in the world's dark sky, pink petals fall: many of them, and never in the same place twice. They

@@ -28,7 +28,7 @@ public sealed class StageDecorationTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
 
         // Left of Mira's feet the cushion's pink fur.
@@ -48,7 +48,7 @@ public sealed class StageDecorationTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player", size);
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
 
         window.Tap(915, 686);

@@ -3,6 +3,7 @@ local Engine = Host.Engine
 local Ui, Alert, Crier, Language = require "Ui", require "Alert", require "Crier", require "Language"
 local Tasks = require "Tasks"
 local Device = require "Device"
+local PlayerName = require "PlayerName"
 
 local Lobby = {}
 
@@ -174,10 +175,17 @@ local function showChat()
   bubble.Size = Engine.Vector2(bubble.Size.X, line:GetPreferHeight() + 28)
 end
 
+-- The player's name tag: a guest name follows the language, so it is read again with the other texts.
+local function showPlayer()
+  if player then player = PlayerName.get() end
+  Ui.setText(hud, "Frame/Player/Name", player or Language.texts().signingIn)
+  if player then Ui.setText(hud, "Frame/Player/Badge/Initial", string.match(player, utf8.charpattern)) end
+end
+
 local function fillTexts()
   local T = Language.texts()
   showChat()
-  Ui.setText(hud, "Frame/Player/Name", player or T.signingIn)
+  showPlayer()
   Ui.setText(hud, "Frame/News/Heading", T.crier)
   showNews()
   for _, button in ipairs(tasks) do
@@ -247,19 +255,19 @@ local function listenToWave()
   end
 end
 
--- The SDK answers in a later frame with a JSON text; the desktop's stand-in takes its answer from the device profile.
+-- The SDK answers in a later frame with a JSON text; the desktop's stand-in takes its answer from the device profile. The
+-- account is the SDK's, and the name the player's own.
 local function signIn()
   local T = Language.texts()
-  Host.SDKHelper.SDKLogin(function(ok, answer)
+  Host.SDKHelper.SDKLogin(function(ok)
     if not ok then
       Engine.Log.Info("sign-in failed")
       Alert.ask(T.signInFailed, T.retry, nil, signIn)
       return
     end
-    player = string.match(answer, '"name"%s*:%s*"([^"]+)"') or T.guest
+    player = PlayerName.get()
     Engine.Log.Info("signed in as " .. player)
-    Ui.setText(hud, "Frame/Player/Name", player)
-    Ui.setText(hud, "Frame/Player/Badge/Initial", string.match(player, utf8.charpattern))
+    showPlayer()
     listen()
   end)
 end
@@ -308,10 +316,6 @@ end
 -- A room of its own, such as the club's, hides the stage and its look while it is open.
 function Lobby.showStage(shown)
   stage.Active = shown
-end
-
-function Lobby.playerName()
-  return player
 end
 
 -- After a change of language, every open text is filled again.

@@ -1,7 +1,7 @@
--- The player's settings: the volume, the music, the picture quality tier and the language. Each takes effect at once and is saved;
--- the music's loudness, picked on a wheel, when the window closes.
+-- The player's settings: the name, the volume, the music, the picture quality tier and the language. Each takes effect at once
+-- and is saved; the name once it is entered, and the music's loudness, picked on a wheel, when the window closes.
 local Engine = Host.Engine
-local Ui, Language, DevTools = require "Ui", require "Language", require "DevTools"
+local Ui, Language, DevTools, PlayerName = require "Ui", require "Language", require "DevTools", require "PlayerName"
 local Settings = {}
 
 local config = Host.ConfigManager.InstanceData
@@ -10,6 +10,9 @@ local LoudnessKey = "MusicLoudness"
 local function fill(window, lobby)
   local T = Language.texts()
   Ui.setText(window, "Card/Title", T.settings)
+  Ui.setText(window, "Card/Rows/Name/Label", T.name)
+  Ui.setText(window, "Card/Rows/Name/Field/Hint", T.nameHint)
+  Ui.find(window, "Card/Rows/Name/Field", Engine.UiInputField).Text = PlayerName.get()
   Ui.setText(window, "Card/Rows/VolumeLabel", T.volume)
   Ui.setText(window, "Card/Rows/Music/Label", T.music)
   local switch = Ui.find(window, "Card/Rows/Music/Switch", Host.SliderToggleHelper)
@@ -34,6 +37,16 @@ end
 function Settings.open(lobby, done)
   local window = Ui.open("SettingsWindow", "windows")
   local audio = config:GetAudioConfig()
+
+  -- The name is taken when the field lets go of the keyboard, which Enter also does.
+  local name = Ui.find(window, "Card/Rows/Name/Field", Engine.UiInputField)
+  name.MaxLength = PlayerName.longest
+  name.Finished:Add(function(text)
+    if text == PlayerName.get() then return end
+    name.Text = PlayerName.choose(text)
+    Engine.Log.Info("settings: name " .. name.Text)
+    lobby.refresh()
+  end)
 
   local volume = Ui.find(window, "Card/Rows/Volume", Engine.UiSlider)
   volume.Value = audio.TotalVolume

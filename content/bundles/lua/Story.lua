@@ -1,6 +1,7 @@
 -- A short cut-scene: Mira talks, asks a question, and the player's answer picks the ending.
 -- The timeline calls the global RefreshTimelineTalk for each line; the lines themselves are in Texts.
 local Ui, Language = require "Ui", require "Language"
+local PlayerName = require "PlayerName"
 local Story = {}
 
 local box, player, scene, finished
@@ -32,7 +33,7 @@ function Story.open(lobby, done)
   box = Ui.open("StoryBox", "story")
   Ui.find(box, "Frame/Line").Active = false
   -- Whoever films the story films the player's name with it.
-  Host.WaterMaskPanel.Set(T.watermark:format(lobby.playerName() or T.guest))
+  Host.WaterMaskPanel.Set(T.watermark:format(PlayerName.get()))
   Ui.setText(box, "Frame/Choices/First/Label", T.yes)
   Ui.setText(box, "Frame/Choices/Second/Label", T.no)
   Ui.onClick(box, "Frame/Choices/First", choose("yes"))

@@ -29,7 +29,7 @@ return {
 
   signingIn = "正在登录…",
   signInFailed = "登录没有成功。",
-  guest = "旅人",
+  guest = "旅人%d",
   crier = "小镇广播",
   miraSays = '米拉：灯笼都点亮啦 %s <link="wardrobe"><color=#2248dd>去试一盏</color></link>',
   connecting = "正在连接小镇…",
@@ -65,6 +65,8 @@ return {
             MiraLantern = "灯笼" },
 
   settings = "设置",
+  name = "名字",
+  nameHint = "你的名字",
   volume = "音量",
   music = "音乐",
   musicOn = "开",

@@ -29,7 +29,7 @@ return {
 
   signingIn = "Signing in…",
   signInFailed = "Signing in did not work.",
-  guest = "Traveller",
+  guest = "Traveller %d",
   crier = "Town crier",
   miraSays = 'Mira: the lanterns are lit %s <link="wardrobe"><color=#2248dd>Try one on</color></link>',
   connecting = "Listening for the town…",
@@ -65,6 +65,8 @@ return {
             MiraLantern = "Lantern" },
 
   settings = "Settings",
+  name = "Name",
+  nameHint = "Your name",
   volume = "Volume",
   music = "Music",
   musicOn = "ON",

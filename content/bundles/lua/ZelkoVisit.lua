@@ -1,6 +1,7 @@
 -- A visit to Zelko, the town's social module. It runs over the lobby, which rests meanwhile, and calls back when it leaves.
 local Api = Host.Zelko.ApiV1
 local Engine = Host.Engine
+local PlayerName = require "PlayerName"
 local ZelkoVisit = {}
 
 local started = false
@@ -10,8 +11,8 @@ local function escaped(text)
   return (text:gsub('[%c"\\]', function(c) return ("\\u%04x"):format(c:byte()) end))
 end
 
-function ZelkoVisit.open(lobby, done)
-  local name = escaped(lobby.playerName() or "traveller")
+function ZelkoVisit.open(_, done)
+  local name = escaped(PlayerName.get())
   -- "test" is the build configuration whose server is the development server; "editor" would run the shipped scripts.
   if not started then
     Api.Init(([[{ "is_debug": false, "game_channel": "desktop", "account_id": "%s", "jxsdk_game_id": "68",

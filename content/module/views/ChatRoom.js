@@ -1,8 +1,9 @@
 const { Encoding } = Host.System.Text;
-const { Log, MarkupText, UrlOpener, BuiltInResources, World, SceneObject, Director } = Host.Engine;
+const { Log, MarkupText, UrlOpener, BuiltInResources, World, SceneObject, Director, UiLayout, Vector2 } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText, JXLocalizationManager } = Host;
 
-const MaxLines = 6;
+// The room keeps this many lines for scrolling back; the oldest goes as a new one comes.
+const KeptLines = 300;
 
 // The order in which the language button steps through the square's languages.
 const Languages = ["English", "Chinese", "ChineseTraditional"];
@@ -78,7 +79,7 @@ export class ChatRoom {
       this.open();
       ChatRoom.reconnect?.();
     });
-    this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${this.me}</color>!`, false, () =>
+    this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${MarkupText.Literal(this.me)}</color>!`, false, () =>
       Log.Info("chat: welcomed"));
   }
 
@@ -172,13 +173,22 @@ export class ChatRoom {
     }
     if (typeof line?.from !== "string" || typeof line.text !== "string") return;
 
-    const row = this.ref.GetBind("row").Copy(this.ref.GetBind("lines").Transform);
-    // Players' words never open a tag; their emoji codes still show.
-    row.Get(JXEmojiText).Text = MarkupText.Literal(`${line.from}: ${line.text}`);
+    const lines = this.ref.GetBind("lines").Transform;
+    // The newest line stands at the bottom. A player who is reading back keeps what they read in place as lines arrive.
+    const readingBack = lines.Offset.Y < -1;
+    const row = this.ref.GetBind("row").Copy(lines);
+    // The sender's name stands out, so that who said what reads at a glance. Players' words never open a tag; their emoji
+    // codes still show.
+    row.Get(JXEmojiText).Text = `<b><color=#4a4596>${MarkupText.Literal(line.from)}</color></b>: ${MarkupText.Literal(line.text)}`;
     row.Active = true;
     if (line.from === this.me) this.spark();
     this.shown.push(row);
-    if (this.shown.length > MaxLines) this.shown.shift().Destroy();
+    if (this.shown.length > KeptLines) this.shown.shift().Destroy();
+    if (readingBack) {
+      UiLayout.Flush();
+      const spacing = lines.Owner.Get(Host.Engine.UiColumnLayout).Spacing;
+      lines.Offset = new Vector2(lines.Offset.X, lines.Offset.Y - row.Transform.Size.Y - spacing);
+    }
     Log.Info(`chat: ${line.from}: ${line.text}`);
   }
 }
