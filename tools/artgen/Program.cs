@@ -13,6 +13,7 @@ var kinds = new Dictionary<string, Action<string>>
     ["video"] = StartVideo.Write,
     ["music"] = LobbyMusic.Write,
     ["garden"] = BakedGarden.Write,
+    ["stage"] = StageFloor.Write,
     ["coin"] = CoinArt.Write,
 };
 
