@@ -5,12 +5,17 @@ using Miravel.Resources;
 
 namespace Miravel.TestSupport;
 
-/// <summary>The least content on which the real shell starts: the sample's first scene and render settings, and a test's Lua.</summary>
+/// <summary>
+/// The least content on which the real shell starts: the sample's first scene with what it shows, its render settings, and
+/// a test's Lua.
+/// </summary>
 public static class ShellContent
 {
     public static ContentFile[] With(string luaMain, params ContentFile[] more) =>
     [
         .. FromSample("builtin/Main.scene.json"),
+        .. FromSample("builtin/UIs/_parts"),
+        .. FromSample("builtin/UIs/art"),
         .. FromSample("bundles/rendersettings"),
         ("bundles/start/InitPanel.template.json", """
             { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#0000ff" },
