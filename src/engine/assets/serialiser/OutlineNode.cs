@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Text.Json;
 
@@ -12,6 +13,7 @@ internal sealed class OutlineNode
     public const string ChildrenKey = "children";
 
     private static readonly string[] OwnKeys = ["name", "active", "layer", "tag", "position", "rotation", "scale", ChildrenKey];
+    private static readonly FrozenSet<string> OwnKeySet = OwnKeys.ToFrozenSet(StringComparer.Ordinal);
 
     private static readonly ConcurrentDictionary<Type, Type[]> Requirements = [];
 
@@ -79,7 +81,7 @@ internal sealed class OutlineNode
     private static Type[] WithRequirements(Type type) => Requirements.GetOrAdd(type, static type =>
         [.. type.GetCustomAttributes<RequiresAttribute>().SelectMany(required => WithRequirements(required.Component)), type]);
 
-    private static bool IsOwnKey(string key) => Array.IndexOf(OwnKeys, key) >= 0;
+    private static bool IsOwnKey(string key) => OwnKeySet.Contains(key);
 
     private Type? WrittenTransform()
     {

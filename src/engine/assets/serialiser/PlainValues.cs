@@ -24,18 +24,27 @@ internal static class PlainValues
         [typeof(Color32)] = json => (Color32)ReadColor(json),
     };
 
-    /// <summary>Each enum's values under their names, in any case: nearly every enum in content is written as one name.</summary>
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, object>> EnumNames = [];
+    /// <summary>The reader of each type that has been asked for, null for those that are not plain.</summary>
+    private static readonly ConcurrentDictionary<Type, Func<JsonAt, object>?> Known = [];
 
     /// <summary>The value, or null when the type is not a plain one.</summary>
-    public static object? Read(Type type, JsonAt json)
+    public static object? Read(Type type, JsonAt json) => ReaderOf(type)?.Invoke(json);
+
+    /// <summary>What reads a value of the type, or null when the type is not a plain one.</summary>
+    public static Func<JsonAt, object>? ReaderOf(Type type) => Known.GetOrAdd(type, static type =>
     {
         if (Readers.TryGetValue(type, out var read))
-            return read(json);
+            return read;
         if (type.IsEnum)
-            return ReadEnum(type, json);
-        return type.IsPrimitive || type == typeof(decimal) ? ReadNumber(type, json) : null;
-    }
+        {
+            // Nearly every enum in content is written as one of its names.
+            var names = NamesOf(type);
+            return json => json.Kind == JsonValueKind.String && names.TryGetValue(json.AsText(), out var known)
+                ? known
+                : ReadEnum(type, json);
+        }
+        return type.IsPrimitive || type == typeof(decimal) ? json => ReadNumber(type, json) : null;
+    });
 
     private static ReadOnlySpan<float> Floats(JsonAt json, Span<float> numbers)
     {
@@ -71,8 +80,6 @@ internal static class PlainValues
 
     private static object ReadEnum(Type type, JsonAt json)
     {
-        if (json.Kind == JsonValueKind.String && EnumNames.GetOrAdd(type, NamesOf).TryGetValue(json.AsText(), out var known))
-            return known;
         var value = json.Kind == JsonValueKind.Number
             ? Enum.ToObject(type, ReadNumber(Enum.GetUnderlyingType(type), json))
             : Enum.TryParse(type, json.Kind == JsonValueKind.Array

@@ -37,9 +37,12 @@ internal static class SavedMembers
     public static SavedMember Named(Type type, string key, JsonAt place)
     {
         var keys = ByKey.GetOrAdd(type, static type => new Keys(Of(type)));
-        return keys.Exact.GetValueOrDefault(key)
-            ?? (keys.Bare.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(Bare(key), out var member) ? member : null)
+        if (keys.Spelt.TryGetValue(key, out var known))
+            return known;
+        var member = keys.Exact.GetValueOrDefault(key)
+            ?? (keys.Bare.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(Bare(key), out var bare) ? bare : null)
             ?? throw place.Refuse($"{type.Name} has no such field; it has {Listed(Of(type))}");
+        return keys.Spelt[key] = member;
     }
 
     private static ReadOnlySpan<char> Bare(ReadOnlySpan<char> name) =>
@@ -63,5 +66,8 @@ internal static class SavedMembers
         public Dictionary<string, SavedMember> Exact { get; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, SavedMember> Bare { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+        /// <summary>The member of each key as content has spelt it so far; files spell a field the same way again and again.</summary>
+        public ConcurrentDictionary<string, SavedMember> Spelt { get; } = new(StringComparer.Ordinal);
     }
 }

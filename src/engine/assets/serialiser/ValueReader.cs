@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -9,6 +10,8 @@ namespace Miravel.Engine;
 /// <param name="node">The template object whose component is being read; paths start from it. Null outside templates.</param>
 internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 {
+    private static readonly ConcurrentDictionary<Type, Shape> Shapes = [];
+
     /// <summary>Reads an object of named fields, or a list that gives the fields in their declared order.</summary>
     /// <remarks>A record whose only field is a list (a curve) or a text (a slot) is written as that field.</remarks>
     public Filler Fields(Type type, JsonAt json)
@@ -28,13 +31,13 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     private PlannedValue Planned(Type type, JsonAt json, out bool fillsCurrent)
     {
         fillsCurrent = false;
-        var nullable = Nullable.GetUnderlyingType(type);
-        if (json.Kind == JsonValueKind.Null && (nullable is not null || !type.IsValueType))
+        var shape = Shapes.GetOrAdd(type, static type => new Shape(type));
+        if (json.Kind == JsonValueKind.Null && shape.TakesNull)
             return new(null, null);
-        type = nullable ?? type;
+        type = shape.Type;
 
-        if (PlainValues.Read(type, json) is { } plain)
-            return new(null, plain);
+        if (shape.Plain is { } read)
+            return new(null, read(json));
 
         // A particle setting that does not vary is written as its one number or colour.
         if (type == typeof(RangedValue) && json.Kind == JsonValueKind.Number && json.AsFloat() is var number)
@@ -203,4 +206,15 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
     }
 
     private readonly record struct FieldStep(SavedMember Member, PlannedValue Value, bool FillsCurrent);
+
+    /// <summary>What the serialiser needs to know of a declared type before it reads a value of it.</summary>
+    private sealed class Shape(Type declared)
+    {
+        /// <summary>The type itself, or the one that a nullable value type holds.</summary>
+        public Type Type { get; } = Nullable.GetUnderlyingType(declared) ?? declared;
+
+        public bool TakesNull { get; } = Nullable.GetUnderlyingType(declared) is not null || !declared.IsValueType;
+
+        public Func<JsonAt, object>? Plain { get; } = PlainValues.ReaderOf(Nullable.GetUnderlyingType(declared) ?? declared);
+    }
 }
