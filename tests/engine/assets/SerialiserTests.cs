@@ -55,6 +55,19 @@ public sealed class SerialiserTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("[123456, -1234567, 0.1]", 123456f, -1234567f, 0.1f)]
+    [InlineData("[1e3, -2.5E-1, 16777217]", 1000f, -0.25f, 16777216f)]
+    [InlineData("[-0, 7, -7]", -0f, 7f, -7f)]
+    public void Numbers_reach_their_fields_as_written(string position, float x, float y, float z)
+    {
+        var placed = Load($$"""{ "position": {{position}} }""").Transform.LocalPosition;
+
+        // Bit for bit, so that a sign lost from zero shows.
+        float[] written = [x, y, z], read = [placed.X, placed.Y, placed.Z];
+        Assert.Equal(written.Select(BitConverter.SingleToInt32Bits), read.Select(BitConverter.SingleToInt32Bits));
+    }
+
     [Fact]
     public void A_wired_handler_calls_the_copy_and_not_the_template()
     {

@@ -143,11 +143,35 @@ internal readonly struct JsonAt
 
     public ContentException Refuse(string problem) => new(File, Place, problem);
 
-    private static float? FloatOf(JsonPiece node) =>
-        node.Kind == JsonValueKind.Number && Utf8Parser.TryParse(node.Digits, out float number, out var used)
-            && used == node.Digits.Length && float.IsFinite(number)
+    private static float? FloatOf(JsonPiece node)
+    {
+        if (node.Kind != JsonValueKind.Number)
+            return null;
+        var digits = node.Digits;
+        if (SmallWhole(digits) is { } whole)
+            return whole;
+        return Utf8Parser.TryParse(digits, out float number, out var used) && used == digits.Length && float.IsFinite(number)
             ? number
             : null;
+    }
+
+    /// <summary>A whole number of at most six digits, which a float holds exactly: most sizes and offsets in content.</summary>
+    private static int? SmallWhole(ReadOnlySpan<byte> digits)
+    {
+        var negative = digits is [(byte)'-', ..];
+        var start = negative ? 1 : 0;
+        if (digits.Length == start || digits.Length - start > 6)
+            return null;
+        var whole = 0;
+        foreach (var digit in digits[start..])
+        {
+            if (digit is < (byte)'0' or > (byte)'9')
+                return null;
+            whole = whole * 10 + digit - '0';
+        }
+        // "-0" is a float of its own, which the full parser gives.
+        return !negative ? whole : whole == 0 ? null : -whole;
+    }
 
     public ContentException Expected(string what)
     {
