@@ -3,6 +3,8 @@ namespace Miravel.Engine;
 /// <summary>A typeface for UI text. Characters that it lacks are drawn with the machine's faces.</summary>
 public sealed class Font : Asset
 {
+    // Most strings are mostly ASCII, which a table serves faster than the dictionary that holds the rest.
+    private readonly FaceGlyph[] _ascii = new FaceGlyph[128];
     private readonly Dictionary<int, FaceGlyph> _glyphs = [];
     private readonly FontFace? _own;
 
@@ -21,10 +23,15 @@ public sealed class Font : Asset
 
     internal FaceGlyph GlyphOf(int codePoint)
     {
+        if ((uint)codePoint < (uint)_ascii.Length)
+            return _ascii[codePoint].Face is not null ? _ascii[codePoint] : _ascii[codePoint] = Find(codePoint);
         if (_glyphs.TryGetValue(codePoint, out var known))
             return known;
-        return _glyphs[codePoint] = _own?.GlyphOf(codePoint) is { Id: not 0 } own ? own : SystemFaces.Current.GlyphOf(codePoint);
+        return _glyphs[codePoint] = Find(codePoint);
     }
+
+    private FaceGlyph Find(int codePoint) =>
+        _own?.GlyphOf(codePoint) is { Id: not 0 } own ? own : SystemFaces.Current.GlyphOf(codePoint);
 
     protected override void OnDestroyed() => _own?.Dispose();
 }

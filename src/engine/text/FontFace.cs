@@ -12,6 +12,8 @@ internal sealed class FontFace : IDisposable
     private const float MeasuringSize = 1024;
     private const float ItalicSkew = -0.22f;
 
+    private static int s_made;
+
     private readonly SKTypeface _typeface;
     private readonly SKFont _measuring;
     private readonly SKFont _drawing;
@@ -32,6 +34,9 @@ internal sealed class FontFace : IDisposable
         Descent = metrics.Descent / MeasuringSize;
         Leading = metrics.Leading / MeasuringSize;
     }
+
+    /// <summary>Tells faces apart cheaply, in the order in which they were made.</summary>
+    public int Number { get; } = Interlocked.Increment(ref s_made);
 
     public float Ascent { get; }
     public float Descent { get; }

@@ -6,6 +6,15 @@ namespace Miravel.Engine;
 internal readonly record struct GlyphKey(FontFace Face, ushort Id, GlyphStyle Style, float PixelSize, float Shift)
 {
     public const int Shifts = 4;
+
+    // Every glyph of every text is looked up by this key on each rebuild, so it hashes its face by number rather than
+    // through the runtime's object hash, and needs no combining of five hashes.
+    public bool Equals(GlyphKey other) =>
+        ReferenceEquals(Face, other.Face) && Id == other.Id && Style == other.Style
+        && PixelSize.Equals(other.PixelSize) && Shift.Equals(other.Shift);
+
+    public override int GetHashCode() =>
+        (int)((((uint)Face.Number * 0x9E3779B1u) ^ ((uint)Id << 8) ^ (uint)Style ^ (uint)(Shift * Shifts) << 4) + (uint)PixelSize.GetHashCode() * 0x85EBCA77u);
 }
 
 /// <summary>A glyph's pixels relative to its pen, and where the atlas has them.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.Engine;
 
 /// <summary>Turns a text layout into quads whose texels fall exactly on screen pixels.</summary>
@@ -12,31 +14,42 @@ internal static class GlyphQuads
     private const float IdeographAdvance = 0.95f;
 
     /// <summary>Adds a quad for each unit: top left, top right, bottom right, bottom left.</summary>
-    public static void Add(UiMesh mesh, TextLayout layout, Color32 color, float pixelScale)
+    /// <param name="grey">Written into every vertex's UV2, where the default shader reads whether to draw without hues.</param>
+    public static void Add(UiMesh mesh, TextLayout layout, Color32 color, float pixelScale, bool grey = false)
     {
         var atlas = GlyphAtlas.Current;
         var (vertices, indices) = (mesh.VertexCount, mesh.IndexCount);
+        var flag = grey ? Vector2.UnitX : Vector2.Zero;
         int generation;
         do
         {
             // An atlas that starts afresh halfway through takes the earlier glyphs with it.
             generation = atlas.Generation;
             mesh.Truncate(vertices, indices);
-            for (var line = 0; line < layout.Lines.Count; line++)
-                AddLine(mesh, layout, line, color, pixelScale, atlas);
+
+            // The lines hold every unit between them, so every quad is written.
+            var quads = mesh.AppendQuads(layout.Text.Length);
+            var lines = layout.LineSpan;
+            for (var line = 0; line < lines.Length; line++)
+                AddLine(quads, layout, line, color, pixelScale, atlas, flag);
         }
         while (generation != atlas.Generation);
     }
 
-    private static void AddLine(UiMesh mesh, TextLayout layout, int number, Color32 color, float pixelScale, GlyphAtlas atlas)
+    // Kept out of its callers, so that the compiler's inlining budget goes to the glyph loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AddLine(Span<UiVertex> quads, TextLayout layout, int number, Color32 color, float pixelScale, GlyphAtlas atlas, Vector2 grey)
     {
-        var line = layout.Lines[number];
+        var line = layout.LineSpan[number];
         var baseline = MathF.Round(line.Baseline * pixelScale);
-        foreach (ref readonly var unit in layout.Units[line.Start..line.End])
+        var visible = number < layout.VisibleLineCount;
+        var units = layout.Units;
+        for (var i = line.Start; i < line.End; i++)
         {
+            ref readonly var unit = ref units[i];
             var pen = new Vector2((line.Left + unit.X) * pixelScale, baseline);
             var (box, uv) = (new Rect(pen, default), default(Rect));
-            var shown = unit.Kind == TextUnitKind.Glyph && number < layout.VisibleLineCount;
+            var shown = visible && unit.Kind == TextUnitKind.Glyph;
             if (shown && unit.Sprite is { } sprite)
                 (box, uv) = PlaceSprite(unit, sprite, pen, pixelScale, layout.Style.Sprites!.Texture!);
             else if (shown)
@@ -46,12 +59,26 @@ internal static class GlyphQuads
             var ink = unit.Color is { } tagged ? tagged with { A = (byte)(tagged.A * color.A / 255) } : color;
             var (min, max) = (box.Min / pixelScale, box.Max / pixelScale);
             var kind = unit.Sprite is null ? Vector2.Zero : Vector2.UnitX;
-            mesh.AddQuad(
-                new UiVertex(new Vector3(min.X, max.Y, 0), ink, new Vector2(uv.X, uv.YMax)) { Uv1 = kind },
-                new UiVertex(new Vector3(max.X, max.Y, 0), ink, uv.Max) { Uv1 = kind },
-                new UiVertex(new Vector3(max.X, min.Y, 0), ink, new Vector2(uv.XMax, uv.Y)) { Uv1 = kind },
-                new UiVertex(new Vector3(min.X, min.Y, 0), ink, uv.Min) { Uv1 = kind });
+            var quad = quads.Slice(i * 4, 4);
+            Write(ref quad[0], new Vector2(min.X, max.Y), ink, new Vector2(uv.X, uv.YMax), kind, grey);
+            Write(ref quad[1], max, ink, uv.Max, kind, grey);
+            Write(ref quad[2], new Vector2(max.X, min.Y), ink, new Vector2(uv.XMax, uv.Y), kind, grey);
+            Write(ref quad[3], min, ink, uv.Min, kind, grey);
         }
+    }
+
+    // Every field, since the mesh hands out its new vertices as they were left.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(ref UiVertex vertex, Vector2 position, Color32 color, Vector2 uv, Vector2 kind, Vector2 grey)
+    {
+        vertex.Position = new Vector3(position, 0);
+        vertex.Normal = new Vector3(0, 0, -1);
+        vertex.Tangent = new Vector4(1, 0, 0, -1);
+        vertex.Color = color;
+        vertex.Uv0 = uv;
+        vertex.Uv1 = kind;
+        vertex.Uv2 = grey;
+        vertex.Uv3 = default;
     }
 
     // A sprite stands on the baseline, as tall as the font size, on whole pixels. Its quad marks itself with UV1 x = 1.
@@ -64,6 +91,7 @@ internal static class GlyphQuads
         return (Rect.FromCorners(new Vector2(left, bottom), new Vector2(right, top)), Rect.FromCorners(new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (Rect Box, Rect Uv) Place(in TextUnit unit, Vector2 pen, float pixelScale, GlyphAtlas atlas)
     {
         var size = unit.Size * pixelScale;

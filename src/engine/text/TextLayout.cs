@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Miravel.Engine;
 
 /// <summary>Places a string's glyphs and lines in an area, without drawing anything. Asking again for the same is free.</summary>
@@ -29,6 +31,8 @@ public sealed class TextLayout
 
     /// <summary>How often glyphs were placed anew.</summary>
     internal int Arrangements { get; private set; }
+
+    internal ReadOnlySpan<TextLine> LineSpan => CollectionsMarshal.AsSpan(_lines);
 
     internal ReadOnlySpan<TextUnit> Units => _units.AsSpan(0, Text.Length);
 

@@ -68,6 +68,24 @@ public sealed class UiMesh
     }
 
     /// <summary>
+    /// Lengthens the mesh by that many quads, each four vertices going round it as the triangles 0 1 2 and 2 3 0, and gives
+    /// back their vertices to be written, every field: they hold whatever was there before.
+    /// </summary>
+    public Span<UiVertex> AppendQuads(int count)
+    {
+        var first = _vertices.Count;
+        var indices = Grow(_indices, 6 * count);
+        for (int quad = 0, at = 0, corner = first; quad < count; quad++, at += 6, corner += 4)
+        {
+            var six = indices.Slice(at, 6);
+            (six[0], six[1], six[2]) = (corner, corner + 1, corner + 2);
+            (six[3], six[4], six[5]) = (corner + 2, corner + 3, corner);
+        }
+
+        return Grow(_vertices, 4 * count);
+    }
+
+    /// <summary>
     /// Replaces the contents by a mesh's positions, colours, first UVs and triangles, so that code written for UI meshes can
     /// rewrite a scene mesh. Missing colours read white and missing UVs zero; a last incomplete triangle is left out.
     /// </summary>

@@ -97,8 +97,7 @@ public class UiText : UiGraphic, ILayoutItem
     /// <summary>Adds the glyphs of any layout, in this text's colour and at its canvas's density.</summary>
     protected void Fill(UiMesh mesh, TextLayout layout)
     {
-        GlyphQuads.Add(mesh, layout, Color, Canvas?.PixelScale ?? 1);
-        mesh.CaluateUV1ByUV2(isGray);
+        GlyphQuads.Add(mesh, layout, Color, Canvas?.PixelScale ?? 1, isGray);
     }
 
     protected override void OnEnabled()
