@@ -200,10 +200,23 @@ public sealed class UiMesh
 
     internal Rect Enclose()
     {
-        var min = VertexCount == 0 ? default : this[0].Position;
-        var max = min;
-        foreach (ref var vertex in Vertices)
-            (min, max) = (Vector3.MinNative(min, vertex.Position), Vector3.MaxNative(max, vertex.Position));
+        var vertices = Vertices;
+        if (vertices.IsEmpty)
+            return default;
+
+        // Two running bounds, over alternate vertices, so that each comparison need not wait for the one before.
+        var (min, max) = (vertices[0].Position, vertices[0].Position);
+        var (otherMin, otherMax) = (min, max);
+        var i = 1;
+        for (; i + 1 < vertices.Length; i += 2)
+        {
+            (min, max) = (Vector3.MinNative(min, vertices[i].Position), Vector3.MaxNative(max, vertices[i].Position));
+            (otherMin, otherMax) = (Vector3.MinNative(otherMin, vertices[i + 1].Position), Vector3.MaxNative(otherMax, vertices[i + 1].Position));
+        }
+
+        if (i < vertices.Length)
+            (min, max) = (Vector3.MinNative(min, vertices[i].Position), Vector3.MaxNative(max, vertices[i].Position));
+        (min, max) = (Vector3.MinNative(min, otherMin), Vector3.MaxNative(max, otherMax));
         return Rect.FromCorners(min.AsVector2(), max.AsVector2());
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.UI;
 
 /// <summary>
@@ -83,6 +85,7 @@ public class JXLayoutController : UiBehaviour
     private static Vector2 Widen(Vector2 cell, UiRect child) =>
         Vector2.Max(cell, child.ChildCount == 0 ? child.Size : child.BoundsWithDescendants().Size);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Place(UiRect rect, Vector2 offset)
     {
         if (rect.Pivot != TopLeft)
@@ -91,7 +94,9 @@ public class JXLayoutController : UiBehaviour
     }
 
     // Places the children in cells of the given size, measuring each before it is placed, and gives back the cell that
-    // they measure. A child's extent is in its own space, so placing its siblings leaves it as it was.
+    // they measure. A child's extent is in its own space, so placing its siblings leaves it as it was. Compiled on its own
+    // and with the placing of a child inside its loop: inlined twice into its caller, it left each placing a call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector2 PlaceChildren(Vector2 cell)
     {
         var measured = Vector2.One;
