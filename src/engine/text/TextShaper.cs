@@ -68,9 +68,9 @@ internal static class TextShaper
     private static void Measure(ref TextUnit unit, Rune rune, Font font)
     {
         var isTab = rune.Value == '\t';
-        unit.Glyph = font.GlyphOf(isTab ? ' ' : rune.Value);
-        var widening = (unit.Style & GlyphStyle.Bold) != 0 && unit.Glyph.Advance > 0 ? BoldWidening : 0;
-        unit.Advance = (unit.Glyph.Advance + widening) * unit.Size * (isTab ? BlanksInTab : 1);
+        var glyph = unit.Glyph = font.GlyphOf(isTab ? ' ' : rune.Value);
+        var widening = (unit.Style & GlyphStyle.Bold) != 0 && glyph.Advance > 0 ? BoldWidening : 0;
+        unit.Advance = (glyph.Advance + widening) * unit.Size * (isTab ? BlanksInTab : 1);
     }
 
     private static TextUnitKind KindOf(Rune rune) => rune.Value switch
