@@ -4,7 +4,11 @@ using Miravel.Resources;
 namespace Miravel.Benchmarks;
 
 /// <summary>A queued download needs no more memory for 1 GB than for 64 MB. The peak of the live heap is printed.</summary>
-/// <remarks>The server runs in this process, so its garbage is in the "Allocated" column too.</remarks>
+/// <remarks>
+/// The server runs in this process, so its garbage is in the "Allocated" column too. Each download takes seconds, so a
+/// few suffice for the heap's peak, which is the figure.
+/// </remarks>
+[WarmupCount(1), IterationCount(3)]
 public class LargeDownloadBenchmarks
 {
     private const int HeapSamples = 8;
