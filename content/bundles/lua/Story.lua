@@ -4,7 +4,18 @@ local Ui, Language = require "Ui", require "Language"
 local PlayerName = require "PlayerName"
 local Story = {}
 
-local box, player, scene, finished
+local box, player, scene, finished, line
+
+-- Where a tap on each line goes: on to the question, or from an answer to the end. The question waits for a choice.
+local after = { [1] = "ask", [3] = "end", [4] = "end" }
+
+local function goOn()
+  local next = line and after[line]
+  if not next then return end
+  Host.Engine.Log.Info("story: tapped on to " .. next)
+  line = nil
+  scene:GoTo(next)
+end
 
 local function choose(section)
   return function()
@@ -18,6 +29,7 @@ function RefreshTimelineTalk(data, show)
   if not box then return end
   local T = Language.texts()
   Ui.find(box, "Frame/Line").Active = show
+  line = show and data.dialogueStrID or nil
   if not show then return end
   Ui.setText(box, "Frame/Line/Speaker/Label", T.mira)
   Ui.setText(box, "Frame/Line/Text", T.lines[data.dialogueStrID])
@@ -38,6 +50,7 @@ function Story.open(lobby, done)
   Ui.setText(box, "Frame/Choices/Second/Label", T.no)
   Ui.onClick(box, "Frame/Choices/First", choose("yes"))
   Ui.onClick(box, "Frame/Choices/Second", choose("no"))
+  Ui.onClick(box, "Frame", goOn)
 
   finished = done
   player = Host.TimeLinePlayer.CreatePlayer(1)
@@ -54,7 +67,7 @@ local function tearDown()
   scene.Owner:Destroy()
   player.Owner:Destroy()
   Ui.close(box)
-  box, player, scene = nil, nil, nil
+  box, player, scene, line = nil, nil, nil, nil
   Host.Engine.Log.Info("story: over")
   finished()
 end

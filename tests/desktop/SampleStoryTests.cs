@@ -1,0 +1,54 @@
+namespace Miravel.Desktop.Tests;
+
+/// <summary>
+/// Mira's story in the real executable, clicked through: a click on a line goes on to the next one before its time is up,
+/// while the question waits for its answer. Positions are canvas units of the 1080 by 1920 frame.
+/// </summary>
+public sealed class SampleStoryTests : IDisposable
+{
+    private static readonly (int X, int Y) Story = (792, 1654), Line = (540, 1700), Yes = (300, 1396);
+
+    private readonly VirtualScreen _screen = new(1700, 2000);
+    private readonly SampleGame _sample = new();
+
+    public void Dispose()
+    {
+        _screen.Dispose();
+        _sample.Dispose();
+    }
+
+    [Fact]
+    public void A_click_on_a_line_goes_on_to_the_next_and_the_question_waits_for_its_answer()
+    {
+        _sample.StartServer();
+        using var game = _sample.Launch(_screen, "player");
+        var window = new PlayerWindow(_screen, game);
+        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        SampleGameTests.PassTheTutorial(window);
+
+        window.Tap(Story.X, Story.Y);
+        game.WaitFor("story: line 1");
+        window.Tap(Line.X, Line.Y);
+        game.WaitFor("story: line 2");
+        // The click found the first line still showing, so the second came through it rather than through the timeline.
+        Assert.True(First(game, "story: tapped on to ask") < First(game, "story: line 2"), "The first line ran out before the click.");
+
+        // A click on the question goes nowhere; its answer, clicked after it, is what goes on.
+        window.Tap(Line.X, Line.Y);
+        window.Tap(Yes.X, Yes.Y);
+        game.WaitFor("story: chose yes");
+        game.WaitFor("story: line 3");
+        Assert.Single(game.Output, line => line.Contains("story: tapped on to", StringComparison.Ordinal));
+
+        window.Tap(Line.X, Line.Y);
+        game.WaitFor("story: over");
+        Assert.True(First(game, "story: tapped on to end") < First(game, "story: over"), "The answer's line ran out before the click.");
+
+        game.Signal("TERM");
+        Assert.Equal(0, game.WaitForExit());
+        game.AssertNoErrors();
+    }
+
+    private static int First(GameProcess game, string text) =>
+        game.Output.Select((line, index) => (line, index)).First(entry => entry.line.Contains(text, StringComparison.Ordinal)).index;
+}
