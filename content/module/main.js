@@ -3,6 +3,7 @@
 import { ChatRoom } from "./views/ChatRoom.js";
 import { Square } from "./views/Square.js";
 import { Sketch } from "./views/Sketch.js";
+import { phrase, phrasesIn, ready, speakTheGamesLanguage } from "./Phrases.js";
 
 const { BuiltInResources, World } = Host.Engine;
 const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
@@ -11,6 +12,8 @@ const Channel = { Connected: 40, Lost: 41, CouldNotConnect: 43 };
 
 let room = null;
 let localized = false;
+// The loading screen stays until its bar is full and the square's phrases have come; then the room takes its place.
+let loaded = false;
 
 // The emoji table comes once a visit, a frame or more after the first emoji text asked for it.
 const EmojiTable = "Zelko/emoji/EmojiTable";
@@ -21,9 +24,20 @@ const emojiAskers = [];
 /** The module's server names the chat server in the configuration that it answered the version request with. */
 function connect() {
   const config = (key) => JXStartup.inst.GetHttpConfig(key);
-  room.status = "Connecting…";
+  room.status = "square.connecting";
   room.channel = JXNetChannel.inst;
   room.channel.Connect(config("aaa_ip"), Number(config("aaa_port")));
+}
+
+function enterTheRoom() {
+  loaded = false;
+  // The room slides in from below the screen, whatever the window's shape: the panel motions measure from the canvas.
+  const views = World.Current.Scenes.Find("/JXGameRoot/JXCanvas/Views");
+  const canvas = views.Transform.Parent;
+  Host.JXUIAnimation.InitUIRoot(canvas, new Host.Engine.Vector3(canvas.Size.X, canvas.Size.Y, 0));
+  BuiltInResources.Load("Zelko/ChatRoom").Copy(views.Transform);
+  room = ChatRoom.current;
+  JXStartLoading.inst.SetActive(false);
 }
 
 /** The room asks for this once it is in view, and when a line finds the channel closed. */
@@ -36,32 +50,25 @@ export default {
   begin() {
     JXMsgM.Init();
     // The phrase languages outlive a visit: the manager is made on the first one only.
-    if (!localized) Host.JXLocalizationManager.Init();
+    speakTheGamesLanguage(localized);
     localized = true;
-    const views = World.Current.Scenes.Find("/JXGameRoot/JXCanvas/Views");
-    JXStartLoading.SetProgress(1, 1, null, () => {
-      // The room slides in from below the screen, whatever the window's shape: the panel motions measure from the canvas.
-      const canvas = views.Transform.Parent;
-      Host.JXUIAnimation.InitUIRoot(canvas, new Host.Engine.Vector3(canvas.Size.X, canvas.Size.Y, 0));
-      BuiltInResources.Load("Zelko/ChatRoom").Copy(views.Transform);
-      room = ChatRoom.current;
-      JXStartLoading.inst.SetActive(false);
-    });
+    loaded = false;
+    JXStartLoading.SetProgress(1, 1, null, () => (loaded = true));
   },
 
   onChannelEvent(event) {
     if (!room) return;
     if (event === Channel.Connected) {
-      room.status = "In the square";
+      room.status = "square.connected";
       Host.Engine.Log.Info("chat: connected");
     } else if (event === Channel.Lost) {
       // The room stays open: the next line that the player sends finds it closed, and tries again.
-      room.status = "Not connected";
+      room.status = "square.offline";
       Host.Engine.Log.Info(`chat: channel event ${event}`);
     } else {
-      room.status = "Not connected";
+      room.status = "square.offline";
       Host.Engine.Log.Info(`chat: channel event ${event}`);
-      JXAlert.ShowModal("The chat server does not answer.", connect, () => JXStartup.inst.Unload(), "Try again", "Leave");
+      JXAlert.ShowModal(phrase("square.noAnswer"), connect, () => JXStartup.inst.Unload(), phrase("square.retry"), phrase("square.leave"));
     }
   },
 
@@ -76,6 +83,9 @@ export default {
   },
 
   update() {
+    if (loaded && ready()) enterTheRoom();
+    // The square's language button, or a late answer, brings other phrases: the room's own texts follow.
+    if (room?.speaks && room.speaks !== phrasesIn()) room.speak();
     if (!emojiRequest?.IsDone) return;
     emojiTable = emojiRequest.Asset;
     emojiRequest = null;
@@ -90,6 +100,7 @@ export default {
 
   /** Whatever the visit made outside its scene is ours to end. */
   destroy() {
+    loaded = false;
     JXNetChannel.inst?.Close("leaving");
     room = null;
   },

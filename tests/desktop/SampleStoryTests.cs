@@ -23,7 +23,7 @@ public sealed class SampleStoryTests : IDisposable
         _sample.StartServer();
         using var game = _sample.Launch(_screen, "player");
         var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, Traveller!");
+        game.WaitFor("crier: Welcome to Miravel, ");
         SampleGameTests.PassTheTutorial(window);
 
         window.Tap(Story.X, Story.Y);

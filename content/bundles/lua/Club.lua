@@ -1,7 +1,7 @@
 -- The club room: Mira stands in a small room off the lobby; a click on the floor walks her there, round the table, under
 -- a camera that follows her. A click above the floor or on the table finds no floor and leaves her be.
 local Engine = Host.Engine
-local Ui, Tasks = require "Ui", require "Tasks"
+local Ui, Tasks, Language = require "Ui", require "Tasks", require "Language"
 local Club = {}
 
 local room, hud, map, player, camera, lobby, finished, hub, ground, heard, settings
@@ -40,6 +40,9 @@ function Club.open(from, done)
   map:InitNavMesh(false)
 
   hud = Ui.open("ClubHud", "screens")
+  local T = Language.texts()
+  Ui.setText(hud, "Frame/Title/Label", T.clubTitle)
+  Ui.setText(hud, "Frame/Back/Label", T.backToLobby)
   Ui.onClick(hud, "Frame/Back", Club.close)
   -- The floor hears clicks through the event hub, which keeps the lobby's own listener for everything else.
   hub, ground = Host.UIEventMediator, Ui.find(hud, "Ground").Transform

@@ -157,9 +157,17 @@ function news:FirstNotice()
   Engine.Log.Info("news: " .. #newsLines .. " lines")
 end
 
+-- The town's server greets whoever signs in in its own words, "Welcome to Miravel, NAME!". The board shows that greeting
+-- in the player's language, to the name in force, which a guest's language changes; anything else that the crier calls out
+-- stands as it was said.
+local function inOurWords(words)
+  local greeted = words:match("^Welcome to Miravel, .+!$")
+  return greeted and Language.texts().welcome:format(PlayerName.get()) or words
+end
+
 local function showNews()
   local T = Language.texts()
-  newsLines = { greeting or T.connecting }
+  newsLines = { greeting and inOurWords(greeting) or T.connecting }
   for _, line in ipairs((require "News")[T.code]) do
     table.insert(newsLines, line)
   end
@@ -179,13 +187,15 @@ end
 local function showPlayer()
   if player then player = PlayerName.get() end
   Ui.setText(hud, "Frame/Player/Name", player or Language.texts().signingIn)
-  if player then Ui.setText(hud, "Frame/Player/Badge/Initial", string.match(player, utf8.charpattern)) end
+  -- The badge stays blank until there is a name to take the initial of.
+  Ui.setText(hud, "Frame/Player/Badge/Initial", player and string.match(player, utf8.charpattern) or "")
 end
 
 local function fillTexts()
   local T = Language.texts()
   showChat()
   showPlayer()
+  Ui.setText(hud, "Frame/Club/Label", T.club)
   Ui.setText(hud, "Frame/News/Heading", T.crier)
   showNews()
   for _, button in ipairs(tasks) do
@@ -196,9 +206,9 @@ end
 
 -- Each line of the crier also crosses the marquee strip at the top, twice. The strip plays lines in the order of their
 -- begin times on the server's clock, which this town keeps by the wall clock.
-local marquees = 0
+local marquees, calledIn = 0, nil
 local function announce(text)
-  marquees = marquees + 1
+  marquees, calledIn = marquees + 1, Language.current()
   local record = Host.com.jx.game.miravel.cmd.protobuf.Marquee()
   record.id, record.content, record.beginTime, record.loopTime = marquees, text, Host.HeartbeatTime.Instance:GetMilliServerTime(), 2
   Host.MarqueePanel.Instance:Add(record)
@@ -208,7 +218,7 @@ local function hear(text)
   Engine.Log.Info("crier: " .. text)
   greeting = text
   showNews()
-  announce(text)
+  announce(inOurWords(text))
 end
 
 -- What the crier calls out, from the town or from a GM command.
@@ -318,10 +328,15 @@ function Lobby.showStage(shown)
   stage.Active = shown
 end
 
--- After a change of language, every open text is filled again.
+-- After a change of language, every open text is filled again, and the crier calls his last words again in the new
+-- language, in place of a pass that may still be crossing the strip.
 function Lobby.refresh()
   fillTexts()
   Device.refresh()
+  if greeting and calledIn ~= Language.current() then
+    Host.MarqueePanel.Instance:Delete(marquees)
+    announce(inOurWords(greeting))
+  end
 end
 
 function Lobby.close()

@@ -3,6 +3,7 @@
 local Engine = Host.Engine
 local Tasks, Language, Sounds, Ui = require "Tasks", require "Language", require "Sounds", require "Ui"
 local Updater, Lobby, Crier, Device = require "Updater", require "Lobby", require "Crier", require "Device"
+local DevTools = require "DevTools"
 
 local clock = Engine.World.Current.Clock
 local find, destroy = Host.GameObjectForLua.Find, Host.ResourceHelper.DestroyGameObject
@@ -38,6 +39,7 @@ local input = Engine.InputState.Current
 
 function Update()
   if input:WasPressed(Engine.Key.Escape) then Ui.back() end
+  if input:WasPressed(Engine.Key.F9) and DevTools.offered() then DevTools.listTexts() end
   Tasks.update(clock.Delta)
   Crier.update(clock.Delta)
   Lobby.update(clock.Delta)

@@ -3,6 +3,7 @@ return {
   code = "en",
   language = "English",
 
+  gameName = "Miravel",
   motto = "A little town of friends",
   version = "Version %s",
   checking = "Checking for updates…",
@@ -31,6 +32,7 @@ return {
   signInFailed = "Signing in did not work.",
   guest = "Traveller %d",
   crier = "Town crier",
+  welcome = "Welcome to Miravel, %s!",
   miraSays = 'Mira: the lanterns are lit %s <link="wardrobe"><color=#2248dd>Try one on</color></link>',
   connecting = "Listening for the town…",
   townSilent = "The town's server does not answer.",
@@ -40,6 +42,9 @@ return {
   story = "Story",
   town = "Zelko town chat",
   wave = "Wave",
+  club = "Club room",
+  clubTitle = "The club room",
+  backToLobby = "Back to the lobby",
   explored = "Explored %d of %d",
   levelUp = "Level up!",
   checkAr = "Check AR",
@@ -60,6 +65,8 @@ return {
   cameraFailed = "The camera could not save that.",
   watermark = "%s · Miravel",
   done = "Done",
+  beretColour = "Beret colour",
+  opaque = "Opaque",
   close = "Close",
   parts = { MiraSkirt = "Skirt", MiraJacket = "Jacket", MiraScarf = "Scarf", MiraEars = "Ears", MiraBeret = "Beret",
             MiraLantern = "Lantern" },
@@ -85,4 +92,8 @@ return {
   },
   yes = "Let's go!",
   no = "Maybe later",
+
+  -- The town's module: the words of its loading screen, which the game puts up before the module's scripts run, and the
+  -- module's own names for this language (its start-up texts, then its phrases).
+  zelko = { name = "Zelko", motto = "Where friends meet after dark", builtin = "en", phrases = "English" },
 }

@@ -22,6 +22,7 @@ function Updater.run(enter)
   local update = Host.HotUpdateManager.Instance
   local screen = Ui.open("UpdateScreen", "screens")
   local bar = Ui.find(screen, "Frame/Progress/Card/Bar", Engine.UiSlider)
+  Ui.setText(screen, "Frame/Title", "<b>" .. T.gameName .. "</b>")
   Ui.setText(screen, "Frame/Motto", T.motto)
   Ui.setText(screen, "Frame/Progress/Card/Status", T.checking)
   Ui.setText(screen, "Frame/Progress/Card/Amount", "")

@@ -99,6 +99,8 @@ function Wardrobe.open(lobby, done)
   Ui.setText(window, "Frame/Card/Done/Label", T.done)
   -- The picker shows while the beret is worn, and tints it as the player picks.
   local picker = Ui.find(window, "Frame/Tint")
+  Ui.setText(picker, "Bar/Title", T.beretColour)
+  Ui.setText(picker, "Tools/Extras/Alpha/Label", T.opaque)
   local showPicker = function() picker.Active = worn.MiraBeret ~= nil end
   Ui.find(picker, ".", Host.ColorManager).onColorChanged = function(colour)
     beretColour = Host.Engine.Color(colour.R, colour.G, colour.B, 1)

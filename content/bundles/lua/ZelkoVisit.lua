@@ -1,7 +1,7 @@
 -- A visit to Zelko, the town's social module. It runs over the lobby, which rests meanwhile, and calls back when it leaves.
 local Api = Host.Zelko.ApiV1
 local Engine = Host.Engine
-local PlayerName = require "PlayerName"
+local Ui, Language, PlayerName = require "Ui", require "Language", require "PlayerName"
 local ZelkoVisit = {}
 
 local started = false
@@ -11,7 +11,17 @@ local function escaped(text)
   return (text:gsub('[%c"\\]', function(c) return ("\\u%04x"):format(c:byte()) end))
 end
 
+-- The module's loading screen is up before its scripts run, so the game writes its words in the player's language.
+local function fillTheLoadingScreen(T)
+  local screen = Engine.World.Current.Scenes:Find("/JXGameRoot/JXCanvas/JXStartLoading")
+  if not screen then return end
+  -- The name rises letter by letter: it starts again on the new letters.
+  Ui.find(screen, "WelcomeNote/Name", Host.Zelko.JXMagicText):Refresh(T.zelko.name)
+  Ui.setText(screen, "WelcomeNote/Motto", T.zelko.motto)
+end
+
 function ZelkoVisit.open(_, done)
+  local T = Language.texts()
   local name = escaped(PlayerName.get())
   -- "test" is the build configuration whose server is the development server; "editor" would run the shipped scripts.
   if not started then
@@ -20,8 +30,11 @@ function ZelkoVisit.open(_, done)
       :format(name))
     started = true
   end
+  -- Init follows the phone's language; the module's start-up texts follow the player's instead, on every visit.
+  Host.JXLanguageBuiltin.SetLang(false, T.zelko.builtin)
   Api.ListenLoaded(function()
     Engine.Log.Info("zelko: loaded")
+    fillTheLoadingScreen(T)
     Host.AudioManager.Instance:StopMusic()
   end)
   Api.ListenUnLoaded(function()
@@ -29,7 +42,9 @@ function ZelkoVisit.open(_, done)
     Host.AudioManager.Instance:PlayMusic("LobbyTheme")
     done()
   end)
-  Api.Load(([[{ "entry_id": 0, "zone": "", "role_id": "%s", "bg_music_open": true, "effect_music_open": true }]]):format(name))
+  -- "language" is the game's own key: the module's phrase language for the player's choice.
+  Api.Load(([[{ "entry_id": 0, "zone": "", "role_id": "%s", "bg_music_open": true, "effect_music_open": true,
+    "language": "%s" }]]):format(name, T.zelko.phrases))
 end
 
 return ZelkoVisit

@@ -1,3 +1,5 @@
+import { phrase, phrasesIn } from "../Phrases.js";
+
 const { Encoding } = Host.System.Text;
 const { Log, MarkupText, UrlOpener, BuiltInResources, World, SceneObject, Director, UiLayout, Vector2 } = Host.Engine;
 const { JXStartup, JXDragCtrl, JXDropCtrl, JXDragDirection, JXEmojiText, JXLocalizationManager } = Host;
@@ -7,13 +9,6 @@ const KeptLines = 300;
 
 // The order in which the language button steps through the square's languages.
 const Languages = ["English", "Chinese", "ChineseTraditional"];
-
-// What the square's notice board says tonight. Its link opens in the system's browser.
-const Notice = [
-  "<p><strong>Tonight</strong>: lanterns over the square, 灯会今晚开始。</p>",
-  '<p><a href="https://miravel.example/lanterns">Read the programme 节目单</a> and <em>bring a friend</em>.</p>',
-].join("\n");
-const Rules = "System: be kind to each other, and read the <a href=https://miravel.example/rules>square's rules 广场守则</a>.";
 
 /**
  * The town square's chat room. Each line is a small JSON text, sent over the game channel; the server echoes every
@@ -43,7 +38,7 @@ export class ChatRoom {
   }
 
   awake() {
-    this.me = JXStartup.inst.GetHostGameConfig("role_id") || "traveller";
+    this.me = JXStartup.inst.GetHostGameConfig("role_id") || phrase("square.guest");
     this.field = this.ref.GetBind("field");
     this.field.Submitted.Add(() => this.send());
     // The field glows while it has the keyboard.
@@ -61,10 +56,7 @@ export class ChatRoom {
     });
     this.holdStickers();
 
-    this.ref.GetBind("notice").richText = Notice;
     const rules = this.ref.GetBind("rules");
-    rules.Text = Rules;
-    rules.CreateLine();
     rules.onHrefClick.Add(() => {
       Log.Info(`chat: rules link ${rules.linkUrl}`);
       UrlOpener.Open(rules.linkUrl);
@@ -79,8 +71,22 @@ export class ChatRoom {
       this.open();
       ChatRoom.reconnect?.();
     });
-    this.ref.GetBind("welcome").OnBegin(`Welcome to the square, <color=#ff8a5c>${MarkupText.Literal(this.me)}</color>!`, false, () =>
-      Log.Info("chat: welcomed"));
+    this.speak();
+  }
+
+  /**
+   * Writes the texts that the scripts make, in the phrases now in force: the typed welcome, the square's notice, whose
+   * link opens in the system's browser, and the system's line. The application calls it again when other phrases come.
+   */
+  speak() {
+    this.speaks = phrasesIn();
+    this.ref.GetBind("welcome").OnBegin(phrase("square.welcome", MarkupText.Literal(this.me)), false, () => Log.Info("chat: welcomed"));
+    this.ref.GetBind("notice").richText = phrase("square.notice");
+    const rules = this.ref.GetBind("rules");
+    rules.linkLine?.Destroy();
+    rules.Text = phrase("square.rules");
+    rules.CreateLine();
+    Log.Info(`chat: the square speaks ${this.speaks}`);
   }
 
   /** Hangs the lanterns over the card, just below the title, and shakes the room briefly as it opens. */
@@ -135,8 +141,9 @@ export class ChatRoom {
     Log.Info("chat: leaving");
   }
 
-  set status(text) {
-    this.ref.GetBind("status").Text = text;
+  /** Shows the phrase of that name as the room's status, in whatever language the square speaks. */
+  set status(phraseName) {
+    this.ref.GetBind("status").PhraseName = phraseName;
   }
 
   send() {

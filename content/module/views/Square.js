@@ -1,8 +1,9 @@
 const { Log } = Host.Engine;
 const { JXVariableJoystick } = Host;
 
-const Hint = "Drag to walk, or tap a spot";
-const Greeting = "The fountain sparkles: welcome to the square!";
+// Phrases of the square's language, which the greeting's text follows.
+const Hint = "square.walk";
+const Greeting = "square.fountain";
 
 /**
  * The patch of square below the chat: the visitor's figure walks there by the stick, or to a point tapped on it. The
@@ -17,15 +18,15 @@ export class Square {
     const stick = this.ref.GetBind("stick");
     const walker = this.ref.GetBind("walker");
     const greeting = this.ref.GetBind("greeting");
-    greeting.Text = Hint;
+    greeting.PhraseName = Hint;
     stick.ShowBackground(false);
     JXVariableJoystick.onPointDownUp = (_, down) => stick.ShowBackground(down);
     walker.CanMove = true;
     walker.onTriggerEnter = () => {
-      greeting.Text = Greeting;
+      greeting.PhraseName = Greeting;
       Log.Info("square: the fountain greets the walker");
     };
-    walker.onTriggerExit = () => (greeting.Text = Hint);
+    walker.onTriggerExit = () => (greeting.PhraseName = Hint);
     walker.onCollisionEnter = (go) => Log.Info(`square: the walker stops at ${go.Name}`);
   }
 
