@@ -22,8 +22,6 @@ function Updater.run(enter)
   local update = Host.HotUpdateManager.Instance
   local screen = Ui.open("UpdateScreen", "screens")
   local bar = Ui.find(screen, "Frame/Progress/Card/Bar", Engine.UiSlider)
-  Ui.setText(screen, "Frame/Title", "<b>" .. T.gameName .. "</b>")
-  Ui.setText(screen, "Frame/Motto", T.motto)
   Ui.setText(screen, "Frame/Progress/Card/Status", T.checking)
   Ui.setText(screen, "Frame/Progress/Card/Amount", "")
   Ui.setText(screen, "Frame/Progress/Version", T.version:format(Host.VersionFile.GetCurrentVersion():GetSimpleVersion()))
@@ -31,7 +29,10 @@ function Updater.run(enter)
 
   -- Up after a restart, which it covered. It looks just like this screen without its card, which then fades in.
   local curtain, progress = Ui.curtain(), Ui.find(screen, "Frame/Progress")
-  Ui.setText(curtain, "Frame/Motto", T.motto)
+  for _, start in ipairs({ screen, curtain }) do
+    Ui.setText(start, "Frame/Title", "<b>" .. T.gameName .. "</b>")
+    Ui.setText(start, "Frame/Motto", T.motto)
+  end
   if curtain.Active then
     curtain.Active = false
     progress:Get(Engine.UiGroup).Alpha = 0
