@@ -3,10 +3,10 @@
 import { ChatRoom } from "./views/ChatRoom.js";
 import { Square } from "./views/Square.js";
 import { Sketch } from "./views/Sketch.js";
-import { phrase, phrasesIn, ready, speakTheGamesLanguage } from "./Phrases.js";
+import { phrase, ready, speakTheGamesLanguage } from "./Phrases.js";
 
 const { BuiltInResources, World } = Host.Engine;
-const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup } = Host;
+const { JXStartLoading, JXMsgM, JXNetChannel, JXAlert, JXStartup, JXLocalizationManager } = Host;
 
 const Channel = { Connected: 40, Lost: 41, CouldNotConnect: 43 };
 
@@ -84,8 +84,8 @@ export default {
 
   update() {
     if (loaded && ready()) enterTheRoom();
-    // The square's language button, or a late answer, brings other phrases: the room's own texts follow.
-    if (room?.speaks && room.speaks !== phrasesIn()) room.speak();
+    // After the square's language button, the room's own texts follow once that language's phrases have come.
+    if (room?.speaks && room.speaks !== JXLocalizationManager.GetCurrentLanguage() && ready()) room.speak();
     if (!emojiRequest?.IsDone) return;
     emojiTable = emojiRequest.Asset;
     emojiRequest = null;
