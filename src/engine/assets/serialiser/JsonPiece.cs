@@ -161,8 +161,9 @@ internal sealed class JsonPiece
     {
         private const int LongestShared = 64;
 
-        // Content repeats a small vocabulary of keys and values. A thread keeps the last text of each hash slot, across files.
-        [ThreadStatic] private static SharedText[]? t_shared;
+        // Content repeats a small vocabulary of keys, values and numbers. A thread keeps the last piece of each hash slot,
+        // across files; a piece that is shared owns its bytes, so that it keeps no file alive.
+        [ThreadStatic] private static SharedPiece[]? t_shared;
         [ThreadStatic] private static List<JsonPiece>? t_items;
         [ThreadStatic] private static List<KeyValuePair<string, JsonPiece>>? t_members;
 
@@ -185,12 +186,8 @@ internal sealed class JsonPiece
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                         items.Add(Read(ref reader));
                     return OfItems(Take(items, first));
-                case JsonTokenType.String:
-                    return OfText(Text(ref reader));
-                case JsonTokenType.Number:
-                    // Numbers hold no escapes, so the token is their digits as they stand in the file.
-                    return new JsonPiece(
-                        JsonValueKind.Number, source.Array, source.Offset + (int)reader.TokenStartIndex, reader.ValueSpan.Length);
+                case JsonTokenType.String or JsonTokenType.Number:
+                    return Shared(ref reader);
                 case JsonTokenType.True:
                     return True;
                 case JsonTokenType.False:
@@ -207,7 +204,7 @@ internal sealed class JsonPiece
             HashSet<string>? keys = null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var key = Text(ref reader);
+                var key = Shared(ref reader).Text;
                 // A second value for a key would silently win over the first, which is never what the writer meant.
                 if (members.Count - first == 8)
                     keys = [.. members[first..].Select(member => member.Key)];
@@ -244,21 +241,27 @@ internal sealed class JsonPiece
             return false;
         }
 
-        private static string Text(ref Utf8JsonReader reader)
+        /// <summary>A text, a key or a number, shared with earlier ones written the same way when it is short.</summary>
+        private JsonPiece Shared(ref Utf8JsonReader reader)
         {
+            var kind = reader.TokenType == JsonTokenType.Number ? JsonValueKind.Number : JsonValueKind.String;
             var utf8 = reader.ValueSpan;
             if (utf8.Length > LongestShared || reader.ValueIsEscaped)
-                return reader.GetString()!;
-            var shared = t_shared ??= new SharedText[4096];
+                return kind == JsonValueKind.String ? OfText(reader.GetString()!) : Digits(ref reader);
+            var shared = t_shared ??= new SharedPiece[4096];
             ref var slot = ref shared[(int)(XxHash3.HashToUInt64(utf8) & (uint)(shared.Length - 1))];
-            if (slot.Utf8 is { } known && utf8.SequenceEqual(known))
-                return slot.Text;
-            var text = reader.GetString()!;
-            slot = new SharedText(utf8.ToArray(), text);
-            return text;
+            if (slot.Piece is { } known && known.Kind == kind && utf8.SequenceEqual(slot.Utf8))
+                return known;
+            var written = utf8.ToArray();
+            slot = new SharedPiece(written, kind == JsonValueKind.String ? OfText(reader.GetString()!) : OfDigits(written));
+            return slot.Piece;
         }
 
-        /// <summary>A short text as it stands in files, and as a string.</summary>
-        private readonly record struct SharedText(byte[] Utf8, string Text);
+        /// <summary>A short piece and the bytes it was read from.</summary>
+        private readonly record struct SharedPiece(byte[] Utf8, JsonPiece Piece);
+
+        // Numbers hold no escapes, so the token is their digits as they stand in the file.
+        private JsonPiece Digits(ref Utf8JsonReader reader) =>
+            new(JsonValueKind.Number, source.Array, source.Offset + (int)reader.TokenStartIndex, reader.ValueSpan.Length);
     }
 }
