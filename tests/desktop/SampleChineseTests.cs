@@ -20,6 +20,7 @@ public sealed partial class SampleChineseTests : IDisposable
     private readonly SampleGame _sample = new();
     private readonly List<string> _latin = [];
     private int _listings;
+    private string _size = "";
 
     public void Dispose()
     {
@@ -27,13 +28,16 @@ public sealed partial class SampleChineseTests : IDisposable
         _sample.Dispose();
     }
 
-    [Fact]
-    public void With_Chinese_chosen_every_screen_of_the_road_speaks_chinese()
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1600x900")]
+    public void With_Chinese_chosen_every_screen_of_the_road_speaks_chinese(string size)
     {
+        _size = size;
         _sample.StartServer();
 
         // A change of language in the settings turns what the lobby already shows, the crier's greeting among it.
-        using (var game = _sample.Launch(_screen, "chooser"))
+        using (var game = _sample.Launch(_screen, "chooser", size))
         {
             var window = new PlayerWindow(_screen, game);
             game.WaitFor("crier: Welcome to Miravel, ");
@@ -55,7 +59,7 @@ public sealed partial class SampleChineseTests : IDisposable
         var stored = Path.Combine(_sample.DataOf("player"), "Miravel");
         Directory.CreateDirectory(stored);
         File.Copy(Path.Combine(_sample.DataOf("chooser"), "Miravel", "stored-settings.json"), Path.Combine(stored, "stored-settings.json"));
-        using (var game = _sample.Launch(_screen, "player"))
+        using (var game = _sample.Launch(_screen, "player", size))
         {
             var window = new PlayerWindow(_screen, game);
             game.WaitFor("update complete, restart: true");
@@ -147,7 +151,7 @@ public sealed partial class SampleChineseTests : IDisposable
 
             if (expected.All(wanted => texts.Any(text => text.Contains(wanted, StringComparison.Ordinal))))
             {
-                window.Save("chinese-" + screen);
+                window.Save($"chinese-{screen}-{_size}");
                 return;
             }
 
