@@ -59,6 +59,10 @@ public class TemplateLoadBenchmarks
         if (CountObjects(made) != 1 + Rows * 4)
             throw new InvalidOperationException("The template does not make 401 objects.");
         made.DestroyNow();
+
+        var (load, parse) = ThreadClock.Alternating(200, FirstLoad, () => ParseDocument());
+        Console.WriteLine(FormattableString.Invariant(
+            $"// thread time, alternating: first load {load:F0} us, document {parse:F0} us, ratio {load / parse:F2}"));
     }
 
     [GlobalCleanup]
