@@ -19,12 +19,12 @@ export const phrasesIn = () => phrase("phrases.language");
 export const ready = () => phrasesIn() === JXLocalizationManager.GetCurrentLanguage();
 
 /**
- * The square speaks the player's language, which the game names on each visit. Its own button may choose another for the
- * square alone, which lasts until the game's language changes. The phrase manager must be made once a run; it takes up
- * the stored choice when it is.
+ * The square speaks the player's language, which the host game names on each visit. Its own button may choose another for
+ * the square alone, which lasts until the game's language changes; a host that names none leaves the square's choice as
+ * it is. The phrase manager must be made once a run; it takes up the stored choice when it is.
  */
 export function speakTheGamesLanguage(managerMade) {
-  const game = JXStartup.inst.GetHostGameConfig("language");
+  const game = JXStartup.inst?.GetHostGameConfig("language");
   if (typeof game === "string" && game !== JXPlayerPrefs.GetString(GameKey, "")) {
     JXPlayerPrefs.SetString(GameKey, game);
     JXPlayerPrefs.SetString(ChosenKey, game);

@@ -153,9 +153,11 @@ public sealed class EmojiTextTests : IDisposable
 
     private void StartScripts(string main)
     {
+        // The rest of the sample's module comes along, for whatever the main script imports.
+        var module = Path.Combine(Repository.Content, "module");
+        foreach (var file in Directory.GetFiles(module, "*.js", SearchOption.AllDirectories))
+            _stage.Game.Folder.Write($"install/TSProj/src-js/{Path.GetRelativePath(module, file)}", File.ReadAllText(file));
         _stage.Game.Folder.Write("install/TSProj/src-js/main.js", main);
-        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, "module/views")))
-            _stage.Game.Folder.Write($"install/TSProj/src-js/views/{Path.GetFileName(file)}", File.ReadAllText(file));
         JXScriptManager.Init(true);
     }
 }
