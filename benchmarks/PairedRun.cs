@@ -21,34 +21,40 @@ internal static class PairedRun
         var type = typeof(PairedRun).Assembly.GetTypes().SingleOrDefault(type => type.Name == className)
             ?? throw new ArgumentException($"There is no benchmark class {className}.");
         if (type.GetProperties().Any(property => property.GetCustomAttribute<ParamsAttribute>() is not null)
-            || type.GetMethods().Any(method => method.GetCustomAttribute<GlobalSetupAttribute>() is { Target: not null }))
+            || type.GetMethods().Any(method => method.GetCustomAttribute<GlobalSetupAttribute>() is { Targets.Length: > 0 }))
             throw new ArgumentException($"{className} has parameters or set-ups of its own for some methods, which a paired run does not make.");
         var instance = Activator.CreateInstance(type)!;
         Invoke<GlobalSetupAttribute>(type, instance);
         var methods = type.GetMethods().Where(method => method.GetCustomAttribute<BenchmarkAttribute>() is not null).ToArray();
-        var baseline = methods.Single(method => method.GetCustomAttribute<BenchmarkAttribute>()!.Baseline);
-        var measureBaseline = Timer(baseline, instance);
         try
         {
-            foreach (var method in methods.Where(method => method != baseline))
+            // Classes that group their benchmarks by category have a baseline in each.
+            foreach (var group in methods.GroupBy(method => method.GetCustomAttribute<BenchmarkCategoryAttribute>()?.Categories.FirstOrDefault()))
             {
-                var measure = Timer(method, instance);
-                var (times, baseTimes) = (new double[Pairs], new double[Pairs]);
-                for (var i = 0; i < Pairs; i++)
-                {
-                    times[i] = measure();
-                    baseTimes[i] = measureBaseline();
-                }
-
-                var (median, baseMedian) = (Median(times), Median(baseTimes));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{type.Name}.{method.Name}: {median / baseMedian:F2} of {baseline.Name} ({Shown(median)} against {Shown(baseMedian)}, medians of {Pairs} alternating stretches)"));
+                var baseline = group.Single(method => method.GetCustomAttribute<BenchmarkAttribute>()!.Baseline);
+                var measureBaseline = Timer(baseline, instance);
+                foreach (var method in group.Where(method => method != baseline))
+                    Pair(type, method, Timer(method, instance), baseline, measureBaseline);
             }
         }
         finally
         {
             Invoke<GlobalCleanupAttribute>(type, instance);
         }
+    }
+
+    private static void Pair(Type type, MethodInfo method, Func<double> measure, MethodInfo baseline, Func<double> measureBaseline)
+    {
+        var (times, baseTimes) = (new double[Pairs], new double[Pairs]);
+        for (var i = 0; i < Pairs; i++)
+        {
+            times[i] = measure();
+            baseTimes[i] = measureBaseline();
+        }
+
+        var (median, baseMedian) = (Median(times), Median(baseTimes));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{type.Name}.{method.Name}: {median / baseMedian:F2} of {baseline.Name} ({Shown(median)} against {Shown(baseMedian)}, medians of {Pairs} alternating stretches)"));
     }
 
     // Times enough calls to fill a stretch, the count found after a first round that warms the code, and gives back the

@@ -67,19 +67,10 @@ internal static class GlyphQuads
         }
     }
 
-    // Every field, since the mesh hands out its new vertices as they were left.
+    // Whole, since the mesh hands out its new vertices as they were left.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Write(ref UiVertex vertex, Vector2 position, Color32 color, Vector2 uv, Vector2 kind, Vector2 grey)
-    {
-        vertex.Position = new Vector3(position, 0);
-        vertex.Normal = new Vector3(0, 0, -1);
-        vertex.Tangent = new Vector4(1, 0, 0, -1);
-        vertex.Color = color;
-        vertex.Uv0 = uv;
-        vertex.Uv1 = kind;
-        vertex.Uv2 = grey;
-        vertex.Uv3 = default;
-    }
+    private static void Write(ref UiVertex vertex, Vector2 position, Color32 color, Vector2 uv, Vector2 kind, Vector2 grey) =>
+        vertex = new UiVertex(new Vector3(position, 0), color, uv) { Uv1 = kind, Uv2 = grey };
 
     // A sprite stands on the baseline, as tall as the font size, on whole pixels. Its quad marks itself with UV1 x = 1.
     private static (Rect Box, Rect Uv) PlaceSprite(in TextUnit unit, TextSprite sprite, Vector2 pen, float pixelScale, Texture texture)
