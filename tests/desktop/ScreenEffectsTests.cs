@@ -39,7 +39,7 @@ public sealed class ScreenEffectsTests : IDisposable
         // The wardrobe button's left edge is one sharp step in the lobby, and a soft slope in the blur behind the settings.
         Assert.True(Steepest(first.Rgb, first.Width, row: 826) > 100);
         window.Tap(985, 115);
-        window.AssertShows("the settings card", (150, 520, "#fff4e0"), (940, 1430, "#fff4e0"));
+        window.AssertShows("the settings card", (120, 520, "#fff4e0"), (940, 1430, "#fff4e0"));
         var settings = _screen.Capture(id);
         Assert.True(Steepest(settings.Rgb, settings.Width, row: 826) < 30);
         window.Tap(540, 1392);
