@@ -23,7 +23,9 @@ public sealed class LuaEnvironment : ScriptEnvironment
         _stack.Gate.WatchTime();
         _proto = new ProtoModule(_stack);
         _stack.Prelude.Run(
-            _stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener);
+            _stack, new BuiltInFunction("require", FindModule), new BuiltInFunction("print", Print), _proto.Opener,
+            new BuiltInFunction("coroutine.resume", _stack.Gate.RunWatched),
+            new BuiltInFunction("coroutine.close", _stack.Gate.RunWatched));
         Globals.Set("Host", catalog.Root);
     }
 

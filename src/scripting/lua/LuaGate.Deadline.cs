@@ -6,17 +6,24 @@ using static Miravel.Scripting.LuaNative;
 namespace Miravel.Scripting;
 
 // A call that runs past its time limit. Lua runs with no hook, which would slow every instruction. When the watch marks a call
-// overdue, its timer sets a hook on the main state, as a signal handler would: it runs at the next instruction, on the host's
-// thread, names the place and makes Lua's own lua_error the hook, which raises at every instruction from inside Lua, where no
-// managed frame is in the way, until the outermost call has ended. Host functions refuse to run meanwhile, which also stops a
-// coroutine that calls the host.
+// overdue, its timer sets a hook on the main state and on every coroutine being resumed, as a signal handler would: it runs at
+// the next instruction of whichever of them runs, on the host's thread, names the place and makes Lua's own lua_error the hook,
+// which raises at every instruction from inside Lua, where no managed frame is in the way, until the outermost call has ended.
+// Each coroutine carries a hook of its own, so the scripts resume coroutines only through the gate, which keeps a list of them.
+// Host functions refuse to run meanwhile.
 internal sealed unsafe partial class LuaGate
 {
     private const string BridgeSource = "[bridge]";
+    private const int AllResults = -1;
 
     // lua_error takes the state alone, and a hook's second argument goes unread.
     private static readonly nint RaiseNow =
         NativeLibrary.GetExport(NativeLibrary.Load("lua54", typeof(LuaGate).Assembly, null), "lua_error");
+
+    // The coroutines that are being resumed or closed now, innermost last. The timer reads them under the lock, and a
+    // coroutine leaves the list before its resumer may drop it, so the timer never hooks a freed state.
+    private readonly Stack<nint> _resumed = new();
+    private readonly Lock _resumedLock = new();
 
     private nint _mainState;
     private ScriptException? _overdue;
@@ -25,9 +32,42 @@ internal sealed unsafe partial class LuaGate
     public void WatchTime()
     {
         _mainState = _stack.State;
-        _stack.Environment.Watch.BecameOverdue = () =>
-            lua_sethook(_mainState, (nint)(delegate* unmanaged<nint, LuaHookInfo*, void>)&OnOverdue, LuaHookMask.Count, 1);
+        _stack.Environment.Watch.BecameOverdue = HookRunning;
     }
+
+    /// <summary>
+    /// Called from Lua as <c>f(original, co, ...)</c>: runs Lua's own <c>coroutine.resume</c> or <c>coroutine.close</c> on
+    /// <c>co</c>, and returns what it returns, while the time limit can reach <c>co</c>.
+    /// </summary>
+    public int RunWatched(ScriptStack stack, int first, int count)
+    {
+        var thread = lua_tothread(_stack.State, first + 1);
+        if (thread == 0)
+            throw new ScriptValueException($"expected a coroutine but got {stack.Describe(first + 1)}");
+
+        lock (_resumedLock)
+            _resumed.Push(thread);
+        try
+        {
+            stack.Call(count - 1, AllResults);
+        }
+        finally
+        {
+            lock (_resumedLock)
+                _resumed.Pop();
+            // The hook stopped it, and must not greet the next call that resumes it.
+            if (_stack.Environment.Watch.IsOverdue)
+                lua_sethook(thread, 0, 0, 0);
+        }
+
+        return stack.Top;
+    }
+
+    /// <summary>
+    /// The time-out that has stopped Lua code in this call. A call may still end well after that, when the code stopped was a
+    /// coroutine's and its resumer had no instruction left to raise at.
+    /// </summary>
+    public ScriptException? Stopped => _overdue;
 
     /// <summary>After a failed protected call: the time-out that ended it, if one did, with its error value popped.</summary>
     public ScriptException? TakeOverdue()
@@ -61,6 +101,18 @@ internal sealed unsafe partial class LuaGate
         return ("", 0);
     }
 
+    // On the timer's thread.
+    private void HookRunning()
+    {
+        var hook = (nint)(delegate* unmanaged<nint, LuaHookInfo*, void>)&OnOverdue;
+        lock (_resumedLock)
+        {
+            lua_sethook(_mainState, hook, LuaHookMask.Count, 1);
+            foreach (var thread in _resumed)
+                lua_sethook(thread, hook, LuaHookMask.Count, 1);
+        }
+    }
+
     [UnmanagedCallersOnly]
     private static void OnOverdue(nint state, LuaHookInfo* hooked) =>
         GCHandle<LuaGate>.FromIntPtr(ExtraSpace(state)).Target.Raise(state);
@@ -74,7 +126,8 @@ internal sealed unsafe partial class LuaGate
             return;
         }
 
-        _overdue = Overdue(state);
+        // The innermost coroutine is stopped first, and names the loop.
+        _overdue ??= Overdue(state);
         lua_sethook(state, RaiseNow, LuaHookMask.Count, 1);
     }
 

@@ -50,6 +50,9 @@ internal static unsafe partial class LuaNative
     public static partial nint lua_topointer(nint state, int slot);
 
     [LibraryImport(Library), SuppressGCTransition]
+    public static partial nint lua_tothread(nint state, int slot);
+
+    [LibraryImport(Library), SuppressGCTransition]
     public static partial ulong lua_rawlen(nint state, int slot);
 
     [LibraryImport(Library), SuppressGCTransition]

@@ -250,6 +250,8 @@ internal sealed unsafe class LuaStack : ScriptStack
         Pop(1);
         if (status != LuaStatus.OK)
             throw Gate.TakeOverdue() ?? Gate.TakeError();
+        if (Gate.Stopped is { } stopped)
+            throw stopped;
     }
 
     public void Pop(int count) => lua_settop(State, -count - 1);

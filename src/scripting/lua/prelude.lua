@@ -1,5 +1,5 @@
 -- The bridge's Lua half: whatever may raise an error happens here, where no managed frame is in the way.
-local findModule, printLine, openProto = ...
+local findModule, printLine, openProto, watchedResume, watchedClose = ...
 
 -- Scripts may replace any global, so the bridge keeps its own.
 local error, ipairs, pairs, pcall, select, setmetatable, tostring, type =
@@ -37,6 +37,38 @@ local function place()
     end
   end
   return ""
+end
+
+-- A coroutine runs only through the host, which keeps track of it, so that a call's time limit stops a loop inside one too.
+local create, resume, close, status = coroutine.create, coroutine.resume, coroutine.close, coroutine.status
+
+local function closeWatched(co)
+  -- Refused here, as the host would name no place for it.
+  local state = type(co) == "thread" and status(co)
+  if state == "running" or state == "normal" then error("cannot close a " .. state .. " coroutine", 2) end
+  return watchedClose(close, co)
+end
+coroutine.close = closeWatched
+
+function coroutine.resume(co, ...) return watchedResume(resume, co, ...) end
+
+-- As Lua's own: an error ends the coroutine, whose pending to-be-closed values are closed, and goes on with the caller's place.
+local function unwrap(co, resumed, ...)
+  if resumed then return ... end
+  local failure = ...
+  if status(co) == "dead" then
+    local closed, closing = closeWatched(co)
+    if not closed then failure = closing end
+  end
+  error(failure, 2)
+end
+
+function coroutine.wrap(body)
+  if type(body) ~= "function" then
+    error(place() .. "bad argument #1 to 'wrap' (function expected, got " .. type(body) .. ")", 0)
+  end
+  local co = create(body)
+  return function(...) return unwrap(co, watchedResume(resume, co, ...)) end
 end
 
 -- A host function that fails leaves this on its stack as a to-be-closed value, holding the error and whether it lacks a place.

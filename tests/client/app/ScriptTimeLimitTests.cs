@@ -10,15 +10,18 @@ public sealed class ScriptTimeLimitTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void An_endless_Lua_Update_fails_at_its_line_each_frame_and_is_called_again()
+    [Theory]
+    [InlineData("while true do end")]
+    [InlineData("coroutine.resume(coroutine.create(function() while true do end end))")]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    public void An_endless_Lua_Update_fails_at_its_line_each_frame_and_is_called_again(string loop)
     {
-        _game.Pack(ShellContent.With("""
+        _game.Pack(ShellContent.With($"""
             frames = 0
             function Start() end
             function Update()
               frames = frames + 1
-              while true do end
+              {loop}
             end
             """)).StartShell();
         var before = _game.Lua<long>("return frames");

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Miravel.Scripting.Tests;
 
 public sealed class LuaTests : Machines
@@ -31,6 +33,64 @@ public sealed class LuaTests : Machines
         assert(select(2, pcall(worker)):find('deep'))
         assert(p:Add(2, 2) == 4)
         """);
+
+    [Fact]
+    public void Coroutines_resume_yield_fail_and_close_as_in_plain_Lua()
+    {
+        const string script = """
+            local log = {}
+            local function note(...)
+              local parts = table.pack(...)
+              for i = 1, parts.n do parts[i] = type(parts[i]) == "table" and "table" or tostring(parts[i]) end
+              log[#log + 1] = table.concat(parts, " ")
+            end
+            local adder = coroutine.create(function(a, b) local c = coroutine.yield(a + b, "more") return c * 2 end)
+            note(coroutine.resume(adder, 1, 2))
+            note(coroutine.status(adder), coroutine.resume(adder, 5))
+            note(coroutine.resume(adder))
+            local count = coroutine.wrap(function(n) for i = 1, n do coroutine.yield(i) end return "done" end)
+            note(count(2), count(), count())
+            note(pcall(count))
+            local closedWith
+            local failing = coroutine.wrap(function()
+              local guard <close> = setmetatable({}, { __close = function(_, failure) closedWith = failure end })
+              coroutine.yield(1)
+              error("boom")
+            end)
+            failing()
+            note(pcall(failing))
+            note(closedWith)
+            note(pcall(coroutine.wrap(function() error({}) end)))
+            note(pcall(coroutine.wrap(function() error("no place", 0) end)))
+            note(pcall(function() local called = coroutine.wrap(function() error("here") end) called() end))
+            local parked = coroutine.create(function()
+              local guard <close> = setmetatable({}, { __close = function() note("closed") end })
+              coroutine.yield()
+            end)
+            coroutine.resume(parked)
+            note(coroutine.close(parked), coroutine.status(parked))
+            note(pcall(function() coroutine.close(coroutine.running()) end))
+            note(coroutine.resume(coroutine.running()))
+            note(coroutine.isyieldable(), coroutine.wrap(function() return coroutine.isyieldable(), coroutine.running() ~= nil end)())
+            local outer = coroutine.wrap(function()
+              local inner = coroutine.wrap(function() coroutine.yield("inner") error("deeper") end)
+              coroutine.yield(inner())
+              return pcall(inner)
+            end)
+            note(outer(), outer())
+            return table.concat(log, "\n")
+            """;
+        using var plain = new KeraLua.Lua();
+        plain.LoadBuffer(Encoding.UTF8.GetBytes(script), "@chunk");
+        plain.PCall(0, 1, 0);
+        var expected = plain.ToString(-1);
+
+        Assert.Equal(expected, Lua.Evaluate<string>(script, "chunk"));
+        Assert.Contains("chunk:1: coroutine.resume: expected a coroutine but got number 1",
+            Assert.Throws<ScriptException>(() => Lua.Run("coroutine.resume(1)", "chunk")).Message, StringComparison.Ordinal);
+        Assert.Contains("chunk:1: bad argument #1 to 'wrap' (function expected, got nil)",
+            Assert.Throws<ScriptException>(() => Lua.Run("coroutine.wrap()", "chunk")).Message, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void A_callback_outlives_the_coroutine_that_made_it()
