@@ -1,3 +1,6 @@
+using System.IO.Compression;
+using System.Reflection;
+using System.Runtime.Loader;
 using System.Text;
 using JXStringcp.Compress;
 using Miravel.Core;
@@ -60,6 +63,33 @@ public sealed class CompressionTests : IDisposable
         Assert.ThrowsAny<Exception>(() => ArchiveHelper.BZipDeCompress(ArchiveHelper.BZipCompress(Plain, false)[..^20]));
         Assert.ThrowsAny<Exception>(() => ArchiveHelper.TarDeCompress(ArchiveHelper.TarCompress(Plain, false)[..2000]));
         Assert.Throws<FormatException>(() => ZlibCompress.DecompressString("not base64!"));
+    }
+
+    [Fact]
+    public void Cut_off_zlib_fails_in_a_process_whose_base_library_would_accept_it()
+    {
+        // Our executables and this test host make the base library strict, which it decides once a process. A private copy
+        // of it, and of the client library that uses it, first used with the switch off, stands for a tool that leaves it off.
+        const string strict = "System.IO.Compression.UseStrictValidation";
+        var zlib = ZlibCompress.CompressBytes(Plain)!;
+        var cuts = new[] { zlib[..500], zlib[..^4], zlib[..^1] };
+        Assert.Throws<InvalidDataException>(() => new ZLibStream(new MemoryStream(zlib[..^4]), CompressionMode.Decompress)
+            .CopyTo(Stream.Null));
+
+        var lenient = new LenientCompression();
+        AppContext.SetSwitch(strict, false);
+        try
+        {
+            Assert.Equal(Plain.Length, lenient.InflateByTheBaseLibrary(zlib[..^4]));
+        }
+        finally
+        {
+            AppContext.SetSwitch(strict, true);
+        }
+
+        Assert.Equal(Plain, lenient.ZipDeCompress(zlib));
+        Assert.All(cuts, cut => Assert.IsType<InvalidDataException>(Record.Exception(() => lenient.ZipDeCompress(cut))));
+        lenient.Unload();
     }
 
     [Fact]
@@ -139,5 +169,41 @@ public sealed class CompressionTests : IDisposable
         var texts = new List<string>();
         var path = _game.Folder.Write("pack", JXUtilEncrypt.JXEncrypt(pack));
         return (JXBundle.Uncompress(path, (name, text) => texts.Add($"{name}={text}")), texts);
+    }
+
+    /// <summary>The base library's compression and our client library, loaded afresh beside those of the test host.</summary>
+    private sealed class LenientCompression() : AssemblyLoadContext(isCollectible: true)
+    {
+        private static readonly string[] Copied = [typeof(ZLibStream).Assembly.Location, typeof(ArchiveHelper).Assembly.Location];
+
+        public long InflateByTheBaseLibrary(byte[] zlib)
+        {
+            var assembly = LoadFromAssemblyName(typeof(ZLibStream).Assembly.GetName());
+            var mode = Enum.ToObject(assembly.GetType(typeof(CompressionMode).FullName!)!, CompressionMode.Decompress);
+            using var inflater = (Stream)Activator.CreateInstance(
+                assembly.GetType(typeof(ZLibStream).FullName!)!, new MemoryStream(zlib), mode)!;
+            var output = new MemoryStream();
+            inflater.CopyTo(output);
+            return output.Length;
+        }
+
+        public byte[] ZipDeCompress(byte[] zlib)
+        {
+            var helper = LoadFromAssemblyName(typeof(ArchiveHelper).Assembly.GetName()).GetType(typeof(ArchiveHelper).FullName!)!;
+            try
+            {
+                return (byte[])helper.GetMethod(nameof(ArchiveHelper.ZipDeCompress), [typeof(byte[]), typeof(bool)])!
+                    .Invoke(null, [zlib, false])!;
+            }
+            catch (TargetInvocationException failure)
+            {
+                throw failure.InnerException!;
+            }
+        }
+
+        protected override Assembly? Load(AssemblyName name) =>
+            Copied.FirstOrDefault(path => Path.GetFileNameWithoutExtension(path) == name.Name) is { } path
+                ? LoadFromAssemblyPath(path)
+                : null;
     }
 }
