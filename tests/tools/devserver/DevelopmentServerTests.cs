@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Text.Json.Nodes;
 using Miravel.DevServer;
 
 namespace Miravel.Tools.Tests;
@@ -74,6 +75,26 @@ public sealed class DevelopmentServerTests : IDisposable
             () => DevelopmentServer.StartAsync(new ServerOptions(parsed, _server.FilesFolder)));
 
         Assert.Contains(explanation, error.Message);
+    }
+
+    [Fact]
+    public void A_chat_message_stating_more_than_the_largest_body_is_refused_before_it_is_decoded()
+    {
+        const int largest = 1 << 20;
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings.json")))!;
+        settings["connections"]!["largestBody"] = largest;
+        using var server = new TestServer(settings.ToJsonString());
+        var codec = server.Ends.Chat.Codec;
+
+        var atTheLimit = SampleBytes.Records(largest);
+        Assert.Equal(atTheLimit, codec.Unpack(codec.Pack(atTheLimit)));
+
+        // Zeros pack to an eighth of their length, so this is a small message for its stated size.
+        var bomb = codec.Pack(new byte[largest + 1]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => codec.Unpack(bomb));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, largest / 2);
+        Assert.Equal($"An LZSS body states {largest + 1} bytes, and the limit is {largest}.", error.Message);
     }
 
     private async Task<(HttpStatusCode, string)> GetFromAsync(string url, long start)

@@ -3,7 +3,8 @@ using System.Buffers.Binary;
 namespace Miravel.DevServer;
 
 /// <summary>The server's side of the game channel's payloads and frames. It shares no code with the client, on purpose.</summary>
-public sealed class ChatCodec(byte key)
+/// <param name="largestBody">A compressed message that states a longer plain length is refused before it is decoded.</param>
+public sealed class ChatCodec(byte key, int largestBody = int.MaxValue)
 {
     private const int HeadSize = 10;
     private const int CompressFrom = 1024;
@@ -37,7 +38,7 @@ public sealed class ChatCodec(byte key)
     public byte[] Unpack(byte[] payload) => Unscramble(payload) switch
     {
         [0, .. var message] => message,
-        [1, .. var frame] => Lzss.Unpack(frame),
+        [1, .. var frame] => Lzss.Unpack(frame, largestBody),
         _ => throw new InvalidDataException("A payload has no known flag. Was it sent unscrambled, or with another key?"),
     };
 

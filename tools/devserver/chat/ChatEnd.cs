@@ -11,7 +11,8 @@ public sealed class ChatEnd
     private readonly Action<string> _log;
 
     internal ChatEnd(ConnectionsSection settings, Action<string> log) =>
-        (Codec, _largestPayload, _log) = (new ChatCodec(settings.EncryptKey), settings.LargestPayload, log);
+        (Codec, _largestPayload, _log) =
+            (new ChatCodec(settings.EncryptKey, settings.LargestBody), settings.LargestPayload, log);
 
     public ChatCodec Codec { get; }
 
@@ -108,4 +109,6 @@ internal sealed class ConnectionsSection
     public byte EncryptKey { get; init; }
 
     public int LargestPayload { get; init; } = 16 << 20;
+
+    public int LargestBody { get; init; } = 16 << 20;
 }

@@ -45,12 +45,15 @@ public static class Lzss
     }
 
     /// <exception cref="IOException">The frame is cut short.</exception>
-    /// <exception cref="InvalidDataException">Its method is unknown.</exception>
-    public static byte[] Unpack(byte[] frame)
+    /// <exception cref="InvalidDataException">Its method is unknown, or it states more than <paramref name="largest"/> bytes.</exception>
+    public static byte[] Unpack(byte[] frame, int largest)
     {
         using var reader = new BinaryReader(new MemoryStream(frame));
         var method = reader.ReadByte();
         var length = reader.Read7BitEncodedInt();
+        // The length comes from the client, and a small frame can expand to eight times its size and more.
+        if (method == 1 && length > largest)
+            throw new InvalidDataException($"An LZSS body states {length} bytes, and the limit is {largest}.");
         return method switch
         {
             0 => reader.ReadBytes(frame.Length),
