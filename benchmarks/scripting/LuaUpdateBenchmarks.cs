@@ -2,7 +2,7 @@ using Miravel.Scripting;
 
 namespace Miravel.Benchmarks;
 
-/// <summary>Calling Lua's Update allocates nothing.</summary>
+/// <summary>Calling Lua's Update allocates nothing, and the call time limit costs it no measurable time.</summary>
 public class LuaUpdateBenchmarks
 {
     private const string Script = "frames = 0 function Update() frames = frames + 1 end";
@@ -10,6 +10,8 @@ public class LuaUpdateBenchmarks
     private KeraLua.Lua _bare = null!;
     private LuaEnvironment _bridge = null!;
     private Action _update = null!;
+    private LuaEnvironment _unlimited = null!;
+    private Action _unlimitedUpdate = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -21,6 +23,10 @@ public class LuaUpdateBenchmarks
         _bridge = new LuaEnvironment(Mover.NewCatalog());
         _bridge.Run(Script);
         _update = _bridge.Globals.Get<Action>("Update")!;
+
+        _unlimited = new LuaEnvironment(Mover.NewCatalog(), new ScriptLimits { CallTime = TimeSpan.Zero });
+        _unlimited.Run(Script);
+        _unlimitedUpdate = _unlimited.Globals.Get<Action>("Update")!;
     }
 
     [GlobalCleanup]
@@ -28,6 +34,7 @@ public class LuaUpdateBenchmarks
     {
         _bare.Dispose();
         _bridge.Dispose();
+        _unlimited.Dispose();
     }
 
     [Benchmark(Baseline = true)]
@@ -42,5 +49,12 @@ public class LuaUpdateBenchmarks
     {
         _bridge.Tick();
         _update();
+    }
+
+    [Benchmark]
+    public void TickAndUpdateWithoutTimeLimit()
+    {
+        _unlimited.Tick();
+        _unlimitedUpdate();
     }
 }

@@ -6,7 +6,7 @@ namespace Miravel.Scripting;
 /// <summary>
 /// Tells whether the host's current call into a machine has run past its time limit. A call only counts itself as it starts and
 /// ends; a timer on the pool reads the clock and marks a call that it has seen running for longer than the limit, so the many
-/// short calls pay nothing for the limit, and the machine's own checks read one field.
+/// short calls pay nothing for the limit, and the machine's own checks read one field. With no limit, nothing is counted.
 /// </summary>
 internal sealed class CallWatch : IDisposable
 {
@@ -43,6 +43,8 @@ internal sealed class CallWatch : IDisposable
     /// <summary>The host has begun an outermost call.</summary>
     public void Begin()
     {
+        if (_timer is null)
+            return;
         Volatile.Write(ref _call, _call + 1);
         _running = true;
     }
@@ -50,6 +52,8 @@ internal sealed class CallWatch : IDisposable
     /// <summary>The outermost call has ended. Returns whether it had been marked overdue.</summary>
     public bool End()
     {
+        if (_timer is null)
+            return false;
         _running = false;
         return IsOverdue;
     }

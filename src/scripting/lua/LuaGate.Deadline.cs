@@ -20,10 +20,12 @@ internal sealed unsafe partial class LuaGate
     private static readonly nint RaiseNow =
         NativeLibrary.GetExport(NativeLibrary.Load("lua54", typeof(LuaGate).Assembly, null), "lua_error");
 
-    // The coroutines that are being resumed or closed now, innermost last. The timer reads them under the lock, and a
-    // coroutine leaves the list before its resumer may drop it, so the timer never hooks a freed state.
-    private readonly Stack<nint> _resumed = new();
-    private readonly Lock _resumedLock = new();
+    // The coroutines that are being resumed or closed now, innermost last, which the host's thread lists and the timer reads. A
+    // lock on each resume measured a sixth of its cost, so the two threads meet through full fences instead: a coroutine leaves
+    // the list while the timer is not hooking, before its resumer may drop it, so the timer never hooks a freed state.
+    private nint[] _resumed = new nint[8];
+    private int _resumedCount;
+    private int _hooking;
 
     private nint _mainState;
     private ScriptException? _overdue;
@@ -45,16 +47,17 @@ internal sealed unsafe partial class LuaGate
         if (thread == 0)
             throw new ScriptValueException($"expected a coroutine but got {stack.Describe(first + 1)}");
 
-        lock (_resumedLock)
-            _resumed.Push(thread);
+        Enlist(thread);
         try
         {
+            // The timer may have looked at the list just before this coroutine joined it.
+            if (_stack.Environment.Watch.IsOverdue)
+                throw _overdue ?? Overdue(_stack.State);
             stack.Call(count - 1, AllResults);
         }
         finally
         {
-            lock (_resumedLock)
-                _resumed.Pop();
+            Discharge();
             // The hook stopped it, and must not greet the next call that resumes it.
             if (_stack.Environment.Watch.IsOverdue)
                 lua_sethook(thread, 0, 0, 0);
@@ -101,16 +104,41 @@ internal sealed unsafe partial class LuaGate
         return ("", 0);
     }
 
-    // On the timer's thread.
+    private void Enlist(nint thread)
+    {
+        var count = _resumedCount;
+        if (count == _resumed.Length)
+        {
+            var larger = new nint[count * 2];
+            _resumed.CopyTo(larger);
+            Volatile.Write(ref _resumed, larger);
+        }
+
+        _resumed[count] = thread;
+        // Either the timer sees this coroutine, or this thread then sees the mark that the timer made before it looked.
+        Interlocked.Exchange(ref _resumedCount, count + 1);
+    }
+
+    private void Discharge()
+    {
+        Interlocked.Exchange(ref _resumedCount, _resumedCount - 1);
+        // Either the timer will not reach the coroutine, or it is hooking it now and will be done in a moment.
+        var wait = new SpinWait();
+        while (Volatile.Read(ref _hooking) != 0)
+            wait.SpinOnce();
+    }
+
+    // On the timer's thread, once a call, after the call has been marked.
     private void HookRunning()
     {
         var hook = (nint)(delegate* unmanaged<nint, LuaHookInfo*, void>)&OnOverdue;
-        lock (_resumedLock)
-        {
-            lua_sethook(_mainState, hook, LuaHookMask.Count, 1);
-            foreach (var thread in _resumed)
-                lua_sethook(thread, hook, LuaHookMask.Count, 1);
-        }
+        Interlocked.Exchange(ref _hooking, 1);
+        lua_sethook(_mainState, hook, LuaHookMask.Count, 1);
+        var count = Volatile.Read(ref _resumedCount);
+        var resumed = Volatile.Read(ref _resumed);
+        for (var index = 0; index < count; index++)
+            lua_sethook(resumed[index], hook, LuaHookMask.Count, 1);
+        Volatile.Write(ref _hooking, 0);
     }
 
     [UnmanagedCallersOnly]

@@ -14,6 +14,7 @@ public sealed class LimitTests : Machines
     [InlineData(Language.Lua, "coroutine.wrap(function() while true do pcall(function() while true do end end) end end)()")]
     [InlineData(Language.Lua, "local co = coroutine.wrap(function() while true do coroutine.yield() end end) while true do co() end")]
     [InlineData(Language.Lua, "coroutine.wrap(function() P.Run(coroutine.wrap(function() while true do end end)) end)()")]
+    [InlineData(Language.Lua, "local function nest(depth) if depth == 0 then while true do end end coroutine.wrap(nest)(depth - 1) end nest(20)")]
     [InlineData(Language.Lua, "local co = coroutine.create(function() local t <close> = setmetatable({}, { __close = function() "
         + "while true do end end }) coroutine.yield() end) coroutine.resume(co) coroutine.close(co)")]
     [InlineData(Language.Lua, "P.Run(function() while true do p:Add(1, 2) end end)")]

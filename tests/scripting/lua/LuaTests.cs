@@ -78,6 +78,8 @@ public sealed class LuaTests : Machines
               return pcall(inner)
             end)
             note(outer(), outer())
+            local function nest(depth) if depth == 0 then return "bottom" end return coroutine.wrap(nest)(depth - 1) end
+            note(nest(40))
             return table.concat(log, "\n")
             """;
         using var plain = new KeraLua.Lua();
