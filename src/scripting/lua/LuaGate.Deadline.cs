@@ -58,8 +58,9 @@ internal sealed unsafe partial class LuaGate
         finally
         {
             Discharge();
-            // The hook stopped it, and must not greet the next call that resumes it.
-            if (_stack.Environment.Watch.IsOverdue)
+            // The hook stopped it, and must not greet the next call that resumes it. A script that named a coroutine which
+            // runs already, as the one that resumes or one of its resumers, got an error, and that one must stay hooked.
+            if (_stack.Environment.Watch.IsOverdue && !IsRunning(thread))
                 lua_sethook(thread, 0, 0, 0);
         }
 
@@ -118,6 +119,9 @@ internal sealed unsafe partial class LuaGate
         // Either the timer sees this coroutine, or this thread then sees the mark that the timer made before it looked.
         Interlocked.Exchange(ref _resumedCount, count + 1);
     }
+
+    // The main state and the coroutines listed are running, or waiting for those that they resumed.
+    private bool IsRunning(nint thread) => thread == _mainState || _resumed.AsSpan(0, _resumedCount).Contains(thread);
 
     private void Discharge()
     {
