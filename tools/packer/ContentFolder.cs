@@ -3,15 +3,24 @@ using System.IO.Hashing;
 
 namespace Miravel.Packer;
 
-/// <summary>The source files, each read once, so that one run sees one state of them. Paths are relative, with "/".</summary>
+/// <summary>
+/// The source files, each read once, so that one run sees one state of them, and models already in the form that the game
+/// loads. Paths are relative, with "/".
+/// </summary>
 internal sealed class ContentFolder(string root)
 {
     private readonly ConcurrentDictionary<string, byte[]?> _read = [];
+    private readonly ConcurrentDictionary<string, bool> _insideModels = [];
     private readonly List<string> _generated = [];
 
     public bool Has(string path) => Read(path) is not null;
 
-    public byte[]? Read(string path) => _read.GetOrAdd(path, ReadFromDisk);
+    /// <summary>A file as it is packed: a glTF model converted, everything else as it is.</summary>
+    /// <exception cref="ContentException">The file cannot be read, or a model cannot be converted.</exception>
+    public byte[]? Read(string path) => _read.GetOrAdd(path, ReadForGame);
+
+    /// <summary>The files that models read while they were converted, such as outside buffers, which now lie inside them.</summary>
+    public ICollection<string> InsideModels => _insideModels.Keys;
 
     /// <summary>Empty for a missing file.</summary>
     public string Fingerprint(string path) => Read(path) is { } bytes ? Convert.ToHexString(XxHash128.Hash(bytes)) : "";
@@ -38,6 +47,18 @@ internal sealed class ContentFolder(string root)
         ? Directory.EnumerateFiles(Path.Join(root, folder), "*", new EnumerationOptions { RecurseSubdirectories = true })
             .Select(file => Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'))
         : [];
+
+    private byte[]? ReadForGame(string path)
+    {
+        var bytes = ReadFromDisk(path);
+        return bytes is not null && GltfPacking.IsModel(path) ? GltfPacking.Pack(path, bytes, ReadInsideModel) : bytes;
+    }
+
+    private byte[]? ReadInsideModel(string path)
+    {
+        _insideModels[path] = true;
+        return ReadFromDisk(path);
+    }
 
     private byte[]? ReadFromDisk(string path)
     {

@@ -29,7 +29,7 @@ internal sealed class SourceCatalog
         Sources = [.. results.Select(result => result.Source!)];
         Warnings =
         [
-            .. files.Except(Sources.SelectMany(source => source.Inputs.Keys))
+            .. files.Except(Sources.SelectMany(source => source.Inputs.Keys)).Except(content.InsideModels)
                 .Select(path => $"{path}: left out, since it is no kind of asset and no asset reads it"),
         ];
     }

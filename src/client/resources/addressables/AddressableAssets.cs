@@ -73,7 +73,7 @@ public sealed class AddressableAssets
             if (!_open.TryGetValue(name, out var open))
             {
                 var path = Path.Join(CacheFolder, BundleFolder, catalog.Bundles[name].CacheName(name));
-                var bundle = FilePathOperation.GetDecryptBytes(path) is { } bytes ? Bundle.Open(bytes) : null;
+                var bundle = FilePathOperation.GetDecryptBytes(path) is { } bytes ? Bundle.Open(bytes, path) : null;
                 open = new OpenBundle(bundle ?? throw new InvalidDataException($"The bundle {name} cannot be opened."));
                 _open[name] = open;
             }

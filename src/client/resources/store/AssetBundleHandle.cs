@@ -93,7 +93,7 @@ public sealed partial class AssetBundleHandle
         if (FilePathOperation.CheckIsVideo(info.GetABPathH, out var offset))
             Arrive(Bundle.Open(info.Path, (long)offset), "bundleLoad");
         else if (ReadBytes(info) is { } bytes)
-            Arrive(Bundle.Open(bytes), "bundleLoad");
+            Arrive(Bundle.Open(bytes, info.Path), "bundleLoad");
         return m_handle is not null;
     }
 
@@ -102,7 +102,7 @@ public sealed partial class AssetBundleHandle
         if (m_state != AssetBundleHandleState.None || GameStart._IsResetting)
             return false;
         var request = FilePathOperation.CheckIsVideo(info.GetABPathH, out var offset) ? Bundle.OpenAsync(info.Path, (long)offset)
-            : ReadBytes(info) is { } bytes ? Bundle.OpenAsync(bytes)
+            : ReadBytes(info) is { } bytes ? Bundle.OpenAsync(bytes, info.Path)
             : null;
         if (request is null)
             return false;

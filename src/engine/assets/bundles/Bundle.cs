@@ -30,14 +30,16 @@ public sealed class Bundle
     /// <summary>
     /// Opens a bundle in memory, and keeps the array. Null, with a logged error, when the bytes are no whole bundle.
     /// </summary>
-    public static Bundle? Open(byte[] bytes) => Adopt("in memory", () => BundleFile.Open(bytes));
+    /// <param name="origin">Where the bytes came from, for the error.</param>
+    public static Bundle? Open(byte[] bytes, string origin = "in memory") => Adopt(origin, () => BundleFile.Open(bytes));
 
     /// <summary>
     /// Opens a bundle that starts <paramref name="offset"/> bytes into a file, and reads from the file as needed.
     /// </summary>
     public static Bundle? Open(string path, long offset = 0) => Adopt(path, () => BundleFile.Open(path, offset));
 
-    public static BundleRequest OpenAsync(byte[] bytes) => new("in memory", () => BundleFile.Open(bytes));
+    /// <inheritdoc cref="Open(byte[], string)"/>
+    public static BundleRequest OpenAsync(byte[] bytes, string origin = "in memory") => new(origin, () => BundleFile.Open(bytes));
 
     public static BundleRequest OpenAsync(string path, long offset = 0) => new(path, () => BundleFile.Open(path, offset));
 

@@ -7,13 +7,21 @@ using Microsoft.Win32.SafeHandles;
 namespace Miravel.Engine;
 
 /// <summary>
-/// The stored form of a bundle: a mark, a checksum of all that follows, the index's length, the index, the files.
+/// The stored form of a bundle: a mark with the format's version, a checksum of all that follows, the index's length, the
+/// index, the files.
 /// </summary>
 /// <remarks>
 /// Nothing is compressed, so a video can be played from where it lies. Opening touches no world: any thread may do it.
 /// </remarks>
 internal sealed class BundleFile : IDisposable
 {
+    /// <summary>
+    /// Raised whenever the stored form of a bundle or of anything inside it changes. The packer's output is rebuilt, never
+    /// converted, so a bundle of another version is refused with a line that says so.
+    /// </summary>
+    public const int FormatVersion = 2;
+
+    private const int VersionAt = 3;
     private const int ChecksumAt = 4;
     private const int IndexLengthAt = 12;
     private const int IndexAt = 16;
@@ -28,6 +36,11 @@ internal sealed class BundleFile : IDisposable
         data.Read(0, head);
         if (!head.StartsWith(Mark))
             throw new InvalidDataException("It is not a bundle.");
+        if (head[VersionAt] - '0' is var version && version != FormatVersion)
+        {
+            throw new InvalidDataException(
+                $"It was packed in format {version}, and this build reads format {FormatVersion}: ./run packs the content again.");
+        }
         if (Checksum(data) != BinaryPrimitives.ReadUInt64LittleEndian(head[ChecksumAt..]))
             throw new InvalidDataException("It is damaged or cut off.");
 
@@ -40,7 +53,8 @@ internal sealed class BundleFile : IDisposable
 
     public BundleIndex Index { get; }
 
-    private static ReadOnlySpan<byte> Mark => "MVB1"u8;
+    /// <summary>Followed by the format's version as one digit.</summary>
+    private static ReadOnlySpan<byte> Mark => "MVB"u8;
 
     public static BundleFile Open(byte[] bytes) => new(new FileSlice(bytes), null);
 
@@ -74,6 +88,7 @@ internal sealed class BundleFile : IDisposable
 
         var bundle = new byte[IndexAt + index.Length + length];
         Mark.CopyTo(bundle);
+        bundle[VersionAt] = (byte)('0' + FormatVersion);
         BinaryPrimitives.WriteInt32LittleEndian(bundle.AsSpan(IndexLengthAt), index.Length);
         index.CopyTo(bundle, IndexAt);
         for (var i = 0; i < files.Count; i++)

@@ -11,7 +11,7 @@ internal static class AssetKinds
         new FontKind(),
         new TemplateKind(),
         new SceneKind(),
-        new GltfKind(),
+        new ModelKind(),
         new JsonAssetKind(".clip.json", typeof(MotionClip)),
         new JsonAssetKind(".controller.json", typeof(MotionGraph)),
         new JsonAssetKind(".override.json", typeof(MotionOverride)),

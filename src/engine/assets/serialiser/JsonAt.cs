@@ -28,12 +28,6 @@ internal readonly struct JsonAt
     {
     }
 
-    /// <summary>A value that code made as a tree of nodes, such as a model's outline, standing at the top of its file.</summary>
-    public JsonAt(JsonNode? node, string file)
-        : this(JsonPiece.Of(node), file, null)
-    {
-    }
-
     private JsonAt(JsonPiece node, string file, JsonPlace? above, string? key, int index) =>
         (Node, File, _above, _key, _index) = (node, file, above, key, index);
 

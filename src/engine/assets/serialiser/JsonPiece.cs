@@ -75,21 +75,6 @@ internal sealed class JsonPiece
         }
     }
 
-    /// <summary>A value that code made as a tree of nodes, such as a model's outline.</summary>
-    public static JsonPiece Of(JsonNode? node) => node switch
-    {
-        null => Null,
-        JsonObject members => OfMembers([.. members.Select(member => KeyValuePair.Create(member.Key, Of(member.Value)))]),
-        JsonArray items => OfItems([.. items.Select(Of)]),
-        _ => node.GetValueKind() switch
-        {
-            JsonValueKind.String => OfText(node.GetValue<string>()),
-            JsonValueKind.True => True,
-            JsonValueKind.False => False,
-            _ => OfDigits(Encoding.UTF8.GetBytes(node.ToJsonString())),
-        },
-    };
-
     /// <summary>The member under <paramref name="key"/>, or null.</summary>
     public JsonPiece? Find(string key)
     {

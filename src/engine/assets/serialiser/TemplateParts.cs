@@ -48,8 +48,8 @@ internal static class TemplateParts
         if (depth == DeepestNesting)
             throw from.Refuse("the file includes itself");
         var path = AssetFile.Beside(from.File, from.AsText());
-        if (AssetKinds.For(path) is (_, GltfKind))
-            return new JsonAt(GltfOutline.Of(new GltfModel(file, path, AssetFile.NameOf(path))), path);
+        if (AssetKinds.For(path) is (_, ModelKind))
+            return ModelKind.OutlineOf(file, path);
         return JsonAt.Parse(file.ReadCompanion("/" + path) ?? throw from.Refuse($"there is no file {path}"), path);
     }
 

@@ -1,4 +1,4 @@
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>From glTF's conventions to the engine's. Space is mirrored in x, so a model still faces +z.</summary>
 internal static class GltfSpace

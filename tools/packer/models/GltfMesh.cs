@@ -1,6 +1,6 @@
 using Gltf = SharpGLTF.Schema2;
 
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>
 /// A glTF mesh read into plain lists. Each primitive becomes a part; what only some of them have, the others get neutral.
@@ -52,24 +52,8 @@ internal sealed class GltfMesh
         }
     }
 
-    public Mesh Build()
-    {
-        var mesh = new Mesh();
-        mesh.SetPositions(_positions);
-        mesh.SetNormals(_normals);
-        mesh.SetTangents(_tangents);
-        mesh.SetColors(_colors);
-        foreach (var (channel, uvs) in _uvs.Index())
-            mesh.SetUvs(channel, uvs);
-        mesh.SetBones(_bones, _weights);
-        mesh.SetIndices([.. _indices]);
-        mesh.SetParts([.. _parts]);
-        if (_normals.Length == 0)
-            mesh.ComputeNormals();
-        if (_bindPoses.Length + _shapes.Length > 0)
-            mesh.Skin = new MeshSkin(_bindPoses, _shapes);
-        return mesh;
-    }
+    public ModelMesh ToModel(string name) => new(
+        name, _positions, _normals, _tangents, _colors, _uvs, _bones, _weights, [.. _indices], [.. _parts], _bindPoses, _shapes);
 
     private static int VertexCount(Gltf.MeshPrimitive primitive) => primitive.GetVertexAccessor("POSITION")?.Count ?? 0;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Gltf = SharpGLTF.Schema2;
 
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>
 /// A model's nodes written as a template, so that other templates can start from it and add to any of its objects.

@@ -1,6 +1,6 @@
 using Gltf = SharpGLTF.Schema2;
 
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>A parsed glTF file, and the unique names that its parts go by in the engine.</summary>
 internal sealed class GltfModel
@@ -12,19 +12,19 @@ internal sealed class GltfModel
     private readonly HashSet<(string Scope, string Name)> _taken = [];
     private readonly Dictionary<Gltf.Material, string> _materialNames = [];
 
-    /// <param name="reader">The file being decoded: the model itself, or a template that starts from it.</param>
     /// <param name="path">The model's place in the content folder.</param>
-    /// <param name="name">The model's asset name.</param>
-    public GltfModel(AssetFile reader, string path, string name)
+    /// <param name="bytes">The model's file.</param>
+    /// <param name="read">Finds another file by its place in the content folder; null when there is none.</param>
+    /// <exception cref="ContentException">The model needs a file that is missing, or a compression that is not decoded.</exception>
+    public GltfModel(string path, byte[] bytes, Func<string, byte[]?> read)
     {
-        _name = name;
+        _name = AssetFile.NameOf(path);
         var context = Gltf.ReadContext.Create(uri => Read(AssetFile.Beside(path, Uri.UnescapeDataString(uri))));
         context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
-        var bytes = path == reader.Path ? reader.Bytes : Read(path);
         if (RequiredExtensions(bytes).Intersect(UndecodedExtensions).FirstOrDefault() is { } undecoded)
         {
-            throw reader.Refuse("extensionsRequired",
-                $"{(path == reader.Path ? "the model" : path)} needs {undecoded}, which the game cannot decode; export it without that compression");
+            throw new ContentException(path, "extensionsRequired",
+                $"the model needs {undecoded}, which the game cannot decode; export it without that compression");
         }
 
         Root = context.ReadSchema2(new MemoryStream(bytes));
@@ -36,7 +36,7 @@ internal sealed class GltfModel
         foreach (var material in Root.LogicalMaterials)
             _materialNames[material] = AssetName("Material", material.Name);
 
-        byte[] Read(string place) => reader.ReadCompanion("/" + place) ?? throw reader.Refuse("", $"there is no file {place}");
+        byte[] Read(string place) => read(place) ?? throw new ContentException(path, "", $"there is no file {place}");
     }
 
     public Gltf.ModelRoot Root { get; }

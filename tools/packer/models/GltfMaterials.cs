@@ -1,41 +1,34 @@
 using Gltf = SharpGLTF.Schema2;
 
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>
 /// What the engine's shaders can show of a model's materials: base colour and picture, emission and the alpha mode.
 /// </summary>
 internal static class GltfMaterials
 {
-    public static void Yield(AssetFile file, GltfModel model, GltfSettings settings)
+    /// <summary>The materials that the meshes use, and the pictures of their base colours.</summary>
+    /// <exception cref="ContentException">A picture cannot be read.</exception>
+    public static (ModelPicture[] Pictures, ModelMaterial[] Materials) Of(string path, GltfModel model)
     {
-        AssetLink<Shader>? chosen = settings.Shader.Length > 0 ? file.Link<Shader>(settings.Shader, "shader") : null;
-        var pictures = new Dictionary<Gltf.Texture, string>();
+        var pictures = new Dictionary<Gltf.Texture, ModelPicture>();
+        var materials = new List<ModelMaterial>();
         var primitives = model.Root.LogicalMeshes.SelectMany(mesh => mesh.Primitives);
         foreach (var source in primitives.Select(each => each.Material).Distinct())
         {
             var surface = source?.FindChannel("BaseColor");
             var texture = surface?.Texture;
             if (texture?.PrimaryImage is { } image && !pictures.ContainsKey(texture))
-                YieldPicture(file, pictures[texture] = model.AssetName("Picture", image.Name), texture);
+                pictures[texture] = Picture(path, model.AssetName("Picture", image.Name), texture);
 
-            var picture = texture is null ? null : pictures.GetValueOrDefault(texture);
             var color = GltfSpace.Color(surface?.Color ?? Vector4.One);
-
             // An emission picture is not shown, and its factor alone would light the whole surface.
             var emission = source?.FindChannel("Emissive") is { Texture: null } glow ? GltfSpace.Color(glow.Color) : Color.Black;
-            var (builtIn, cutoff) = (BuiltInShaderFor(source), source is { Alpha: Gltf.AlphaMode.MASK } ? source.AlphaCutoff : 0);
-            file.Yield(model.NameOf(source), scope =>
-            {
-                var material = new Material(chosen is { } link ? link.Resolve(scope) : Shader.BuiltIn(builtIn)) { Color = color };
-                if (picture is not null)
-                    material.MainTexture = scope.Get<ImageTexture>(picture);
-                material.SetColor("_Emission", emission);
-                material.SetKeyword("CUTOUT", cutoff > 0);
-                material.SetFloat("_Cutoff", cutoff);
-                return material;
-            });
+            var cutoff = source is { Alpha: Gltf.AlphaMode.MASK } ? source.AlphaCutoff : 0;
+            var picture = texture is null ? "" : pictures.GetValueOrDefault(texture)?.Name ?? "";
+            materials.Add(new ModelMaterial(model.NameOf(source), BuiltInShaderFor(source), picture, color, emission, cutoff));
         }
+        return ([.. pictures.Values], [.. materials]);
     }
 
     private static string BuiltInShaderFor(Gltf.Material? source) => (source?.Unlit, source?.Alpha) switch
@@ -46,10 +39,11 @@ internal static class GltfMaterials
         _ => "Lit",
     };
 
-    private static void YieldPicture(AssetFile file, string name, Gltf.Texture source)
+    private static ModelPicture Picture(string path, string name, Gltf.Texture source)
     {
-        var picture = PictureFile.Decode(source.PrimaryImage.Content.Content.Span)
-            ?? throw file.Refuse(name, "the picture cannot be read");
+        var file = source.PrimaryImage.Content.Content.ToArray();
+        if (PictureFile.Decode(file) is null)
+            throw new ContentException(path, name, "the picture cannot be read");
         var filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST
             ? TextureFilter.Point
             : TextureFilter.Trilinear;
@@ -59,11 +53,6 @@ internal static class GltfMaterials
             Gltf.TextureWrapMode.MIRRORED_REPEAT => TextureWrap.Mirror,
             _ => TextureWrap.Repeat,
         };
-        file.Yield(name, _ =>
-        {
-            var texture = picture.ToTexture(mips: true);
-            (texture.Filter, texture.Wrap) = (filter, wrap);
-            return texture;
-        });
+        return new ModelPicture(name, filter, wrap, file);
     }
 }

@@ -2,23 +2,18 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gltf = SharpGLTF.Schema2;
 
-namespace Miravel.Engine;
+namespace Miravel.Packer;
 
 /// <summary>Turns a model's animations into clips whose paths start at the template's root.</summary>
 internal static class GltfClips
 {
-    public static void Yield(AssetFile file, GltfModel model, GltfSettings settings)
-    {
-        foreach (var animation in model.Root.LogicalAnimations)
-        {
-            var name = model.AssetName("Clip", animation.Name);
-            var shortName = name.Split('/')[^1];
-            var loop = settings.Loop.Contains(shortName)
-                || (animation.Extras as JsonObject)?["loop"]?.GetValueKind() == JsonValueKind.True;
-            var tracks = animation.Channels.SelectMany(channel => TracksOf(model, channel)).ToArray();
-            file.Yield(name, _ => new MotionClip(shortName, tracks, loop));
-        }
-    }
+    public static ModelClip[] Of(GltfModel model) =>
+    [
+        .. model.Root.LogicalAnimations.Select(animation => new ModelClip(
+            model.AssetName("Clip", animation.Name),
+            (animation.Extras as JsonObject)?["loop"]?.GetValueKind() == JsonValueKind.True,
+            [.. animation.Channels.SelectMany(channel => TracksOf(model, channel))])),
+    ];
 
     private static IEnumerable<MotionTrack> TracksOf(GltfModel model, Gltf.AnimationChannel channel)
     {
