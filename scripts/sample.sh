@@ -68,11 +68,12 @@ packer() {
 }
 
 # The shipped content, and the patch that the content server offers for it: content/server/patch laid over content/.
-# Skipped when neither the content nor the packer changed since the last pack. The served folder gets a mark of its own,
+# Skipped when neither the content nor the packer changed since the last pack. The packer's whole folder counts, since the
+# engine beside it decodes the content and decides the stored form of bundles. The served folder gets a mark of its own,
 # by which ./run knows this checkout's server from another's.
 pack_sample() {
     local source="$root/artifacts/patch/source" stamp="$stamps/packed"
-    if unchanged_since "$stamp" "$root/content" "$root/artifacts/bin/Miravel.Packer/release/Miravel.Packer.dll" &&
+    if unchanged_since "$stamp" "$root/content" "$root/artifacts/bin/Miravel.Packer/release" &&
         [ -f "$root/artifacts/served/checkout-mark" ]; then
         say "no packing needed: content/ is as it was packed"
         return

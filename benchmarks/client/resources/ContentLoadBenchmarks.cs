@@ -3,16 +3,13 @@ using Miravel.Core;
 namespace Miravel.Benchmarks;
 
 /// <summary>
-/// Opening every bundle of the packed sample and making every asset in it, against reading the same files from disk.
+/// Opening every bundle of the packed sample and making every asset in it, against reading the same files from disk; and
+/// making only the meshes, skins and clips of its models, the part that the packer lays out as the engine holds it.
 /// </summary>
-[MemoryDiagnoser]
 public class ContentLoadBenchmarks
 {
     private TestWorld _test = null!;
     private string[] _files = [];
-
-    /// <summary>What one pass reads, for the bytes allocated per byte loaded.</summary>
-    public static long BytesLoaded { get; private set; }
 
     [GlobalSetup]
     public void SetUp()
@@ -27,8 +24,8 @@ public class ContentLoadBenchmarks
                 .Where(path => Path.GetFileName(path) is var name && !BundleScramble.IsVideo(name) && IsBundle(path))
                 .Order(StringComparer.Ordinal),
         ];
-        BytesLoaded = _files.Sum(path => new FileInfo(path).Length);
-        Console.WriteLine($"// {_files.Length} bundles, {BytesLoaded:N0} bytes");
+        // What one pass reads, for the bytes allocated per byte loaded.
+        Console.WriteLine($"// {_files.Length} bundles, {_files.Sum(path => new FileInfo(path).Length):N0} bytes");
     }
 
     [GlobalCleanup]
@@ -49,21 +46,41 @@ public class ContentLoadBenchmarks
         var made = 0;
         foreach (var path in _files)
         {
-            var bytes = File.ReadAllBytes(path);
-            if (Path.GetFileName(path) != AssetLibrary.BuiltInFile)
-                BundleScramble.Mix(bytes);
-            var bundle = Bundle.Open(bytes) ?? throw new InvalidDataException($"{path} does not open.");
+            var bundle = Bundle.Open(Unscrambled(path)) ?? throw new InvalidDataException($"{path} does not open.");
             made += bundle.LoadAll().Length;
             bundle.Unload(withAssets: true);
         }
         return made;
     }
 
+    [Benchmark]
+    public int ModelsAlone()
+    {
+        var made = 0;
+        foreach (var path in _files)
+        {
+            using var bundle = BundleFile.Open(Unscrambled(path));
+            foreach (var source in bundle.Index.Sources.Where(source => AssetKinds.For(source.Path) is (_, ModelKind)))
+            {
+                var model = PackedModel.Read(bundle.Find(source.Path)!.ReadAll(), source.Path);
+                foreach (var mesh in model.Meshes)
+                    mesh.Build().DestroyNow();
+                foreach (var clip in model.Clips)
+                    new MotionClip(clip.Name, clip.Tracks, clip.Loop).DestroyNow();
+                made += model.Meshes.Length + model.Clips.Length;
+            }
+        }
+        return made;
+    }
+
     // The streaming folder holds a few files that are no bundle (the resource list, the module's configuration).
-    private static bool IsBundle(string path)
+    private static bool IsBundle(string path) => Unscrambled(path).AsSpan().StartsWith("MVB"u8);
+
+    private static byte[] Unscrambled(string path)
     {
         var bytes = File.ReadAllBytes(path);
-        BundleScramble.Mix(bytes);
-        return bytes.AsSpan().StartsWith("MVB"u8);
+        if (Path.GetFileName(path) != AssetLibrary.BuiltInFile)
+            BundleScramble.Mix(bytes);
+        return bytes;
     }
 }
