@@ -26,6 +26,11 @@ public class ContentLoadBenchmarks
         ];
         // What one pass reads, for the bytes allocated per byte loaded.
         Console.WriteLine($"// {_files.Length} bundles, {_files.Sum(path => new FileInfo(path).Length):N0} bytes");
+
+        var (load, read) = ThreadClock.Alternating(20, () => LoadAll(), () => ReadFiles());
+        var (models, _) = ThreadClock.Alternating(20, () => ModelsAlone(), () => { });
+        Console.WriteLine(FormattableString.Invariant(
+            $"// thread time, alternating: LoadAll {load / 1000:F1} ms, ModelsAlone {models / 1000:F1} ms, ReadFiles {read / 1000:F2} ms; ratios {load / read:F1} and {models / read:F1}"));
     }
 
     [GlobalCleanup]
