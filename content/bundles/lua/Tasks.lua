@@ -25,17 +25,22 @@ end
 
 function Tasks.update(delta)
   -- A task that starts another adds to the end, which this loop reaches in the same frame.
+  local tasks = running
   local index = 1
-  while index <= #running do
-    local task = running[index]
+  while index <= #tasks do
+    local task = tasks[index]
     local ok, problem = coroutine.resume(task, delta)
     if coroutine.status(task) == "dead" then
-      table.remove(running, index)
+      table.remove(tasks, index)
     else
       index = index + 1
     end
     if not ok then
       error(debug.traceback(task, problem), 0)
+    end
+    -- A task that led to a reset cleared the tasks: what is left of this frame's belongs to screens that went away.
+    if running ~= tasks then
+      return
     end
   end
 end
