@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Configs;
@@ -8,12 +9,6 @@ using Perfolizer.Horology;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 using Miravel.Benchmarks;
-
-if (args is ["paired", var className])
-{
-    PairedRun.Run(className);
-    return;
-}
 
 if (args is ["soak", .. var rest])
 {
@@ -26,15 +21,65 @@ if (args is ["soak", .. var rest])
 // until its error falls under 2% of its mean, or 30 have run: no longer than three of the default length, and a busy
 // machine shows as a wide error rather than a confident figure. Classes that fix their own counts keep them. The game's
 // own set-ups (a packed sample, a lobby) take minutes on a busy machine, past the in-process default.
-var job = Job.Default
-    .WithToolchain(new InProcessEmitToolchain(TimeSpan.FromMinutes(15), logOutput: true))
-    .WithWarmupCount(3)
-    .WithIterationTime(TimeInterval.FromMilliseconds(50))
-    .WithMinIterationCount(12)
-    .WithMaxIterationCount(30)
-    .WithMaxRelativeError(0.02);
+var withoutRasterising = WithoutRasterisingAttribute.IsOn;
+var toolchain = new InProcessEmitToolchain(TimeSpan.FromMinutes(15), logOutput: true);
+var job = withoutRasterising
+    // The no-op driver keeps every buffer that carries a draw's shader values, so its process grows with each draw (by
+    // gigabytes over the thousands of frames that a benchmark usually runs). Its runs are held to a fixed number of frames,
+    // of which the first ten iterations give the runtime the time to compile the hot code fully.
+    ? Job.Default
+        .WithToolchain(toolchain)
+        .WithId("NoRasterising")
+        .WithWarmupCount(10)
+        .WithIterationCount(15)
+        .WithInvocationCount(128)
+        .WithUnrollFactor(1)
+    : Job.Default
+        .WithToolchain(toolchain)
+        .WithWarmupCount(3)
+        .WithIterationTime(TimeInterval.FromMilliseconds(50))
+        .WithMinIterationCount(12)
+        .WithMaxIterationCount(30)
+        .WithMaxRelativeError(0.02);
 var config = DefaultConfig.Instance
     .AddJob(job)
     .AddDiagnoser(MemoryDiagnoser.Default)
-    .WithArtifactsPath("artifacts/benchmarks");
-BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args, config);
+    .WithArtifactsPath(withoutRasterising ? "artifacts/benchmarks/no-rasterising" : "artifacts/benchmarks");
+var assembly = Assembly.GetExecutingAssembly();
+if (withoutRasterising)
+{
+    BenchmarkSwitcher.FromTypes([.. assembly.GetTypes().Where(WithoutRasterisingAttribute.Marks)]).Run(args, config);
+    return;
+}
+
+var summaries = BenchmarkSwitcher.FromAssembly(assembly).Run(args, config);
+// The driver reads its switch once, when the first context is made, so the second run needs a process of its own: one
+// for each class, so that what the driver keeps of one class's frames does not weigh on the next.
+var marked = summaries.SelectMany(summary => summary.BenchmarksCases)
+    .Where(run => WithoutRasterisingAttribute.Marks(run.Descriptor.Type))
+    .GroupBy(run => run.Descriptor.Type, run => $"{run.Descriptor.Type.FullName}.{run.Descriptor.WorkloadMethod.Name}");
+foreach (var ran in marked)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!, [.. WithoutFilter(args), "--filter", .. ran.Distinct()])
+    {
+        UseShellExecute = false,
+    };
+    start.Environment[WithoutRasterisingAttribute.Switch] = "1";
+    using var second = Process.Start(start)!;
+    second.WaitForExit();
+}
+
+static IEnumerable<string> WithoutFilter(string[] args)
+{
+    for (var i = 0; i < args.Length; i++)
+    {
+        if (args[i] is not ("--filter" or "-f"))
+        {
+            yield return args[i];
+            continue;
+        }
+
+        while (i + 1 < args.Length && !args[i + 1].StartsWith('-'))
+            i++;
+    }
+}

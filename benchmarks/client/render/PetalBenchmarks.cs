@@ -7,6 +7,7 @@ namespace Miravel.Benchmarks;
 /// A frame with the petals, against one in which a plain command list records and replays the same 49 rows of the same
 /// mesh with the same material.
 /// </summary>
+[WithoutRasterising]
 public class PetalBenchmarks
 {
     private Stage _stage = null!;

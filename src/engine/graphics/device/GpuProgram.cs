@@ -53,6 +53,12 @@ internal sealed unsafe class GpuProgram : GpuResource
 
         if (_lit != lit)
             Gl.Uniform1(_litLocation, (_lit = lit) ? 1f : 0f);
+        SendModel(model);
+    }
+
+    /// <summary>For a draw that follows one of this program with the same values, which are all still in place.</summary>
+    public void SendModel(in Matrix4x4 model)
+    {
         fixed (Matrix4x4* matrix = &model)
             Gl.UniformMatrix4(_modelLocation, 1, false, (float*)matrix);
     }

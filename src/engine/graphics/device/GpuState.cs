@@ -47,8 +47,15 @@ internal sealed class GpuState
         ForgetBindings();
     }
 
+    /// <summary>
+    /// Changes with every binding and switch that goes to GL, so that a draw can tell that nothing has changed since the
+    /// last one. Vertex arrays and the winding do not count: each draw sets its own.
+    /// </summary>
+    public int Epoch { get; private set; }
+
     public void ForgetBindings()
     {
+        Epoch++;
         _framebuffer = _program = _vertexArray = Unknown;
         Array.Fill(_textures, Unknown);
     }
@@ -57,14 +64,17 @@ internal sealed class GpuState
     {
         if (_framebuffer == framebuffer)
             return;
+        Epoch++;
         _gl.BindFramebuffer(GLEnum.Framebuffer, _framebuffer = framebuffer);
         _gl.Viewport(0, 0, (uint)width, (uint)height);
     }
 
     public void UseProgram(uint program)
     {
-        if (_program != program)
-            _gl.UseProgram(_program = program);
+        if (_program == program)
+            return;
+        Epoch++;
+        _gl.UseProgram(_program = program);
     }
 
     public void UseVertexArray(uint vertexArray)
@@ -77,12 +87,15 @@ internal sealed class GpuState
     {
         if (_textures[unit] == texture)
             return;
+        Epoch++;
         Activate(unit);
         _gl.BindTexture(GLEnum.Texture2D, _textures[unit] = texture);
     }
 
     public void EditTexture(uint texture)
     {
+        // An upload or a change of sampling, which the next draw must see.
+        Epoch++;
         Activate(EditingUnit);
         UseTexture(EditingUnit, texture);
     }
@@ -104,6 +117,7 @@ internal sealed class GpuState
     {
         if (_scissor == area)
             return;
+        Epoch++;
         _scissor = area;
         Switch(GLEnum.ScissorTest, area.HasValue);
         if (area is { } rect)
@@ -124,6 +138,7 @@ internal sealed class GpuState
     public void Copy(uint source, PixelRect from, uint destination, PixelRect to, bool depthAndStencil = false)
     {
         Scissor(null);
+        Epoch++;
         _gl.BindFramebuffer(GLEnum.ReadFramebuffer, source);
         _gl.BindFramebuffer(GLEnum.DrawFramebuffer, destination);
         _framebuffer = Unknown;
@@ -135,6 +150,7 @@ internal sealed class GpuState
 
     private void Send(in RenderState next, bool all)
     {
+        Epoch++;
         if (all || next.Blend != _state.Blend)
         {
             var (source, destination, sourceAlpha, destinationAlpha) = next.Blend;

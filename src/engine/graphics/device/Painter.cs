@@ -8,6 +8,7 @@ internal sealed class Painter
 
     private readonly PropertyBlock _globals, _fillValues = new();
     private readonly BuiltInGraphics _builtIn;
+    private Repeat _last;
 
     public Painter(GraphicsDevice device, PropertyBlock globals, BuiltInGraphics builtIn)
     {
@@ -34,6 +35,16 @@ internal sealed class Painter
     {
         if (!draw.Mesh.TryGetPart(draw.Part, out var part) || draw.Mesh.OnGpu(Device) is not { } mesh)
             return;
+
+        // Draws of one material come in runs, and between two of them nothing but the mesh and its pose changes.
+        if (target != null && _last.IsRepeatedBy(target, draw, changes, _globals, Device.State.Epoch))
+        {
+            _last.Program!.SendModel(model);
+            Device.State.Mirror(IsMirroring(model));
+            mesh.Draw(part);
+            return;
+        }
+
         var material = _builtIn.Drawable(draw.Material);
         var shader = draw.Replacement.IfAlive() ?? material.Shader!;
         var pass = shader.PassAt(material == draw.Material && draw.Replacement is null ? draw.Pass : 0);
@@ -56,6 +67,9 @@ internal sealed class Painter
         Device.State.Scissor(changes?.Scissor);
         Device.State.Mirror(IsMirroring(model));
         mesh.Draw(part);
+        _last = material == draw.Material && shader == material.Shader
+            ? new Repeat(target, draw, changes, Stamps(draw, _globals), Device.State.Epoch, program)
+            : default;
     }
 
     private void Fill(RenderTarget? target, (int Width, int Height) window, Texture? source, Material material, int pass)
@@ -75,6 +89,37 @@ internal sealed class Painter
 
     private static bool IsMirroring(in Matrix4x4 m) =>
         Vector3.Dot(Vector3.Cross(m.X.AsVector3(), m.Y.AsVector3()), m.Z.AsVector3()) < 0;
+
+    private static ValueStamps Stamps(in MeshDraw draw, PropertyBlock globals) => new(
+        draw.SlotBlock?.Stamp ?? 0, draw.Block?.Stamp ?? 0, draw.OwnValues?.Stamp ?? 0, draw.Material?.Values.Stamp ?? 0,
+        globals.Stamp);
+
+    /// <summary>
+    /// What a draw set up on the GPU: its target, its values and their stamps, its program, and the state of the context
+    /// after it. A draw that repeats one finds everything in place but its mesh and pose.
+    /// </summary>
+    private readonly struct Repeat(
+        RenderTarget? target, in MeshDraw draw, in StateOverride? changes, ValueStamps stamps, int epoch, GpuProgram program)
+    {
+        private readonly RenderTarget? _target = target;
+        private readonly MeshDraw _draw = draw;
+        private readonly Shader? _shader = draw.Material?.Shader;
+        private readonly StateOverride? _changes = changes;
+        private readonly ValueStamps _stamps = stamps;
+        private readonly int _epoch = epoch;
+
+        /// <summary>Null when no draw can repeat this one.</summary>
+        public GpuProgram? Program { get; } = program;
+
+        public bool IsRepeatedBy(
+            RenderTarget target, in MeshDraw draw, in StateOverride? changes, PropertyBlock globals, int epoch) =>
+            Program != null && epoch == _epoch && ReferenceEquals(target, _target)
+            && ReferenceEquals(draw.Material, _draw.Material) && ReferenceEquals(draw.Material?.Shader, _shader)
+            && draw.Pass == _draw.Pass && draw.Unlit == _draw.Unlit && ReferenceEquals(draw.Replacement, _draw.Replacement)
+            && ReferenceEquals(draw.Block, _draw.Block) && ReferenceEquals(draw.SlotBlock, _draw.SlotBlock)
+            && ReferenceEquals(draw.OwnValues, _draw.OwnValues) && Stamps(draw, globals) == _stamps
+            && changes.HasValue == _changes.HasValue && (!changes.HasValue || changes.Value == _changes!.Value);
+    }
 }
 
 /// <summary>What one draw call shows, and with which values above the material's.</summary>

@@ -119,6 +119,10 @@ public sealed class RenderContext
 
     private void Draw(VisibleSet set, DrawFilter filter)
     {
+        var replacement = filter.OverrideMaterial is null ? Camera?.ReplacementShader.IfAlive() : null;
+        // An override pass that the material lacks draws with its first, so that a filter can carry a number of its own.
+        var overridePass = filter.OverrideMaterial?.Shader is { } overrideShader
+            && (uint)filter.OverridePass < (uint)overrideShader.PassCount ? filter.OverridePass : 0;
         for (var place = 0; place < set.Count; place++)
         {
             ref readonly var item = ref set[place];
@@ -126,7 +130,7 @@ public sealed class RenderContext
                 continue;
             if (item.Renderer is { IsRunning: true } renderer)
             {
-                DrawSlot(renderer, item, filter);
+                DrawSlot(renderer, item, filter, replacement, overridePass);
             }
             else if (item.Drawing != null && filter.IncludesDrawings)
             {
@@ -136,14 +140,11 @@ public sealed class RenderContext
         }
     }
 
-    private void DrawSlot(Renderer renderer, in VisibleSet.Entry item, DrawFilter filter)
+    private void DrawSlot(
+        Renderer renderer, in VisibleSet.Entry item, DrawFilter filter, Shader? replacement, int overridePass)
     {
-        if (renderer.DrawnMesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
+        if (item.Values.Mesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
             return;
-        var replacement = filter.OverrideMaterial is null ? Camera?.ReplacementShader.IfAlive() : null;
-        // An override pass that the material lacks draws with its first, so that a filter can carry a number of its own.
-        var overridePass = filter.OverrideMaterial?.Shader is { } overrideShader
-            && (uint)filter.OverridePass < (uint)overrideShader.PassCount ? filter.OverridePass : 0;
         for (var pass = 0; pass < passes.Length; pass++)
         {
             if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
@@ -153,12 +154,12 @@ public sealed class RenderContext
                 Math.Min(item.Slot, mesh.PartCount - 1),
                 filter.OverrideMaterial ?? item.Material,
                 filter.OverrideMaterial is null ? pass : overridePass,
-                renderer.BlockAt(Renderer.AllSlots),
-                renderer.BlockAt(item.Slot),
-                renderer.OwnValues,
+                item.Values.Block,
+                item.Values.SlotBlock,
+                item.Values.Own,
                 Unlit: (item.LayerBit & _litLayers) == 0,
                 Replacement: replacement);
-            _painter.Draw(Target, draw, renderer.ModelMatrix, filter.State);
+            _painter.Draw(Target, draw, item.Values.Model, filter.State);
             if (filter.OverrideMaterial != null || replacement != null)
                 return;
         }

@@ -8,8 +8,9 @@ namespace Miravel.Engine;
 internal sealed class VisibleSet(RenderPipeline pipeline)
 {
     private Entry[] _items = new Entry[64];
-    private SortKey[] _keys = new SortKey[64];
+    private SortKey[] _keys = new SortKey[64], _sorting = new SortKey[64];
     private int[] _order = new int[64];
+    private int _orderedCount;
 
     public int Count { get; private set; }
 
@@ -26,19 +27,23 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
             var layerBit = 1 << renderer.Owner.Layer;
             if ((layerMask & layerBit) == 0 || renderer.DrawnMesh is not { Life: Life.Alive })
                 continue;
-            var bounds = renderer.Bounds;
+            var model = renderer.ModelMatrix;
+            var bounds = renderer.LocalBounds.Transformed(model);
             if (!frustum.Touches(bounds))
                 continue;
-            if (!renderer.SeenThisFrame)
+            if (!renderer.SeenThisFrame && renderer.Traits.PreparesToDraw)
                 Guarded.Run(renderer, static seen => seen.PrepareToDraw());
             renderer.SeenThisFrame = true;
-            Guarded.Run((renderer, view), static seen => seen.renderer.PrepareForView(seen.view));
+            if (renderer.Traits.PreparesForView)
+                Guarded.Run((renderer, view), static seen => seen.renderer.PrepareForView(seen.view));
             var (rank, depth) = (layers.RankOf(renderer.SortingLayer), Vector4.Dot(depthAxis, new Vector4(bounds.Center, 1)));
+            var (mesh, block, own) = (renderer.DrawnMesh, renderer.BlockAt(Renderer.AllSlots), renderer.OwnValues);
             for (var slot = 0; slot < renderer.SlotCount; slot++)
             {
                 var material = builtIn.Drawable(renderer.MaterialAt(slot));
                 var key = SortKey.Of(rank, renderer.SortingOrder, material.Queue, material.Id, depth, renderer.Id << 8 | slot);
-                Add(new Entry(renderer, slot, material, material.Queue, layerBit, null), key);
+                var values = new DrawValues(mesh, block, renderer.BlockAt(slot), own, model);
+                Add(new Entry(renderer, slot, material, material.Queue, layerBit, null, values), key);
             }
         }
 
@@ -48,10 +53,10 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
                 continue;
             var depth = Vector4.Dot(depthAxis, new Vector4(place.Position, 1));
             var key = SortKey.Of(layers.RankOf(place.SortingLayer), place.SortingOrder, RenderQueue.Transparent, 0, depth, i);
-            Add(new Entry(null, 0, null, RenderQueue.Transparent, -1, pipeline.Drawings[i]), key);
+            Add(new Entry(null, 0, null, RenderQueue.Transparent, -1, pipeline.Drawings[i], default), key);
         }
 
-        _keys.AsSpan(0, Count).Sort(_order.AsSpan(0, Count));
+        Order();
     }
 
     public void Clear()
@@ -66,16 +71,51 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
         {
             Array.Resize(ref _items, Count * 2);
             Array.Resize(ref _keys, Count * 2);
+            Array.Resize(ref _sorting, Count * 2);
             Array.Resize(ref _order, Count * 2);
         }
 
-        (_items[Count], _keys[Count], _order[Count]) = (item, key, Count);
+        (_items[Count], _keys[Count]) = (item, key);
         Count++;
+    }
+
+    private void Order()
+    {
+        var keys = _keys.AsSpan(0, Count);
+        var order = _order.AsSpan(0, Count);
+        // A view that nothing moved in gathers the same things in the same order as last time, so the last order still
+        // holds, and checking it costs a pass where sorting costs a dozen.
+        if (Count == _orderedCount && IsOrdered(keys, order))
+            return;
+        for (var i = 0; i < order.Length; i++)
+            order[i] = i;
+        var sorting = _sorting.AsSpan(0, Count);
+        keys.CopyTo(sorting);
+        sorting.Sort(order);
+        _orderedCount = Count;
+    }
+
+    private static bool IsOrdered(ReadOnlySpan<SortKey> keys, ReadOnlySpan<int> order)
+    {
+        for (var place = 1; place < order.Length; place++)
+        {
+            if (keys[order[place - 1]].CompareTo(keys[order[place]]) > 0)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>One material slot of a renderer, or a sorted drawing.</summary>
     public readonly record struct Entry(
-        Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing);
+        Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing, DrawValues Values);
+
+    /// <summary>
+    /// What a renderer draws with, as it was when it was gathered. Drawing then reads the entries in order, and does not go
+    /// back to each renderer and its transform.
+    /// </summary>
+    public readonly record struct DrawValues(
+        Mesh? Mesh, PropertyBlock? Block, PropertyBlock? SlotBlock, PropertyBlock? Own, Matrix4x4 Model);
 
     private readonly record struct SortKey(ulong High, ulong Low) : IComparable<SortKey>
     {

@@ -12,6 +12,8 @@ internal struct LightmapValues
     /// <summary>Null when the renderer has no lightmap, or the index names none.</summary>
     public PropertyBlock? Values(int index, Vector4 scaleOffset)
     {
+        if (index < 0)
+            return null;
         var lightmaps = Lighting.Current.Lightmaps;
         if ((uint)index >= (uint)lightmaps.Length || lightmaps[index].IfAlive() is not { } texture)
             return null;

@@ -15,6 +15,8 @@ internal sealed class BehaviourTraits
         Frame = Overrides(type, "OnFrame");
         LateFrame = Overrides(type, "OnLateFrame");
         NeedsStart = FixedStep || Frame || LateFrame || Overrides(type, "OnStarted");
+        PreparesToDraw = OverridesRenderer(type, "PrepareToDraw");
+        PreparesForView = OverridesRenderer(type, "PrepareForView");
     }
 
     public int Order { get; }
@@ -26,6 +28,12 @@ internal sealed class BehaviourTraits
     public bool LateFrame { get; }
 
     public bool NeedsStart { get; }
+
+    /// <summary>For a renderer: whether it does anything before it is drawn, once a frame or for each view.</summary>
+    public bool PreparesToDraw { get; }
+
+    /// <inheritdoc cref="PreparesToDraw"/>
+    public bool PreparesForView { get; }
 
     public static BehaviourTraits Of(Type type) => Known.GetOrAdd(type, static t => new BehaviourTraits(t));
 
@@ -41,6 +49,10 @@ internal sealed class BehaviourTraits
             behaviours[place] = moving;
         }
     }
+
+    private static bool OverridesRenderer(Type type, string hook) => type.IsSubclassOf(typeof(Renderer))
+        && type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic)
+            .Any(method => method.Name == hook && method.DeclaringType != typeof(Renderer));
 
     private static bool Overrides(Type type, string hook) =>
         type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
