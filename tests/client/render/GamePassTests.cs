@@ -9,9 +9,15 @@ public sealed class GamePassTests : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
-    [Fact]
-    public void Model_casts_its_shadow_where_the_light_would_put_it()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Model_casts_its_shadow_where_the_light_would_put_it(int samples)
     {
+        // Each count reads its own mip level, and one sample reads the picture without mips.
+        var parameters = FightSceneShadowRenderAdapter.GetShadowParams();
+        FightSceneShadowRenderAdapter.SetShadowParams(parameters with { X = samples });
         var ground = Stage.AddQuad(new Material(LookStage.Load<Shader>("MiravelGround")), size: 30);
         ground.Transform.Euler = new Vector3(90, 0, 0);
         var ball = Stage.AddQuad(new Material(LookStage.Load<Shader>("MiravelCharacter")) { Color = Color.Red }, y: 1, size: 1);

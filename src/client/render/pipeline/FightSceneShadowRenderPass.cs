@@ -17,8 +17,12 @@ public sealed class FightSceneShadowRenderPass() : RenderPass(PassEvent.BeforeOp
     {
         var (size, parameters) = (GetRenderTextureSize(), GetShadowParams());
         var format = GraphicsDevice.Current!.Abilities.CanDrawInto(PixelFormat.R8) ? PixelFormat.R8 : PixelFormat.Rgba8;
-        context.Target = context.TakeTarget(TextureName, new TargetShape(size, size, format, Mips: true));
-        context.Target.Filter = TextureFilter.Trilinear;
+        // A receiver takes one tap at the level log2(sample count), blending the two levels around it; the levels below
+        // those are never read, and one sample reads the picture itself, bilinearly.
+        var levels = (int)Math.Ceiling(Math.Log2(Math.Max(parameters.X, 1))) + 1;
+        var shape = new TargetShape(size, size, format, Mips: levels > 1, MipLevels: levels > 1 ? levels : 0);
+        context.Target = context.TakeTarget(TextureName, shape);
+        context.Target.Filter = levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         context.Clear(Color.Black);
 
         Shader.Globals.SetMatrix(MatrixName, worldToCameraMatrix * projectionMatrix);

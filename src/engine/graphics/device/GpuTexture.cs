@@ -25,6 +25,9 @@ internal sealed unsafe class GpuTexture : GpuResource
         Gl.TexImage2D(
             GLEnum.Texture2D, 0, (int)_format.Storage, (uint)shape.Width, (uint)shape.Height, 0,
             _format.Channels, _format.Type, null);
+        // Mipmaps are built down to the largest level only, and the levels past it never exist.
+        if (shape is { Mips: true, MipLevels: > 0 })
+            Gl.TexParameter(GLEnum.Texture2D, GLEnum.TextureMaxLevel, shape.MipLevels - 1);
         var pixels = (long)shape.Width * shape.Height;
         Bytes = pixels * PixelCodec.SizeOf(shape.Format) * (shape.Mips ? 4 : 3) / 3;
         if (shape.Format != PixelFormat.Alpha8)

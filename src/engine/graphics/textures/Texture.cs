@@ -98,7 +98,9 @@ public abstract class Texture : Asset
     protected override void OnDestroyed() => _gpu?.Dispose();
 
     private static TargetShape Checked(TargetShape shape, int largest) =>
-        shape.Width > 0 && shape.Height > 0 && shape.Width <= largest && shape.Height <= largest
-            ? shape
-            : throw new ArgumentOutOfRangeException(nameof(shape), $"A texture cannot be {shape.Width} x {shape.Height}.");
+        shape.Width <= 0 || shape.Height <= 0 || shape.Width > largest || shape.Height > largest
+            ? throw new ArgumentOutOfRangeException(nameof(shape), $"A texture cannot be {shape.Width} x {shape.Height}.")
+            : shape.MipLevels < 0
+                ? throw new ArgumentOutOfRangeException(nameof(shape), $"A texture cannot have {shape.MipLevels} mip levels.")
+                : shape;
 }
