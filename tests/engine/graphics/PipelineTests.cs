@@ -83,6 +83,52 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void Each_of_a_run_of_draws_of_one_material_sees_what_changed_before_it()
+    {
+        var tinted = Shader.Parse("""
+            #shader "Tinted"
+            #include "Vertex.glsl"
+            uniform sampler2D _MainTex;
+            uniform vec4 _Color;
+            #pass Forward
+            #vertex
+            void main() { gl_Position = clipPosition(); }
+            #fragment
+            void main()
+            {
+                vec4 color = texture(_MainTex, vec2(0.5)) * _Color;
+            #ifdef HALF
+                color.rgb *= 0.5;
+            #endif
+                fragColor = color;
+            }
+            """);
+        var (quad, picture, other) = (Shapes.Quad(), new ImageTexture(1, 1), new RenderTarget(Size, Size));
+        picture.Fill(Color.White);
+        var material = new Material(tinted) { Color = Color.Red, MainTexture = picture };
+        other.Clear(Color.Black);
+        _stage.Camera.Passes.Add(new Step(PassEvent.AfterOpaque, context =>
+        {
+            Draw(-3);
+            material.Color = Color.White;
+            Draw(-1);
+            picture.Fill(Color.Blue);
+            Draw(1);
+            material.SetKeyword("HALF", true);
+            Draw(3);
+            context.Target = other;
+            Draw(3);
+
+            void Draw(float x) =>
+                context.DrawMesh(quad, Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(x, 0, 0), material);
+        }));
+
+        var halfBlue = new Color(0, 0, 0.5f);
+        _stage.Frame().Expect(8, 32, Color.Red).Expect(24, 32, Color.White).Expect(40, 32, Color.Blue).Expect(56, 32, halfBlue);
+        new Picture(other).Expect(56, 32, halfBlue).Expect(40, 32, Color.Black);
+    }
+
+    [Fact]
     public void Filter_selects_by_tag_queue_and_layer()
     {
         AddQuad(Paint(Color.Red, "Lit"), x: -3, layer: 1);

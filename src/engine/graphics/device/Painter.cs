@@ -37,7 +37,7 @@ internal sealed class Painter
             return;
 
         // Draws of one material come in runs, and between two of them nothing but the mesh and its pose changes.
-        if (target != null && _last.IsRepeatedBy(target, draw, changes, _globals, Device.State.Epoch))
+        if (target != null && _last.IsRepeatedBy(target, draw, changes, _globals, Epoch))
         {
             _last.Program!.SendModel(model);
             Device.State.Mirror(IsMirroring(model));
@@ -68,7 +68,7 @@ internal sealed class Painter
         Device.State.Mirror(IsMirroring(model));
         mesh.Draw(part);
         _last = material == draw.Material && shader == material.Shader
-            ? new Repeat(target, draw, changes, Stamps(draw, _globals), Device.State.Epoch, program)
+            ? new Repeat(target, draw, changes, Stamps(draw, _globals), Epoch, program)
             : default;
     }
 
@@ -90,6 +90,9 @@ internal sealed class Painter
     private static bool IsMirroring(in Matrix4x4 m) =>
         Vector3.Dot(Vector3.Cross(m.X.AsVector3(), m.Y.AsVector3()), m.Z.AsVector3()) < 0;
 
+    /// <summary>Changes with any binding or switch, and with any picture edited since, whose upload waits for a binding.</summary>
+    private (int State, int Pictures) Epoch => (Device.State.Epoch, ImageTexture.Edits);
+
     private static ValueStamps Stamps(in MeshDraw draw, PropertyBlock globals) => new(
         draw.SlotBlock?.Stamp ?? 0, draw.Block?.Stamp ?? 0, draw.OwnValues?.Stamp ?? 0, draw.Material?.Values.Stamp ?? 0,
         globals.Stamp);
@@ -99,20 +102,21 @@ internal sealed class Painter
     /// after it. A draw that repeats one finds everything in place but its mesh and pose.
     /// </summary>
     private readonly struct Repeat(
-        RenderTarget? target, in MeshDraw draw, in StateOverride? changes, ValueStamps stamps, int epoch, GpuProgram program)
+        RenderTarget? target, in MeshDraw draw, in StateOverride? changes, ValueStamps stamps, (int, int) epoch,
+        GpuProgram program)
     {
         private readonly RenderTarget? _target = target;
         private readonly MeshDraw _draw = draw;
         private readonly Shader? _shader = draw.Material?.Shader;
         private readonly StateOverride? _changes = changes;
         private readonly ValueStamps _stamps = stamps;
-        private readonly int _epoch = epoch;
+        private readonly (int, int) _epoch = epoch;
 
         /// <summary>Null when no draw can repeat this one.</summary>
         public GpuProgram? Program { get; } = program;
 
         public bool IsRepeatedBy(
-            RenderTarget target, in MeshDraw draw, in StateOverride? changes, PropertyBlock globals, int epoch) =>
+            RenderTarget target, in MeshDraw draw, in StateOverride? changes, PropertyBlock globals, (int, int) epoch) =>
             Program != null && epoch == _epoch && ReferenceEquals(target, _target)
             && ReferenceEquals(draw.Material, _draw.Material) && ReferenceEquals(draw.Material?.Shader, _shader)
             && draw.Pass == _draw.Pass && draw.Unlit == _draw.Unlit && ReferenceEquals(draw.Replacement, _draw.Replacement)

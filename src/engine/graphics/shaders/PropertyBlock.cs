@@ -14,7 +14,7 @@ public sealed class PropertyBlock
 
     public bool IsEmpty => _count == 0 && _keywords.Count == 0;
 
-    /// <summary>Changes whenever a value does.</summary>
+    /// <summary>Changes whenever a value or a keyword does.</summary>
     internal long Stamp { get; private set; } = NextStamp();
 
     public bool Has(string name) => IndexOf(ShaderNames.IdOf(name)) >= 0;
@@ -66,9 +66,12 @@ public sealed class PropertyBlock
     public void SetKeyword(string keyword, bool on)
     {
         var id = ShaderNames.IdOf(keyword);
-        _keywords.Remove(id);
+        var was = _keywords.Remove(id);
         if (on)
             _keywords.Add(id);
+        // A keyword picks the program, so a draw that finds the stamp unchanged must be able to trust its program too.
+        if (was != on)
+            Stamp = NextStamp();
     }
 
     public void Remove(string name)

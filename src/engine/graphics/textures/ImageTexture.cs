@@ -7,6 +7,12 @@ public sealed class ImageTexture : Texture
 {
     private byte[] _pixels;
     private PixelRect _changed;
+
+    /// <summary>
+    /// Grows with every edit of any picture's pixels, which reach the GPU when it is next bound: a draw that leaves its
+    /// bindings as they are must not come after one.
+    /// </summary>
+    internal static int Edits { get; private set; }
     private GpuTexture? _newerOnGpu;
 
     /// <summary>The longest side of an image kept by the processor alone, such as a sheet of many renders.</summary>
@@ -173,6 +179,7 @@ public sealed class ImageTexture : Texture
     {
         Require(area);
         _changed = _changed.Union(area);
+        Edits++;
         return Pixels;
     }
 
