@@ -14,7 +14,7 @@ namespace Miravel.Benchmarks;
 internal static class PairedRun
 {
     private const int Pairs = 2000;
-    private static readonly TimeSpan Stretch = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan StretchTime = TimeSpan.FromMilliseconds(2);
 
     public static void Run(string className)
     {
@@ -43,39 +43,48 @@ internal static class PairedRun
         }
     }
 
-    private static void Pair(Type type, MethodInfo method, Func<double> measure, MethodInfo baseline, Func<double> measureBaseline)
+    private static void Pair(Type type, MethodInfo method, Func<Stretch> measure, MethodInfo baseline, Func<Stretch> measureBaseline)
     {
-        var (times, baseTimes) = (new double[Pairs], new double[Pairs]);
+        var (times, baseTimes) = (new Stretch[Pairs], new Stretch[Pairs]);
         for (var i = 0; i < Pairs; i++)
         {
             times[i] = measure();
             baseTimes[i] = measureBaseline();
         }
 
-        var (median, baseMedian) = (Median(times), Median(baseTimes));
+        var (wall, baseWall) = (Median(times, static s => s.Wall), Median(baseTimes, static s => s.Wall));
+        var (own, baseOwn) = (Median(times, static s => s.Thread), Median(baseTimes, static s => s.Thread));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{type.Name}.{method.Name}: {median / baseMedian:F2} of {baseline.Name} ({Shown(median)} against {Shown(baseMedian)}, medians of {Pairs} alternating stretches)"));
+            $"{type.Name}.{method.Name}: {wall / baseWall:F2} of {baseline.Name} ({Shown(wall)} against {Shown(baseWall)}, medians of {Pairs} alternating stretches); "
+            + $"the thread's own processor time {own / baseOwn:F2} ({Shown(own)} against {Shown(baseOwn)}); "
+            + $"{Allocated(times)} against {Allocated(baseTimes)} allocated a call"));
     }
 
+    /// <summary>One stretch: the wall time and the calling thread's processor time of one call, and what the calls allocated.</summary>
+    private readonly record struct Stretch(double Wall, double Thread, long Bytes, int Calls);
+
     // Times enough calls to fill a stretch, the count found after a first round that warms the code, and gives back the
-    // time of one call in nanoseconds. A result is dropped.
-    private static Func<double> Timer(MethodInfo method, object instance)
+    // times of one call in nanoseconds. A result is dropped.
+    private static Func<Stretch> Timer(MethodInfo method, object instance)
     {
         var call = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();
         var calls = 0;
         for (var round = 0; round < 2; round++)
         {
             var watch = Stopwatch.StartNew();
-            for (calls = 0; watch.Elapsed < Stretch || calls < 2; calls++)
+            for (calls = 0; watch.Elapsed < StretchTime || calls < 2; calls++)
                 call();
         }
 
         return () =>
         {
-            var start = Stopwatch.GetTimestamp();
+            var (bytes, own, start) = (GC.GetAllocatedBytesForCurrentThread(), ThreadClock.Now, Stopwatch.GetTimestamp());
             for (var i = 0; i < calls; i++)
                 call();
-            return Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls;
+            var wall = Stopwatch.GetElapsedTime(start);
+            return new Stretch(
+                wall.TotalNanoseconds / calls, (ThreadClock.Now - own).TotalNanoseconds / calls,
+                GC.GetAllocatedBytesForCurrentThread() - bytes, calls);
         };
     }
 
@@ -85,11 +94,15 @@ internal static class PairedRun
             method.Invoke(instance, null);
     }
 
-    private static double Median(double[] values)
+    private static double Median(Stretch[] stretches, Func<Stretch, double> of)
     {
+        var values = Array.ConvertAll(stretches, of.Invoke);
         Array.Sort(values);
         return values[values.Length / 2];
     }
+
+    private static string Allocated(Stretch[] stretches) => string.Create(CultureInfo.InvariantCulture,
+        $"{(double)stretches.Sum(static s => s.Bytes) / stretches.Sum(static s => s.Calls):F1} B");
 
     private static string Shown(double nanoseconds) => nanoseconds >= 1e6
         ? string.Create(CultureInfo.InvariantCulture, $"{nanoseconds / 1e6:F2} ms")

@@ -10,6 +10,12 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 using Miravel.Benchmarks;
 
+if (args is ["paired", var className])
+{
+    PairedRun.Run(className);
+    return;
+}
+
 if (args is ["soak", .. var rest])
 {
     GameSoak.Run(rest is [var minutes] ? int.Parse(minutes, CultureInfo.InvariantCulture) : 10);
