@@ -51,6 +51,37 @@ public sealed class ShaderTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_value_other_than_the_one_held_changes_a_block()
+    {
+        var (block, texture, id) = (new PropertyBlock(), new RenderTarget(1, 1), Shader.PropertyId("_Float"));
+        block.SetVector("_Vector", Vector4.One);
+        block.SetFloat(id, 2);
+        block.SetTexture("_Texture", texture);
+        block.SetTexture("_White", null);
+        var stamp = block.Stamp;
+
+        // Programs send a value again only when its block's stamp moves, so setting what is held must leave it.
+        block.SetVector("_Vector", Vector4.One);
+        block.SetColor("_Vector", Color.White);
+        block.SetFloat(id, 2);
+        block.SetTexture("_Texture", texture);
+        block.SetTexture("_White", null);
+        Assert.Equal(stamp, block.Stamp);
+
+        foreach (var change in (Action[])
+                 [
+                     () => block.SetVector("_Vector", Vector4.Zero), () => block.SetFloat(id, 3),
+                     () => block.SetTexture("_Texture", null), () => block.SetTexture("_White", texture),
+                     () => block.SetVector("_New", default), () => block.SetTexture("_NewTexture", null),
+                 ])
+        {
+            change();
+            Assert.NotEqual(stamp, block.Stamp);
+            stamp = block.Stamp;
+        }
+    }
+
+    [Fact]
     public void Every_forward_pass_draws_with_its_own_state_unless_switched_off()
     {
         var material = Parse("""

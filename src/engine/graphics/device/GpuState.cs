@@ -30,6 +30,7 @@ internal sealed class GpuState
     private bool _mirrored;
     private int _activeUnit = -1;
     private uint _framebuffer, _program, _vertexArray;
+    private (int Width, int Height) _viewport;
 
     public GpuState(GL gl)
     {
@@ -57,6 +58,7 @@ internal sealed class GpuState
     {
         Epoch++;
         _framebuffer = _program = _vertexArray = Unknown;
+        _viewport = (-1, -1);
         Array.Fill(_textures, Unknown);
     }
 
@@ -66,6 +68,10 @@ internal sealed class GpuState
             return;
         Epoch++;
         _gl.BindFramebuffer(GLEnum.Framebuffer, _framebuffer = framebuffer);
+        // Targets of one size often follow each other, as the passes over a set of buffers do.
+        if (_viewport == (width, height))
+            return;
+        _viewport = (width, height);
         _gl.Viewport(0, 0, (uint)width, (uint)height);
     }
 

@@ -40,16 +40,21 @@ public sealed class PropertyBlock
     public void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0, 0, 0));
 
     /// <param name="id">From <see cref="Shader.PropertyId"/>.</param>
-    public void SetFloat(int id, float value) => Edit(id).Vector = new Vector4(value, 0, 0, 0);
+    public void SetFloat(int id, float value) => SetVector(id, new Vector4(value, 0, 0, 0));
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
     public void SetColor(string name, Color value) => SetVector(name, value.ToVector());
 
-    public void SetVector(string name, Vector4 value) => Edit(name).Vector = value;
+    public void SetVector(string name, Vector4 value) => SetVector(ShaderNames.IdOf(name), value);
 
     /// <summary>A property without a texture samples white.</summary>
-    public void SetTexture(string name, Texture? value) => Edit(name).Texture = value;
+    public void SetTexture(string name, Texture? value)
+    {
+        var id = ShaderNames.IdOf(name);
+        if (IndexOf(id) is not (>= 0 and var index) || !ReferenceEquals(_values[index].Texture, value))
+            Edit(id).Texture = value;
+    }
 
     public void SetMatrix(string name, Matrix4x4 value) => SetMatrixArray(name, [value]);
 
@@ -129,6 +134,13 @@ public sealed class PropertyBlock
     private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
 
     private ref readonly ShaderValue Find(string name) => ref Find(ShaderNames.IdOf(name));
+
+    // A value set again to what it holds keeps its stamp, so that the programs that hold it send nothing again.
+    private void SetVector(int id, Vector4 value)
+    {
+        if (IndexOf(id) is not (>= 0 and var index) || _values[index].Vector != value)
+            Edit(id).Vector = value;
+    }
 
     private ref ShaderValue Edit(string name) => ref Edit(ShaderNames.IdOf(name));
 
