@@ -30,6 +30,8 @@ internal sealed class JsHostValues(JsStack stack, Engine engine)
         var shape = stack.Environment.Catalog.ShapeOf(value);
         if (!_shapes.TryGetValue(shape, out var members))
             _shapes[shape] = members = new JsShape(stack, engine, shape);
-        return shape.Call is null ? new JsHostObject(engine, members, value) : new JsHostCallable(engine, members, value);
+        return shape.Call is not null ? new JsHostCallable(engine, members, value)
+            : shape.Items is { } items ? new JsHostList(engine, members, items, value)
+            : new JsHostObject(engine, members, value);
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Jint;
 using Jint.Native;
+using Jint.Native.Object;
 using Jint.Native.Symbol;
 using Jint.Runtime;
 
@@ -49,22 +50,17 @@ internal sealed class JsShape
 
     private JsValue Iterator => field ??= Function(new BuiltInFunction(Name + " iterator", PushIterator), passSelf: true);
 
+    /// <summary>The prototype of the wrappers of a host array or list, through which they reach these members.</summary>
+    public ObjectInstance Members => field ??= new JsListMembers(_engine, this);
+
     public bool Has(JsValue key) => Find(key) is not null;
+
+    /// <summary>The element of a host array or list; null when the index is out of its range.</summary>
+    public JsValue? Element(ListItems items, object list, uint index) => _stack.Gate.Element(items, list, index);
 
     /// <summary>The value of a member or an item; null when the key is neither.</summary>
     public JsValue? Get(JsValue self, JsValue key)
     {
-        // Loops over a host array or list read its length on every test and an element in every pass. Past the end, the
-        // general indexer reports the index as it always has.
-        if (_shape.Items is { } items && key is JsString)
-        {
-            var list = ((JsHostObject)self).Target;
-            if (IsIndex(key, out var index) && _stack.Gate.Element(items, list, index) is { } element)
-                return element;
-            if (key.ToString() == "length")
-                return JsNumber.Create(items.Count(list));
-        }
-
         if (Find(key) is { } property)
             return property.Fixed ?? Read(self, property);
         if (key is JsSymbol)
@@ -82,7 +78,7 @@ internal sealed class JsShape
     public bool Set(JsValue self, JsValue key, JsValue value)
     {
         if (_shape.Items is { } items && IsIndex(key, out var index)
-            && _stack.Gate.SetElement(items, ((JsHostObject)self).Target, index, value))
+            && _stack.Gate.SetElement(items, ((JsHostList)self).Target, index, value))
         {
             return true;
         }

@@ -48,7 +48,7 @@ internal sealed class JsStack : ScriptStack
     public override ValueKind KindOf(int slot) => this[slot] switch
     {
         JsNumber number => IsWhole(number.AsNumber()) ? ValueKind.Integer : ValueKind.Number,
-        JsHostObject or JsHostCallable => ValueKind.Host,
+        JsHostObject or JsHostList or JsHostCallable => ValueKind.Host,
         var value => KindOf(value),
     };
 
@@ -78,6 +78,7 @@ internal sealed class JsStack : ScriptStack
     public override object? HostObject(int slot) => this[slot] switch
     {
         JsHostObject host => host.Target,
+        JsHostList list => list.Target,
         JsHostCallable callable => callable.Target,
         _ => null,
     };

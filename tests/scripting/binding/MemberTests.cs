@@ -134,6 +134,26 @@ public sealed class MemberTests : Machines
         Assert.Equal(1.5, list[0]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_host_array_or_list_is_array_like_in_javascript(bool isArray)
+    {
+        double[] start = [1.5, 2, 3];
+        IList<double> list = isArray ? start : new List<double>(start);
+        Js.Globals.Set("list", list);
+
+        // What the language's own functions see of it, a message's text among them.
+        Assert.Equal("[1.5,2,3] 0,1,2 true false 1 3,4,6 3", Js.Evaluate<string>(
+            "[JSON.stringify(list), Object.keys(list), 2 in list, 3 in list, Array.prototype.indexOf.call(list, 2), " +
+            "Array.prototype.map.call(list, x => x * 2), Object.create(list).Count ?? Object.create(list).Length].join(' ')"));
+
+        // A generic that writes goes through the same gate as the brackets.
+        Js.Run("Array.prototype.reverse.call(list)");
+        Assert.Equal([3, 2, 1.5], list);
+        Assert.Equal("true false", Js.Evaluate<string>("`${Array.isArray(list) === false} ${list.hasOwnProperty('Count')}`"));
+    }
+
     [Theory, MemberData(nameof(Both))]
     public void One_function_is_bound_in_two_shapes(Language language)
     {
