@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jint;
 using Jint.Native;
@@ -31,6 +32,7 @@ internal sealed class JsShape
     private readonly Engine _engine;
     private readonly HostShape _shape;
     private readonly Dictionary<string, Property> _properties;
+    private readonly Func<object, uint, JsValue?>? _plainElement;
 
     // A name in source text is the same object at every use, so most look-ups need not hash its letters.
     private readonly (JsValue? Key, Property Property)[] _recent = new (JsValue?, Property)[RecentKeys];
@@ -42,6 +44,12 @@ internal sealed class JsShape
         _properties.TryAdd("toString", new Property(new HostMember(Print)) { Fixed = Function(Print, passSelf: true) });
         if (shape.Length is not null)
             _properties.TryAdd("length", new Property(new HostMember(Getter: shape.Length)));
+        if (shape.Items is { } items && JsShortcuts.IsPlain(items.ItemType))
+        {
+            _plainElement = typeof(JsShape).GetMethod(nameof(PlainElement), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(items.ItemType)
+                .CreateDelegate<Func<object, uint, JsValue?>>(items);
+        }
     }
 
     public string Name => _shape.Name;
@@ -56,7 +64,8 @@ internal sealed class JsShape
     public bool Has(JsValue key) => Find(key) is not null;
 
     /// <summary>The element of a host array or list; null when the index is out of its range.</summary>
-    public JsValue? Element(ListItems items, object list, uint index) => _stack.Gate.Element(items, list, index);
+    public JsValue? Element(ListItems items, object list, uint index) =>
+        _plainElement?.Invoke(list, index) ?? _stack.Gate.Element(items, list, index);
 
     /// <summary>The value of a member or an item; null when the key is neither.</summary>
     public JsValue? Get(JsValue self, JsValue key)
@@ -107,6 +116,10 @@ internal sealed class JsShape
         return key is JsString && key.ToString() is var text && (text.Length == 1 || text is [not '0', ..])
             && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out index);
     }
+
+    // Numbers, booleans and strings need neither the stack nor the gate, and reading one cannot fail.
+    private static JsValue? PlainElement<T>(ListItems<T> items, object list, uint index) =>
+        items.TryGet(list, index, out var item) ? JsShortcuts.BoxPlain(item) : null;
 
     private Property? Find(JsValue key)
     {

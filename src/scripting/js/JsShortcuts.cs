@@ -21,18 +21,30 @@ internal static class JsShortcuts
     private static readonly Type[] PlainTypes = [typeof(double), typeof(float), typeof(int), typeof(bool), typeof(string)];
     private static readonly ConditionalWeakTable<Overload, JsShortcut?> Compiled = [];
 
+    /// <summary>Whether values of the type are among those that the shortcuts convert themselves.</summary>
+    public static bool IsPlain(Type type) => PlainTypes.Contains(type);
+
+    /// <summary>A value of a plain type as the engine's own, converted as the general binding does.</summary>
+    public static JsValue BoxPlain<T>(T value) =>
+        typeof(T) == typeof(double) ? Box(Unsafe.As<T, double>(ref value))
+        : typeof(T) == typeof(float) ? Box(Unsafe.As<T, float>(ref value))
+        : typeof(T) == typeof(int) ? Box(Unsafe.As<T, int>(ref value))
+        : typeof(T) == typeof(bool) ? Box(Unsafe.As<T, bool>(ref value))
+        : typeof(T) == typeof(string) ? Box(Unsafe.As<T, string?>(ref value))
+        : throw new ArgumentException($"{typeof(T)} is not a plain type.");
+
     public static JsShortcut? For(HostFunction function) =>
         function is MethodGroup { Only: { } overload } ? Compiled.GetOrAdd(overload, Compile) : null;
 
     private static JsShortcut? Compile(Overload overload)
     {
-        if (overload.SelfType?.IsValueType == true || !overload.Parameters.All(p => PlainTypes.Contains(p.DeclaredType)))
+        if (overload.SelfType?.IsValueType == true || !overload.Parameters.All(p => IsPlain(p.DeclaredType)))
             return null;
 
         var self = overload.SelfType is { } type ? Variable(type) : null;
         var values = overload.Parameters.Select(parameter => Variable(parameter.DeclaredType)).ToArray();
         var use = overload.Body(self, values);
-        if (use.Type != typeof(void) && !PlainTypes.Contains(use.Type))
+        if (use.Type != typeof(void) && !IsPlain(use.Type))
             return null;
 
         var (receiver, arguments) = (Expression.Parameter(typeof(JsValue)), Expression.Parameter(typeof(ReadOnlySpan<JsValue>)));

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Miravel.Scripting;
@@ -21,6 +22,8 @@ internal abstract class ListItems
         var made = typeof(ListItems<>).MakeGenericType(item);
         return (ListItems)Activator.CreateInstance(made, catalog, getItem, setItem)!;
     }
+
+    public abstract Type ItemType { get; }
 
     /// <summary>(list, index): the element.</summary>
     public abstract HostFunction GetItem { get; }
@@ -64,6 +67,8 @@ internal sealed class ListItems<T> : ListItems
         });
     }
 
+    public override Type ItemType => typeof(T);
+
     public override HostFunction GetItem { get; }
 
     public override HostFunction SetItem { get; }
@@ -77,11 +82,19 @@ internal sealed class ListItems<T> : ListItems
 
     public override bool TryPush(ScriptStack stack, object? list, long index)
     {
-        var elements = list is T[] array ? array : list is List<T> items ? CollectionsMarshal.AsSpan(items) : default;
-        if ((ulong)index >= (ulong)elements.Length)
+        if (!TryGet(list, index, out var item))
             return false;
-        Item.Push(stack, elements[(int)index]);
+        Item.Push(stack, item);
         return true;
+    }
+
+    /// <summary>The element at the index, for a bridge that converts plain values itself; false when it is out of range.</summary>
+    public bool TryGet(object? list, long index, [MaybeNullWhen(false)] out T item)
+    {
+        var elements = list is T[] array ? array : list is List<T> items ? CollectionsMarshal.AsSpan(items) : default;
+        var inRange = (ulong)index < (ulong)elements.Length;
+        item = inRange ? elements[(int)index] : default;
+        return inRange;
     }
 
     public override bool TryWrite(ScriptStack stack, object? list, long index, int slot)
