@@ -53,7 +53,9 @@ public sealed class HostGameTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
         Assert.True(Share(panel, IsPanelBackground) > 0.5, "The first panel is not on the screen.");
-        Assert.True(Share(panel, IsSky) < 0.02, "The video came before the first panel.");
+        // The panel's crest is as blue as the sky, and stands where the clip shows it: the sky is looked for below it, where
+        // the panel shows its backdrop alone. The window is 270 pixels wide; these rows are 1250 to 1650 of the 1920 units.
+        Assert.True(Share(panel[(270 * 312)..(270 * 412)], IsSky) < 0.02, "The video came before the first panel.");
         Assert.True(Share(video, IsSky) > 0.3, "The video is not on the screen.");
         Assert.Equal(1, Share(lobby, pixel => pixel == SKColors.Lime));
     }
@@ -311,7 +313,7 @@ public sealed class HostGameTests : IDisposable
     private static bool IsPanelBackground(SKColor pixel) =>
         Math.Abs(pixel.Red - 0x1d) < 6 && Math.Abs(pixel.Green - 0x1a) < 6 && Math.Abs(pixel.Blue - 0x3f) < 6;
 
-    // The clip's night sky is bluer and brighter than the panel's backdrop everywhere but at its edges.
+    // The clip's night sky is bluer and brighter than the panel's backdrop everywhere but near its edges.
     private static bool IsSky(SKColor pixel) => pixel.Blue > 75 && pixel.Blue > pixel.Red + 40;
 
     private static double Share(SKColor[] pixels, Func<SKColor, bool> test) => pixels.Count(test) / (double)pixels.Length;

@@ -1,4 +1,7 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
 
@@ -15,6 +18,11 @@ public sealed partial class SampleChineseTests : IDisposable
     // Words that may stand in Latin letters on a Chinese screen: a language's own name in the settings' language row, so that
     // a player who cannot read the language in force still finds theirs.
     private static readonly string[] Allowed = ["English"];
+
+    // The top of the crest's gold ring, where the start panel and the start clip both show it, and a patch of the sky below
+    // it: the panel's flat backdrop, or the clip's lighter night.
+    private static readonly (int X, int Y, int Width, int Height) CrestRingTop = (500, 562, 80, 24), Sky = (440, 1250, 200, 100);
+    private static readonly SKColor Gold = SKColor.Parse("#ffcb5c"), Backdrop = SKColor.Parse("#1d1a3f"), ClipSky = SKColor.Parse("#2f2962");
 
     private readonly VirtualScreen _screen = new(1700, 2000);
     private readonly SampleGame _sample = new();
@@ -117,8 +125,70 @@ public sealed partial class SampleChineseTests : IDisposable
             Quit(game);
         }
 
+        // Each start shows its first seconds before the scripts have restored the choice.
+        _listings = 0;
+        _sample.StartServer();
+        using (var game = _sample.Launch(_screen, "player", size))
+        {
+            AssertTheStartSpeaksNoLanguage(new PlayerWindow(_screen, game));
+            game.WaitFor("crier: Welcome to Miravel, ");
+            Quit(game);
+        }
+
         Assert.True(_latin.Count == 0, "Latin words on Chinese screens:\n" + string.Join('\n', _latin));
     }
+
+    /// <summary>
+    /// The start panel and the start clip come before the scripts have restored the player's language, so they may hold no
+    /// word of any language but the health advice's Chinese: the crest and the clip are pictures. The panel is up for about
+    /// a second before any script runs, which no listing can reach: its texts are those that the start templates set. The
+    /// clip plays while the scripts run, and lists no text at all. A picture of each is kept for a person to look at.
+    /// </summary>
+    private void AssertTheStartSpeaksNoLanguage(PlayerWindow window)
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, "bundles", "start"), "*.template.json"))
+        {
+            var template = JsonNode.Parse(File.ReadAllText(file), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip });
+            foreach (var text in TextsOf(template))
+                NoteLatin("start-panel", text);
+        }
+
+        // Both show the crest in one place, on the panel's flat backdrop or in the clip's sky.
+        (int Width, int Height, byte[] Rgb)? panel = null;
+        var clipShown = false;
+        var recording = window.Record(picture =>
+        {
+            if (PlayerWindow.Count(CrestRingTop, pixel => Near(pixel, Gold, 60), picture) < 100)
+                return;
+            var flat = PlayerWindow.Count(Sky, pixel => Near(pixel, Backdrop, 12), picture);
+            if (flat > PlayerWindow.Count(Sky, _ => true, picture) * 9 / 10)
+                panel = (picture.Width, picture.Height, picture.Rgb.ToArray());
+            else if (PlayerWindow.Count(Sky, pixel => Near(pixel, ClipSky, 40), picture) > 0)
+                clipShown = true;
+        });
+        using (recording)
+        {
+            window.Game.WaitFor("the start clip plays");
+            var listed = AssertSpeaks(window, "start-clip");
+            Assert.True(listed.Count == 0, "The start clip shows texts:\n" + string.Join('\n', listed));
+        }
+
+        Assert.True(panel is not null, $"None of {recording.Frames} pictures of the start showed the start panel with its crest.");
+        Assert.True(clipShown, $"None of {recording.Frames} pictures of the start showed the start clip with its crest.");
+        SampleGameTests.Save(SampleGameTests.Picture(panel.Value), $"chinese-start-panel-{_size}");
+    }
+
+    // Each text that a template's text components set, in its children too.
+    private static IEnumerable<string> TextsOf(JsonNode? node) => node switch
+    {
+        JsonObject fields => (fields["UiText"]?["text"]?.GetValue<string>() is { } text ? [text] : Enumerable.Empty<string>())
+            .Concat(fields.SelectMany(field => TextsOf(field.Value))),
+        JsonArray items => items.SelectMany(TextsOf),
+        _ => [],
+    };
+
+    private static bool Near(SKColor seen, SKColor expected, int within) =>
+        Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) < within;
 
     private static void Quit(GameProcess game)
     {
@@ -131,7 +201,7 @@ public sealed partial class SampleChineseTests : IDisposable
     /// Has the game list the texts on screen until those that tell this screen are among them, so that the listing is
     /// known to be of this screen; notes each Latin word in every listing, and keeps a picture of the screen.
     /// </summary>
-    private void AssertSpeaks(PlayerWindow window, string screen, params string[] expected)
+    private List<string> AssertSpeaks(PlayerWindow window, string screen, params string[] expected)
     {
         List<string> texts = [];
         for (var attempt = 0; attempt < 40; attempt++)
@@ -140,25 +210,29 @@ public sealed partial class SampleChineseTests : IDisposable
             window.Game.WaitFor("texts in all", ++_listings);
             texts = Listing(window.Game.Output, _listings).ConvertAll(text => Tag().Replace(text, ""));
             foreach (var text in texts)
-            {
-                foreach (Match word in LatinWord().Matches(text))
-                {
-                    var found = $"{screen}: \"{word.Value}\" in \"{text}\"";
-                    if (!Allowed.Contains(word.Value) && !_latin.Contains(found))
-                        _latin.Add(found);
-                }
-            }
+                NoteLatin(screen, text);
 
             if (expected.All(wanted => texts.Any(text => text.Contains(wanted, StringComparison.Ordinal))))
             {
                 window.Save($"chinese-{screen}-{_size}");
-                return;
+                return texts;
             }
 
             Thread.Sleep(250);
         }
 
         Assert.Fail($"{screen} never showed all of {string.Join(", ", expected)}, but:\n{string.Join('\n', texts)}");
+        return texts;
+    }
+
+    private void NoteLatin(string screen, string text)
+    {
+        foreach (Match word in LatinWord().Matches(Tag().Replace(text, "")))
+        {
+            var found = $"{screen}: \"{word.Value}\" in \"{text}\"";
+            if (!Allowed.Contains(word.Value) && !_latin.Contains(found))
+                _latin.Add(found);
+        }
     }
 
     // The lines of one listing: from the end of the one before to its own end.

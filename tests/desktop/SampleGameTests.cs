@@ -213,7 +213,7 @@ public sealed class SampleGameTests : IDisposable
         return Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) < 60;
     }
 
-    private static SKBitmap Picture((int Width, int Height, byte[] Rgb) picture)
+    internal static SKBitmap Picture((int Width, int Height, byte[] Rgb) picture)
     {
         var bitmap = new SKBitmap(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Opaque);
         for (var i = 0; i < picture.Width * picture.Height; i++)
@@ -221,7 +221,7 @@ public sealed class SampleGameTests : IDisposable
         return bitmap;
     }
 
-    private static void Save(SKBitmap picture, string name)
+    internal static void Save(SKBitmap picture, string name)
     {
         var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
         using var png = picture.Encode(SKEncodedImageFormat.Png, 100);

@@ -10,6 +10,7 @@ var kinds = new Dictionary<string, Action<string>>
     ["screens"] = GameArt.Write,
     ["outfit"] = OutfitIcons.Write,
     ["dresses"] = DressCards.Write,
+    ["crest"] = Crest.Write,
     ["video"] = StartVideo.Write,
     ["music"] = LobbyMusic.Write,
     ["garden"] = BakedGarden.Write,
