@@ -50,7 +50,7 @@ public class JsCollectionBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = Items)]
     public JsValue JintInterop() => _plainSum.Call(_plainArray);
 
-    /// <summary>Jint's own wrapper of a host list, which is not copied into a script array as a host array is.</summary>
+    /// <summary>Jint's own live view of a host list, beside its view of a host array that the baseline walks.</summary>
     [Benchmark(OperationsPerInvoke = Items)]
     public JsValue JintListInterop() => _plainSum.Call(_plainList);
 
