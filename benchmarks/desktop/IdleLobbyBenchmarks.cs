@@ -1,4 +1,6 @@
 using Miravel.App;
+using Miravel.Scripting;
+using Miravel.UI;
 
 namespace Miravel.Benchmarks;
 
@@ -8,11 +10,15 @@ namespace Miravel.Benchmarks;
 /// </summary>
 /// <remarks>
 /// Without a sound device the music is mixed in each frame, on the main thread, where the executable mixes it on the
-/// device's. The development server runs in this process, so its garbage counts in the process-wide figure.
+/// device's. The development server runs in this process, so its garbage counts in the process-wide figure. The count
+/// begins only after the game's binding warm-up, which compiles every member that scripts can reach, 8 ms a frame, and
+/// allocates some 100 KB in each of those frames.
 /// </remarks>
+[ProcessOfItsOwn]
 public class IdleLobbyBenchmarks
 {
-    private const int Frames = 1200;
+    // Five seconds of game: the heartbeat goes out and its answer comes back once in them, the only allocation left.
+    private const int Frames = 300;
 
     private SampleGame? _sample;
     private TestWorld _game = null!;
@@ -24,7 +30,12 @@ public class IdleLobbyBenchmarks
     [GlobalSetup(Target = nameof(LobbyFrame))]
     public void OpenLobby()
     {
+        // About 12,000 bindings take the warm-up some 1,600 frames of a lobby drawn by the software driver, minutes of
+        // set-up. They belong to the process, not to a game, so they are compiled here while the content is packed, and
+        // the game's warm-up then finds them ready.
+        var bindings = Task.Run(PrepareBindings);
         _sample = new SampleGame();
+        bindings.GetAwaiter().GetResult();
         _sample.StartServer();
         var sample = _sample;
         _game = new TestWorld(options => options with
@@ -35,9 +46,18 @@ public class IdleLobbyBenchmarks
         });
         _gpu = new TestGpu(_game);
         GameClient.Start(_game.World);
-        _game.RunUntil(() => _game.Logged.Any(entry => entry.Message.StartsWith("crier: ", StringComparison.Ordinal)), 120);
-        // The lobby's first seconds warm up what its later frames use, so the count begins once that is over.
-        _game.RunFor(20);
+        // The lobby's opening allocates after the greeting: its news and first layouts at once, and the greeting's second
+        // pass across the marquee, some seven seconds later. The count begins once the strip has shown the greeting and is
+        // hidden again. The greeting puts it on the strip, so the panel is not asked for before that.
+        var marqueeShown = false;
+        _game.RunUntil(() =>
+        {
+            if (!Said("crier: "))
+                return false;
+            var shows = MarqueeShows();
+            marqueeShown |= shows;
+            return marqueeShown && !shows && Said("----------------WarnUp");
+        }, 300, "the greeting to have crossed the marquee");
         Console.WriteLine("// The idle lobby with its music: " + AllocatedOver(Frames));
         Lua("Host.AudioManager.Instance:StopMusic()");
         _game.Step(60);
@@ -60,6 +80,16 @@ public class IdleLobbyBenchmarks
 
     [Benchmark]
     public void LobbyFrame() => _game.Step();
+
+    private static void PrepareBindings()
+    {
+        foreach (var overload in ScriptSurface.Catalog.AllOverloads())
+            overload.Prepare();
+    }
+
+    private static bool MarqueeShows() => MarqueePanel.Instance?.Transform.Find("contentPanel") is { Owner.Active: true };
+
+    private bool Said(string start) => _game.Logged.Any(entry => entry.Message.StartsWith(start, StringComparison.Ordinal));
 
     private static void Lua(string chunk) => LuaManager.Instance.DoString(chunk);
 
