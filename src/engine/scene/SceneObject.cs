@@ -42,7 +42,10 @@ public sealed partial class SceneObject : EngineObject
 
             field = value;
             foreach (var component in _components)
+            {
                 (component as Collider)?.OnLayerChanged();
+                (component as Renderer)?.MarkChanged();
+            }
         }
     }
 

@@ -155,6 +155,68 @@ public sealed class RendererTests : IDisposable
         _stage.Frame().ExpectMiddle(new Color(0, 0.5f, 0));
     }
 
+    [Fact]
+    public void A_slot_that_draws_nothing_does_not_lend_its_material_to_the_next()
+    {
+        var (red, green) = (Paint(Color.Red), Paint(Color.Green));
+        AddQuad(red, x: -3);
+        // Sorted by material and then front to back: red, the empty green one, then the green one that shows.
+        var empty = AddQuad(green, z: -1).Mesh!;
+        empty.SetIndices([]);
+        AddQuad(green, size: 2);
+        _stage.Frame().Expect(8, 32, Color.Red).ExpectMiddle(Color.Green);
+    }
+
+    /// <summary>Each change, made after a frame has drawn the renderer, and the colour at the middle of the next frame.</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "moved", "parent moved", "layer", "mesh", "vertices", "bounds", "material", "own material destroyed",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_renderer_that_was_drawn_shows_a_change_in_the_next_frame(string change)
+    {
+        var parent = new SceneObject("Parent");
+        var quad = AddQuad(Paint(Color.Red), size: 4);
+        quad.Transform.SetParent(parent.Transform);
+        var away = new Vector3(20, 0, 0);
+        // Vertices that start out of view keep the quad culled until the move brings them back, which only fresh bounds see.
+        var startsAway = change == "vertices";
+        if (startsAway)
+            Shift(quad.Mesh!, away);
+        if (change == "own material destroyed")
+            quad.OwnMaterial().Color = Color.Blue;
+        _stage.Frame().ExpectMiddle(startsAway ? Color.Black : change == "own material destroyed" ? Color.Blue : Color.Red);
+
+        Color expected = change switch
+        {
+            "moved" => Hidden(() => quad.Transform.Position = away),
+            "parent moved" => Hidden(() => parent.Transform.Position = away),
+            "layer" => Hidden(() => (_stage.Camera.CullingMask, quad.Owner.Layer) = (1, 3)),
+            "mesh" => Hidden(() => quad.Mesh = Shift(Shapes.Quad(), away)),
+            "vertices" => Shown(() => Shift(quad.Mesh!, -away), Color.Red),
+            "bounds" => Hidden(() => quad.Mesh!.Bounds = new Bounds(away, Vector3.One)),
+            "material" => Shown(() => quad.SharedMaterial = Paint(Color.Green), Color.Green),
+            _ => Shown(() => quad.OwnMaterial().DestroyNow(), Color.Red),
+        };
+        _stage.Frame().ExpectMiddle(expected);
+
+        static Color Hidden(Action change) => Shown(change, Color.Black);
+
+        static Mesh Shift(Mesh mesh, Vector3 by)
+        {
+            mesh.SetPositions([.. mesh.Positions.ToArray().Select(position => position + by)]);
+            return mesh;
+        }
+
+        static Color Shown(Action change, Color shown)
+        {
+            change();
+            return shown;
+        }
+    }
+
     private sealed class Watcher : Component, IVisibilityListener
     {
         public List<bool> Heard { get; } = [];

@@ -19,7 +19,8 @@ internal sealed class Painter
 
     public GraphicsDevice Device { get; }
 
-    public void Draw(RenderTarget target, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes) =>
+    /// <returns>Whether a draw that differs only in its mesh and pose may follow through <see cref="TryRepeat"/>.</returns>
+    public bool Draw(RenderTarget target, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes) =>
         Draw(target, default, draw, model, changes);
 
     public void Fill(RenderTarget target, Texture? source, Material material, int pass) =>
@@ -30,19 +31,17 @@ internal sealed class Painter
         Fill(null, (windowWidth, windowHeight), frame, _builtIn.CopyMaterial, 0);
 
     /// <param name="target">Null for the window's own framebuffer, of the size <paramref name="window"/>.</param>
-    private void Draw(
+    private bool Draw(
         RenderTarget? target, (int Width, int Height) window, in MeshDraw draw, in Matrix4x4 model, in StateOverride? changes)
     {
         if (!draw.Mesh.TryGetPart(draw.Part, out var part) || draw.Mesh.OnGpu(Device) is not { } mesh)
-            return;
+            return false;
 
         // Draws of one material come in runs, and between two of them nothing but the mesh and its pose changes.
         if (target != null && _last.IsRepeatedBy(target, draw, changes, _globals, Epoch))
         {
-            _last.Program!.SendModel(model);
-            Device.State.Mirror(IsMirroring(model));
-            mesh.Draw(part);
-            return;
+            DrawAgain(mesh, part, model);
+            return true;
         }
 
         var material = _builtIn.Drawable(draw.Material);
@@ -53,7 +52,7 @@ internal sealed class Painter
         {
             if (material != _builtIn.ErrorMaterial)
                 Draw(target, window, draw with { Material = _builtIn.ErrorMaterial, Pass = 0, Replacement = null }, model, changes);
-            return;
+            return false;
         }
 
         // Binding a texture may resolve or upload it, so the target is bound after the textures.
@@ -70,6 +69,28 @@ internal sealed class Painter
         _last = material == draw.Material && shader == material.Shader
             ? new Repeat(target, draw, changes, Stamps(draw, _globals), Epoch, program)
             : default;
+        return _last.Program != null;
+    }
+
+    /// <summary>
+    /// Draws another mesh and pose with everything else as the last draw left it, if nothing has changed since: for a
+    /// caller that knows the draw to be the same as the last in all else.
+    /// </summary>
+    /// <returns>False when the last draw cannot be repeated, and nothing was drawn.</returns>
+    public bool TryRepeat(RenderTarget target, Mesh mesh, int part, in Matrix4x4 model)
+    {
+        if (!_last.IsInPlace(target, _globals, Epoch))
+            return false;
+        if (mesh.TryGetPart(part, out var range) && mesh.OnGpu(Device) is { } onGpu)
+            DrawAgain(onGpu, range, model);
+        return true;
+    }
+
+    private void DrawAgain(GpuMesh mesh, MeshPart part, in Matrix4x4 model)
+    {
+        _last.Program!.SendModel(model);
+        Device.State.Mirror(IsMirroring(model));
+        mesh.Draw(part);
     }
 
     private void Fill(RenderTarget? target, (int Width, int Height) window, Texture? source, Material material, int pass)
@@ -114,6 +135,10 @@ internal sealed class Painter
 
         /// <summary>Null when no draw can repeat this one.</summary>
         public GpuProgram? Program { get; } = program;
+
+        /// <summary>Whether the GPU still holds what this draw set up, and its values are unchanged.</summary>
+        public bool IsInPlace(RenderTarget target, PropertyBlock globals, (int, int) epoch) =>
+            Program != null && epoch == _epoch && ReferenceEquals(target, _target) && Stamps(_draw, globals) == _stamps;
 
         public bool IsRepeatedBy(
             RenderTarget target, in MeshDraw draw, in StateOverride? changes, PropertyBlock globals, (int, int) epoch) =>

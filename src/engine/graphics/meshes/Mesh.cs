@@ -26,7 +26,7 @@ public sealed class Mesh : Asset
     public Bounds Bounds
     {
         get => _bounds ??= Enclose(Positions);
-        set => _bounds = value;
+        set => (_bounds, BoundsRevision) = (value, BoundsRevision + 1);
     }
 
     /// <summary>Null for a mesh that cannot deform.</summary>
@@ -53,6 +53,9 @@ public sealed class Mesh : Asset
 
     /// <summary>Counts the changes, for those who keep something derived from the mesh.</summary>
     internal int Revision { get; private set; }
+
+    /// <summary>Counts the bounds set by hand, which <see cref="Revision"/> does not count.</summary>
+    internal int BoundsRevision { get; private set; }
 
     /// <summary>The posed mesh whose lists this one took, and its own revision just after.</summary>
     internal (Mesh? Source, int Revision) BakedFrom { get; set; }

@@ -123,45 +123,71 @@ public sealed class RenderContext
         // An override pass that the material lacks draws with its first, so that a filter can carry a number of its own.
         var overridePass = filter.OverrideMaterial?.Shader is { } overrideShader
             && (uint)filter.OverridePass < (uint)overrideShader.PassCount ? filter.OverridePass : 0;
+        var run = default(Run);
         for (var place = 0; place < set.Count; place++)
         {
             ref readonly var item = ref set[place];
             if (item.Queue < filter.MinQueue || item.Queue > filter.MaxQueue || (item.LayerBit & filter.LayerMask) == 0)
                 continue;
-            if (item.Renderer is { IsRunning: true } renderer)
+            if (item.Renderer is { } renderer && set.StillRuns(renderer))
             {
-                DrawSlot(renderer, item, filter, replacement, overridePass);
+                run = DrawSlot(renderer, item, set.RecordOf(item), filter, replacement, overridePass, run);
             }
             else if (item.Drawing != null && filter.IncludesDrawings)
             {
                 Guarded.Run((item.Drawing, Context: this), static call => call.Drawing.Draw(call.Context));
                 RestoreCamera();
+                run = default;
             }
         }
     }
 
-    private void DrawSlot(
-        Renderer renderer, in VisibleSet.Entry item, DrawFilter filter, Shader? replacement, int overridePass)
+    /// <returns>What a following slot must share with this one to repeat its draw.</returns>
+    private Run DrawSlot(
+        Renderer renderer, in VisibleSet.Entry item, in DrawRecord record, DrawFilter filter, Shader? replacement,
+        int overridePass, in Run last)
     {
-        if (item.Values.Mesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
-            return;
+        if (record.Mesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
+            return default;
+        var next = new Run(
+            item.Material, record.Block, item.Slot == 0 ? record.FirstSlotBlock : renderer.BlockAt(item.Slot),
+            record.OwnValues, Unlit: (item.LayerBit & _litLayers) == 0);
+        var part = Math.Min(item.Slot, mesh.PartCount - 1);
+        // Within one filter, a slot with the material and values of the last one takes the same single pass, and only its
+        // mesh and pose differ; the painter still checks that nothing was changed or bound since.
+        if (next.Follows(last) && _painter.TryRepeat(Target, mesh, part, record.Model))
+            return next;
+        var (draws, repeatable) = (0, false);
         for (var pass = 0; pass < passes.Length; pass++)
         {
             if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
                 continue;
             var draw = new MeshDraw(
                 mesh,
-                Math.Min(item.Slot, mesh.PartCount - 1),
+                part,
                 filter.OverrideMaterial ?? item.Material,
                 filter.OverrideMaterial is null ? pass : overridePass,
-                item.Values.Block,
-                item.Values.SlotBlock,
-                item.Values.Own,
-                Unlit: (item.LayerBit & _litLayers) == 0,
+                next.Block,
+                next.SlotBlock,
+                next.Own,
+                next.Unlit,
                 Replacement: replacement);
-            _painter.Draw(Target, draw, item.Values.Model, filter.State);
+            repeatable = _painter.Draw(Target, draw, record.Model, filter.State);
+            draws++;
             if (filter.OverrideMaterial != null || replacement != null)
-                return;
+                break;
         }
+
+        return draws == 1 && repeatable ? next : default;
+    }
+
+    /// <summary>What consecutive slots share when the second may repeat the first one's draw.</summary>
+    private readonly record struct Run(
+        Material? Material, PropertyBlock? Block, PropertyBlock? SlotBlock, PropertyBlock? Own, bool Unlit)
+    {
+        /// <summary>Whether this slot may repeat the last one's draw; never after a slot that drew no single draw.</summary>
+        public bool Follows(in Run last) => last.Material != null && ReferenceEquals(Material, last.Material)
+            && ReferenceEquals(Block, last.Block) && ReferenceEquals(SlotBlock, last.SlotBlock)
+            && ReferenceEquals(Own, last.Own) && Unlit == last.Unlit;
     }
 }

@@ -10,41 +10,38 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
     private Entry[] _items = new Entry[64];
     private SortKey[] _keys = new SortKey[64], _sorting = new SortKey[64];
     private int[] _order = new int[64];
-    private int _orderedCount;
+    private int _orderedCount, _departures;
 
     public int Count { get; private set; }
 
     public ref readonly Entry this[int place] => ref _items[_order[place]];
 
+    /// <summary>
+    /// Whether a gathered renderer still runs. While none has left the pipeline since, all of them do, which spares a
+    /// look into each renderer's object.
+    /// </summary>
+    public bool StillRuns(Renderer renderer) => pipeline.Renderers.Departures == _departures || renderer.IsRunning;
+
+    /// <summary>What a gathered renderer that still runs draws with, as the gathering left it.</summary>
+    public ref readonly DrawRecord RecordOf(in Entry entry) => ref pipeline.Renderers.RecordAt(
+        pipeline.Renderers.Departures == _departures ? entry.Record : entry.Renderer!.ListIndex);
+
     /// <param name="camera">Null leaves out the sorted drawings, which only cameras show.</param>
     public void Gather(in Matrix4x4 view, in Matrix4x4 viewProjection, int layerMask, Camera? camera)
     {
         Clear();
+        _departures = pipeline.Renderers.Departures;
         var (frustum, layers, builtIn) = (new Frustum(viewProjection), SortingLayers.Current, BuiltInGraphics.Current);
         var depthAxis = -new Vector4(view.M13, view.M23, view.M33, view.M43);
-        foreach (var renderer in pipeline.Renderers.Items)
+        // By place rather than over a span: a renderer's hook may switch renderers on or off, which moves the records.
+        var renderers = pipeline.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var layerBit = 1 << renderer.Owner.Layer;
-            if ((layerMask & layerBit) == 0 || renderer.DrawnMesh is not { Life: Life.Alive })
-                continue;
-            var model = renderer.ModelMatrix;
-            var bounds = renderer.LocalBounds.Transformed(model);
-            if (!frustum.Touches(bounds))
-                continue;
-            if (!renderer.SeenThisFrame && renderer.Traits.PreparesToDraw)
-                Guarded.Run(renderer, static seen => seen.PrepareToDraw());
-            renderer.SeenThisFrame = true;
-            if (renderer.Traits.PreparesForView)
-                Guarded.Run((renderer, view), static seen => seen.renderer.PrepareForView(seen.view));
-            var (rank, depth) = (layers.RankOf(renderer.SortingLayer), Vector4.Dot(depthAxis, new Vector4(bounds.Center, 1)));
-            var (mesh, block, own) = (renderer.DrawnMesh, renderer.BlockAt(Renderer.AllSlots), renderer.OwnValues);
-            for (var slot = 0; slot < renderer.SlotCount; slot++)
-            {
-                var material = builtIn.Drawable(renderer.MaterialAt(slot));
-                var key = SortKey.Of(rank, renderer.SortingOrder, material.Queue, material.Id, depth, renderer.Id << 8 | slot);
-                var values = new DrawValues(mesh, block, renderer.BlockAt(slot), own, model);
-                Add(new Entry(renderer, slot, material, material.Queue, layerBit, null, values), key);
-            }
+            ref var record = ref renderers.RecordAt(i);
+            if (record.Kept)
+                GatherKept(ref record, i, frustum, depthAxis, layerMask, layers, builtIn);
+            else
+                GatherLive(ref record, frustum, depthAxis, view, layerMask, layers, builtIn);
         }
 
         for (var i = 0; camera != null && i < pipeline.Drawings.Count; i++)
@@ -53,10 +50,73 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
                 continue;
             var depth = Vector4.Dot(depthAxis, new Vector4(place.Position, 1));
             var key = SortKey.Of(layers.RankOf(place.SortingLayer), place.SortingOrder, RenderQueue.Transparent, 0, depth, i);
-            Add(new Entry(null, 0, null, RenderQueue.Transparent, -1, pipeline.Drawings[i], default), key);
+            Add(new Entry(null, null, pipeline.Drawings[i], -1, 0, RenderQueue.Transparent, -1), key);
         }
 
         Order();
+    }
+
+    /// <summary>A renderer whose record holds everything, read again only where something in it changed.</summary>
+    private void GatherKept(
+        ref DrawRecord record, int index, in Frustum frustum, Vector4 depthAxis, int layerMask, SortingLayers layers,
+        BuiltInGraphics builtIn)
+    {
+        if (record.Stale || !record.FirstMaterial.IsAlive())
+            record.Refresh();
+        if ((layerMask & record.LayerBit) == 0 || record.Mesh is not { Life: Life.Alive } mesh)
+            return;
+        if (mesh.Revision != record.MeshRevision || mesh.BoundsRevision != record.MeshBoundsRevision)
+            record.ReadBounds();
+        if (!frustum.Touches(record.Bounds))
+            return;
+        record.Seen = true;
+        if (record.HasLightmap)
+            record.OwnValues = record.Renderer.OwnValues;
+        AddSlots(ref record, index, layers, builtIn, Vector4.Dot(depthAxis, new Vector4(record.Bounds.Center, 1)));
+    }
+
+    /// <summary>A renderer of a kind whose mesh, pose or values may change in any frame, read whole.</summary>
+    private void GatherLive(
+        ref DrawRecord record, in Frustum frustum, Vector4 depthAxis, in Matrix4x4 view, int layerMask, SortingLayers layers,
+        BuiltInGraphics builtIn)
+    {
+        var renderer = record.Renderer;
+        var layerBit = 1 << renderer.Owner.Layer;
+        if ((layerMask & layerBit) == 0 || renderer.DrawnMesh is not { Life: Life.Alive })
+            return;
+        var model = renderer.ModelMatrix;
+        var bounds = renderer.LocalBounds.Transformed(model);
+        if (!frustum.Touches(bounds))
+            return;
+        var seenBefore = record.Seen;
+        record.Seen = true;
+        if (!seenBefore && renderer.Traits.PreparesToDraw)
+            Guarded.Run(renderer, static seen => seen.PrepareToDraw());
+        if (renderer.Traits.PreparesForView)
+            Guarded.Run((renderer, view), static seen => seen.renderer.PrepareForView(seen.view));
+
+        // Either hook may switch renderers on or off, which moves the records.
+        if (!renderer.IsRunning)
+            return;
+        var renderers = pipeline.Renderers;
+        ref var moved = ref renderers.RecordAt(renderer.ListIndex);
+        (moved.Mesh, moved.Model, moved.Bounds, moved.LayerBit) = (renderer.DrawnMesh, model, bounds, layerBit);
+        (moved.SortingLayer, moved.SortingOrder, moved.SlotCount) = (renderer.SortingLayer, renderer.SortingOrder, renderer.SlotCount);
+        (moved.FirstMaterial, moved.Block, moved.FirstSlotBlock, moved.OwnValues) = (
+            renderer.SlotCount > 0 ? renderer.MaterialAt(0) : null, renderer.BlockAt(Renderer.AllSlots), renderer.BlockAt(0),
+            renderer.OwnValues);
+        AddSlots(ref moved, renderer.ListIndex, layers, builtIn, Vector4.Dot(depthAxis, new Vector4(bounds.Center, 1)));
+    }
+
+    private void AddSlots(ref DrawRecord record, int index, SortingLayers layers, BuiltInGraphics builtIn, float depth)
+    {
+        var (renderer, rank) = (record.Renderer, layers.RankOf(record.SortingLayer));
+        for (var slot = 0; slot < record.SlotCount; slot++)
+        {
+            var material = builtIn.Drawable(slot == 0 ? record.FirstMaterial : renderer.MaterialAt(slot));
+            var key = SortKey.Of(rank, record.SortingOrder, material.Queue, material.Id, depth, record.Id << 8 | slot);
+            Add(new Entry(renderer, material, null, index, slot, material.Queue, record.LayerBit), key);
+        }
     }
 
     public void Clear()
@@ -107,15 +167,9 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
     }
 
     /// <summary>One material slot of a renderer, or a sorted drawing.</summary>
+    /// <param name="Record">The place of the renderer's <see cref="DrawRecord"/> when it was gathered.</param>
     public readonly record struct Entry(
-        Renderer? Renderer, int Slot, Material? Material, int Queue, int LayerBit, ISortedDrawing? Drawing, DrawValues Values);
-
-    /// <summary>
-    /// What a renderer draws with, as it was when it was gathered. Drawing then reads the entries in order, and does not go
-    /// back to each renderer and its transform.
-    /// </summary>
-    public readonly record struct DrawValues(
-        Mesh? Mesh, PropertyBlock? Block, PropertyBlock? SlotBlock, PropertyBlock? Own, Matrix4x4 Model);
+        Renderer? Renderer, Material? Material, ISortedDrawing? Drawing, int Record, int Slot, int Queue, int LayerBit);
 
     private readonly record struct SortKey(ulong High, ulong Low) : IComparable<SortKey>
     {

@@ -4,7 +4,17 @@ namespace Miravel.Engine;
 public sealed class MeshRenderer : Renderer
 {
     [field: Saved]
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
 
     protected internal override Mesh? DrawnMesh => Mesh;
+
+    internal override bool KeepsDrawRecord => true;
 }

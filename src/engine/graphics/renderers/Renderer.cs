@@ -14,20 +14,54 @@ public abstract class Renderer : Behaviour
     private Material?[] _ownMaterials = [];
     private PropertyBlock?[] _blocks = [];
     private LightmapValues _lightmap;
+    private RendererList? _list;
+    private Action? _moved;
 
     [field: Saved]
-    public string SortingLayer { get; set; } = SortingLayers.Default;
+    public string SortingLayer
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkChanged();
+        }
+    } = SortingLayers.Default;
 
     [field: Saved]
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
 
     /// <summary>Which of <see cref="Lighting.Lightmaps"/> lights it in place of the ambient light; -1 for none.</summary>
     [field: Saved]
-    public int LightmapIndex { get; set; } = -1;
+    public int LightmapIndex
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkChanged();
+        }
+    } = -1;
 
     /// <summary>Scale (x, y) and offset (z, w) that take the mesh's second UV set into the lightmap.</summary>
     [field: Saved]
-    public Vector4 LightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+    public Vector4 LightmapScaleOffset
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkChanged();
+        }
+    } = new(1, 1, 0, 0);
 
     public int SlotCount => _materials.Length;
 
@@ -55,6 +89,7 @@ public abstract class Renderer : Behaviour
             }
 
             _materials = [.. value];
+            MarkChanged();
         }
     }
 
@@ -71,11 +106,16 @@ public abstract class Renderer : Behaviour
 
     internal int ListIndex { get; set; }
 
-    internal bool SeenThisFrame { get; set; }
-
     protected internal abstract Mesh? DrawnMesh { get; }
 
     protected internal virtual Matrix4x4 ModelMatrix => Transform.LocalToWorld;
+
+    /// <summary>
+    /// Whether what it draws changes only through its own setters, its transform and its object's layer, so that its
+    /// <see cref="DrawRecord"/> need not be read again in every frame. A kind that says so calls
+    /// <see cref="MarkChanged"/> from each setter that changes its mesh.
+    /// </summary>
+    internal virtual bool KeepsDrawRecord => false;
 
     protected internal virtual Bounds LocalBounds => DrawnMesh?.Bounds ?? default;
 
@@ -92,7 +132,10 @@ public abstract class Renderer : Behaviour
         RequireSlot(slot);
         if (_ownMaterials.Length < SlotCount)
             Array.Resize(ref _ownMaterials, SlotCount);
-        return _ownMaterials[slot] = _ownMaterials[slot].IfAlive() ?? MaterialAt(slot)?.Copy() ?? new Material(null);
+        if (_ownMaterials[slot].IfAlive() is { } own)
+            return own;
+        MarkChanged();
+        return _ownMaterials[slot] = MaterialAt(slot)?.Copy() ?? new Material(null);
     }
 
     /// <summary>Fills <paramref name="block"/> with a copy of the slot's values.</summary>
@@ -115,6 +158,7 @@ public abstract class Renderer : Behaviour
             _blocks[slot + 1] = null;
         else
             (_blocks[slot + 1] ??= new PropertyBlock()).CopyFrom(block);
+        MarkChanged();
     }
 
     internal PropertyBlock? BlockAt(int slot) => (uint)(slot + 1) < (uint)_blocks.Length ? _blocks[slot + 1] : null;
@@ -143,12 +187,22 @@ public abstract class Renderer : Behaviour
     {
     }
 
-    protected override void OnEnabled() => RenderPipeline.Current.Renderers.Add(this);
+    /// <summary>Tells the pipeline to read the renderer again before it next culls or draws it.</summary>
+    internal void MarkChanged() => _list?.MarkStale(this);
+
+    protected override void OnEnabled()
+    {
+        (_list = RenderPipeline.Current.Renderers).Add(this);
+        if (KeepsDrawRecord)
+            Transform.Moved += _moved ??= MarkChanged;
+    }
 
     protected override void OnDisabled()
     {
-        RenderPipeline.Current.Renderers.Remove(this);
-        SeenThisFrame = false;
+        if (KeepsDrawRecord)
+            Transform.Moved -= _moved;
+        _list?.Remove(this);
+        _list = null;
         ReportVisibility(false);
     }
 
