@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.Engine;
 
 /// <summary>What a pass or a canvas draws through. Every call takes effect at once.</summary>
@@ -131,7 +133,22 @@ public sealed class RenderContext
                 continue;
             if (item.Renderer is { } renderer && set.StillRuns(renderer))
             {
-                run = DrawSlot(renderer, item, set.RecordOf(item), filter, replacement, overridePass, run);
+                ref readonly var record = ref set.RecordOf(item);
+                if (record.Mesh is not { } mesh)
+                {
+                    run = default;
+                    continue;
+                }
+
+                var next = new Run(
+                    item.Material!, record.Block, item.Slot == 0 ? record.FirstSlotBlock : renderer.BlockAt(item.Slot),
+                    record.OwnValues, Unlit: (item.LayerBit & _litLayers) == 0);
+                var part = Math.Min(item.Slot, mesh.PartCount - 1);
+                // Within one filter, a slot with the material and values of the last one takes the same single pass, and
+                // only its mesh and pose differ; the painter still checks that nothing was changed or bound since.
+                run = next.Follows(run) && _painter.TryRepeat(Target, mesh, part, record.Model)
+                    ? next
+                    : DrawPasses(next, mesh, part, record.Model, filter, replacement, overridePass);
             }
             else if (item.Drawing != null && filter.IncludesDrawings)
             {
@@ -142,48 +159,41 @@ public sealed class RenderContext
         }
     }
 
-    /// <returns>What a following slot must share with this one to repeat its draw.</returns>
-    private Run DrawSlot(
-        Renderer renderer, in VisibleSet.Entry item, in DrawRecord record, DrawFilter filter, Shader? replacement,
-        int overridePass, in Run last)
+    /// <summary>Draws a slot with each pass of its material that the filter takes.</summary>
+    /// <returns>What a following slot must share with this one to repeat its draw, when it made a single draw.</returns>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Run DrawPasses(
+        in Run slot, Mesh mesh, int part, in Matrix4x4 model, DrawFilter filter, Shader? replacement, int overridePass)
     {
-        if (record.Mesh is not { } mesh || item.Material!.Shader?.Passes is not { } passes)
+        if (slot.Material.Shader?.Passes is not { } passes)
             return default;
-        var next = new Run(
-            item.Material, record.Block, item.Slot == 0 ? record.FirstSlotBlock : renderer.BlockAt(item.Slot),
-            record.OwnValues, Unlit: (item.LayerBit & _litLayers) == 0);
-        var part = Math.Min(item.Slot, mesh.PartCount - 1);
-        // Within one filter, a slot with the material and values of the last one takes the same single pass, and only its
-        // mesh and pose differ; the painter still checks that nothing was changed or bound since.
-        if (next.Follows(last) && _painter.TryRepeat(Target, mesh, part, record.Model))
-            return next;
         var (draws, repeatable) = (0, false);
         for (var pass = 0; pass < passes.Length; pass++)
         {
-            if (!filter.Takes(passes[pass]) || !item.Material.IsEnabled(passes[pass]))
+            if (!filter.Takes(passes[pass]) || !slot.Material.IsEnabled(passes[pass]))
                 continue;
             var draw = new MeshDraw(
                 mesh,
                 part,
-                filter.OverrideMaterial ?? item.Material,
+                filter.OverrideMaterial ?? slot.Material,
                 filter.OverrideMaterial is null ? pass : overridePass,
-                next.Block,
-                next.SlotBlock,
-                next.Own,
-                next.Unlit,
+                slot.Block,
+                slot.SlotBlock,
+                slot.Own,
+                slot.Unlit,
                 Replacement: replacement);
-            repeatable = _painter.Draw(Target, draw, record.Model, filter.State);
+            repeatable = _painter.Draw(Target, draw, model, filter.State);
             draws++;
             if (filter.OverrideMaterial != null || replacement != null)
                 break;
         }
 
-        return draws == 1 && repeatable ? next : default;
+        return draws == 1 && repeatable ? slot : default;
     }
 
     /// <summary>What consecutive slots share when the second may repeat the first one's draw.</summary>
     private readonly record struct Run(
-        Material? Material, PropertyBlock? Block, PropertyBlock? SlotBlock, PropertyBlock? Own, bool Unlit)
+        Material Material, PropertyBlock? Block, PropertyBlock? SlotBlock, PropertyBlock? Own, bool Unlit)
     {
         /// <summary>Whether this slot may repeat the last one's draw; never after a slot that drew no single draw.</summary>
         public bool Follows(in Run last) => last.Material != null && ReferenceEquals(Material, last.Material)
