@@ -79,11 +79,27 @@ internal sealed class Painter
     /// <returns>False when the last draw cannot be repeated, and nothing was drawn.</returns>
     public bool TryRepeat(RenderTarget target, Mesh mesh, int part, in Matrix4x4 model)
     {
-        if (!_last.IsInPlace(target, _globals, Epoch))
+        if (RepeatableProgram(target) is not { } program)
             return false;
-        if (mesh.TryGetPart(part, out var range) && mesh.OnGpu(Device) is { } onGpu)
-            DrawAgain(onGpu, range, model);
+        DrawAgain(program, mesh, part, model);
         return true;
+    }
+
+    /// <summary>
+    /// The program of the last draw, for draws that differ from it only in their mesh and pose; null when the GPU no
+    /// longer holds what that draw set up. It holds for as long as nothing but <see cref="DrawAgain(GpuProgram, Mesh, int, in Matrix4x4)"/>
+    /// runs in between.
+    /// </summary>
+    public GpuProgram? RepeatableProgram(RenderTarget target) => _last.IsInPlace(target, _globals, Epoch) ? _last.Program : null;
+
+    /// <summary>Draws another mesh and pose with everything else as the last draw left it.</summary>
+    public void DrawAgain(GpuProgram program, Mesh mesh, int part, in Matrix4x4 model)
+    {
+        if (!mesh.TryGetPart(part, out var range) || mesh.OnGpu(Device) is not { } onGpu)
+            return;
+        program.SendModel(model);
+        Device.State.Mirror(IsMirroring(model));
+        onGpu.Draw(range);
     }
 
     private void DrawAgain(GpuMesh mesh, MeshPart part, in Matrix4x4 model)

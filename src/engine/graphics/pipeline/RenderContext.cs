@@ -149,6 +149,8 @@ public sealed class RenderContext
                 run = next.Follows(run) && _painter.TryRepeat(Target, mesh, part, record.Model)
                     ? next
                     : DrawPasses(next, mesh, part, record.Model, filter, replacement, overridePass);
+                if (run.Material != null)
+                    place = DrawRun(set, place + 1, filter, run) - 1;
             }
             else if (item.Drawing != null && filter.IncludesDrawings)
             {
@@ -157,6 +159,37 @@ public sealed class RenderContext
                 run = default;
             }
         }
+    }
+
+    /// <summary>Draws the slots after one that may be repeated for as long as they share its material and values.</summary>
+    /// <returns>The place of the first slot that does not, which the caller draws as any other.</returns>
+    private int DrawRun(VisibleSet set, int place, DrawFilter filter, in Run run)
+    {
+        // Nothing but these draws runs until the run ends: no renderer can leave, and what the painter checked once holds
+        // for all of them. Everything that the loop reads is taken into locals first, since each draw lets the driver
+        // push it out of the caches.
+        if (!set.NoneLeft || _painter.RepeatableProgram(Target) is not { } program)
+            return place;
+        var entries = set.Entries;
+        var order = set.DrawingOrder;
+        var records = set.Records;
+        var painter = _painter;
+        var (min, max, layers, lit) = (filter.MinQueue, filter.MaxQueue, filter.LayerMask, _litLayers);
+        for (; place < order.Length; place++)
+        {
+            ref readonly var item = ref entries[order[place]];
+            if (!ReferenceEquals(item.Material, run.Material) || item.Queue < min || item.Queue > max
+                || (item.LayerBit & layers) == 0 || ((item.LayerBit & lit) == 0) != run.Unlit || item.Renderer is not { } renderer)
+                break;
+            ref readonly var record = ref records[item.Record];
+            if (record.Mesh is not { } mesh || !ReferenceEquals(record.Block, run.Block)
+                || !ReferenceEquals(record.OwnValues, run.Own)
+                || !ReferenceEquals(item.Slot == 0 ? record.FirstSlotBlock : renderer.BlockAt(item.Slot), run.SlotBlock))
+                break;
+            painter.DrawAgain(program, mesh, Math.Min(item.Slot, mesh.PartCount - 1), record.Model);
+        }
+
+        return place;
     }
 
     /// <summary>Draws a slot with each pass of its material that the filter takes.</summary>

@@ -20,7 +20,17 @@ internal sealed class VisibleSet(RenderPipeline pipeline)
     /// Whether a gathered renderer still runs. While none has left the pipeline since, all of them do, which spares a
     /// look into each renderer's object.
     /// </summary>
-    public bool StillRuns(Renderer renderer) => pipeline.Renderers.Departures == _departures || renderer.IsRunning;
+    public bool StillRuns(Renderer renderer) => NoneLeft || renderer.IsRunning;
+
+    /// <summary>No renderer has left the pipeline since the gathering, so every entry's record is where it was.</summary>
+    public bool NoneLeft => pipeline.Renderers.Departures == _departures;
+
+    /// <summary>The entries in the order in which they were gathered; <see cref="DrawingOrder"/> gives the order of drawing.</summary>
+    public ReadOnlySpan<Entry> Entries => _items.AsSpan(0, Count);
+
+    public ReadOnlySpan<int> DrawingOrder => _order.AsSpan(0, Count);
+
+    public ReadOnlySpan<DrawRecord> Records => pipeline.Renderers.Records;
 
     /// <summary>What a gathered renderer that still runs draws with, as the gathering left it.</summary>
     public ref readonly DrawRecord RecordOf(in Entry entry) => ref pipeline.Renderers.RecordAt(

@@ -17,6 +17,8 @@ internal sealed class RendererList
 
     public ref DrawRecord RecordAt(int index) => ref _records[index];
 
+    public ReadOnlySpan<DrawRecord> Records => _records.AsSpan(0, Count);
+
     /// <summary>Counts the renderers that have left, so that a drawing can tell that all it gathered still runs.</summary>
     public int Departures { get; private set; }
 
