@@ -4,24 +4,15 @@ namespace Miravel.Desktop.Tests;
 /// The phone's back key, Esc on the desktop, and what the wardrobe keeps between starts, in the real executable. Positions
 /// are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class SampleBackKeyTests : IDisposable
+public sealed class SampleBackKeyTests : SampleWindowTest
 {
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Fact]
     public void Esc_closes_the_wardrobe_and_the_settings_and_the_outfit_outlasts_a_restart()
     {
-        _sample.StartServer();
-        using (var game = _sample.Launch(_screen, "player"))
+        Sample.StartServer();
+        using (var game = Sample.Launch(Screen, "player"))
         {
-            var window = new PlayerWindow(_screen, game);
+            var window = new PlayerWindow(Screen, game);
             SampleGameTests.PassTheTutorial(window);
             game.WaitFor("wardrobe: closed");
 
@@ -36,12 +27,10 @@ public sealed class SampleBackKeyTests : IDisposable
             window.PressKey("Escape");
             game.WaitFor("settings: closed");
 
-            game.Signal("TERM");
-            Assert.Equal(0, game.WaitForExit());
-            game.AssertNoErrors();
+            game.QuitCleanly();
         }
 
-        using var again = _sample.Launch(_screen, "player");
+        using var again = Sample.Launch(Screen, "player");
         again.WaitFor("wardrobe: MiraSkirt kept on");
         again.WaitFor("lobby is open");
         again.Signal("TERM");

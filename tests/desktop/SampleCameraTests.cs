@@ -5,29 +5,17 @@ namespace Miravel.Desktop.Tests;
 /// display: Mira picked up, moved, turned and pinched in the wardrobe, the lobby's spinning prop, and the chat room's opening
 /// shake, seen in the lanterns over its card.
 /// </summary>
-public sealed class SampleCameraTests : IDisposable
+public sealed class SampleCameraTests : SampleWindowTest
 {
     /// <summary>Time for the game to take the last input and show it, which on a busy machine is a good part of a second.</summary>
     private const int Lag = 700;
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Fact]
     public void Mira_is_handled_in_the_wardrobe_the_prop_spins_and_the_chat_room_shakes_open()
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
-        var id = _screen.FindWindow(game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby();
+        var game = window.Game;
+        var id = Screen.FindWindow(game);
 
         // The golden box on the stage turns on its corner: its outline is never the same twice.
         var turns = new int[3];
@@ -93,12 +81,12 @@ public sealed class SampleCameraTests : IDisposable
         Assert.InRange(dropped.Height / (float)picked.Height, 1.05f, 1.15f);
 
         // With Control held, the mouse and its mirror image pinch: drawn apart, she grows.
-        _screen.Xdotool("keydown", "--window", id, "ctrl");
+        Screen.Xdotool("keydown", "--window", id, "ctrl");
         window.Press(440, 860);
         window.MoveMouse(420, 840);
         window.MoveMouse(400, 820);
         window.Release();
-        _screen.Xdotool("keyup", "--window", id, "ctrl");
+        Screen.Xdotool("keyup", "--window", id, "ctrl");
         Thread.Sleep(Lag);
         Assert.InRange(Figure(id).Height / (float)dropped.Height, 1.05f, 1.3f);
 
@@ -124,15 +112,13 @@ public sealed class SampleCameraTests : IDisposable
         Assert.Contains(seen, place => Math.Abs(place.X - seen[^1].X) + Math.Abs(place.Y - seen[^1].Y) > 0.1);
         window.Save("chat-lanterns");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>Golden pixels in the bottom right of the lobby's stage, where the box spins.</summary>
     private int Golden(string window)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var count = 0;
         for (var y = 620; y < 800; y++)
         {
@@ -154,7 +140,7 @@ public sealed class SampleCameraTests : IDisposable
     /// </summary>
     private (int Height, float Middle) Figure(string window)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         bool Hair(int at) => rgb[at] > 200 && rgb[at + 1] is >= 80 and < 160 && rgb[at + 2] < 140;
         bool Shoe(int at) => rgb[at] > 170 && rgb[at + 1] < 80 && rgb[at + 2] < 110;
         var (left, top, bottom) = (125, 20, 670);
@@ -184,7 +170,7 @@ public sealed class SampleCameraTests : IDisposable
     /// <summary>Mira's skin that shows, her face most of it: pale, warm pixels above the card.</summary>
     private int Face(string window)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var count = 0;
         for (var y = 130; y < 660; y++)
         {
@@ -202,7 +188,7 @@ public sealed class SampleCameraTests : IDisposable
     /// <summary>The middle of the lanterns' orange and yellow pixels in the band over the card, if they show.</summary>
     private (float X, float Y)? Lanterns(string window)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var (sumX, sumY, count) = (0L, 0L, 0);
         for (var y = 160; y < 230; y++)
         {

@@ -1,32 +1,20 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Mira's chat line in the sample's lobby, in the real executable: a bubble with an emoji, and a link to the wardrobe.</summary>
-public sealed class SampleChatLineTests : IDisposable
+public sealed class SampleChatLineTests : SampleWindowTest
 {
     private const string Cream = "#fff4e0", LinkBlue = "#2248dd", Smile = "#ffcb5c";
 
     // The bubble, in canvas units of the 1080 by 1920 frame.
     private static readonly (int X, int Y, int Width, int Height) Bubble = (630, 1420, 430, 160);
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void The_lobby_chat_line_shows_an_emoji_and_its_link_opens_the_wardrobe(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         Thread.Sleep(500);
         window.Save($"lobby-chat-{size}");
 
@@ -42,8 +30,6 @@ public sealed class SampleChatLineTests : IDisposable
         window.AssertShows("the wardrobe sheet", (60, 1400, Cream), (1000, 1840, Cream));
         Assert.Single(game.Output, line => line.Contains("lobby: link", StringComparison.Ordinal));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 }

@@ -3,24 +3,20 @@ using System.Runtime.InteropServices;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The sample lobby's device panel, played as a player would: a check for AR, a reminder, and a held voice note.</summary>
-public sealed class SampleDeviceTests : IDisposable
+public sealed class SampleDeviceTests : SampleWindowTest
 {
     private const string Sand = "#e9ddd6";
 
     // The panel's buttons, in the canvas's units.
     private static readonly (int X, int Y) CheckAr = (165, 686), Remind = (165, 792), Talk = (165, 898), Camera = (165, 1004);
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
     private readonly NotificationBus _bus = new();
-    private readonly TempFolder _folder = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _bus.Dispose();
-        _screen.Dispose();
-        _sample.Dispose();
-        _folder.Dispose();
+        base.Dispose(disposing);
+        if (disposing)
+            _bus.Dispose();
     }
 
     [Theory]
@@ -29,19 +25,16 @@ public sealed class SampleDeviceTests : IDisposable
     public void The_panel_answers_the_ar_check_sends_the_reminder_and_plays_back_a_held_note(string size)
     {
         _bus.StartService();
-        _sample.StartServer();
         File.WriteAllBytes(
-            _folder["microphone.raw"], MemoryMarshal.AsBytes(TestMedia.DecodeMono(TestMedia.Sweep(8), 44_100).AsSpan()).ToArray());
-        using var game = _sample.Launch(_screen, "player", size, new()
+            Folder["microphone.raw"], MemoryMarshal.AsBytes(TestMedia.DecodeMono(TestMedia.Sweep(8), 44_100).AsSpan()).ToArray());
+        var window = EnterTheLobby(size, new()
         {
             ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
             ["SDL_AUDIO_DRIVER"] = "disk",
-            ["SDL_AUDIO_DISK_INPUT_FILE"] = _folder["microphone.raw"],
-            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
+            ["SDL_AUDIO_DISK_INPUT_FILE"] = Folder["microphone.raw"],
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = Folder["speaker.raw"],
         });
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var game = window.Game;
         window.AssertShows("the device panel", (CheckAr.X, CheckAr.Y - 30, Sand), (Talk.X, Talk.Y - 30, Sand));
         window.Save($"device-panel-{size}");
 
@@ -68,17 +61,14 @@ public sealed class SampleDeviceTests : IDisposable
     [InlineData("1600x900")]
     public void The_camera_saves_a_still_and_a_clip_with_sound_to_the_gallery_and_the_story_wears_the_players_name(string size)
     {
-        _sample.StartServer();
         // The gallery's albums go into the user's pictures and videos folders, under this home.
-        using var game = _sample.Launch(_screen, "player", size, new()
+        var window = EnterTheLobby(size, new()
         {
-            ["HOME"] = _folder["home"],
+            ["HOME"] = Folder["home"],
             ["SDL_AUDIO_DRIVER"] = "disk",
-            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"],
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = Folder["speaker.raw"],
         });
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var game = window.Game;
         window.Tap(Camera.X, Camera.Y);
         game.WaitFor("camera: ");
         window.Save($"device-panel-camera-{size}");
@@ -91,10 +81,10 @@ public sealed class SampleDeviceTests : IDisposable
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
-        var still = Directory.GetFiles(_folder["home/Pictures/miravel"], "*.jpg").Single();
+        var still = Directory.GetFiles(Folder["home/Pictures/miravel"], "*.jpg").Single();
         using (var picture = SkiaSharp.SKBitmap.Decode(still))
             Assert.Equal(size, $"{picture.Width}x{picture.Height}");
-        var clip = Directory.GetFiles(_folder["home/Videos/miravel"], "*.mp4").Single();
+        var clip = Directory.GetFiles(Folder["home/Videos/miravel"], "*.mp4").Single();
         Assert.Equal(["h264", "aac"], RecordedMedia.Streams(clip).Select(stream => (string?)stream["codec_name"]));
         // The clip stops at the first frame after its five seconds, which on a busy machine can come most of a second late.
         Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), 4.8, 6.0);

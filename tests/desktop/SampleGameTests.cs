@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// The sample game in the real executable, played with the mouse and the keyboard as a player would, with a look at the
 /// screen at each stop. Positions are canvas units of the 1080 by 1920 frame; the colours are the game's palette.
 /// </summary>
-public sealed class SampleGameTests : IDisposable
+public sealed class SampleGameTests : SampleWindowTest
 {
     private const string Coral = "#ff7f6e", Cream = "#fff4e0", Indigo = "#4a4596", Sand = "#e9ddd6";
 
@@ -25,22 +25,13 @@ public sealed class SampleGameTests : IDisposable
     // The first reward of the lobby's task, right of its bar.
     private static readonly (int X, int Y) Reward = (842, 592);
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Fact]
     public void A_player_goes_from_the_start_clip_through_the_patch_and_every_screen_to_the_town_chat_and_back()
     {
-        _sample.StartServer();
-        using (var game = _sample.Launch(_screen, "first"))
+        Sample.StartServer();
+        using (var game = Sample.Launch(Screen, "first"))
         {
-            var first = new PlayerWindow(_screen, game);
+            var first = new PlayerWindow(Screen, game);
             first.MoveTo(0, 0);
             game.WaitFor("the start clip plays");
             first.AssertShows("the start clip's sky", (540, 1300, "#2f2962"));
@@ -57,57 +48,51 @@ public sealed class SampleGameTests : IDisposable
             PlayTheSettings(first);
             ChatWithASecondWindow(first);
 
-            game.Signal("TERM");
-            Assert.Equal(0, game.WaitForExit());
-            game.AssertNoErrors();
+            game.QuitCleanly();
         }
 
-        Assert.Contains("ChineseSimplified", _sample.StoredSettings("first"));
+        Assert.Contains("ChineseSimplified", Sample.StoredSettings("first"));
 
         // The next start finds nothing to download, and keeps the player's language.
-        using var again = _sample.Launch(_screen, "first");
+        using var again = Sample.Launch(Screen, "first");
         again.WaitFor("crier: Welcome to Miravel, ");
-        again.Signal("TERM");
-        Assert.Equal(0, again.WaitForExit());
-        again.AssertNoErrors();
+        again.QuitCleanly();
         Assert.DoesNotContain(again.Output, line => line.Contains("restart: true", StringComparison.Ordinal));
     }
 
     [Fact]
     public void With_the_server_stopped_the_update_the_lobby_and_the_module_show_their_dialogs_and_recover_on_retry()
     {
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
+        using var game = Sample.Launch(Screen, "player");
+        var window = new PlayerWindow(Screen, game);
 
         game.WaitFor("update paused: 2");
         window.AssertShows("the update's dialog", (540, 800, Cream), TryAgainButton);
-        _sample.StartServer();
+        Sample.StartServer();
         window.Tap(TryAgain.X, TryAgain.Y);
         game.WaitFor("crier: Welcome to Miravel, ");
         PassTheTutorial(window);
 
-        _sample.StopServer();
+        Sample.StopServer();
         game.WaitFor("crier trouble: lost");
         window.AssertShows("the town crier's dialog", (540, 800, Cream), TryAgainButton);
-        _sample.StartServer();
+        Sample.StartServer();
         window.Tap(TryAgain.X, TryAgain.Y);
         game.WaitFor("crier: Welcome to Miravel, ", 2);
 
-        _sample.StopServer();
+        Sample.StopServer();
         game.WaitFor("crier trouble: lost", 2);
         window.Tap(Close.X, Close.Y);
         window.Tap(Town.X, Town.Y);
         game.WaitFor("JXAlertBox.Show: ");
-        _sample.StartServer();
+        Sample.StartServer();
         window.Tap(726, 1100);
         game.WaitFor("chat: connected");
         window.Tap(190, 108);
         game.WaitFor("zelko: back in the lobby");
         AssertLobby(window);
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>
@@ -117,9 +102,9 @@ public sealed class SampleGameTests : IDisposable
     [Fact]
     public void The_restart_after_the_patch_keeps_the_update_screens_name_in_every_frame_and_never_shows_the_start_clip()
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
+        Sample.StartServer();
+        using var game = Sample.Launch(Screen, "player");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("update complete, restart: true");
 
         var (bare, firstBare) = (0, default(SKBitmap));
@@ -137,16 +122,14 @@ public sealed class SampleGameTests : IDisposable
             Save(firstBare, "restart-without-the-title");
         Assert.True(recording.Frames >= 10, $"Only {recording.Frames} frames of the restart were recorded.");
         Assert.True(bare == 0, $"{bare} of {recording.Frames} frames of the restart lack the title: see restart-without-the-title.png.");
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [Fact]
     public void A_retry_with_no_server_takes_the_question_down_for_a_while_before_it_comes_back()
     {
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
+        using var game = Sample.Launch(Screen, "player");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("update paused: 2");
         window.AssertShows("the update's question", TryAgainButton);
 
@@ -163,9 +146,7 @@ public sealed class SampleGameTests : IDisposable
             Assert.False(QuestionIsUp(window), $"The question was back {sinceTap.ElapsedMilliseconds} ms after the tap.");
 
         window.AssertShows("the question, back after the retry", TryAgainButton);
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [Theory]
@@ -173,11 +154,8 @@ public sealed class SampleGameTests : IDisposable
     [InlineData("1600x900")]
     public void The_lobby_and_its_windows_fit_a_large_phone_and_a_wide_window_edge_to_edge(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         AssertLobby(window);
         window.Save("lobby-" + size);
         window.Tap(Reward.X, Reward.Y);
@@ -194,9 +172,7 @@ public sealed class SampleGameTests : IDisposable
         window.Tap(540, 1778);
         AssertLobby(window);
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static (int, int, string) TryAgainButton => (TryAgain.X - 120, TryAgain.Y, Coral);
@@ -374,8 +350,8 @@ public sealed class SampleGameTests : IDisposable
         first.AssertShows("the chat room", (540, 800, Cream), (810, 1595, "#f2695c"));
         WalkTheSquare(first);
 
-        using var other = _sample.Launch(_screen, "second");
-        var second = new PlayerWindow(_screen, other);
+        using var other = Sample.Launch(Screen, "second");
+        var second = new PlayerWindow(Screen, other);
         second.MoveTo(620, 0);
         other.WaitFor("crier: Welcome to Miravel, ");
         PassTheTutorial(second);
@@ -389,9 +365,7 @@ public sealed class SampleGameTests : IDisposable
         second.TypeInto(400, 1595, "Hi back");
         first.Game.WaitFor(": Hi back");
 
-        other.Signal("TERM");
-        Assert.Equal(0, other.WaitForExit());
-        other.AssertNoErrors();
+        other.QuitCleanly();
 
         first.Tap(190, 108);
         first.Game.WaitFor("zelko: back in the lobby");

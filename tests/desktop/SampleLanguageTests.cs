@@ -1,31 +1,22 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The town square's language button in the real executable: its labels follow, and the choice outlives a restart.</summary>
-public sealed class SampleLanguageTests : IDisposable
+public sealed class SampleLanguageTests : SampleWindowTest
 {
     private const string Cream = "#fff4e0";
 
     private static readonly (int X, int Y) Chat = (288, 1786), Language = (890, 108);
-
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
 
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void The_language_button_turns_the_square_chinese_and_the_next_visit_starts_in_it(string size)
     {
-        _sample.StartServer();
+        Sample.StartServer();
         int english, traditional;
-        using (var game = _sample.Launch(_screen, "player", size))
+        using (var game = Sample.Launch(Screen, "player", size))
         {
-            var window = new PlayerWindow(_screen, game);
+            var window = new PlayerWindow(Screen, game);
             game.WaitFor("crier: Welcome to Miravel, ");
             SampleGameTests.PassTheTutorial(window);
             window.Tap(Chat.X, Chat.Y);
@@ -40,25 +31,21 @@ public sealed class SampleLanguageTests : IDisposable
             Thread.Sleep(500);
             window.Save($"town-square-traditional-{size}");
             traditional = Title(window);
-            game.Signal("TERM");
-            Assert.Equal(0, game.WaitForExit());
-            game.AssertNoErrors();
+            game.QuitCleanly();
         }
 
         Assert.True(Math.Abs(english - traditional) > 30, $"The title drew {english} cream pixels in English and {traditional} in traditional Chinese.");
-        Assert.Contains("ChineseTraditional", _sample.StoredSettings("player"), StringComparison.Ordinal);
-        using (var game = _sample.Launch(_screen, "player", size))
+        Assert.Contains("ChineseTraditional", Sample.StoredSettings("player"), StringComparison.Ordinal);
+        using (var game = Sample.Launch(Screen, "player", size))
         {
-            var window = new PlayerWindow(_screen, game);
+            var window = new PlayerWindow(Screen, game);
             game.WaitFor("crier: Welcome to Miravel, ");
             window.Tap(Chat.X, Chat.Y);
             game.WaitFor("chat: connected");
             Thread.Sleep(500);
             window.Save($"town-square-restarted-{size}");
             Assert.InRange(Title(window), traditional - 30, traditional + 30);
-            game.Signal("TERM");
-            Assert.Equal(0, game.WaitForExit());
-            game.AssertNoErrors();
+            game.QuitCleanly();
         }
     }
 

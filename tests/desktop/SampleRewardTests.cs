@@ -6,32 +6,20 @@ namespace Miravel.Desktop.Tests;
 /// The lobby's reward for a finished task, played with the mouse: coins burst from the tasks' bar and fly into the wallet,
 /// which then counts them; and the baked garden behind the stage. Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class SampleRewardTests : IDisposable
+public sealed class SampleRewardTests : SampleWindowTest
 {
     private const int WaveX = 792, WaveY = 1786;
 
     // The coin's gold face, which nothing else in the lobby shows: the texts and the tasks' bar are a paler yellow.
     private static readonly SKColor Gold = new(0xe8, 0xa8, 0x20);
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void A_finished_task_flies_coins_from_the_bar_into_the_wallet_over_the_baked_garden(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         game.WaitFor("coins fly to the wallet");
         Thread.Sleep(TimeSpan.FromSeconds(2));
         window.Save($"lobby-garden-{size}");
@@ -56,13 +44,10 @@ public sealed class SampleRewardTests : IDisposable
     public void The_last_way_out_tried_raises_a_graded_level_up_banner_with_its_shadow(string size)
     {
         // Two ways out were tried on an earlier day; the tutorial tries the wardrobe, and a wave is the last.
-        var stored = Directory.CreateDirectory(Path.Combine(_sample.DataOf("player"), "Miravel")).FullName;
+        var stored = Directory.CreateDirectory(Path.Combine(Sample.DataOf("player"), "Miravel")).FullName;
         File.WriteAllText(Path.Combine(stored, "stored-settings.json"), """{ "ints": { "lobby.tried.Story": 1, "lobby.tried.Town": 1 } }""");
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         Assert.DoesNotContain(game.Output, line => line.Contains("lobby: level up", StringComparison.Ordinal));
 
         window.Tap(WaveX, WaveY);

@@ -4,27 +4,15 @@ namespace Miravel.Desktop.Tests;
 /// Mira's story in the real executable, clicked through: a click on a line goes on to the next one before its time is up,
 /// while the question waits for its answer. Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class SampleStoryTests : IDisposable
+public sealed class SampleStoryTests : SampleWindowTest
 {
     private static readonly (int X, int Y) Story = (792, 1654), Line = (540, 1700), Yes = (300, 1396);
-
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
 
     [Fact]
     public void A_click_on_a_line_goes_on_to_the_next_and_the_question_waits_for_its_answer()
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby();
+        var game = window.Game;
 
         window.Tap(Story.X, Story.Y);
         game.WaitFor("story: line 1");
@@ -44,9 +32,7 @@ public sealed class SampleStoryTests : IDisposable
         game.WaitFor("story: over");
         Assert.True(First(game, "story: tapped on to end") < First(game, "story: over"), "The answer's line ran out before the click.");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static int First(GameProcess game, string text) =>

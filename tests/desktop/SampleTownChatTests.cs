@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The town chat of the sample in the real executable: long lines wrap whole, the history scrolls back by wheel and drag,
 /// and each player goes by a name of their own. Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class SampleTownChatTests : IDisposable
+public sealed class SampleTownChatTests : SampleWindowTest
 {
     private static readonly (int X, int Y) Town = (288, 1786), Gear = (985, 115), Field = (400, 1595);
 
@@ -17,25 +17,13 @@ public sealed class SampleTownChatTests : IDisposable
     // any other line here.
     private static readonly string LongLine = string.Join(' ', Enumerable.Repeat("glowing", 14));
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void A_wrapped_line_reads_whole_and_the_history_scrolls_back_to_the_first_line(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         var name = NameOf(game);
         window.Tap(Town.X, Town.Y);
         game.WaitFor("chat: connected");
@@ -67,20 +55,18 @@ public sealed class SampleTownChatTests : IDisposable
         window.Release();
         AwaitFirstLine(window, "the drag");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [Fact]
     public void Each_data_folder_keeps_a_name_of_its_own_which_the_lobby_and_the_chat_show()
     {
-        _sample.StartServer();
+        Sample.StartServer();
         string second;
-        using (var one = _sample.Launch(_screen, "first"))
-        using (var two = _sample.Launch(_screen, "second"))
+        using (var one = Sample.Launch(Screen, "first"))
+        using (var two = Sample.Launch(Screen, "second"))
         {
-            var (first, other) = (new PlayerWindow(_screen, one), new PlayerWindow(_screen, two));
+            var (first, other) = (new PlayerWindow(Screen, one), new PlayerWindow(Screen, two));
             first.MoveTo(0, 0);
             other.MoveTo(620, 0);
             one.WaitFor("crier: Welcome to Miravel, Traveller ");
@@ -120,21 +106,19 @@ public sealed class SampleTownChatTests : IDisposable
 
             foreach (var game in new[] { one, two })
             {
-                game.Signal("TERM");
-                Assert.Equal(0, game.WaitForExit());
-                game.AssertNoErrors();
+                game.QuitCleanly();
             }
         }
 
         // Each name outlasts the game; the guest's number too.
-        using (var again = _sample.Launch(_screen, "first"))
+        using (var again = Sample.Launch(Screen, "first"))
         {
             again.WaitFor("crier: Welcome to Miravel, Juniper!");
             again.Signal("TERM");
             Assert.Equal(0, again.WaitForExit());
         }
 
-        using var back = _sample.Launch(_screen, "second");
+        using var back = Sample.Launch(Screen, "second");
         back.WaitFor("signed in as 旅人" + second["Traveller ".Length..]);
         back.Signal("TERM");
         Assert.Equal(0, back.WaitForExit());

@@ -5,32 +5,20 @@ namespace Miravel.Desktop.Tests;
 /// with the mouse.
 /// Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class SampleWidgetTests : IDisposable
+public sealed class SampleWidgetTests : SampleWindowTest
 {
     private const string Coral = "#ff7f6e", Cream = "#fff4e0", Lilac = "#9a93c8", Yellow = "#ffcb5c";
 
     // The music switch's knob when on and when off, and the settings window's close button.
     private static readonly (int X, int Y) On = (894, 792), Off = (806, 792), Close = (540, 1392), Wave = (792, 1786);
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void Crier_line_crosses_the_strip_the_switch_flips_on_each_tap_and_a_sticker_lands_in_the_message_box(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
         WaitForStripText(window);
         PlayTheWave(window);
         window.Tap(860, 1250);
@@ -83,9 +71,7 @@ public sealed class SampleWidgetTests : IDisposable
         window.AssertShows("the stroke", (300, 1830, Cream), (390, 1790, "#ffe9b9"), (296, 1830, Cream), (275, 1830, "#3a3576"));
         window.Save($"town-chat-sketch-{size}");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>Two clicks 0.3 s apart wave once; a hold of two seconds waves twice and clicks not at all.</summary>

@@ -4,34 +4,22 @@ namespace Miravel.Desktop.Tests;
 /// The sample's screen effects in the real executable at 540 by 960, read from the display: petals over the lobby, the
 /// settings over a blurred lobby, the story closing through the scene change, and the shake of a chat line that fails.
 /// </summary>
-public sealed class ScreenEffectsTests : IDisposable
+public sealed class ScreenEffectsTests : SampleWindowTest
 {
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Fact]
     public void Petals_blur_scene_change_and_shake_show_where_a_player_meets_them()
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player");
-        var window = new PlayerWindow(_screen, game);
-        var id = _screen.FindWindow(game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby();
+        var game = window.Game;
+        var id = Screen.FindWindow(game);
 
         // Above Mira's head, in the world's dark sky, pink petals fall: many of them, and never in the same place twice. They
         // fade in over their life, so the first take a moment to fall that far.
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var first = _screen.Capture(id);
+        var first = Screen.Capture(id);
         while (Petals(first.Rgb, first.Width) < 30 && watch.Elapsed < TimeSpan.FromSeconds(15))
-            first = _screen.Capture(id);
-        var second = _screen.Capture(id);
+            first = Screen.Capture(id);
+        var second = Screen.Capture(id);
         Assert.InRange(Petals(first.Rgb, first.Width), 30, 20_000);
         Assert.InRange(Petals(second.Rgb, second.Width), 30, 20_000);
         Assert.False(first.Rgb.AsSpan().SequenceEqual(second.Rgb));
@@ -40,7 +28,7 @@ public sealed class ScreenEffectsTests : IDisposable
         Assert.True(Steepest(first.Rgb, first.Width, row: 826) > 100);
         window.Tap(985, 115);
         window.AssertShows("the settings card", (120, 520, "#fff4e0"), (940, 1430, "#fff4e0"));
-        var settings = _screen.Capture(id);
+        var settings = Screen.Capture(id);
         Assert.True(Steepest(settings.Rgb, settings.Width, row: 826) < 30);
         window.Tap(540, 1392);
 
@@ -58,12 +46,12 @@ public sealed class ScreenEffectsTests : IDisposable
         window.Tap(288, 1786);
         game.WaitFor("chat: connected");
         window.AssertShows("the chat room", (540, 800, "#fff4e0"), (80, 108, "#fff4e0"));
-        var still = _screen.Capture(id);
-        _sample.StopServer();
+        var still = Screen.Capture(id);
+        Sample.StopServer();
         game.WaitFor("chat: channel event 41");
         window.TypeInto(400, 1595, "lost");
         game.WaitFor("chat: not sent");
-        var shaken = _screen.Capture(id);
+        var shaken = Screen.Capture(id);
         var before = BackButton(still.Rgb, still.Width);
         var during = BackButton(shaken.Rgb, shaken.Width);
         // The shake moves the viewport by at most a hundredth of the screen along each axis, and a pixel of rounding.

@@ -9,35 +9,21 @@ namespace Miravel.Desktop.Tests;
 /// the club room off the lobby, where a click on the floor walks Mira round the table under a camera that follows her, and
 /// clouds that the cloud pass veils drift past the far corner.
 /// </summary>
-public sealed class StageDecorationTests : IDisposable
+public sealed class StageDecorationTests : SampleWindowTest
 {
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
-
     [Theory]
     [InlineData("540x960")]
     [InlineData("1600x900")]
     public void The_lobby_stage_shows_its_cushion(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
 
         // Left of Mira's feet the cushion's pink fur.
         window.AssertSomeIn("the cushion's fur", (160, 1320, 200, 200), IsFur, atLeast: 400);
         window.Save($"Lobby_stage_{size}");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [Theory]
@@ -45,11 +31,8 @@ public sealed class StageDecorationTests : IDisposable
     [InlineData("1600x900")]
     public void The_club_room_walks_Mira_round_the_table_under_a_following_camera_beside_veiled_clouds(string size)
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "player", size);
-        var window = new PlayerWindow(_screen, game);
-        game.WaitFor("crier: Welcome to Miravel, ");
-        SampleGameTests.PassTheTutorial(window);
+        var window = EnterTheLobby(size);
+        var game = window.Game;
 
         window.Tap(915, 686);
         game.WaitFor("club is open");
@@ -67,9 +50,7 @@ public sealed class StageDecorationTests : IDisposable
 
         window.Tap(540, 1740);
         game.WaitFor("club is closed");
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>The x and z at the end of the last line that starts so.</summary>

@@ -4,25 +4,16 @@ namespace Miravel.Desktop.Tests;
 /// Clicks in the sample under a real window manager, which changes how the display reports the mouse: a press and release
 /// close together must still be one click. Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed class WindowManagerClickTests : IDisposable
+public sealed class WindowManagerClickTests : SampleWindowTest
 {
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
-
-    public WindowManagerClickTests() => _screen.StartWindowManager();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
+    public WindowManagerClickTests() => Screen.StartWindowManager();
 
     [Fact]
     public void A_press_and_release_a_few_milliseconds_apart_is_one_click()
     {
-        _sample.StartServer();
-        using var game = _sample.Launch(_screen, "first");
-        var window = new PlayerWindow(_screen, game);
+        Sample.StartServer();
+        using var game = Sample.Launch(Screen, "first");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("tutorial: the wardrobe");
 
         // The wardrobe's button lies under the sheet that it opens: a doubled click would also press what is there.
@@ -42,8 +33,6 @@ public sealed class WindowManagerClickTests : IDisposable
             ["MiraSkirt on", "MiraSkirt off", "MiraSkirt on", "MiraLantern on"],
             game.Output.Where(line => line.Contains("wardrobe: ", StringComparison.Ordinal)).Select(line => line[(line.IndexOf("wardrobe: ", StringComparison.Ordinal) + 10)..]));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 }

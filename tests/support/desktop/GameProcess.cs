@@ -20,6 +20,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _output = new();
     private readonly ConcurrentQueue<string> _errors = new();
+    private bool _disposed;
 
     /// <param name="screen">Without one, the game finds no display at all.</param>
     public GameProcess(VirtualScreen? screen, string[] arguments, Dictionary<string, string>? environment = null)
@@ -78,6 +79,14 @@ public sealed class GameProcess : IDisposable
     /// <summary>Sends a signal by name, such as "INT" for Ctrl-C.</summary>
     public void Signal(string name) => Signals.Send(_process, name);
 
+    /// <summary>Asks the game to end, as a log-out does, and fails unless it ends with 0 and nothing in its error log.</summary>
+    public void QuitCleanly()
+    {
+        Signal("TERM");
+        Assert.Equal(0, WaitForExit());
+        AssertNoErrors();
+    }
+
     /// <summary>Fails on anything but the one line that a driver without ASTC textures causes.</summary>
     /// <param name="alsoExpected">Texts of further lines that the test caused on purpose.</param>
     public void AssertNoErrors(params string[] alsoExpected) => Assert.False(
@@ -92,8 +101,12 @@ public sealed class GameProcess : IDisposable
         _process.WaitForExit(Patience);
     }
 
+    /// <summary>Kills what is left of the game; a second call does nothing, so an owner and a test may both end it.</summary>
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
