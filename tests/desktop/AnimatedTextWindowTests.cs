@@ -1,5 +1,4 @@
 using System.Globalization;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -9,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// and holds until the space bar. The animated texts stand on an overlay canvas of one pixel a unit; the spacing on one
 /// of four pixels a unit, in a fixed-width face, each spaced text beside an unspaced twin.
 /// </summary>
-public sealed class AnimatedTextWindowTests : IDisposable
+public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
 {
     private const int PixelsPerSpacingUnit = 4;
 
@@ -246,25 +245,10 @@ public sealed class AnimatedTextWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(1700, 1940);
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_plays_arc_texts_in_every_order_stacks_effects_in_component_order_and_spaces_letters()
     {
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings),
-            ("builtin/mono.ttf", WindowPictures.FixedFont())]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "1080x1920"]);
+        using var game = Launch(PackModule(Main, [("builtin/mono.ttf", WindowPictures.FixedFont())]), "--size", "1080x1920");
 
         foreach (var (name, order) in new[] { ("normal", "normal"), ("back", "back"), ("random", "random") })
         {
@@ -334,12 +318,10 @@ public sealed class AnimatedTextWindowTests : IDisposable
         }
 
         Assert.Equal(9, game.Output.Count(line => line.Contains("] row ", StringComparison.Ordinal)));
-        _screen.Xdotool("key", "--window", _screen.FindWindow(game), "space");
+        Screen.Xdotool("key", "--window", Screen.FindWindow(game), "space");
         game.WaitFor("stages done");
         Assert.Equal(2, game.Output.Count(line => line.Contains("magic: finished", StringComparison.Ordinal)));
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>Leaves the loading screen up and says where its title stands once the title has risen.</summary>
@@ -363,15 +345,12 @@ public sealed class AnimatedTextWindowTests : IDisposable
     [InlineData("1600x900")]
     public void The_module_s_name_rises_on_an_outlined_arc_on_its_loading_screen(string size)
     {
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", TitleMain)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", size]);
+        using var game = Launch(PackModule(TitleMain), "--size", size);
         game.WaitFor("title: risen");
         Thread.Sleep(300);
         var words = WindowPictures.Said(game.Output.First(line => line.Contains("title: risen", StringComparison.Ordinal))).Split(' ');
         var (x0, y0, x1, y1) = (Number(words[2]), Number(words[3]), Number(words[4]), Number(words[5]));
-        var shot = WindowPictures.Capture(_screen, _screen.FindWindow(game), $"module-title-{size}");
+        var shot = WindowPictures.Capture(Screen, Screen.FindWindow(game), $"module-title-{size}");
 
         // The letters' cream, and the feet of each letter: lowest at the two ends of the name, highest in its middle.
         bool Cream(WindowPictures.Pixel pixel) => pixel.R > 230 && pixel.G > 220 && pixel.B > 190;
@@ -384,9 +363,7 @@ public sealed class AnimatedTextWindowTests : IDisposable
         Assert.True(start < middle - drop && end < middle - drop, $"feet at {start}, {middle} and {end}");
         // The dark brown outline round them.
         Assert.True(shot.Count((x0, y0, x1, y1), pixel => Math.Abs(pixel.R - 0x5a) + Math.Abs(pixel.G - 0x2d) + Math.Abs(pixel.B - 0x1a) < 30) > 200);
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private sealed record Glyph(int Index, int X, int Y, int Alpha);
@@ -415,9 +392,9 @@ public sealed class AnimatedTextWindowTests : IDisposable
     private WindowPictures Shown(GameProcess game, string stage)
     {
         game.WaitFor($"show: {stage}");
-        var window = _screen.FindWindow(game);
-        var shot = WindowPictures.Capture(_screen, window, $"animated-text-{stage.Replace(' ', '-')}");
-        _screen.Xdotool("key", "--window", window, "space");
+        var window = Screen.FindWindow(game);
+        var shot = WindowPictures.Capture(Screen, window, $"animated-text-{stage.Replace(' ', '-')}");
+        Screen.Xdotool("key", "--window", window, "space");
         return shot;
     }
 

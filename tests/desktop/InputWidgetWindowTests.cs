@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -11,7 +10,7 @@ namespace Miravel.Desktop.Tests;
 /// scripts say what they hear and what changes, and the test reads those lines and the window's pixels. Points are
 /// counted in pixels from the window's bottom left.
 /// </summary>
-public sealed class InputWidgetWindowTests : IDisposable
+public sealed class InputWidgetWindowTests : ModuleWindowTest
 {
     private static readonly (int R, int G, int B) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255), Grey = (64, 64, 64);
 
@@ -46,20 +45,9 @@ public sealed class InputWidgetWindowTests : IDisposable
 
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly TestServer _server = new();
-    private VirtualScreen _screen = null!;
     private GameProcess _game = null!;
     private string _window = "";
     private int _height;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen?.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
 
     // A red button and a blue item in a masked list at (100, 900)-(500, 1500), and a green toggle beside it.
     private const string HubDesk = """
@@ -524,24 +512,19 @@ public sealed class InputWidgetWindowTests : IDisposable
 
     private void LaunchShell(string luaMain, string ready, params ContentFile[] files)
     {
-        (_screen, _height) = (new VirtualScreen(1100, 1940), 1920);
-        var content = _folder.PackGame("game", ShellContent.With(luaMain, files));
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "1080x1920"]);
+        OpenScreen(1100, 1940);
+        _height = 1920;
+        _game = Launch(ShellContent.With(luaMain, files), "--size", "1080x1920");
         _game.WaitFor(ready);
-        _window = _screen.FindWindow();
+        _window = Screen.FindWindow();
     }
 
     private void LaunchModule()
     {
-        (_screen, _height) = (new VirtualScreen(), 960);
-        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Script("/moved", redirect)), ("settings.json", _server.ClientSettings),
-            ("builtin/Desk.template.json", ModuleDesk)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", ModuleMain)));
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"]]);
+        _height = 960;
+        _game = Launch(PackModule(ModuleMain, [("builtin/Desk.template.json", ModuleDesk)], moved: true));
         _game.WaitFor("desk: ready");
-        _window = _screen.FindWindow();
+        _window = Screen.FindWindow();
         _game.WaitFor("list: at");
     }
 
@@ -614,7 +597,7 @@ public sealed class InputWidgetWindowTests : IDisposable
 
     private Picture Capture()
     {
-        var (width, height, rgb) = _screen.Capture(_window);
+        var (width, height, rgb) = Screen.Capture(_window);
         return new Picture(width, height, rgb);
     }
 
@@ -635,7 +618,7 @@ public sealed class InputWidgetWindowTests : IDisposable
         {
             if (DateTime.UtcNow > deadline)
             {
-                _screen.Capture(_window, _folder["wrong.png"]);
+                Screen.Capture(_window, Folder["wrong.png"]);
                 Assert.Fail($"Not {what}: {seen}");
             }
 
@@ -655,7 +638,7 @@ public sealed class InputWidgetWindowTests : IDisposable
     /// <summary>Moves the mouse onto a pixel, counted from the window's bottom left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then)
     {
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{_height - 1 - y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{_height - 1 - y}", .. then]);
         Thread.Sleep(40);
     }
 

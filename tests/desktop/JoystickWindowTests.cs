@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -10,7 +9,7 @@ namespace Miravel.Desktop.Tests;
 /// other at each release of the mouse, and say the stick's and the walker's state whenever it changes; the test drives
 /// them with the mouse and reads those lines and the window's pixels.
 /// </summary>
-public sealed partial class JoystickWindowTests : IDisposable
+public sealed partial class JoystickWindowTests : ModuleWindowTest
 {
     private const int Height = 960;
     private const float Radius = 75;
@@ -83,24 +82,13 @@ public sealed partial class JoystickWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
     private GameProcess _game = null!;
     private string _window = "";
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void A_floating_stick_shows_where_the_drag_began_follows_the_pointer_to_its_rim_and_goes_home_when_fixed()
     {
-        Launch("""
+        Start("""
             () => {},
             () => stick.SetMode(Kind.Fixed),
             () => stick.SetMode(Kind.Dynamic),
@@ -158,7 +146,7 @@ public sealed partial class JoystickWindowTests : IDisposable
     [Fact]
     public void The_dead_zone_one_axis_snapping_and_short_taps_shape_what_the_stick_reports()
     {
-        Launch("""
+        Start("""
             () => {},
             () => { stick.AxisOptions = Axes.Horizontal; },
             () => { stick.AxisOptions = Axes.Both; stick.SnapX = true; stick.SnapY = true; },
@@ -206,7 +194,7 @@ public sealed partial class JoystickWindowTests : IDisposable
     [Fact]
     public void The_stick_and_a_tap_walk_the_character_against_a_wall_and_through_a_fountain()
     {
-        Launch("""
+        Start("""
             () => { walker.speed = 600 * unit; },
             () => { walker.CanMove = true; },
             () => {}, () => {}, () => {}, () => {}, () => {}, () => {}, () => {}, () => {},
@@ -271,16 +259,16 @@ public sealed partial class JoystickWindowTests : IDisposable
     public void Minimising_the_window_in_mid_drag_ends_the_drag_with_no_event_and_no_input()
     {
         // Only a window manager minimises a window.
-        _screen.StartWindowManager();
-        Launch("() => {}, () => {},");
-        _screen.Xdotool("windowactivate", "--sync", _window);
+        Screen.StartWindowManager();
+        Start("() => {}, () => {},");
+        Screen.Xdotool("windowactivate", "--sync", _window);
         Press(0);
         Assert.True(Move(260, 520).Horizontal > 0.5f);
-        _screen.Xdotool("windowminimize", _window);
+        Screen.Xdotool("windowminimize", _window);
         _game.WaitFor("heard: none false");
         // The game stands still while minimised; brought back, it shows the stick at rest, and the rest of the drag,
         // a move and the release, changes nothing and ends nothing more.
-        _screen.Xdotool("windowactivate", "--sync", _window);
+        Screen.Xdotool("windowactivate", "--sync", _window);
         var ended = Stick(s => !s.Dragging && s.Case == 1);
         Assert.Equal((0f, 0f, 0f, 0f), (ended.Horizontal, ended.Vertical, ended.Handle.X, ended.Handle.Y));
         At(300, 560);
@@ -291,16 +279,11 @@ public sealed partial class JoystickWindowTests : IDisposable
         Assert.Equal(["event true", "none false"], Heard());
     }
 
-    private void Launch(string cases)
+    private void Start(string cases)
     {
-        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Script("/moved", redirect)), ("settings.json", _server.ClientSettings),
-            ("builtin/Sticks.template.json", Template)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main.Replace("CASES", cases, StringComparison.Ordinal))));
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"]]);
+        _game = Launch(PackModule(Main.Replace("CASES", cases, StringComparison.Ordinal), [("builtin/Sticks.template.json", Template)], moved: true));
         _game.WaitFor("case: 0");
-        _window = _screen.FindWindow();
+        _window = Screen.FindWindow();
         _game.WaitFor("stick: ");
     }
 
@@ -405,7 +388,7 @@ public sealed partial class JoystickWindowTests : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (true)
         {
-            var (width, _, rgb) = _screen.Capture(_window);
+            var (width, _, rgb) = Screen.Capture(_window);
             var wrong = points.Select(point =>
             {
                 var at = 3 * (((Height - 1 - (int)point.Y) * width) + (int)point.X);
@@ -417,7 +400,7 @@ public sealed partial class JoystickWindowTests : IDisposable
                 return;
             if (DateTime.UtcNow > deadline)
             {
-                _screen.Capture(_window, _folder["wrong.png"]);
+                Screen.Capture(_window, Folder["wrong.png"]);
                 Assert.Fail(string.Join("; ", wrong));
             }
 
@@ -428,7 +411,7 @@ public sealed partial class JoystickWindowTests : IDisposable
     /// <summary>Moves the mouse onto a pixel, counted from the window's bottom left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then)
     {
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{Height - 1 - y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{Height - 1 - y}", .. then]);
         Thread.Sleep(60);
     }
 

@@ -1,4 +1,3 @@
-using Miravel.DevServer;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -7,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The module's markup texts in the real window, set up by JavaScript and tapped with the mouse: links that wrap from the
 /// margin, links that may not open, and emoji whose table comes late.
 /// </summary>
-public sealed class MarkupTextWindowTests : IDisposable
+public sealed class MarkupTextWindowTests : ModuleWindowTest
 {
     // Every text is 420 units wide at 40 units a glyph, so each link begins a line and goes on to the next.
     private const string Main = """
@@ -77,43 +76,30 @@ public sealed class MarkupTextWindowTests : IDisposable
     private static readonly SKColor RichLink = SKColor.Parse("#2248DD"), Hyperlink = SKColor.Parse("#62b6de");
     private static readonly SKColor Smile = SKColor.Parse("#FFCB5C"), Love = SKColor.Parse("#FF5C8A");
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
     private readonly string _content;
 
     public MarkupTextWindowTests()
     {
-        _content = _folder.PackGame("game", ShellContent.With(
-            ModuleContent.EnterAtStart, [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
+        _content = PackModule(Main);
 
         // The desktop opens addresses with xdg-open; this one only writes them down.
-        _folder.Write("bin/xdg-open", "#!/bin/sh\necho \"$1\" >> \"$(dirname \"$0\")/opened\"\n");
+        Folder.Write("bin/xdg-open", "#!/bin/sh\necho \"$1\" >> \"$(dirname \"$0\")/opened\"\n");
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(_folder["bin/xdg-open"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
+            File.SetUnixFileMode(Folder["bin/xdg-open"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]
     public void Links_open_from_both_of_their_lines_only_and_emoji_show_their_cells()
     {
-        var path = $"{_folder["bin"]}:{Environment.GetEnvironmentVariable("PATH")}";
-        using var game = new GameProcess(
-            _screen, ["--content", _content, "--data", _folder["data"]], new Dictionary<string, string> { ["PATH"] = path });
+        var path = $"{Folder["bin"]}:{Environment.GetEnvironmentVariable("PATH")}";
+        using var game = LaunchWith(new() { ["PATH"] = path }, _content);
         game.WaitFor("markup: table given");
         Assert.Contains(game.Output, line => line.EndsWith("markup: links https://news.example/1 https://news.example/2 file:///x javascript:x", StringComparison.Ordinal));
         Assert.Contains(game.Output, line => line.EndsWith("markup: bad colour raised, unchanged true", StringComparison.Ordinal));
-        var window = _screen.FindWindow(game);
+        var window = Screen.FindWindow(game);
         Thread.Sleep(500);
         var picture = Capture(window);
-        _screen.Capture(window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, "markup-window.png"));
+        Screen.Capture(window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, "markup-window.png"));
 
         // The rich text: the link's two lines, one glyph past its end, text after it on its second line, then the link after
         // the escaped tags, which still hits, and two that may not open.
@@ -140,7 +126,7 @@ public sealed class MarkupTextWindowTests : IDisposable
         game.WaitFor("not a web address", 2);
 
         Thread.Sleep(1000);
-        Assert.Equal(["https://news.example/1", "https://news.example/1", "https://news.example/2"], File.ReadAllLines(_folder["bin/opened"]));
+        Assert.Equal(["https://news.example/1", "https://news.example/1", "https://news.example/2"], File.ReadAllLines(Folder["bin/opened"]));
         Assert.Equal(2, game.Output.Count(line => line.Contains("markup: href", StringComparison.Ordinal)));
 
         // Both emoji stand on the second line of their text, beside each other, and the unknown code shows as text.
@@ -155,9 +141,7 @@ public sealed class MarkupTextWindowTests : IDisposable
         Assert.True(Count(picture, SKColor.Parse("#2b2450"), (loves[0].Right + 4, loves[0].Y - 12), (loves[0].Right + 80, loves[0].Y + 12)) > 20,
             "the unknown code shows as text after the last emoji");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private record struct Run(int Left, int Right, int Y)
@@ -177,7 +161,7 @@ public sealed class MarkupTextWindowTests : IDisposable
 
     private Picture Capture(string window)
     {
-        var (width, height, rgb) = _screen.Capture(window);
+        var (width, height, rgb) = Screen.Capture(window);
         return new Picture(width, height, rgb);
     }
 
@@ -219,7 +203,7 @@ public sealed class MarkupTextWindowTests : IDisposable
 
     private void Click(string window, (int X, int Y) at)
     {
-        _screen.Xdotool("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
         Thread.Sleep(250);
     }
 }

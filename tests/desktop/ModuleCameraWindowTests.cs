@@ -1,5 +1,4 @@
 using System.Globalization;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -8,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// display and from what the scripts say. The module's camera sees 2 x 2.8125 by 2 x 5 units at this size; the space bar
 /// moves the scripts on.
 /// </summary>
-public sealed class ModuleCameraWindowTests : IDisposable
+public sealed class ModuleCameraWindowTests : ModuleWindowTest
 {
     /// <summary>
     /// A green map 10 x 14 about the camera's rest, on grey; the red marker walks right across it and past the edge at which
@@ -157,28 +156,13 @@ public sealed class ModuleCameraWindowTests : IDisposable
         ("builtin/Yellow.material.json", """{ "shader": "Unlit", "values": { "_Color": "#ffff00" } }"""),
     ];
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_follows_the_marker_within_the_map_shakes_the_camera_and_flies_a_volley()
     {
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings),
-            .. Volley]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(PackModule(Main, Volley), "--size", "540x960");
         game.WaitFor("map: edges 2.1875 2.0000");
-        var window = _screen.FindWindow(game);
-        void Next() => _screen.Xdotool("key", "--window", window, "space");
+        var window = Screen.FindWindow(game);
+        void Next() => Screen.Xdotool("key", "--window", window, "space");
 
         // The marker walks to 4.5, past the edge at 2.1875: the camera stops at or short of it, so the map fills the view.
         Next();
@@ -227,9 +211,7 @@ public sealed class ModuleCameraWindowTests : IDisposable
         game.WaitFor("volley: done", 2);
         Assert.Equal(targets, Frames(game).Skip(first.Count).SelectMany(frame => frame.Shown).Distinct().Order());
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static string Last(GameProcess game, string text) => game.Output.Last(line => line.Contains(text, StringComparison.Ordinal));
@@ -247,20 +229,20 @@ public sealed class ModuleCameraWindowTests : IDisposable
 
     private void AssertGreen(string window, int x, int y)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var at = 3 * ((y * width) + x);
         Assert.True(rgb[at + 1] > 200 && rgb[at] < 80 && rgb[at + 2] < 80, $"({x}, {y}) shows {rgb[at]}, {rgb[at + 1]}, {rgb[at + 2]}");
     }
 
     private int FirstRed(string window, int y)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         return Enumerable.Range(0, width).First(x => rgb[3 * ((y * width) + x)] > 200 && rgb[(3 * ((y * width) + x)) + 1] < 80);
     }
 
     private int Yellow(string window)
     {
-        var (_, _, rgb) = _screen.Capture(window);
+        var (_, _, rgb) = Screen.Capture(window);
         var count = 0;
         for (var at = 0; at < rgb.Length; at += 3)
         {

@@ -1,12 +1,10 @@
-using Miravel.DevServer;
-
 namespace Miravel.Desktop.Tests;
 
 /// <summary>
 /// The module's scripts listen to a 2D body's contacts in the real executable: it drifts through a trigger coin, leans on a
 /// wall, and backs away from both.
 /// </summary>
-public sealed class ModuleContactWindowTests : IDisposable
+public sealed class ModuleContactWindowTests : ModuleWindowTest
 {
     private const string Main = """
         const { SceneObject, BoxShape, BoxShape2D, Body, Vector3, World } = Host.Engine;
@@ -62,24 +60,10 @@ public sealed class ModuleContactWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_hears_a_2d_body_enter_stay_in_and_leave_a_trigger_and_a_wall()
     {
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(PackModule(Main), "--size", "540x960");
         game.WaitFor("contact: done");
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());

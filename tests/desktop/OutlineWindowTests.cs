@@ -1,10 +1,9 @@
-using Miravel.DevServer;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The module's scripts outline a text in the real window; the picture is read back from the display.</summary>
-public sealed class OutlineWindowTests : IDisposable
+public sealed class OutlineWindowTests : ModuleWindowTest
 {
     /// <summary>Registers the outline shader, as hot update does when it ends, and enters the module at once.</summary>
     private const string LuaMain = $$"""
@@ -51,30 +50,16 @@ public sealed class OutlineWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_outlines_every_glyph_leaves_the_blanks_alone_and_follows_a_change()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings),
-            .. ShellContent.FromSample("bundles/shaders"), ("bundles/art/Outlined.material.json", """{ "shader": "UIOutlineEx" }""")]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        ContentFile[] outline = [.. ShellContent.FromSample("bundles/shaders"), ("bundles/art/Outlined.material.json", """{ "shader": "UIOutlineEx" }""")];
+        using var game = Launch(PackModule(Main, outline, shell: LuaMain), "--size", "540x960");
         game.WaitFor("outline: red");
-        var window = _screen.FindWindow(game);
+        var window = Screen.FindWindow(game);
         Thread.Sleep(500);
 
-        var (width, height, rgb) = _screen.Capture(window);
+        var (width, height, rgb) = Screen.Capture(window);
         var red = Count(rgb, pixel => pixel.Red > 200 && pixel.Green < 60 && pixel.Blue < 60);
         var white = Count(rgb, pixel => pixel.Red > 200 && pixel.Green > 200 && pixel.Blue > 200);
         Assert.True(white > 2000 && red > white / 20, $"{white} white and {red} red pixels");
@@ -88,17 +73,15 @@ public sealed class OutlineWindowTests : IDisposable
             }
         }
 
-        _screen.Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
         game.WaitFor("outline: green");
         Thread.Sleep(500);
-        (_, _, rgb) = _screen.Capture(window);
+        (_, _, rgb) = Screen.Capture(window);
         var green = Count(rgb, pixel => pixel.Green > 200 && pixel.Red < 60 && pixel.Blue < 60);
         Assert.Equal(0, Count(rgb, pixel => pixel.Red > 200 && pixel.Green < 60 && pixel.Blue < 60));
         Assert.True(green > 2 * red, $"{green} green against {red} red pixels before");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static int Number(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -8,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// and the script's log. The script runs a list of stages: each starts, runs for its seconds of game time, then stops the
 /// clock and says "show: " and its name, and waits there for the space bar. Places are in window pixels from the bottom left.
 /// </summary>
-public sealed class PanelAnimationWindowTests : IDisposable
+public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
 {
     /// <summary>The stage runner and a way to place coloured boxes by pixels on the module's canvas.</summary>
     private const string Stages = """
@@ -287,32 +286,21 @@ public sealed class PanelAnimationWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(1400, 1024);
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_plays_every_kind_of_panel_motion_and_the_bounce()
     {
         using var game = Start(Gallery, 540, 960);
-        var window = _screen.FindWindow(game);
-        _screen.Xdotool("windowfocus", "--sync", window);
-        Screen Show(string name)
+        var window = Screen.FindWindow(game);
+        Screen.Xdotool("windowfocus", "--sync", window);
+        Shot Show(string name)
         {
-            _screen.Xdotool("key", "--window", window, "space");
+            Screen.Xdotool("key", "--window", window, "space");
             game.WaitFor("show: " + name);
-            return new Screen(_screen.Capture(window));
+            return new Shot(Screen.Capture(window));
         }
 
         game.WaitFor("show: set up");
-        var red = new Screen(_screen.Capture(window)).Count("#ff0000");
+        var red = new Shot(Screen.Capture(window)).Count("#ff0000");
         Assert.InRange(red, 5500, 6200);
 
         foreach (var code in new[] { 3, 4, 5, 6 })
@@ -374,12 +362,10 @@ public sealed class PanelAnimationWindowTests : IDisposable
         Assert.Contains(game.Output, line => line.Contains("first bounce over: button true", StringComparison.Ordinal));
         Assert.Contains(game.Output, line => line.Contains("both over: button true, hidden false", StringComparison.Ordinal));
 
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("stages done");
         Assert.Single(game.Output, line => line.Contains("gated clicked", StringComparison.Ordinal));
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [Theory]
@@ -388,19 +374,19 @@ public sealed class PanelAnimationWindowTests : IDisposable
     public void JavaScript_closes_an_iris_follows_a_target_and_lights_three(int width, int height)
     {
         using var game = Start(Iris, width, height);
-        var window = _screen.FindWindow(game);
-        _screen.Xdotool("windowfocus", "--sync", window);
+        var window = Screen.FindWindow(game);
+        Screen.Xdotool("windowfocus", "--sync", window);
         OutOfTheWay();
-        Screen Show(string name)
+        Shot Show(string name)
         {
-            _screen.Xdotool("key", "--window", window, "space");
+            Screen.Xdotool("key", "--window", window, "space");
             game.WaitFor("show: " + name);
-            return new Screen(_screen.Capture(window));
+            return new Shot(Screen.Capture(window));
         }
 
         // Closed onto A: a round hole of 6 % of the longer side, the rest black, B too.
         game.WaitFor("show: iris closed");
-        var closed = new Screen(_screen.Capture(window));
+        var closed = new Shot(Screen.Capture(window));
         var radius = 0.06f * Math.Max(width, height);
         AssertHole(closed, 120, 200, radius);
         Assert.Equal("#000000", closed.At(width - 120, height - 200));
@@ -435,9 +421,7 @@ public sealed class PanelAnimationWindowTests : IDisposable
         Assert.InRange(Show("corner").Count("#000000"), 0, 4);
         game.WaitFor("gone 2");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static string Line(GameProcess game, string start, bool last = false)
@@ -461,7 +445,7 @@ public sealed class PanelAnimationWindowTests : IDisposable
         Assert.EndsWith("button true, hidden false", line);
     }
 
-    private static void AssertHole(Screen frame, int x, int y, float radius, string colour = "#ff0000")
+    private static void AssertHole(Shot frame, int x, int y, float radius, string colour = "#ff0000")
     {
         Assert.True(frame.Near(x, y, colour), $"the hole's middle at ({x}, {y}) is {frame.At(x, y)}");
         foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
@@ -473,23 +457,16 @@ public sealed class PanelAnimationWindowTests : IDisposable
         }
     }
 
-    private GameProcess Start(string main, int width, int height)
-    {
-        var content = _folder.PackGame("game", ShellContent.With(
-            ModuleContent.EnterAtStart,
-            [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", main)));
-        return new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", $"{width}x{height}"]);
-    }
+    private GameProcess Start(string main, int width, int height) => Launch(PackModule(main), "--size", $"{width}x{height}");
 
     /// <summary>The display's captures show the pointer, so it waits outside the window.</summary>
-    private void OutOfTheWay() => _screen.Xdotool("mousemove", "1390", "1015");
+    private void OutOfTheWay() => Screen.Xdotool("mousemove", "1390", "1015");
 
     private void Click(string window, int height, int x, int y) =>
-        _screen.Xdotool("mousemove", "--window", window, $"{x}", $"{height - 1 - y}", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, $"{x}", $"{height - 1 - y}", "click", "1");
 
     /// <summary>What the window showed, read with the canvas's y, which counts up from the bottom.</summary>
-    private sealed class Screen((int Width, int Height, byte[] Rgb) shot)
+    private sealed class Shot((int Width, int Height, byte[] Rgb) shot)
     {
         public string At(int x, int y)
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Miravel.DevServer;
 
 namespace Miravel.Desktop.Tests;
 
@@ -8,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// the black backdrop's lower right runs the next step, and Lua says the effects' state whenever it changes. From a
 /// module's scripts, at 540 x 960, an effect template on a canvas of the module's camera.
 /// </summary>
-public sealed class ParticleWindowTests : IDisposable
+public sealed class ParticleWindowTests : ModuleWindowTest
 {
     private const int Height = 1920;
     private static readonly (int R, int G, int B) Red = (255, 0, 0), Green = (0, 255, 0), Blue = (0, 0, 255);
@@ -226,30 +225,19 @@ public sealed class ParticleWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly TestServer _server = new();
-    private VirtualScreen _screen = null!;
     private GameProcess _game = null!;
     private string _window = "";
     private int _height;
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen?.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Lua_sorts_fades_and_pauses_particles_and_hears_when_runs_end()
     {
-        _screen = new VirtualScreen(1100, 1940);
-        Launch(Height, ShellContent.With(LuaMain, [
+        OpenScreen(1100, 1940);
+        Start(Height, Launch(ShellContent.With(LuaMain, [
             ("bundles/ui/ParticleLayers.template.json", Layers),
             ("bundles/ui/TestSparks.material.json", """{ "shader": "ParticleAlpha" }"""),
             ("bundles/ui/MaskSparks.material.json", """{ "shader": "ParticleAlpha" }"""),
-            .. ShellContent.FromSample("bundles/shaders")]), "--size", "1080x1920");
+            .. ShellContent.FromSample("bundles/shaders")]), "--size", "1080x1920"));
         _game.WaitFor("fx: ready");
         _game.WaitFor("fx: state");
 
@@ -310,14 +298,10 @@ public sealed class ParticleWindowTests : IDisposable
     [Fact]
     public void The_module_plays_an_effect_at_a_speed_sorts_it_between_panels_and_clips_it_to_a_moving_rectangle_and_a_circle()
     {
-        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        _server.Publish(ModuleContent.Bundle(("main.js", EffectMain)));
-        _screen = new VirtualScreen();
-        Launch(960, ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Script("/moved", redirect)), ("settings.json", _server.ClientSettings),
+        Start(960, Launch(PackModule(EffectMain, moved: true, files: [
             ("builtin/Zelko/Fx/Boom.template.json", Effect),
             ("builtin/BoomAnim.clip.json", """{ "length": 2, "tracks": [] }"""),
-            ("builtin/Zelko/Fx/BoomMotion.controller.json", """{ "layers": [{ "states": [{ "name": "BoomAnim", "clip": "BoomAnim" }] }] }""")]));
+            ("builtin/Zelko/Fx/BoomMotion.controller.json", """{ "layers": [{ "states": [{ "name": "BoomAnim", "clip": "BoomAnim" }] }] }""")])));
         _game.WaitFor("fx: step 0");
 
         // The far particles are their camera's to draw, the sparks the canvas's. At order 20 the effect lies over the
@@ -335,7 +319,7 @@ public sealed class ParticleWindowTests : IDisposable
         string[] wrong = [];
         for (var picture = 0; picture < 40; picture++)
         {
-            var (width, _, rgb) = _screen.Capture(_window);
+            var (width, _, rgb) = Screen.Capture(_window);
             bool Is(int x, int y, Func<byte, byte, byte, bool> colour) => colour(rgb[3 * ((_height - 1 - y) * width + x)], rgb[3 * ((_height - 1 - y) * width + x) + 1], rgb[3 * ((_height - 1 - y) * width + x) + 2]);
             var grey = Enumerable.Range(0, width).Where(x => Is(x, 350, (r, g, b) => Math.Abs(r - 128) < 10 && Math.Abs(g - 128) < 10)).ToArray();
             var green = Enumerable.Range(0, width).Where(x => Is(x, 480, (r, g, b) => g > 200 && r < 60)).ToArray();
@@ -376,8 +360,7 @@ public sealed class ParticleWindowTests : IDisposable
                 "emission": { "rateOverTime": 0, "bursts": [{ "time": 0, "count": 25 }] } },
               "ParticleRenderer": { "materials": "WardrobeGlow" } }] }
             """;
-        _screen = new VirtualScreen();
-        Launch(960, ShellContent.With("""
+        Start(960, Launch(ShellContent.With("""
             function Start()
               Host.ResourceHelper.LoadScene("ParticleTest")
               -- The shell's own canvas would cover the tester's and take its clicks.
@@ -387,13 +370,13 @@ public sealed class ParticleWindowTests : IDisposable
             ("bundles/uieffects/fx_burst.template.json", burst),
             .. ShellContent.FromSample("bundles/uieffects"), .. ShellContent.FromSample("bundles/scene_effecttest"),
             .. ShellContent.FromSample("bundles/ui/_parts"), .. ShellContent.FromSample("bundles/ui/art"),
-            .. ShellContent.FromSample("bundles/ui/WardrobeGlow.material.json"), .. ShellContent.FromSample("bundles/shaders")]));
+            .. ShellContent.FromSample("bundles/ui/WardrobeGlow.material.json"), .. ShellContent.FromSample("bundles/shaders")])));
         _game.WaitFor("特效总数2");
 
         // Start lies at the bottom, left of the middle.
-        _screen.Xdotool("mousemove", "--window", _window, "160", "872", "click", "1");
+        Screen.Xdotool("mousemove", "--window", _window, "160", "872", "click", "1");
         _game.WaitFor("检测结束");
-        var lines = File.ReadAllLines(_folder["data/Miravel/HotfixCache/ParticleTestResult.csv"]);
+        var lines = File.ReadAllLines(Folder["data/Miravel/HotfixCache/ParticleTestResult.csv"]);
         Assert.Equal("名字,加载时长,贴图内存,贴图数量,粒子系统数量,最高DrawCall,最大粒子数量,持续时长,Mesh", lines[0]);
         var rows = lines.Skip(1).Select(line => line.Split(',')).ToDictionary(row => row[0]);
         Assert.Equal(["1", "0", "25", "2", "0"], rows["fx_burst"][4..]);
@@ -405,17 +388,15 @@ public sealed class ParticleWindowTests : IDisposable
 
     private void Step(int number)
     {
-        _screen.Xdotool("windowfocus", "--sync", _window);
-        _screen.Xdotool("key", "--window", _window, "space");
+        Screen.Xdotool("windowfocus", "--sync", _window);
+        Screen.Xdotool("key", "--window", _window, "space");
         _game.WaitFor($"fx: step {number}");
     }
 
-    private void Launch(int height, ContentFile[] files, params string[] arguments)
+    private void Start(int height, GameProcess game)
     {
-        _height = height;
-        var content = _folder.PackGame("game", files);
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], .. arguments]);
-        _window = _screen.FindWindow();
+        (_height, _game) = (height, game);
+        _window = Screen.FindWindow();
     }
 
     private string Said(string start)
@@ -439,7 +420,7 @@ public sealed class ParticleWindowTests : IDisposable
         return found!;
     }
 
-    private void Next() => _screen.Xdotool("mousemove", "--window", _window, "900", $"{_height - 200}", "click", "1");
+    private void Next() => Screen.Xdotool("mousemove", "--window", _window, "900", $"{_height - 200}", "click", "1");
 
     /// <summary>A region that has stood still for two captures in a row.</summary>
     private (byte R, byte G, byte B)[] Settled(int x, int y)
@@ -458,7 +439,7 @@ public sealed class ParticleWindowTests : IDisposable
     /// <summary>The pixels of a region whose lower left lies at that point, counted from the window's bottom left.</summary>
     private (byte R, byte G, byte B)[] Region(int x, int y, int width, int height)
     {
-        var (across, _, rgb) = _screen.Capture(_window);
+        var (across, _, rgb) = Screen.Capture(_window);
         return [.. from row in Enumerable.Range(_height - y - height, height) from column in Enumerable.Range(x, width)
                    let at = 3 * ((row * across) + column) select (rgb[at], rgb[at + 1], rgb[at + 2])];
     }
@@ -472,7 +453,7 @@ public sealed class ParticleWindowTests : IDisposable
         string[] wrong = [];
         Wait(() =>
         {
-            var (width, _, rgb) = _screen.Capture(_window);
+            var (width, _, rgb) = Screen.Capture(_window);
             wrong = [.. points.Select(point =>
             {
                 var at = 3 * (((_height - 1 - point.Y) * width) + point.X);
@@ -483,7 +464,7 @@ public sealed class ParticleWindowTests : IDisposable
             return wrong.Length == 0;
         }, "the pixels", () =>
         {
-            _screen.Capture(_window, _folder["wrong.png"]);
+            Screen.Capture(_window, Folder["wrong.png"]);
             return string.Join("; ", wrong);
         });
     }

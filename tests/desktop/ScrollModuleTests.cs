@@ -1,4 +1,3 @@
-using Miravel.DevServer;
 using System.Text.RegularExpressions;
 
 namespace Miravel.Desktop.Tests;
@@ -7,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The module's centring strip and the scroller that reports its rest, built by JavaScript in the real window and moved with
 /// real mouse events. A canvas unit is half a pixel.
 /// </summary>
-public sealed class ScrollModuleTests : IDisposable
+public sealed class ScrollModuleTests : ModuleWindowTest
 {
     private const string LuaMain = $$"""
         local Api, entered = Host.Zelko.ApiV1, false
@@ -76,28 +75,13 @@ public sealed class ScrollModuleTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_hears_the_centred_cell_and_the_rest_after_each_fling()
     {
-        var content = _folder.PackGame("game", ShellContent.With(
-            LuaMain,
-            [.. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(PackModule(Main, shell: LuaMain), "--size", "540x960");
         game.WaitFor("scripts are running");
-        var window = _screen.FindWindow();
-        void Mouse(int x, int y, params string[] then) => _screen.Xdotool(["mousemove", "--window", window, $"{x}", $"{y}", .. then]);
+        var window = Screen.FindWindow();
+        void Mouse(int x, int y, params string[] then) => Screen.Xdotool(["mousemove", "--window", window, $"{x}", $"{y}", .. then]);
 
         // 200 pixels to the left, slowly: the nearest cell is the second, 340 units along, and it glides to the start.
         Mouse(400, 175, "mousedown", "1");
@@ -137,14 +121,12 @@ public sealed class ScrollModuleTests : IDisposable
         Assert.True(offsets[2] > offsets[1] + 50 && offsets[5] > offsets[4] + 50, string.Join(", ", offsets));
         Assert.All(game.Output.Where(line => line.Contains("feed: rest", StringComparison.Ordinal)), line => Assert.Contains("rest 0 ", line));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private void AssertColour(string window, int x, int y, int red, int green, int blue)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var at = 3 * ((y * width) + x);
         Assert.True(
             Math.Abs(rgb[at] - red) + Math.Abs(rgb[at + 1] - green) + Math.Abs(rgb[at + 2] - blue) < 40,

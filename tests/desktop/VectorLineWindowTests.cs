@@ -1,4 +1,3 @@
-using Miravel.DevServer;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -8,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// The script names, for each stage, points of each line's own space and what the screen must show there, converted to
 /// screen pixels; each pad scales a line unit to 16 canvas units, 8 pixels. The space bar moves on to the next stage.
 /// </summary>
-public sealed class VectorLineWindowTests : IDisposable
+public sealed class VectorLineWindowTests : ModuleWindowTest
 {
     private const string Main = """
         const { UiRect, UiImage, Color, Vector2, Vector3, World, InputState, Key, Log } = Host.Engine;
@@ -190,33 +189,19 @@ public sealed class VectorLineWindowTests : IDisposable
         };
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void JavaScript_draws_grows_and_edits_lines_that_the_screen_shows()
     {
-        var content = _folder.PackGame("game", ShellContent.With(ModuleContent.EnterAtStart, [
-            .. ModuleContent.With("throw 'shipped';", _server.Url(ModuleEnd.VersionPath)), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(PackModule(Main), "--size", "540x960");
         string? window = null;
 
         foreach (var stage in new[] { "still", "half", "grown", "pushed", "option", "written", "flagged" })
         {
             game.WaitFor($"show: {stage}");
-            window ??= _screen.FindWindow(game);
+            window ??= Screen.FindWindow(game);
             Thread.Sleep(400);
-            var (width, height, rgb) = _screen.Capture(window);
-            _screen.Capture(window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, $"vector-lines-{stage}.png"));
+            var (width, height, rgb) = Screen.Capture(window);
+            Screen.Capture(window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, $"vector-lines-{stage}.png"));
             var probes = game.Output.Select(line => line[Math.Max(0, line.IndexOf("probe ", StringComparison.Ordinal))..])
                 .Where(line => line.StartsWith($"probe {stage} ", StringComparison.Ordinal)).ToArray();
             Assert.NotEmpty(probes);
@@ -229,7 +214,7 @@ public sealed class VectorLineWindowTests : IDisposable
                 Assert.True(Shows(words[2], pixel), $"{stage}: ({x}, {y}) should show {words[2]}, not {pixel}");
             }
 
-            _screen.Xdotool("key", "--window", window, "space");
+            Screen.Xdotool("key", "--window", window, "space");
         }
 
         Assert.Contains(game.Output, line => line.Contains("twice: length 10 start 0,0 direction 1,0", StringComparison.Ordinal));
@@ -240,9 +225,7 @@ public sealed class VectorLineWindowTests : IDisposable
         Assert.Contains(game.Output, line => line.Contains("grown: 10 quads, 1 calls", StringComparison.Ordinal));
         Assert.Single(game.Output, line => line.Contains("grow: called back", StringComparison.Ordinal));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static bool Shows(string expect, SKColor pixel) => expect switch
