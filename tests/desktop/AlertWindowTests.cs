@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The module's alerts and a grey image in the real window, under a camera far from the origin. The player answers with
 /// the mouse, and the space bar moves the script on; what the window shows is read back from the display.
 /// </summary>
-public sealed class AlertWindowTests : IDisposable
+public sealed class AlertWindowTests : WindowTest
 {
     // A canvas unit is half a pixel. The edge button spans the pixels 300 to 399 across and 50 to 99 down.
     private const string Desk = """
@@ -91,26 +91,17 @@ public sealed class AlertWindowTests : IDisposable
     private static readonly SKColor Backdrop = new(0xe0, 0xe0, 0xe0);
     private static readonly SKColor Pill = new(0x4a, 0x45, 0x96);
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private string _window = "";
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void Alerts_block_count_stack_and_fade_and_a_grey_image_is_grey()
     {
-        var content = _folder.PackGame("game", ShellContent.With(
+        var content = Folder.PackGame("game", ShellContent.With(
             LuaMain, [("bundles/desk/Desk.template.json", Desk), .. ShellContent.FromSample("builtin/JXAlertsPrefabs")]));
-        using var game = new GameProcess(
-            _screen, ["--content", content, "--data", _folder["data"], "--size", "540x960", "--screenshot", _folder["last.png"]]);
+        using var game = Launch(content, "--size", "540x960", "--screenshot", Folder["last.png"]);
         game.WaitFor("ready");
-        _window = _screen.FindWindow();
-        _screen.Xdotool("windowfocus", "--sync", _window);
+        _window = Screen.FindWindow();
+        Screen.Xdotool("windowfocus", "--sync", _window);
         Assert.Contains(game.Output, line => line.EndsWith("own materials: nil nil", StringComparison.Ordinal));
 
         // Under the far-off camera, hits still fall exactly on the button's first and last pixel columns.
@@ -157,8 +148,8 @@ public sealed class AlertWindowTests : IDisposable
 
         // Down the toasts' left ends: the newest where toasts appear, fresh; above it, after a gap, the two older ones, pushed
         // up and overlapping, because a toast's second push starts from wherever its first has got to. The oldest is fading.
-        File.Copy(_folder["last.png"], Picture("toasts"), overwrite: true);
-        using var last = SKBitmap.Decode(_folder["last.png"]);
+        File.Copy(Folder["last.png"], Picture("toasts"), overwrite: true);
+        using var last = SKBitmap.Decode(Folder["last.png"]);
         var column = Enumerable.Range(0, 270).First(x => last.GetPixel(x, 380) != Backdrop) + 17;
         var coverage = Enumerable.Range(0, 480).Select(y => Coverage(last.GetPixel(column, y))).ToArray();
         var blocks = Blocks(coverage);
@@ -208,7 +199,7 @@ public sealed class AlertWindowTests : IDisposable
 
     private void Next(GameProcess game, string awaited)
     {
-        _screen.Xdotool("key", "space");
+        Screen.Xdotool("key", "space");
         game.WaitFor(awaited);
         // The line is printed in the frame that makes the change, before that frame is shown.
         Thread.Sleep(300);
@@ -217,7 +208,7 @@ public sealed class AlertWindowTests : IDisposable
     private SKBitmap Capture(string name)
     {
         var file = Picture(name);
-        _screen.Capture(_window, file);
+        Screen.Capture(_window, file);
         return SKBitmap.Decode(file);
     }
 
@@ -229,5 +220,5 @@ public sealed class AlertWindowTests : IDisposable
 
     /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
 }

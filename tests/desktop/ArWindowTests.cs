@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The scripts' AR helper in the real executable, on the default phone and on simulated AR phones, with real clicks and keys.
 /// Points are in the canvas's units of 1080 by 1920.
 /// </summary>
-public sealed class ArWindowTests : IDisposable
+public sealed class ArWindowTests : WindowTest
 {
     private const string Say = """
         local AR, Engine = Host.ARHelper, Host.Engine
@@ -27,15 +27,6 @@ public sealed class ArWindowTests : IDisposable
         },
         images = new[] { new { name = "Poster", appears = 0.3, position = new[] { -0.4, 0, 0.8 }, size = new[] { 0.2, 0.2 } } },
     };
-
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Theory]
     [InlineData(null, "support 1|install 2", "Checking for AR support...|Your device does not support AR.|Error: ARSession does not require install.")]
@@ -106,7 +97,7 @@ public sealed class ArWindowTests : IDisposable
             end
             """;
         using var game = Launch(luaMain, new { ar = Simulated });
-        var window = new PlayerWindow(_screen, game);
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("ar:shown");
 
         window.AssertShows("shown", (400, 544, "#3fc1c9"), (540, 1376, "#26233a"));
@@ -144,9 +135,8 @@ public sealed class ArWindowTests : IDisposable
 
     private GameProcess Launch(string luaMain, object profile)
     {
-        File.WriteAllText(_folder["device.json"], JsonSerializer.Serialize(profile));
+        File.WriteAllText(Folder["device.json"], JsonSerializer.Serialize(profile));
         ContentFile[] content = [.. ShellContent.With(luaMain), .. ShellContent.FromSample("bundles/ar")];
-        return new GameProcess(
-            _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--device", _folder["device.json"]]);
+        return Launch(content, "--device", Folder["device.json"]);
     }
 }

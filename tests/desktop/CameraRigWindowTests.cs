@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// Lua drives a state-driven camera rig through its registered controller in the real window: a white square 1 unit across,
 /// seen by an orthographic camera whose driver follows the rig, read back from the display. The space bar moves Lua on.
 /// </summary>
-public sealed class CameraRigWindowTests : IDisposable
+public sealed class CameraRigWindowTests() : WindowTest(2000, 2000)
 {
     private const string LuaMain = """
         local Engine = Host.Engine
@@ -77,26 +77,17 @@ public sealed class CameraRigWindowTests : IDisposable
             """),
     ];
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(2000, 2000);
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Theory]
     [InlineData(1080, 1920, 2.5)]
     [InlineData(1920, 1080, 2.3)]
     public void Lua_blends_to_a_state_shrinks_the_lens_reframes_the_rig_and_restarts_a_child(int width, int height, double close)
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, Rig));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", $"{width}x{height}"]);
-        var window = _screen.FindWindow(game);
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain, Rig));
+        using var game = Launch(content, "--size", $"{width}x{height}");
+        var window = Screen.FindWindow(game);
         void Next(int stage)
         {
-            _screen.Xdotool("key", "--window", window, "space");
+            Screen.Xdotool("key", "--window", window, "space");
             game.WaitFor($"stage: {stage} ");
             Thread.Sleep(200);
         }
@@ -128,22 +119,20 @@ public sealed class CameraRigWindowTests : IDisposable
         Next(6);
         Assert.Equal("red", Middle(window, width, height));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     /// <summary>Beside the middle, where the pointer rests, on the side of the square that a lagging camera leaves behind.</summary>
     private string Middle(string window, int width, int height)
     {
-        var (w, _, rgb) = _screen.Capture(window);
+        var (w, _, rgb) = Screen.Capture(window);
         var at = 3 * ((((height / 2) + 30) * w) + (width / 2) - 30);
         return rgb[at] > 200 && rgb[at + 1] > 200 ? "white" : rgb[at] > 200 ? "red" : "dark";
     }
 
     private int WhiteRows(string window, int column)
     {
-        var (width, height, rgb) = _screen.Capture(window);
+        var (width, height, rgb) = Screen.Capture(window);
         return Enumerable.Range(0, height).Count(y => rgb[3 * ((y * width) + column)] > 200 && rgb[(3 * ((y * width) + column)) + 1] > 200);
     }
 }

@@ -8,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// Alt and the arrow keys, a camera panned by a finger and a spinning bar. Lua moves on to the next stage when the test
 /// presses the space bar.
 /// </summary>
-public sealed class CameraWindowTests : IDisposable
+public sealed class CameraWindowTests() : WindowTest(1200, 2500)
 {
     private const int Width = 1080, Height = 2400;
 
@@ -97,22 +97,13 @@ public sealed class CameraWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(1200, 2500);
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void A_tall_window_widens_the_view_a_shifted_picture_takes_taps_a_backdrop_covers_it_the_phone_turns_and_a_finger_pans()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", $"{Width}x{Height}"]);
-        var window = _screen.FindWindow(game);
-        _screen.Xdotool("windowfocus", "--sync", window);
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain));
+        using var game = Launch(content, "--size", $"{Width}x{Height}");
+        var window = Screen.FindWindow(game);
+        Screen.Xdotool("windowfocus", "--sync", window);
 
         // 28.75 degrees: at 10 ahead the view is 2 x 10 x tan(14.375°) high, of which the quad fills 2.
         game.WaitFor("stage: 1 28.75");
@@ -120,7 +111,7 @@ public sealed class CameraWindowTests : IDisposable
         var expected = 2 / (20 * MathF.Tan(float.DegreesToRadians(28.75f / 2))) * Height;
         Assert.InRange(WhiteRows(window, Column), expected - 3, expected + 3);
 
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("stage: 2");
         Thread.Sleep(300);
         var (top, bottom) = WhiteSpan(window, Column);
@@ -130,44 +121,42 @@ public sealed class CameraWindowTests : IDisposable
         Tap(window, Width / 2, Height / 2);
         game.WaitFor("tap: nothing");
 
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("cover: 1.25 1350 2400");
         game.WaitFor("stage: 3");
-        var (_, _, rgb) = _screen.Capture(window);
+        var (_, _, rgb) = Screen.Capture(window);
         foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(1, 1), (Width - 2, 1), (1, Height - 2), (Width - 2, Height - 2)])
             Assert.True(rgb[(3 * ((y * Width) + x)) + 1] > 200 && rgb[3 * ((y * Width) + x)] < 60, $"({x}, {y}) is not green");
 
         // Upright (1), then tilted to the right a step at a time: landscape right (4) once, and nothing more while it stays so.
         game.WaitFor("gyro: 1");
         for (var press = 0; press < 6; press++)
-            _screen.Xdotool("key", "--window", window, "alt+Right");
+            Screen.Xdotool("key", "--window", window, "alt+Right");
         game.WaitFor("gyro: 4");
         Thread.Sleep(500);
         Assert.Single(game.Output, line => line.Contains("gyro: 4", StringComparison.Ordinal));
 
         // The bar turns at 90 degrees a second, from one second to the next; the camera moves against the finger, so the
         // quad follows it to the right.
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("stage: 4");
         Thread.Sleep(300);
         var before = WhiteRun(window, Height / 2);
-        _screen.Xdotool("mousemove", "--window", window, "540", "2100", "mousedown", "1");
+        Screen.Xdotool("mousemove", "--window", window, "540", "2100", "mousedown", "1");
         for (var x = 542; x <= 544; x += 2)
         {
             Thread.Sleep(150);
-            _screen.Xdotool("mousemove", "--window", window, $"{x}", "2100");
+            Screen.Xdotool("mousemove", "--window", window, $"{x}", "2100");
         }
 
-        _screen.Xdotool("mouseup", "1");
+        Screen.Xdotool("mouseup", "1");
         Thread.Sleep(500);
         Assert.InRange(WhiteRun(window, Height / 2) - before, 5, 500);
         game.WaitFor("spin: ", 2);
         var (first, second) = (Spin(game, 0), Spin(game, 1));
         Assert.InRange((second.Angle - first.Angle + 360) % 360, (90 * (second.After - first.After)) - 0.5f, (90 * (second.After - first.After)) + 0.5f);
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static (float Angle, float After) Spin(GameProcess game, int index)
@@ -179,7 +168,7 @@ public sealed class CameraWindowTests : IDisposable
     /// <summary>The middle of the longest white run along a row, from the left.</summary>
     private float WhiteRun(string window, int row)
     {
-        var (width, _, rgb) = _screen.Capture(window);
+        var (width, _, rgb) = Screen.Capture(window);
         var (best, start, from) = (0, 0, -1);
         for (var x = 0; x <= width; x++)
         {
@@ -199,7 +188,7 @@ public sealed class CameraWindowTests : IDisposable
     }
 
     private void Tap(string window, int x, float y) =>
-        _screen.Xdotool("mousemove", "--window", window, $"{x}", ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, $"{x}", ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
 
     private int WhiteRows(string window, int column)
     {
@@ -210,7 +199,7 @@ public sealed class CameraWindowTests : IDisposable
     /// <summary>The first and last rows of the longest white run down a column, from the top.</summary>
     private (int Top, int Bottom) WhiteSpan(string window, int column)
     {
-        var (width, height, rgb) = _screen.Capture(window);
+        var (width, height, rgb) = Screen.Capture(window);
         var (best, top) = ((Top: 0, Bottom: -1), -1);
         for (var y = 0; y <= height; y++)
         {

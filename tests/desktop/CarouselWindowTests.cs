@@ -8,24 +8,15 @@ namespace Miravel.Desktop.Tests;
 /// a window of 720 x 1280, two thirds of a pixel a canvas unit, and moved with real mouse events. Points are canvas units
 /// from the top left, as the screens are laid out; results come from what Lua hears and from the window's pixels.
 /// </summary>
-public sealed partial class CarouselWindowTests : IDisposable
+public sealed partial class CarouselWindowTests() : WindowTest(740, 1300)
 {
     private const float Scale = 2 / 3f;
     private const int Background = 0x20;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(740, 1300);
     private GameProcess? _game;
     private string _window = "";
 
     private GameProcess Game => _game!;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     // Five panels, each a coloured card with a white face that is a button, under a child "Root@" that the turn moves.
     private static readonly string[] PanelColours = ["#ff0000", "#00ff00", "#0000ff", "#ffff00", "#ff00ff"];
@@ -435,7 +426,7 @@ public sealed partial class CarouselWindowTests : IDisposable
     /// </summary>
     private void AssertLeavingPage(double a)
     {
-        var (width, _, rgb) = _screen.Capture(_window);
+        var (width, _, rgb) = Screen.Capture(_window);
         int Grey(double x, double y) => rgb[3 * (((int)(y * Scale) * width) + (int)(x * Scale))];
         var (centre, angle, alpha) = (540 - (500 * a), a * 25 * Math.PI / 180, 1 - Math.Pow(a, 5));
         var expected = 0x30 + ((255 - 0x30) * alpha);
@@ -466,7 +457,7 @@ public sealed partial class CarouselWindowTests : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
-            var (width, _, rgb) = _screen.Capture(_window);
+            var (width, _, rgb) = Screen.Capture(_window);
             var wrong = points.Select(p =>
             {
                 var at = 3 * ((int)(p.Y * Scale) * width + (int)(p.X * Scale));
@@ -547,7 +538,7 @@ public sealed partial class CarouselWindowTests : IDisposable
     private Shape Measure(int panel, int column)
     {
         var colour = Rgb(PanelColours[panel]);
-        var (width, height, rgb) = _screen.Capture(_window);
+        var (width, height, rgb) = Screen.Capture(_window);
         (int R, int G, int B) At(int x, int y)
         {
             var at = 3 * ((y * width) + x);
@@ -599,7 +590,7 @@ public sealed partial class CarouselWindowTests : IDisposable
 
     private (int R, int G, int B)[] RowOf(int canvasY)
     {
-        var (width, _, rgb) = _screen.Capture(_window);
+        var (width, _, rgb) = Screen.Capture(_window);
         var y = (int)(canvasY * Scale);
         return [.. Enumerable.Range(0, width).Select(x => (rgb[3 * ((y * width) + x)], rgb[(3 * ((y * width) + x)) + 1], rgb[(3 * ((y * width) + x)) + 2]))];
     }
@@ -617,21 +608,21 @@ public sealed partial class CarouselWindowTests : IDisposable
 
     private void Start(string luaMain, params IEnumerable<ContentFile> files)
     {
-        var content = _folder.PackGame("game", ShellContent.With(luaMain, [.. files]));
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "720x1280"]);
-        _window = _screen.FindWindow();
+        var content = Folder.PackGame("game", ShellContent.With(luaMain, [.. files]));
+        _game = Launch(content, "--size", "720x1280");
+        _window = Screen.FindWindow();
     }
 
     private void Save(string name)
     {
         var folder = Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures"));
-        _screen.Capture(_window, Path.Combine(folder.FullName, name + ".png"));
+        Screen.Capture(_window, Path.Combine(folder.FullName, name + ".png"));
     }
 
     private void PressKey(string key)
     {
-        _screen.Xdotool("windowfocus", "--sync", _window);
-        _screen.Xdotool("key", "--window", _window, key);
+        Screen.Xdotool("windowfocus", "--sync", _window);
+        Screen.Xdotool("key", "--window", _window, key);
     }
 
     /// <summary>A press and, a third of a second on, its release: a very busy game still sees them in frames of their own.</summary>
@@ -653,11 +644,11 @@ public sealed partial class CarouselWindowTests : IDisposable
         }
 
         gesture.AddRange(["sleep", seconds(stepMilliseconds), .. release ? ["mouseup", "1"] : Array.Empty<string>()]);
-        _screen.Xdotool([.. gesture]);
+        Screen.Xdotool([.. gesture]);
     }
 
     private string[] Pixel(int x, int y) => ["mousemove", "--window", _window, $"{(int)(x * Scale)}", $"{(int)(y * Scale)}"];
 
     /// <summary>Moves the mouse onto the pixel under a canvas point, and goes on with an xdotool command.</summary>
-    private void At(int x, int y, params string[] then) => _screen.Xdotool([.. Pixel(x, y), .. then]);
+    private void At(int x, int y, params string[] then) => Screen.Xdotool([.. Pixel(x, y), .. then]);
 }

@@ -8,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// played with the mouse and keys. Lua says where world points show, in canvas units of 1080 by 1920 from the top left, and
 /// what it sees, once each time it changes.
 /// </summary>
-public sealed class ClubMapWindowTests : IDisposable
+public sealed class ClubMapWindowTests : WindowTest
 {
     /// <summary>A yard of walkable ground with a wall across it, the map's pieces, placed furniture and a probe.</summary>
     private const string Yard = """
@@ -254,7 +254,6 @@ public sealed class ClubMapWindowTests : IDisposable
           local click = released()
           if click and jumpMode then jump() elseif click then order(touch:GetTouched3DPosition(camera, click)) end
 
-
           if goal then
             carried = carried + Engine.Vector3(pilot.Velocity.X, 0, pilot.Velocity.Z):Length()
             if reachedAt and clock.Time - reachedAt > 1.5 then
@@ -316,26 +315,17 @@ public sealed class ClubMapWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void The_club_map_walks_round_the_wall_under_its_camera_finds_the_floor_and_rebuilds_and_its_aid_exports_and_steers()
     {
-        var content = _folder.PackGame("game", [
+        var content = Folder.PackGame("game", [
             .. ShellContent.With(ClubMain, [
                 .. ShellContent.FromSample("bundles/mira"), .. ShellContent.FromSample("bundles/shaders"),
                 ("bundles/mira/MiraBody.controller.json", AvatarBody), ("bundles/yard/Yard.template.json", Yard), .. Paints()])]);
         Directory.CreateDirectory(Path.Combine(content, "Res", "Config"));
         File.WriteAllText(Path.Combine(content, "Res", "Config", "GalleryFurniture.lua"), Furniture);
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
-        var window = new PlayerWindow(_screen, game);
+        using var game = Launch(content, "--size", "540x960");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("game:at sky");
         var at = Places(game);
         window.Save("club-map-start");
@@ -388,12 +378,12 @@ public sealed class ClubMapWindowTests : IDisposable
     [Fact]
     public void The_pilot_walks_the_figure_by_root_motion_and_the_jumper_leaps_a_parabola_onto_a_flat_top_but_not_a_side()
     {
-        var content = _folder.PackGame("game", [
+        var content = Folder.PackGame("game", [
             .. ShellContent.With(PilotMain, [
                 .. ShellContent.FromSample("bundles/mira"), .. ShellContent.FromSample("bundles/shaders"),
                 ("bundles/court/Court.template.json", Court), .. Paints("court")])]);
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
-        var window = new PlayerWindow(_screen, game);
+        using var game = Launch(content, "--size", "540x960");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("game:at goal");
         var at = Places(game)["goal"];
 

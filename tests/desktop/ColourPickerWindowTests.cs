@@ -8,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// a window of 1080 x 1920, with its lower left at about (100, 200): the ring's centre is then at (250, 511) and the square's lower left at (200, 461), counted in pixels
 /// from the window's bottom left. Lua hears what it picks and says it, and says the tools' state whenever that changes.
 /// </summary>
-public sealed partial class ColourPickerWindowTests : IDisposable
+public sealed partial class ColourPickerWindowTests : WindowTest
 {
     private const int Height = 1920;
     private static readonly (int X, int Y) RingCentre = (250, 511), SquareCorner = (200, 461);
@@ -52,27 +52,19 @@ public sealed partial class ColourPickerWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new(1100, 1940);
     private readonly GameProcess _game;
     private readonly string _window;
 
     public ColourPickerWindowTests()
+        : base(1100, 1940)
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain, [
             .. ShellContent.FromSample("bundles/ui/ColourPicker.template.json"), .. ShellContent.FromSample("bundles/ui/_parts"),
             .. ShellContent.FromSample("bundles/ui/art")]));
-        _game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "1080x1920"]);
+        _game = Launch(content, "--size", "1080x1920");
         _game.WaitFor("picker: ready");
-        _window = _screen.FindWindow();
+        _window = Screen.FindWindow();
         _game.WaitFor("picker: state");
-    }
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
     }
 
     [Fact]
@@ -129,9 +121,9 @@ public sealed partial class ColourPickerWindowTests : IDisposable
 
         // 128 typed into the green field moves its slider and makes the square's base the tools' colour.
         Click(348, 316);
-        _screen.Xdotool("key", "--window", _window, "End", "BackSpace", "BackSpace", "BackSpace");
-        _screen.Xdotool("type", "--window", _window, "--delay", "50", "128");
-        _screen.Xdotool("key", "--window", _window, "Return");
+        Screen.Xdotool("key", "--window", _window, "End", "BackSpace", "BackSpace", "BackSpace");
+        Screen.Xdotool("type", "--window", _window, "--delay", "50", "128");
+        Screen.Xdotool("key", "--window", _window, "Return");
         State(s => Math.Abs(s.Sliders[1] - (128 / 255f)) < 0.0001f);
         AssertSquareShows($"{before[0]} 128 {before[2]} 255");
 
@@ -231,7 +223,7 @@ public sealed partial class ColourPickerWindowTests : IDisposable
     /// <summary>The window's pixel at a column and a row from the top is (or, being unlike, is not) that colour.</summary>
     private void AssertPixel(int x, int row, (int R, int G, int B) colour, int levels, bool unlike = false)
     {
-        var (width, _, rgb) = _screen.Capture(_window);
+        var (width, _, rgb) = Screen.Capture(_window);
         var at = 3 * ((row * width) + x);
         var (r, g, b) = (rgb[at], rgb[at + 1], rgb[at + 2]);
         var near = Math.Abs(r - colour.R) <= levels && Math.Abs(g - colour.G) <= levels && Math.Abs(b - colour.B) <= levels;
@@ -260,5 +252,5 @@ public sealed partial class ColourPickerWindowTests : IDisposable
     /// an xdotool command. The pixel whose middle is that point lies half a pixel down and left of it.
     /// </summary>
     private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x - 1}", $"{Height - y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x - 1}", $"{Height - y}", .. then]);
 }

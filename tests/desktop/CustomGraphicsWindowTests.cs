@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// an overlay canvas of one pixel a unit; the tutorial mask on the main canvas, at half a pixel a unit. Lua holds each
 /// stage until the test presses the space bar.
 /// </summary>
-public sealed class CustomGraphicsWindowTests : IDisposable
+public sealed class CustomGraphicsWindowTests : WindowTest
 {
     private const int Height = 960;
 
@@ -147,26 +147,17 @@ public sealed class CustomGraphicsWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Lua_shows_bars_repeats_tiles_circles_skews_material_images_and_a_tutorial_hole_that_shrinks_and_lets_clicks_through()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain, [
             .. ShellContent.FromSample("bundles/shaders"),
             .. ShellContent.FromSample("bundles/ui/TutorialMask.template.json"),
             .. ShellContent.FromSample("bundles/ui/Darkening.material.json"),
             .. Art()]));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
-        var window = _screen.FindWindow(game);
-        _screen.Xdotool("windowfocus", "--sync", window);
+        using var game = Launch(content, "--size", "540x960");
+        var window = Screen.FindWindow(game);
+        Screen.Xdotool("windowfocus", "--sync", window);
 
         game.WaitFor("show: board");
         var board = Capture(window);
@@ -199,7 +190,7 @@ public sealed class CustomGraphicsWindowTests : IDisposable
         game.WaitFor("below pressed", 2);
         game.WaitFor("circle pressed", 3);
 
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("show: grey");
         var grey = Capture(window);
         Assert.Equal(100, grey.Run(350, 910, "#c4c4c4"));
@@ -209,7 +200,7 @@ public sealed class CustomGraphicsWindowTests : IDisposable
         // The hole starts four times as large as the target, 100 by 60 pixels, and shrinks onto it in 0.4 s.
         foreach (var (stop, times) in (ReadOnlySpan<(string, float[])>)[("hole 0 ", [4]), ("hole 0.2 ", [1.4f, 1.9f]), ("hole 0.4 ", [1])])
         {
-            _screen.Xdotool("key", "--window", window, "space");
+            Screen.Xdotool("key", "--window", window, "space");
             game.WaitFor("show: " + stop);
             var halfWidth = float.Parse(game.Output.Last(line => line.Contains(stop, StringComparison.Ordinal)).Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(halfWidth, 50 * times[0] - 0.01f, 50 * times[^1] + 0.01f);
@@ -224,7 +215,7 @@ public sealed class CustomGraphicsWindowTests : IDisposable
         Click(window, 270, 480);
         Click(window, 270, 300);
         game.WaitFor("target pressed");
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor("show: let through");
         Click(window, 270, 300);
         game.WaitFor("backdrop pressed");
@@ -277,14 +268,14 @@ public sealed class CustomGraphicsWindowTests : IDisposable
         return data.ToArray();
     }
 
-    private Screen Capture(string window) => new(_screen.Capture(window));
+    private Shot Capture(string window) => new(Screen.Capture(window));
 
     /// <summary>At a pixel counted from the window's bottom left, as the canvas counts.</summary>
     private void Click(string window, int x, int y) =>
-        _screen.Xdotool("mousemove", "--window", window, $"{x}", $"{Height - 1 - y}", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, $"{x}", $"{Height - 1 - y}", "click", "1");
 
     /// <summary>What the window showed, read with the canvas's y, which counts up from the bottom.</summary>
-    private sealed class Screen((int Width, int Height, byte[] Rgb) shot)
+    private sealed class Shot((int Width, int Height, byte[] Rgb) shot)
     {
         public string At(int x, int y)
         {

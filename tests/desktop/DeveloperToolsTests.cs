@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The developer tools in the real window, driven from Lua and by real mouse and key events.</summary>
-public sealed class DeveloperToolsTests : IDisposable
+public sealed class DeveloperToolsTests : WindowTest
 {
     // Opens the console and the panel after switching the tools on; the shell's start switched them off.
     private const string Tools = """
@@ -25,15 +25,7 @@ public sealed class DeveloperToolsTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private string _window = "";
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void Typed_GM_commands_change_the_lobby_before_and_after_a_reset()
@@ -61,20 +53,20 @@ public sealed class DeveloperToolsTests : IDisposable
         Focus();
 
         OpenDetailAndType("hello world");
-        _screen.Xdotool("key", "Return");
+        Screen.Xdotool("key", "Return");
         Type("#function SendGMCommon(c) print('gm got: ' .. c) end");
-        _screen.Xdotool("key", "Return");
+        Screen.Xdotool("key", "Return");
         Type("hello world");
-        _screen.Xdotool("key", "Return");
+        Screen.Xdotool("key", "Return");
         game.WaitFor("gm got: hello world");
         Type("#SetTitle('Changed')");
-        _screen.Xdotool("key", "Return");
+        Screen.Xdotool("key", "Return");
         game.WaitFor("title: Changed");
         Thread.Sleep(300);
         var changed = Capture("changed.png");
 
         Type("#Host.GameStart.Instance:OnReset(false, false)");
-        _screen.Xdotool("key", "Return");
+        Screen.Xdotool("key", "Return");
         game.WaitFor("second start");
         OpenDetailAndType("#SetTitle('Again')");
         At(95, 262, "click", "1");
@@ -205,7 +197,7 @@ public sealed class DeveloperToolsTests : IDisposable
               bar.Offset = Engine.Vector2(0, -Host.AppConst.fringeHight)
             end
             """;
-        var device = _folder.Write("device.json", """{ "notchHeight": "40" }""");
+        var device = Folder.Write("device.json", """{ "notchHeight": "40" }""");
         using var game = Launch(ShellContent.With(luaMain, DebugContent()), "--size", "540x960", "--device", device);
         game.WaitFor("fitted");
         Focus();
@@ -261,18 +253,18 @@ public sealed class DeveloperToolsTests : IDisposable
     private void Type(string text)
     {
         At(270, 205, "click", "1");
-        _screen.Xdotool("key", "ctrl+a", "BackSpace");
-        _screen.Xdotool("type", "--delay", "20", text);
+        Screen.Xdotool("key", "ctrl+a", "BackSpace");
+        Screen.Xdotool("type", "--delay", "20", text);
     }
 
     private void Focus()
     {
-        _window = _screen.FindWindow();
-        _screen.Xdotool("windowfocus", "--sync", _window);
+        _window = Screen.FindWindow();
+        Screen.Xdotool("windowfocus", "--sync", _window);
     }
 
     private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
 
     private SKColor[] Capture(string name)
     {
@@ -282,10 +274,7 @@ public sealed class DeveloperToolsTests : IDisposable
 
     private SKBitmap CaptureBitmap(string name)
     {
-        _screen.Capture(_window, _folder[name]);
-        return SKBitmap.Decode(_folder[name]);
+        Screen.Capture(_window, Folder[name]);
+        return SKBitmap.Decode(Folder[name]);
     }
-
-    private GameProcess Launch(ContentFile[] content, params string[] options) =>
-        new(_screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], .. options]);
 }

@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// with listeners stand on a floor whose top is y = -1, before a wall whose face is z = 3, seen by the world camera from
 /// (0, 0, -10) along z with a field of view of 60 degrees. Points are canvas units of 1080 by 1920, two to a pixel.
 /// </summary>
-public sealed class ExhibitionHallWindowTests : IDisposable
+public sealed class ExhibitionHallWindowTests : WindowTest
 {
     private const string Hall = """
         { "children": [
@@ -120,15 +120,6 @@ public sealed class ExhibitionHallWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void The_mouse_clicks_drags_long_presses_and_pinches_the_hall_and_its_rays_land_on_the_scripts_planes()
     {
@@ -138,9 +129,8 @@ public sealed class ExhibitionHallWindowTests : IDisposable
             ("bundles/hall/Hall.template.json", Hall),
             .. ShellContent.Paints("bundles/hall", ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Cream", "#e0d8c0")),
         ];
-        using var game = new GameProcess(
-            _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);
-        var window = new PlayerWindow(_screen, game);
+        using var game = Launch(content, "--size", "540x960");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("hall:ready");
         var at = Said(game).Where(line => line.StartsWith("at ", StringComparison.Ordinal)).Select(line => line.Split(' '))
             .ToDictionary(words => words[1], words => (X: int.Parse(words[2], CultureInfo.InvariantCulture), Y: int.Parse(words[3], CultureInfo.InvariantCulture)));
@@ -183,13 +173,13 @@ public sealed class ExhibitionHallWindowTests : IDisposable
 
         // Control adds a finger mirrored about the window's middle: the zoom adds up to the change of their distance,
         // which on the middle row the mouse's 60 pixels to the right make 120.
-        _screen.Xdotool("windowfocus", "--sync", _screen.FindWindow(game));
-        _screen.Xdotool("keydown", "ctrl");
+        Screen.Xdotool("windowfocus", "--sync", Screen.FindWindow(game));
+        Screen.Xdotool("keydown", "ctrl");
         window.Press(640, 960);
         window.MoveMouse(700, 960);
         window.MoveMouse(760, 960);
         window.Release();
-        _screen.Xdotool("keyup", "ctrl");
+        Screen.Xdotool("keyup", "ctrl");
         var pinch = Heard(game, "all up", 6);
         var first = Number(pinch[0].Split(' ')[^1]);
         var zoom = pinch.Last(line => line.StartsWith("zoom", StringComparison.Ordinal)).Split(' ');

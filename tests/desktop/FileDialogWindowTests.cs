@@ -1,7 +1,7 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The file dialogs of the real executable: through a stand-in zenity, the real one, and with no dialog driver.</summary>
-public sealed class FileDialogWindowTests : IDisposable
+public sealed class FileDialogWindowTests : WindowTest
 {
     private const string Title = "Pick a picture";
 
@@ -23,27 +23,19 @@ public sealed class FileDialogWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private readonly string _content;
 
     public FileDialogWindowTests()
     {
-        _content = _folder.PackGame("game", ShellContent.With(LuaMain));
-        Directory.CreateDirectory(_folder["pictures"]);
-    }
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
+        _content = Folder.PackGame("game", ShellContent.With(LuaMain));
+        Directory.CreateDirectory(Folder["pictures"]);
     }
 
     [Fact]
     public void A_stand_in_zenity_gets_the_filters_as_written_and_its_answer_or_its_refusal_reaches_the_script()
     {
-        var answer = _folder["answer"];
-        _folder.Write("bin/zenity", """
+        var answer = Folder["answer"];
+        Folder.Write("bin/zenity", """
             #!/bin/sh
             [ "$1" = "--version" ] && { echo 3.44.0; exit 0; }
             printf '%s\n' "$@" END >> "$ZENITY_ARGUMENTS"
@@ -51,11 +43,11 @@ public sealed class FileDialogWindowTests : IDisposable
             cat "$ZENITY_ANSWER"
             """);
         if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(_folder["bin/zenity"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var arguments = _folder["arguments"];
+            File.SetUnixFileMode(Folder["bin/zenity"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var arguments = Folder["arguments"];
         Dictionary<string, string> environment = new()
         {
-            ["PATH"] = $"{Path.GetDirectoryName(_folder["bin/zenity"])}:{Environment.GetEnvironmentVariable("PATH")}",
+            ["PATH"] = $"{Path.GetDirectoryName(Folder["bin/zenity"])}:{Environment.GetEnvironmentVariable("PATH")}",
             ["SDL_FILE_DIALOG_DRIVER"] = "zenity",
             ["ZENITY_ARGUMENTS"] = arguments,
             ["ZENITY_ANSWER"] = answer,
@@ -92,12 +84,12 @@ public sealed class FileDialogWindowTests : IDisposable
     public void Without_a_dialog_driver_the_script_gets_false_and_one_warning_with_the_reason()
     {
         // Nothing on the path but the video tools, and no message bus for the portal.
-        Directory.CreateDirectory(_folder["bin"]);
+        Directory.CreateDirectory(Folder["bin"]);
         foreach (var tool in new[] { "ffmpeg", "ffprobe" })
-            File.CreateSymbolicLink(_folder["bin/" + tool], "/usr/bin/" + tool);
+            File.CreateSymbolicLink(Folder["bin/" + tool], "/usr/bin/" + tool);
         using var game = Launch(new()
         {
-            ["PATH"] = _folder["bin"],
+            ["PATH"] = Folder["bin"],
             ["PICK_TOO"] = "1",
             ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/nonexistent",
         });
@@ -113,30 +105,30 @@ public sealed class FileDialogWindowTests : IDisposable
     [Fact]
     public void The_real_zenity_answers_a_typed_path_and_escape_cancels()
     {
-        _screen.StartWindowManager();
-        var picture = _folder["pictures/sun.png"];
+        Screen.StartWindowManager();
+        var picture = Folder["pictures/sun.png"];
         File.WriteAllBytes(picture, [1]);
         Dictionary<string, string> environment = new() { ["SDL_FILE_DIALOG_DRIVER"] = "zenity" };
 
         using (var game = Launch(environment))
         {
             var dialog = DialogWindow();
-            _screen.Xdotool("key", "--window", dialog, "ctrl+l");
-            _screen.Xdotool("type", "--window", dialog, "--delay", "20", picture);
-            _screen.Xdotool("key", "--window", dialog, "Return");
+            Screen.Xdotool("key", "--window", dialog, "ctrl+l");
+            Screen.Xdotool("type", "--window", dialog, "--delay", "20", picture);
+            Screen.Xdotool("key", "--window", dialog, "Return");
             Assert.Equal($"dialog:true|{picture}|sun.png|{picture.Length - 7}|{picture.Length - 3}|0", AnswerOf(game));
         }
 
         using var cancelled = Launch(environment);
-        _screen.Xdotool("key", "--window", DialogWindow(), "Escape");
+        Screen.Xdotool("key", "--window", DialogWindow(), "Escape");
         Assert.Equal("dialog:false|||0|0|0", AnswerOf(cancelled));
     }
 
     private string DialogWindow()
     {
-        var window = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", Title);
-        _screen.Xdotool("windowactivate", "--sync", window);
-        _screen.Xdotool("windowfocus", "--sync", window);
+        var window = Screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", Title);
+        Screen.Xdotool("windowactivate", "--sync", window);
+        Screen.Xdotool("windowfocus", "--sync", window);
         // The chooser takes keys only once it has drawn itself.
         Thread.Sleep(1000);
         return window;
@@ -152,8 +144,5 @@ public sealed class FileDialogWindowTests : IDisposable
         return line[line.IndexOf("dialog:", StringComparison.Ordinal)..];
     }
 
-    private GameProcess Launch(Dictionary<string, string> environment) => new(
-        _screen,
-        ["--content", _content, "--data", _folder["data"], "--size", "270x480"],
-        environment);
+    private GameProcess Launch(Dictionary<string, string> environment) => LaunchWith(environment, _content, "--size", "270x480");
 }

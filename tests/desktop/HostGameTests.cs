@@ -5,18 +5,9 @@ using SkiaSharp;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The host game's start, tick, reset and screen fitting, seen in the real window.</summary>
-public sealed class HostGameTests : IDisposable
+public sealed class HostGameTests : WindowTest
 {
     private const string Step = "------------- GameStart ----- ";
-
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void The_window_shows_the_first_panel_then_the_video_then_a_screen_that_Lua_builds()
@@ -37,7 +28,7 @@ public sealed class HostGameTests : IDisposable
             """;
         var content = ShellContent.With(luaMain).Where(file => !file.Path.StartsWith("bundles/start/", StringComparison.Ordinal));
         using var game = Launch([.. content, .. ShellContent.FromSample("bundles/start")], "--size", "270x480");
-        var window = _screen.FindWindow();
+        var window = Screen.FindWindow();
 
         // The panel's clip plays for 1.2 seconds; its first frames are drawn a little after the line.
         game.WaitFor(Step + "InitPanel");
@@ -88,7 +79,7 @@ public sealed class HostGameTests : IDisposable
         var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings.json")))!;
         settings["scripts"]!["callTimeLimit"] = 0.5;
         using var game = Launch([.. ShellContent.With(luaMain), ("settings.json", settings.ToJsonString())], "--size", "270x480");
-        var window = _screen.FindWindow();
+        var window = Screen.FindWindow();
 
         game.WaitFor("lua:after");
         Thread.Sleep(300);
@@ -204,8 +195,8 @@ public sealed class HostGameTests : IDisposable
     [Fact]
     public void A_broken_main_script_in_the_update_folder_costs_one_reset_and_then_the_shipped_one_runs()
     {
-        var broken = _folder.PackGame("broken", ShellContent.With("error('bad patch')"));
-        var update = Directory.CreateDirectory(_folder["data/Miravel/HotfixCache/updateFiles"]).FullName;
+        var broken = Folder.PackGame("broken", ShellContent.With("error('bad patch')"));
+        var update = Directory.CreateDirectory(Folder["data/Miravel/HotfixCache/updateFiles"]).FullName;
         File.Copy($"{broken}/streaming/lua", $"{update}/lua");
 
         using var game = Launch(ShellContent.With("""function Start() print("lua:Start") end"""));
@@ -251,12 +242,12 @@ public sealed class HostGameTests : IDisposable
               if frames == 10 then Host.GameStart.Quit() end
             end
             """;
-        var device = _folder.Write("device.json", $$"""{ "notchHeight": "{{notch}}" }""");
-        using var game = Launch(ShellContent.With(luaMain), "--size", $"{width}x{height}", "--device", device, "--screenshot", _folder["last.png"]);
+        var device = Folder.Write("device.json", $$"""{ "notchHeight": "{{notch}}" }""");
+        using var game = Launch(ShellContent.With(luaMain), "--size", $"{width}x{height}", "--device", device, "--screenshot", Folder["last.png"]);
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
-        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        using var picture = SKBitmap.Decode(Folder["last.png"]);
         Assert.All(picture.Pixels.Distinct(), pixel => Assert.Contains(pixel, new[] { SKColors.Red, SKColors.Blue }));
 
         // The design is as tall as the canvas, so what shows below it is the notch's raise.
@@ -295,12 +286,12 @@ public sealed class HostGameTests : IDisposable
             """;
         using var game = Launch(ShellContent.With(luaMain), "--size", "400x400");
         game.WaitFor("lua:ready");
-        var window = _screen.FindWindow();
+        var window = Screen.FindWindow();
 
         // Screen points count from the bottom left, the window's pixels from the top left.
-        _screen.Xdotool("mousemove", "--window", window, "100", "100", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, "100", "100", "click", "1");
         game.WaitFor("lua:hit");
-        _screen.Xdotool("mousemove", "--window", window, "300", "300", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, "300", "300", "click", "1");
         game.WaitFor("lua:hit", times: 2);
         game.Signal("INT");
 
@@ -330,11 +321,8 @@ public sealed class HostGameTests : IDisposable
 
     private SKColor[] Capture(string window, string name)
     {
-        _screen.Capture(window, _folder[name]);
-        using var picture = SKBitmap.Decode(_folder[name]);
+        Screen.Capture(window, Folder[name]);
+        using var picture = SKBitmap.Decode(Folder[name]);
         return picture.Pixels;
     }
-
-    private GameProcess Launch(ContentFile[] content, params string[] options) =>
-        new(_screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], .. options]);
 }

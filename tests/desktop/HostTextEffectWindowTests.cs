@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// the real window of 540 x 960, read back from the display. Each stage says "show: " and its name a frame after its
 /// change, and holds until the space bar. Places are window pixels from the bottom left.
 /// </summary>
-public sealed class HostTextEffectWindowTests : IDisposable
+public sealed class HostTextEffectWindowTests : WindowTest
 {
     private const string LuaMain = """
         local Engine = Host.Engine
@@ -115,22 +115,13 @@ public sealed class HostTextEffectWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Lua_outlines_glyphs_by_the_canvas_scale_once_the_shader_is_there_and_spaces_and_grades_a_text()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, [
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain, [
             .. ShellContent.FromSample("bundles/shaders"), ("bundles/art/TextOutlined.material.json", """{ "shader": "UITextOutline" }"""),
             ("builtin/mono.ttf", WindowPictures.FixedFont())]));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(content, "--size", "540x960");
 
         var plain = Shown(game, "plain");
         var boxes = new[] { "half", "double" }.ToDictionary(name => name, name => Box(game, name));
@@ -177,7 +168,7 @@ public sealed class HostTextEffectWindowTests : IDisposable
         var across = spaced.Runs((graded.Y0 + graded.Y1) / 2, graded.X0 - 10, graded.X1 + 10, pixel => pixel.Brightness > 100);
         Assert.True(Green(spaced.At(across[0].Start + 1, (graded.Y0 + graded.Y1) / 2)), $"{spaced.At(across[0].Start + 1, (graded.Y0 + graded.Y1) / 2)}");
 
-        _screen.Xdotool("key", "--window", _screen.FindWindow(game), "space");
+        Screen.Xdotool("key", "--window", Screen.FindWindow(game), "space");
         game.WaitFor("stages done");
         game.Signal("TERM");
         Assert.Equal(0, game.WaitForExit());
@@ -193,9 +184,9 @@ public sealed class HostTextEffectWindowTests : IDisposable
     private WindowPictures Shown(GameProcess game, string stage)
     {
         game.WaitFor($"show: {stage}");
-        var window = _screen.FindWindow(game);
-        var shot = WindowPictures.Capture(_screen, window, $"host-text-{stage}");
-        _screen.Xdotool("key", "--window", window, "space");
+        var window = Screen.FindWindow(game);
+        var shot = WindowPictures.Capture(Screen, window, $"host-text-{stage}");
+        Screen.Xdotool("key", "--window", window, "space");
         return shot;
     }
 

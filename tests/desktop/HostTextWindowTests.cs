@@ -8,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// no-break blanks, and chat lines measured on the hidden copy and drawn in a shown one, with an emoji and a tapped link.
 /// Lua holds each stage until the test presses the space bar.
 /// </summary>
-public sealed class HostTextWindowTests : IDisposable
+public sealed class HostTextWindowTests : WindowTest
 {
     private const float Scale = 0.5f;
 
@@ -84,25 +84,17 @@ public sealed class HostTextWindowTests : IDisposable
     private static readonly SKColor Cream = SKColor.Parse("#fff4e0"), Red = SKColor.Parse("#ff4040");
     private static readonly SKColor Link = SKColor.Parse("#2248dd"), Love = SKColor.Parse("#FF5C8A");
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private readonly string _content;
 
-    public HostTextWindowTests() => _content = _folder.PackGame("game", ShellContent.With(
+    public HostTextWindowTests() => _content = Folder.PackGame("game", ShellContent.With(
         LuaMain, [.. ShellContent.FromSample("bundles/chat"), ("bundles/tests/Board.template.json", Board)]));
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void Texts_by_key_shrink_grey_keep_blanks_measure_chat_lines_as_drawn_and_raise_tapped_links()
     {
-        using var game = new GameProcess(_screen, ["--content", _content, "--data", _folder["data"], "--size", "540x960"]);
+        using var game = Launch(_content, "--size", "540x960");
         game.WaitFor("blanks:");
-        var window = _screen.FindWindow(game);
+        var window = Screen.FindWindow(game);
         Thread.Sleep(500);
         Save(window, "host-texts");
         Assert.Contains(game.Output, line => line.EndsWith("keyed: Shop 商店", StringComparison.Ordinal));
@@ -145,9 +137,7 @@ public sealed class HostTextWindowTests : IDisposable
         Thread.Sleep(1000);
         Assert.Single(game.Output, line => line.Contains("link: ", StringComparison.Ordinal));
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     private static string Line(GameProcess game, string start)
@@ -159,22 +149,22 @@ public sealed class HostTextWindowTests : IDisposable
     private void Next(string window, GameProcess game, string text)
     {
         var seen = game.Output.Count(line => line.Contains(text, StringComparison.Ordinal));
-        _screen.Xdotool("key", "--window", window, "space");
+        Screen.Xdotool("key", "--window", window, "space");
         game.WaitFor(text, seen + 1);
     }
 
     private void Click(string window, (int X, int Y) at)
     {
-        _screen.Xdotool("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
+        Screen.Xdotool("mousemove", "--window", window, $"{at.X}", $"{at.Y}", "click", "1");
         Thread.Sleep(250);
     }
 
-    private void Save(string window, string name) => _screen.Capture(
+    private void Save(string window, string name) => Screen.Capture(
         window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, name + ".png"));
 
     private Picture Capture(string window)
     {
-        var (width, height, rgb) = _screen.Capture(window);
+        var (width, height, rgb) = Screen.Capture(window);
         return new Picture(width, height, rgb);
     }
 

@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// The mini-game pieces in the real executable, driven by Lua and played with the mouse: moles, a dragged cloth, a trigger,
 /// a touch on a listening collider, and the looping draw track. Points are canvas units of 1080 by 1920.
 /// </summary>
-public sealed class MiniGameWindowTests : IDisposable
+public sealed class MiniGameWindowTests : WindowTest
 {
     private const string Arena = """
         { "children": [
@@ -104,15 +104,6 @@ public sealed class MiniGameWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Presses_drags_contacts_and_clip_edges_reach_lua()
     {
@@ -123,9 +114,8 @@ public sealed class MiniGameWindowTests : IDisposable
             ("bundles/arena/Draw.timeline.json", Draw),
             .. ShellContent.Paints("bundles/arena", ("Red", "#ff0000"), ("Grey", "#808080"), ("Blue", "#0000ff"), ("Green", "#00ff00")),
         ];
-        using var game = new GameProcess(
-            _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);
-        var window = new PlayerWindow(_screen, game);
+        using var game = Launch(content, "--size", "540x960");
+        var window = new PlayerWindow(Screen, game);
         game.WaitFor("game:ready");
         var at = Places(game);
 

@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The host's Lua enters the module in the real window, and the player answers its dialogs with the mouse.</summary>
-public sealed class ModuleVisitTests : IDisposable
+public sealed class ModuleVisitTests : ModuleWindowTest
 {
     /// <summary>A blue host. A click enters the module; at the left edge, as the game that shows the health advice.</summary>
     private const string LuaMain = $$"""
@@ -101,32 +101,22 @@ public sealed class ModuleVisitTests : IDisposable
 
     private const int Pixels = 540 * 960;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
     private readonly string _content;
 
     public ModuleVisitTests()
     {
-        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }""");
-        string[] addresses = [_server.Script("/down", Fault.Answer(503)), _server.Script("/moved", redirect)];
-        _content = _folder.PackGame("game", ShellContent.With(
-            LuaMain, [.. ModuleContent.With("throw 'shipped';", addresses), ("settings.json", _server.ClientSettings)]));
-        _server.Publish(ModuleContent.Bundle(("main.js", Main), ("padding.js", new string(' ', 9000))));
-    }
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
+        var redirect = Fault.Answer(200, $$"""{ "trans_http": "{{Server.Url(ModuleEnd.VersionPath)}}" }""");
+        string[] addresses = [Server.Script("/down", Fault.Answer(503)), Server.Script("/moved", redirect)];
+        _content = Folder.PackGame("game", ShellContent.With(
+            LuaMain, [.. ModuleContent.With("throw 'shipped';", addresses), ("settings.json", Server.ClientSettings)]));
+        Server.Publish(ModuleContent.Bundle(("main.js", Main), ("padding.js", new string(' ', 9000))));
     }
 
     [Fact]
     public void First_visit_retries_follows_a_redirect_and_downloads_and_later_ones_reuse_the_bundle()
     {
         var rest = new TaskCompletionSource();
-        _server.Script(ModuleEnd.BundlePath, new Fault { PieceSize = 6000, AfterPiece = rest.Task.WaitAsync });
+        Server.Script(ModuleEnd.BundlePath, new Fault { PieceSize = 6000, AfterPiece = rest.Task.WaitAsync });
         using (var game = Launch())
         {
             EnterAndRetry(game, visit: 1);
@@ -153,26 +143,26 @@ public sealed class ModuleVisitTests : IDisposable
                 [.. Enumerable.Repeat(SKColors.Blue, Pixels / 2), .. Enumerable.Repeat(SKColors.Red, Pixels / 2)], pixels);
         }
 
-        Assert.Equal((3, 3), (_server.Journal.For("/moved").Count, _server.Journal.For(ModuleEnd.VersionPath).Count));
-        Assert.Single(_server.Journal.For(ModuleEnd.BundlePath));
+        Assert.Equal((3, 3), (Server.Journal.For("/moved").Count, Server.Journal.For(ModuleEnd.VersionPath).Count));
+        Assert.Single(Server.Journal.For(ModuleEnd.BundlePath));
     }
 
     [Fact]
     public void Bad_bundles_leave_the_old_scripts_and_maintenance_and_leaving_in_mid_download_end_back_in_the_host()
     {
-        _server.Script("/down", Fault.Answer(200, $$"""{ "trans_http": "{{_server.Url(ModuleEnd.VersionPath)}}" }"""));
-        var says = _server.Ends.Module.Overrides;
+        Server.Script("/down", Fault.Answer(200, $$"""{ "trans_http": "{{Server.Url(ModuleEnd.VersionPath)}}" }"""));
+        var says = Server.Ends.Module.Overrides;
         var old = ModuleContent.Bundle(("main.js", Main));
         using var game = Launch();
 
-        _server.Script(ModuleEnd.BundlePath, Fault.StallAfter(6000));
+        Server.Script(ModuleEnd.BundlePath, Fault.StallAfter(6000));
         Click(270, 200);
         game.WaitFor("speed label: ");
         Click(270, 890);
         game.WaitFor("host is back, scene nil");
-        _server.Script(ModuleEnd.BundlePath, new Fault());
+        Server.Script(ModuleEnd.BundlePath, new Fault());
 
-        _server.Publish(old);
+        Server.Publish(old);
         Visit(game);
         var kept = ScriptTree();
 
@@ -180,7 +170,7 @@ public sealed class ModuleVisitTests : IDisposable
         byte[][] bundles = [other[..^40], ModuleContent.Bundle(("main.js", Main), ("../escaped.js", "1")), other];
         foreach (var (index, bundle) in bundles.Index())
         {
-            _server.Publish(bundle);
+            Server.Publish(bundle);
             if (bundle == other)
                 says["codeMD5"] = new string('0', 32);
             Click(270, 200);
@@ -191,7 +181,7 @@ public sealed class ModuleVisitTests : IDisposable
 
         Assert.Equal(kept, ScriptTree());
         says.Remove("codeMD5");
-        _server.Publish(old);
+        Server.Publish(old);
         Visit(game);
 
         says["isMaintain"] = "1";
@@ -202,14 +192,14 @@ public sealed class ModuleVisitTests : IDisposable
         Assert.Equal(7, Count(game, "host is back"));
         Assert.Equal(3, game.Errors.Count(line => line.Contains("下载热更代码失败", StringComparison.Ordinal)));
         Assert.Equal(2, Count(game, "scripts are running"));
-        Assert.Equal(5, _server.Journal.For(ModuleEnd.BundlePath).Count);
-        Assert.False(File.Exists(_folder["data/Miravel/zelko_download/escaped.js"]));
+        Assert.Equal(5, Server.Journal.For(ModuleEnd.BundlePath).Count);
+        Assert.False(File.Exists(Folder["data/Miravel/zelko_download/escaped.js"]));
     }
 
     [Fact]
     public void Script_object_gets_its_life_cycle_a_drag_and_a_collision_in_order()
     {
-        _server.Publish(ModuleContent.Bundle(("main.js", CrateMain)));
+        Server.Publish(ModuleContent.Bundle(("main.js", CrateMain)));
         using var game = Launch();
         EnterAndRetry(game, visit: 1);
         game.WaitFor("crate: start");
@@ -229,8 +219,7 @@ public sealed class ModuleVisitTests : IDisposable
 
     private GameProcess Launch()
     {
-        var game = new GameProcess(
-            _screen, ["--content", _content, "--data", _folder["data"], "--screenshot", _folder["last.png"]]);
+        var game = Launch(_content, "--screenshot", Folder["last.png"]);
         game.WaitFor("lobby is open");
         return game;
     }
@@ -258,7 +247,7 @@ public sealed class ModuleVisitTests : IDisposable
     /// <summary>Each file of the unpacked scripts and of the kept bundle, with its digest.</summary>
     private string[] ScriptTree()
     {
-        var folder = _folder["data/Miravel/zelko_download"];
+        var folder = Folder["data/Miravel/zelko_download"];
         return
         [
             .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
@@ -272,7 +261,7 @@ public sealed class ModuleVisitTests : IDisposable
         Assert.Equal(0, game.WaitForExit());
         if (!errorsExpected)
             game.AssertNoErrors();
-        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        using var picture = SKBitmap.Decode(Folder["last.png"]);
         return picture.Pixels;
     }
 
@@ -281,5 +270,5 @@ public sealed class ModuleVisitTests : IDisposable
 
     /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
     private void Mouse(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _screen.FindWindow(), $"{x}", $"{y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", Screen.FindWindow(), $"{x}", $"{y}", .. then]);
 }

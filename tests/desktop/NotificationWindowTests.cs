@@ -1,7 +1,7 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Local notifications in the real executable, shown by a notification service on a message bus of the test's own.</summary>
-public sealed class NotificationWindowTests : IDisposable
+public sealed class NotificationWindowTests : WindowTest
 {
     // A daily notification half a second on and one two seconds on, and two in the past; once both are out, the object is
     // switched off.
@@ -26,15 +26,13 @@ public sealed class NotificationWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private readonly NotificationBus _bus = new();
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _bus.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
+        base.Dispose(disposing);
+        if (disposing)
+            _bus.Dispose();
     }
 
     [Fact]
@@ -75,8 +73,6 @@ public sealed class NotificationWindowTests : IDisposable
     private GameProcess Launch()
     {
         ContentFile[] content = [.. ShellContent.With(LuaMain), .. ShellContent.FromSample("bundles/notifications")];
-        return new GameProcess(
-            _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "270x480"],
-            new() { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address });
+        return LaunchWith(new() { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address }, Folder.PackGame("game", content), "--size", "270x480");
     }
 }

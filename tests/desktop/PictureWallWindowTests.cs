@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// The picture wall under its own tagged UI camera, dragged with the mouse, with its frame's holder at the middle and then
 /// moved away; and the coin spawner's refusals and mends in the real executable. Points are canvas units of 1080 by 1920.
 /// </summary>
-public sealed class PictureWallWindowTests : IDisposable
+public sealed class PictureWallWindowTests : WindowTest
 {
     // The canvas spans 1080 by 1920 units; the frame is 600 by 450 and its picture starts at 300 by 225 in its middle.
     private const string Wall = """
@@ -139,17 +139,8 @@ public sealed class PictureWallWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private GameProcess _game = null!;
     private PlayerWindow _window = null!;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void The_picture_pans_and_scales_inside_its_frame_wherever_the_frame_sits()
@@ -268,8 +259,8 @@ public sealed class PictureWallWindowTests : IDisposable
             ("bundles/wall/Photo.png.meta", """{ "sprite": true }"""),
             .. ShellContent.FromSample("bundles/lobby/coins"),
         ];
-        _game = new GameProcess(_screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);
-        _window = new PlayerWindow(_screen, _game);
+        _game = Launch(content, "--size", "540x960");
+        _window = new PlayerWindow(Screen, _game);
         _game.WaitFor("game:picture");
     }
 

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Recordings made by Lua in the real window, encoded by a real ffmpeg child and read back with ffprobe.</summary>
-public sealed class RecordingWindowTests : IDisposable
+public sealed class RecordingWindowTests : WindowTest
 {
     // A lit cube turns for two and a half seconds to music, then stands still; the clip stops at three and a half.
     private const string LuaMain = """
@@ -48,23 +48,14 @@ public sealed class RecordingWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void An_mp4_of_the_window_lasts_the_wall_time_has_sound_and_looks_like_the_window()
     {
         using var game = Launch(mute: false);
-        var window = _screen.FindWindow(game);
+        var window = Screen.FindWindow(game);
         game.WaitFor("rec:still");
         Thread.Sleep(500);
-        _screen.Capture(window, _folder["window.png"]);
+        Screen.Capture(window, Folder["window.png"]);
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
@@ -81,7 +72,7 @@ public sealed class RecordingWindowTests : IDisposable
         Assert.Equal("aac", (string?)RecordedMedia.Stream(path, "audio")!["codec_name"]);
 
         // The cube stood still from 2.5 s on, so the frame at 3.2 s is what the window showed.
-        using var shown = SKBitmap.Decode(_folder["window.png"]);
+        using var shown = SKBitmap.Decode(Folder["window.png"]);
         using var scaled = shown.Resize(new SKImageInfo(540, 960, SKColorType.Rgba8888), new SKSamplingOptions(SKFilterMode.Linear));
         var frame = RecordedMedia.Frame(path, 3.2);
         Assert.True(Psnr(scaled, frame) > 30, $"PSNR {Psnr(scaled, frame):F1} dB");
@@ -134,9 +125,9 @@ public sealed class RecordingWindowTests : IDisposable
               if frames == 40 then R.StopGIFRecording(false) end
             end
             """;
-        var device = _folder.Write("device.json", $$"""{ "gallery": { "pictures": "{{_folder["pictures"]}}", "scriptedPick": "/sd/cat.png" } }""");
-        var content = _folder.PackGame("game", ShellContent.With(luaMain.Replace("SHOT", $"\"{_folder["shot.jpg"]}\"")));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960", "--device", device]);
+        var device = Folder.Write("device.json", $$"""{ "gallery": { "pictures": "{{Folder["pictures"]}}", "scriptedPick": "/sd/cat.png" } }""");
+        var content = Folder.PackGame("game", ShellContent.With(luaMain.Replace("SHOT", $"\"{Folder["shot.jpg"]}\"")));
+        using var game = Launch(content, "--size", "540x960", "--device", device);
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors("PickImageOrVideo filePath");
@@ -149,7 +140,7 @@ public sealed class RecordingWindowTests : IDisposable
         using var codec = SKCodec.Create(gif);
         Assert.InRange(codec.FrameCount, 5, 7);
         Assert.All(codec.FrameInfo, frame => Assert.Equal(100, frame.Duration));
-        foreach (var picture in new[] { jpg, _folder["shot.jpg"], Path.Combine(_folder["pictures"], "miravel", Path.GetFileName(jpg)) })
+        foreach (var picture in new[] { jpg, Folder["shot.jpg"], Path.Combine(Folder["pictures"], "miravel", Path.GetFileName(jpg)) })
         {
             using var still = SKBitmap.Decode(picture);
             Assert.Equal((540, 960), (still.Width, still.Height));
@@ -169,23 +160,23 @@ public sealed class RecordingWindowTests : IDisposable
               print("lua:asked")
             end
             """;
-        var picture = _folder.Write("album/cat.png", [0x89, (byte)'P', (byte)'N', (byte)'G']);
-        var content = _folder.PackGame("game", ShellContent.With(luaMain));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "270x480"]);
+        var picture = Folder.Write("album/cat.png", [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        var content = Folder.PackGame("game", ShellContent.With(luaMain));
+        using var game = Launch(content, "--size", "270x480");
         game.WaitFor("lua:asked");
 
         // The dialog is the desktop's own program, with the title that the game gave it.
         const string title = "Select an image or video";
-        var dialog = _screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", title);
+        var dialog = Screen.Xdotool("search", "--sync", "--onlyvisible", "--limit", "1", "--name", title);
         // The chooser takes keys only once it has drawn itself, which a busy machine delays by seconds: keys it lost are
         // typed again while it stays open.
         for (var attempt = 0; attempt < 5 && Shows(title); attempt++)
         {
-            _screen.Xdotool("windowfocus", "--sync", dialog);
+            Screen.Xdotool("windowfocus", "--sync", dialog);
             Thread.Sleep(1000);
-            _screen.Xdotool("key", "ctrl+l");
-            _screen.Xdotool("type", "--delay", "20", picture);
-            _screen.Xdotool("key", "Return");
+            Screen.Xdotool("key", "ctrl+l");
+            Screen.Xdotool("type", "--delay", "20", picture);
+            Screen.Xdotool("key", "Return");
             var typed = Stopwatch.StartNew();
             while (Shows(title) && typed.Elapsed < TimeSpan.FromSeconds(5))
                 Thread.Sleep(200);
@@ -196,7 +187,7 @@ public sealed class RecordingWindowTests : IDisposable
         Assert.Contains(game.Output, line => line.EndsWith("lua:picked " + picture, StringComparison.Ordinal));
     }
 
-    private bool Shows(string title) => _screen.Xdotool("search", "--onlyvisible", "--limit", "1", "--name", title).Length > 0;
+    private bool Shows(string title) => Screen.Xdotool("search", "--onlyvisible", "--limit", "1", "--name", title).Length > 0;
 
     private static Process[] WaitForEncoders(int parent)
     {
@@ -230,12 +221,10 @@ public sealed class RecordingWindowTests : IDisposable
 
     private GameProcess Launch(bool mute)
     {
-        var content = _folder.PackGame("game", ShellContent.With(
+        var content = Folder.PackGame("game", ShellContent.With(
             LuaMain.Replace("MUTE", mute ? "true" : "false"),
             ("bundles/audio/main.mixer.json", """{ "name": "Master", "groups": [{ "name": "Music" }] }"""),
             ("bundles/music/tone.wav", TestMedia.Tone(440, seconds: 5))));
-        return new GameProcess(
-            _screen, ["--content", content, "--data", _folder["data"], "--size", "541x961"],
-            new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"] });
+        return LaunchWith(new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = Folder["speaker.raw"] }, content, "--size", "541x961");
     }
 }

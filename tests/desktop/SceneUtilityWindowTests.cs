@@ -8,7 +8,7 @@ namespace Miravel.Desktop.Tests;
 /// from the window: shader switches, layers, the battle light, a UI marker over a 3D point, the camera's reset, a baked piece
 /// in a scene that has lightmaps of its own, and the low-tier and timed removals. Points are canvas units of 1080 by 1920.
 /// </summary>
-public sealed class SceneUtilityWindowTests : IDisposable
+public sealed class SceneUtilityWindowTests : WindowTest
 {
     private const string LuaMain = """
         local Engine = Host.Engine
@@ -129,17 +129,8 @@ public sealed class SceneUtilityWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private PlayerWindow _window = null!;
     private GameProcess _game = null!;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void Lua_changes_a_figure_and_the_scene_and_a_baked_piece_keeps_its_light()
@@ -151,8 +142,8 @@ public sealed class SceneUtilityWindowTests : IDisposable
             .. ShellContent.FromSample("bundles/mira"),
             .. ShellContent.FromSample("bundles/lobby"),
         ];
-        _game = new GameProcess(_screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "540x960"]);
-        _window = new PlayerWindow(_screen, _game);
+        _game = Launch(content, "--size", "540x960");
+        _window = new PlayerWindow(Screen, _game);
         _game.WaitFor("game:ready");
         var mira = Place("mira at");
         Thread.Sleep(500);

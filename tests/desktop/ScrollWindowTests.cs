@@ -7,7 +7,7 @@ namespace Miravel.Desktop.Tests;
 /// The recycling list, the loop layouts, the pager, the braking scroller and the number wheel, built by Lua in the real
 /// window and moved with real mouse events. A canvas unit is half a pixel; cells are painted in five colours by their item.
 /// </summary>
-public sealed partial class ScrollWindowTests : IDisposable
+public sealed partial class ScrollWindowTests : WindowTest
 {
     private const string Desk = """
         { "layer": "UI", "UiRect": { "anchor": "stretch" }, "UiImage": { "color": "#202020" }, "children": [
@@ -249,23 +249,15 @@ public sealed partial class ScrollWindowTests : IDisposable
 
     private static readonly string[] Palette = ["#ff0000", "#00ff00", "#0000ff", "#ffff00", "#ff00ff"];
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private string _window = "";
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     [Fact]
     public void Lua_lists_scroll_page_brake_and_pick_under_the_mouse()
     {
-        var content = _folder.PackGame("game", ShellContent.With(LuaMain, ("bundles/scrolls/Scrolls.template.json", Desk)));
-        using var game = new GameProcess(_screen, ["--content", content, "--data", _folder["data"], "--size", "540x960"]);
+        var content = Folder.PackGame("game", ShellContent.With(LuaMain, ("bundles/scrolls/Scrolls.template.json", Desk)));
+        using var game = Launch(content, "--size", "540x960");
         game.WaitFor("list: first notice");
-        _window = _screen.FindWindow();
+        _window = Screen.FindWindow();
 
         // The first screenful, one cell a frame, then the notice once.
         var frames = game.Output.Select(line => BoundInFrame().Match(line)).Where(match => match.Success)
@@ -333,9 +325,7 @@ public sealed partial class ScrollWindowTests : IDisposable
         Assert.Single(game.Output, line => line.Contains("wheel: closed", StringComparison.Ordinal));
         AssertColour(60, 730, "#202020");
 
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
+        game.QuitCleanly();
     }
 
     [GeneratedRegex(@"list: bound (\d+) in frame (\d+)")]
@@ -372,7 +362,7 @@ public sealed partial class ScrollWindowTests : IDisposable
 
     private void AssertColour(int x, int y, string colour)
     {
-        var (width, _, rgb) = _screen.Capture(_window);
+        var (width, _, rgb) = Screen.Capture(_window);
         var at = 3 * ((y * width) + x);
         var expected = SkiaSharp.SKColor.Parse(colour);
         Assert.True(
@@ -382,5 +372,5 @@ public sealed partial class ScrollWindowTests : IDisposable
 
     /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
 }

@@ -3,17 +3,8 @@ using System.Runtime.InteropServices;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>The executable's sound, written by the system's sound library to a file in place of a loudspeaker.</summary>
-public sealed class SoundDeviceTests : IDisposable
+public sealed class SoundDeviceTests : WindowTest
 {
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Music_that_lua_plays_reaches_the_sound_device()
     {
@@ -25,14 +16,12 @@ public sealed class SoundDeviceTests : IDisposable
             end
             function Update() if world.Clock.RealTime > 3 then world.App:Quit() end end
             """;
-        var content = _folder.PackGame("game", ShellContent.With(
+        var content = Folder.PackGame("game", ShellContent.With(
             luaMain,
             ("bundles/audio/main.mixer.json", """{ "name": "Master", "groups": [{ "name": "Music" }] }"""),
             ("bundles/music/tone.wav", TestMedia.Tone(440))));
-        var speaker = _folder["speaker.raw"];
-        using var game = new GameProcess(
-            _screen, ["--content", content, "--data", _folder["data"]],
-            new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = speaker });
+        var speaker = Folder["speaker.raw"];
+        using var game = LaunchWith(new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = speaker }, content);
 
         Assert.Equal(0, game.WaitForExit());
         var frames = MemoryMarshal.Cast<byte, Vector2>(File.ReadAllBytes(speaker)).ToArray();

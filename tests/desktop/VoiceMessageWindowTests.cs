@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Voice messages in the real executable, recorded from SDL's recording device, which reads a file of raw samples.</summary>
-public sealed partial class VoiceMessageWindowTests : IDisposable
+public sealed partial class VoiceMessageWindowTests : ModuleWindowTest
 {
     // Records two seconds, waits a second before it polls, then uploads, plays, and uploads again under a wrong key.
     private const string LuaMain = """
@@ -49,39 +49,28 @@ public sealed partial class VoiceMessageWindowTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
-    private readonly TestServer _server = new();
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void A_message_recorded_from_the_device_uploads_plays_for_its_length_and_a_wrong_key_is_refused()
     {
         // SDL's file-backed device reads raw samples in its own format, 32-bit floats, mono, at 44.1 kHz, and converts them to
         // the rate that the game asked for.
         var voice = TestMedia.Sweep(seconds: 4);
-        File.WriteAllBytes(_folder["microphone.raw"], MemoryMarshal.AsBytes(TestMedia.DecodeMono(voice, 44_100).AsSpan()).ToArray());
+        File.WriteAllBytes(Folder["microphone.raw"], MemoryMarshal.AsBytes(TestMedia.DecodeMono(voice, 44_100).AsSpan()).ToArray());
         using var game = Launch(new()
         {
             ["SDL_AUDIO_DRIVER"] = "disk",
-            ["SDL_AUDIO_DISK_INPUT_FILE"] = _folder["microphone.raw"],
-            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = _folder["speaker.raw"]
+            ["SDL_AUDIO_DISK_INPUT_FILE"] = Folder["microphone.raw"],
+            ["SDL_AUDIO_DISK_OUTPUT_FILE"] = Folder["speaker.raw"]
         });
 
         Assert.Equal(0, game.WaitForExit());
         string[] lines = [.. game.Output.Select(line => line[(line.IndexOf("voice:", StringComparison.Ordinal) + 1)..])
             .Where(line => line.StartsWith("oice:", StringComparison.Ordinal)).Select(line => line[5..])];
-        var note = Path.Combine(_folder["data"], "Miravel", "voice", "note.ogg");
+        var note = Path.Combine(Folder["data"], "Miravel", "voice", "note.ogg");
         Assert.Equal(["init 0", "start 0", "stop 0", "polling", $$"""record {"code":0,"filePath":"{{note}}"}"""], lines[..5]);
         var upload = UploadAnswer().Match(lines[5]);
         Assert.True(upload.Success, lines[5]);
-        Assert.Equal(File.ReadAllBytes(note), _server.Ends.Voice.Files[upload.Groups[1].Value]);
+        Assert.Equal(File.ReadAllBytes(note), Server.Ends.Voice.Files[upload.Groups[1].Value]);
         var recorded = TestMedia.DecodeMono(File.ReadAllBytes(note), IRecordingDevice.Rate);
         Assert.InRange(recorded.Length / (double)IRecordingDevice.Rate, 1.8, 2.6);
         Assert.True(
@@ -98,7 +87,7 @@ public sealed partial class VoiceMessageWindowTests : IDisposable
     [Fact]
     public void Without_a_recording_device_recording_answers_no_microphone()
     {
-        using var game = Launch(new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_INPUT_FILE"] = _folder["missing.raw"] });
+        using var game = Launch(new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_INPUT_FILE"] = Folder["missing.raw"] });
         game.WaitFor("voice:start");
         game.Signal("INT");
 
@@ -114,8 +103,7 @@ public sealed partial class VoiceMessageWindowTests : IDisposable
 
     private GameProcess Launch(Dictionary<string, string> environment)
     {
-        ContentFile[] content = [("settings.json", _server.ClientSettings), .. ShellContent.With(LuaMain)];
-        return new GameProcess(
-            _screen, ["--content", _folder.PackGame("game", content), "--data", _folder["data"], "--size", "270x480"], environment);
+        ContentFile[] content = [("settings.json", Server.ClientSettings), .. ShellContent.With(LuaMain)];
+        return LaunchWith(environment, Folder.PackGame("game", content), "--size", "270x480");
     }
 }

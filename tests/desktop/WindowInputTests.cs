@@ -1,7 +1,7 @@
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Real mouse and keyboard events, sent to the executable's window. A canvas unit is half a pixel.</summary>
-public sealed class WindowInputTests : IDisposable
+public sealed class WindowInputTests : WindowTest
 {
     private const string Desk = """
         { "layer": "UI", "UiRect": { "anchor": "stretch" }, "children": [
@@ -53,15 +53,7 @@ public sealed class WindowInputTests : IDisposable
         end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private string _window = "";
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
 
     // A window manager changes how the display reports the mouse, and whether the window has the keyboard.
     [Theory]
@@ -70,19 +62,18 @@ public sealed class WindowInputTests : IDisposable
     public void Player_types_answers_a_modal_box_double_clicks_and_drags_under_a_far_off_camera(bool underAWindowManager)
     {
         if (underAWindowManager)
-            _screen.StartWindowManager();
-        var content = _folder.PackGame("game", ShellContent.With(
+            Screen.StartWindowManager();
+        var content = Folder.PackGame("game", ShellContent.With(
             LuaMain, [("bundles/desk/Desk.template.json", Desk), .. ShellContent.FromSample("builtin/JXAlertsPrefabs")]));
-        using var game = new GameProcess(
-            _screen, ["--content", content, "--data", _folder["data"], "--size", "540x960", "--screenshot", _folder["last.png"]]);
+        using var game = Launch(content, "--size", "540x960", "--screenshot", Folder["last.png"]);
         game.WaitFor("ready");
-        _window = _screen.FindWindow();
-        _screen.Xdotool("windowfocus", "--sync", _window);
+        _window = Screen.FindWindow();
+        Screen.Xdotool("windowfocus", "--sync", _window);
 
         At(100, 25, "click", "1");
         game.WaitFor("editing");
-        _screen.Xdotool("type", "Mirax");
-        _screen.Xdotool("key", "BackSpace", "ctrl+a", "ctrl+c", "End", "ctrl+v", "Return");
+        Screen.Xdotool("type", "Mirax");
+        Screen.Xdotool("key", "BackSpace", "ctrl+a", "ctrl+c", "End", "ctrl+v", "Return");
         game.WaitFor("JXAlertBox.Show: MiraMira");
 
         At(100, 180, "click", "1");
@@ -105,11 +96,11 @@ public sealed class WindowInputTests : IDisposable
         Assert.Empty(game.Errors);
 
         // The row is 200 by 100 pixels, shrunk by a tenth about its middle, and 40 pixels of the list have passed its mask.
-        using var picture = SkiaSharp.SKBitmap.Decode(_folder["last.png"]);
+        using var picture = SkiaSharp.SKBitmap.Decode(Folder["last.png"]);
         Assert.Equal(180 * 55, picture.Pixels.Count(pixel => pixel == SkiaSharp.SKColors.Red));
     }
 
     /// <summary>Moves the mouse to a pixel, counted from the window's top left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then) =>
-        _screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
+        Screen.Xdotool(["mousemove", "--window", _window, $"{x}", $"{y}", .. then]);
 }
