@@ -4,7 +4,7 @@ using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
 
-public sealed class ExecutableTests : IDisposable
+public sealed class ExecutableTests : WindowTest
 {
     private const string RedScreen = """
         local Engine = Host.Engine
@@ -20,18 +20,9 @@ public sealed class ExecutableTests : IDisposable
         function GoFront() print("lua:GoFront") end
         """;
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
+    public ExecutableTests() => Screen.StartWindowManager();
 
-    public ExecutableTests() => _screen.StartWindowManager();
-
-    private string StoredFile => _folder["data/Miravel/stored-settings.json"];
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _folder.Dispose();
-    }
+    private string StoredFile => Folder["data/Miravel/stored-settings.json"];
 
     [Theory]
     [InlineData("no content", "--content")]
@@ -44,29 +35,29 @@ public sealed class ExecutableTests : IDisposable
     public void A_game_that_cannot_start_says_why_in_one_line(string trouble, string advice)
     {
         if (trouble == "data in a file")
-            _folder.Write("data", "not a folder");
-        var content = trouble == "no content" ? _folder["nothing"] : _folder.PackGame("game");
+            Folder.Write("data", "not a folder");
+        var content = trouble == "no content" ? Folder["nothing"] : Folder.PackGame("game");
         string[] wrong = trouble switch { "bad size" => ["--size", "0x960"], "unknown option" => ["--fps", "30"], _ => [] };
         using var game = new GameProcess(
-            trouble == "no display" ? null : _screen,
-            ["--content", content, "--data", _folder["data"], .. wrong],
+            trouble == "no display" ? null : Screen,
+            ["--content", content, "--data", Folder["data"], .. wrong],
             trouble == "old GL" ? new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" } : null);
 
         Assert.Equal(1, game.WaitForExit());
         Assert.Contains(advice, Assert.Single(game.Errors));
         if (trouble == "data in a file")
-            Assert.Contains($"--data '{_folder["data"]}'", Assert.Single(game.Errors));
+            Assert.Contains($"--data '{Folder["data"]}'", Assert.Single(game.Errors));
     }
 
     [Fact]
     public void Errors_that_one_failure_logs_from_one_place_show_its_stack_once()
     {
-        using var game = Launch("""
+        using var game = Launch(ShellContent.With("""
             function Start()
               Host.Engine.Log.Error("the socket failed")
               Host.Engine.Log.Error("the channel failed")
             end
-            """, "--frames", "240");
+            """), "--frames", "240");
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Equal(1, game.Errors.Count(line => line.Contains("LuaGate.Dispatch", StringComparison.Ordinal)));
@@ -78,7 +69,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_counted_run_ends_by_itself_and_saves_its_last_frame()
     {
-        using var game = Launch(RedScreen, "--size", "200x300", "--frames", "240", "--screenshot", _folder["last.png"]);
+        using var game = Launch(ShellContent.With(RedScreen), "--size", "200x300", "--frames", "240", "--screenshot", Folder["last.png"]);
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
@@ -89,7 +80,7 @@ public sealed class ExecutableTests : IDisposable
     public void The_start_is_timed_to_the_first_frame_that_shows_the_start_panel()
     {
         // The shell puts its start panel up in its second frame; the first shows only the clear colour.
-        using var game = Launch("function Start() end", "--frames", "30");
+        using var game = Launch(ShellContent.With("function Start() end"), "--frames", "30");
 
         Assert.Equal(0, game.WaitForExit());
         var lines = game.Output.ToList();
@@ -116,7 +107,7 @@ public sealed class ExecutableTests : IDisposable
             end
             """;
 
-        using var game = Launch(thirtyFrames, "--size", "60x100");
+        using var game = Launch(ShellContent.With(thirtyFrames), "--size", "60x100");
 
         Assert.Equal(0, game.WaitForExit());
         var rate = double.Parse(game.Output.Single(line => line.Contains("lua:rate")).Split(' ')[^1], CultureInfo.InvariantCulture);
@@ -129,11 +120,11 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("close")]
     public void Quitting_from_outside_is_clean_and_stores_the_settings(string way)
     {
-        using var game = Launch(RedScreen);
+        using var game = Launch(ShellContent.With(RedScreen));
         game.WaitFor("lua:Start");
 
         if (way == "close")
-            _screen.Xdotool("windowactivate", "--sync", _screen.FindWindow(), "key", "alt+F4");
+            Screen.Xdotool("windowactivate", "--sync", Screen.FindWindow(), "key", "alt+F4");
         else
             game.Signal(way);
 
@@ -145,15 +136,15 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void The_game_follows_its_window_into_the_background_and_to_a_new_size()
     {
-        using var game = Launch(RedScreen, "--screenshot", _folder["last.png"]);
+        using var game = Launch(ShellContent.With(RedScreen), "--screenshot", Folder["last.png"]);
         game.WaitFor("lua:Start");
-        var window = _screen.FindWindow();
+        var window = Screen.FindWindow();
 
-        _screen.Xdotool("windowminimize", window);
+        Screen.Xdotool("windowminimize", window);
         game.WaitFor("lua:GoBack");
-        _screen.Xdotool("windowactivate", window);
+        Screen.Xdotool("windowactivate", window);
         game.WaitFor("lua:GoFront");
-        _screen.Xdotool("windowsize", "--sync", window, "700", "400");
+        Screen.Xdotool("windowsize", "--sync", window, "700", "400");
         game.WaitFor("lua:resized");
         game.Signal("INT");
 
@@ -177,7 +168,7 @@ public sealed class ExecutableTests : IDisposable
             end
             """;
 
-        using (var game = Launch(flushForever))
+        using (var game = Launch(ShellContent.With(flushForever)))
         {
             game.WaitFor("lua:flushed");
             Assert.True(SpinWait.SpinUntil(() => File.Exists(StoredFile + AtomicFile.PartialSuffix), TimeSpan.FromSeconds(60)));
@@ -188,12 +179,9 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(4_000_000, stored["texts"]!["bulk"]!.ToString().Length);
     }
 
-    private GameProcess Launch(string luaMain, params string[] options) =>
-        new(_screen, ["--content", _folder.PackGame("game", ShellContent.With(luaMain)), "--data", _folder["data"], .. options]);
-
     private void AssertScreenshot(int width, int height)
     {
-        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        using var picture = SKBitmap.Decode(Folder["last.png"]);
         Assert.Equal((width, height), (picture.Width, picture.Height));
         Assert.All(picture.Pixels.Distinct(), pixel => Assert.Equal(SKColors.Red, pixel));
     }

@@ -8,20 +8,18 @@ using Xunit.Abstractions;
 namespace Miravel.Desktop.Tests;
 
 /// <summary>Hot update in the real executable, against the development server, driven by the game's own Lua.</summary>
-public sealed class HotUpdateProcessTests : IDisposable
+public sealed class HotUpdateProcessTests : WindowTest
 {
     /// <summary>A soak run sets this to a larger number.</summary>
     private const string KillsVariable = "MIRAVEL_UPDATE_KILLS";
 
-    private readonly TempFolder _folder = new();
-    private readonly VirtualScreen _screen = new();
     private readonly ITestOutputHelper _output;
     private PatchedGame _patches = null!;
 
     public HotUpdateProcessTests(ITestOutputHelper output)
     {
         _output = output;
-        _screen.StartWindowManager();
+        Screen.StartWindowManager();
     }
 
     /// <summary>
@@ -31,7 +29,7 @@ public sealed class HotUpdateProcessTests : IDisposable
         pauses, answered = 0, 0
         function OnPause() pauses = pauses + 1 end
         function Update()
-          if pauses > answered and Host.FilePathOperation.FileExists("{{_folder["go"]}}" .. pauses) then
+          if pauses > answered and Host.FilePathOperation.FileExists("{{Folder["go"]}}" .. pauses) then
             answered = pauses
             update:Restart(true)
           end
@@ -45,11 +43,11 @@ public sealed class HotUpdateProcessTests : IDisposable
         end
         """;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _patches?.Dispose();
-        _screen.Dispose();
-        _folder.Dispose();
+        if (disposing)
+            _patches?.Dispose();
+        base.Dispose(disposing);
     }
 
     [Fact]
@@ -57,7 +55,7 @@ public sealed class HotUpdateProcessTests : IDisposable
     {
         Publish(upTo: 11, Bulk(40));
         _patches.Server.Faults.Set(PatchedGame.ZipRoute(9), Fault.Trickle(1024, TimeSpan.FromMilliseconds(20)));
-        using var game = Launch("clean");
+        using var game = LaunchWithData("clean");
 
         var cache = Path.Join(Persistent("clean"), "HotfixCache");
         Assert.True(SpinWait.SpinUntil(
@@ -80,7 +78,7 @@ public sealed class HotUpdateProcessTests : IDisposable
         _patches.Server.Faults.Set(PatchedGame.ZipRoute(9), Fault.Trickle(64 * 1024, TimeSpan.FromMilliseconds(10)));
 
         var watch = Stopwatch.StartNew();
-        using (var clean = Launch("measure"))
+        using (var clean = LaunchWithData("measure"))
         {
             clean.WaitFor("lua:start 8");
             watch.Restart();
@@ -95,7 +93,7 @@ public sealed class HotUpdateProcessTests : IDisposable
         {
             var data = $"kill{round}";
             var delay = span * random.NextDouble();
-            using (var doomed = Launch(data))
+            using (var doomed = LaunchWithData(data))
             {
                 doomed.WaitFor("lua:start 8");
                 Thread.Sleep(delay);
@@ -109,14 +107,14 @@ public sealed class HotUpdateProcessTests : IDisposable
                 moments[moment] = moments.GetValueOrDefault(moment) + 1;
             }
 
-            using (var next = Launch(data))
+            using (var next = LaunchWithData(data))
             {
                 next.WaitFor("lua:complete false");
                 next.AssertNoErrors();
             }
 
             _patches.AssertUpToDate(Persistent(data));
-            Directory.Delete(_folder[data], recursive: true);
+            Directory.Delete(Folder[data], recursive: true);
         }
 
         _output.WriteLine($"{kills} kills over {span.TotalSeconds:F1} s, seed {seed}: " +
@@ -139,16 +137,16 @@ public sealed class HotUpdateProcessTests : IDisposable
         if (entry == "x")
             bad[bad.AsSpan().IndexOf("content"u8)] ^= 1;
         _patches.ReplaceZip(10, bad);
-        using var game = Launch("repair");
+        using var game = LaunchWithData("repair");
 
         game.WaitFor("lua:pause 7");
         _patches.ReplaceZip(10, good);
-        _folder.Write("go1", "");
+        Folder.Write("go1", "");
         game.WaitFor("lua:complete false");
 
         _patches.AssertUpToDate(Persistent("repair"));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_folder.Path)!, "x", SearchOption.TopDirectoryOnly));
-        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "x", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Folder.Path)!, "x", SearchOption.TopDirectoryOnly));
+        Assert.Empty(Directory.GetFileSystemEntries(Folder.Path, "x", SearchOption.AllDirectories));
     }
 
     [Fact]
@@ -156,16 +154,16 @@ public sealed class HotUpdateProcessTests : IDisposable
     {
         Publish(upTo: 9, _ => []);
         _patches.Server.Faults.Set(PatchedGame.ZipRoute(9), Fault.StallAfter(100), times: 1);
-        using (var stalled = Launch("stall"))
+        using (var stalled = LaunchWithData("stall"))
         {
             stalled.WaitFor("lua:pause 6");
-            _folder.Write("go1", "");
+            Folder.Write("go1", "");
             stalled.WaitFor("lua:complete false");
         }
 
         _patches.ListSize(9, 100L << 20);
-        File.WriteAllText(_folder["device.json"], """{ "freeDiskMegabytes": 149 }""");
-        using var cramped = Launch("space", "--device", _folder["device.json"]);
+        File.WriteAllText(Folder["device.json"], """{ "freeDiskMegabytes": 149 }""");
+        using var cramped = LaunchWithData("space", "--device", Folder["device.json"]);
         cramped.WaitFor("lua:pause 4");
     }
 
@@ -180,7 +178,7 @@ public sealed class HotUpdateProcessTests : IDisposable
             """);
         AddressablePublisher.Publish(_patches.Shipped, _patches.Server.FilesFolder);
         _patches.Server.Faults.Set(PatchedGame.Route("Addressables/0/words"), Fault.Answer(404));
-        using var game = Launch("addressables");
+        using var game = LaunchWithData("addressables");
 
         game.WaitFor("lua:fetched", times: 3);
         var (voices, words) = (BundleSize("voices"), BundleSize("words"));
@@ -205,8 +203,8 @@ public sealed class HotUpdateProcessTests : IDisposable
         _patches.PublishUpTo(upTo);
     }
 
-    private string Persistent(string data) => _folder[$"{data}/Miravel"];
+    private string Persistent(string data) => Folder[$"{data}/Miravel"];
 
-    private GameProcess Launch(string data, params string[] options) =>
-        new(_screen, ["--content", _patches.Shipped, "--data", _folder[data], .. options]);
+    private GameProcess LaunchWithData(string data, params string[] options) =>
+        new(Screen, ["--content", _patches.Shipped, "--data", Folder[data], .. options]);
 }
