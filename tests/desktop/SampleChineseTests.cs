@@ -10,7 +10,7 @@ namespace Miravel.Desktop.Tests;
 /// showing (its developer key, F9), none of which may hold a Latin word, and a picture is kept for a person to look at.
 /// Positions are canvas units of the 1080 by 1920 frame.
 /// </summary>
-public sealed partial class SampleChineseTests : IDisposable
+public sealed partial class SampleChineseTests : SampleWindowTest
 {
     private static readonly (int X, int Y) Wardrobe = (288, 1654), Story = (792, 1654), Town = (288, 1786), Wave = (792, 1786);
     private static readonly (int X, int Y) Gear = (985, 115), Chinese = (730, 1196), Club = (915, 686), CheckAr = (165, 686);
@@ -24,17 +24,9 @@ public sealed partial class SampleChineseTests : IDisposable
     private static readonly (int X, int Y, int Width, int Height) CrestRingTop = (500, 562, 80, 24), Sky = (440, 1250, 200, 100);
     private static readonly SKColor Gold = SKColor.Parse("#ffcb5c"), Backdrop = SKColor.Parse("#1d1a3f"), ClipSky = SKColor.Parse("#2f2962");
 
-    private readonly VirtualScreen _screen = new(1700, 2000);
-    private readonly SampleGame _sample = new();
     private readonly List<string> _latin = [];
     private int _listings;
     private string _size = "";
-
-    public void Dispose()
-    {
-        _screen.Dispose();
-        _sample.Dispose();
-    }
 
     [Theory]
     [InlineData("540x960")]
@@ -42,12 +34,12 @@ public sealed partial class SampleChineseTests : IDisposable
     public void With_Chinese_chosen_every_screen_of_the_road_speaks_chinese(string size)
     {
         _size = size;
-        _sample.StartServer();
+        Sample.StartServer();
 
         // A change of language in the settings turns what the lobby already shows, the crier's greeting among it.
-        using (var game = _sample.Launch(_screen, "chooser", size))
+        using (var game = Sample.Launch(Screen, "chooser", size))
         {
-            var window = new PlayerWindow(_screen, game);
+            var window = new PlayerWindow(Screen, game);
             game.WaitFor("crier: Welcome to Miravel, ");
             SampleGameTests.PassTheTutorial(window);
             // The window takes taps once the blurred picture behind it has been taken, and the card shows.
@@ -59,17 +51,17 @@ public sealed partial class SampleChineseTests : IDisposable
             window.PressKey("Escape");
             game.WaitFor("settings: closed");
             AssertSpeaks(window, "lobby-after-the-change", "欢迎来到米拉维尔，旅人", "衣橱", "俱乐部");
-            Quit(game);
+            game.QuitCleanly();
         }
 
         // A new player whose stored settings are the first one's goes down the road from the update on, in Chinese.
         _listings = 0;
-        var stored = Path.Combine(_sample.DataOf("player"), "Miravel");
+        var stored = Path.Combine(Sample.DataOf("player"), "Miravel");
         Directory.CreateDirectory(stored);
-        File.Copy(Path.Combine(_sample.DataOf("chooser"), "Miravel", "stored-settings.json"), Path.Combine(stored, "stored-settings.json"));
-        using (var game = _sample.Launch(_screen, "player", size))
+        File.Copy(Path.Combine(Sample.DataOf("chooser"), "Miravel", "stored-settings.json"), Path.Combine(stored, "stored-settings.json"));
+        using (var game = Sample.Launch(Screen, "player", size))
         {
-            var window = new PlayerWindow(_screen, game);
+            var window = new PlayerWindow(Screen, game);
             game.WaitFor("update complete, restart: true");
             AssertSpeaks(window, "update", "米拉维尔", "正在启动新版本…");
             game.WaitFor("crier: Welcome to Miravel, ");
@@ -119,20 +111,20 @@ public sealed partial class SampleChineseTests : IDisposable
             AssertSpeaks(window, "level-up", "升级啦！");
 
             // Without the server, the crier's alert, then the town's.
-            _sample.StopServer();
+            Sample.StopServer();
             game.WaitFor("crier trouble: lost");
             AssertSpeaks(window, "crier-alert", "与小镇服务器的连接断开了。", "重试");
-            Quit(game);
+            game.QuitCleanly();
         }
 
         // Each start shows its first seconds before the scripts have restored the choice.
         _listings = 0;
-        _sample.StartServer();
-        using (var game = _sample.Launch(_screen, "player", size))
+        Sample.StartServer();
+        using (var game = Sample.Launch(Screen, "player", size))
         {
-            AssertTheStartSpeaksNoLanguage(new PlayerWindow(_screen, game));
+            AssertTheStartSpeaksNoLanguage(new PlayerWindow(Screen, game));
             game.WaitFor("crier: Welcome to Miravel, ");
-            Quit(game);
+            game.QuitCleanly();
         }
 
         Assert.True(_latin.Count == 0, "Latin words on Chinese screens:\n" + string.Join('\n', _latin));
@@ -189,13 +181,6 @@ public sealed partial class SampleChineseTests : IDisposable
 
     private static bool Near(SKColor seen, SKColor expected, int within) =>
         Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) < within;
-
-    private static void Quit(GameProcess game)
-    {
-        game.Signal("TERM");
-        Assert.Equal(0, game.WaitForExit());
-        game.AssertNoErrors();
-    }
 
     /// <summary>
     /// Has the game list the texts on screen until those that tell this screen are among them, so that the listing is
