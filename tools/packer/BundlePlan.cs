@@ -19,6 +19,10 @@ internal sealed record BundlePlan(string Name, string Root, Source[] Sources)
 
     public static bool IsBuiltInPath(string path) => path.StartsWith(Layout.BuiltIn + "/", StringComparison.Ordinal);
 
+    /// <summary>Whether a file lies in one of the folders whose files go into bundles.</summary>
+    public static bool IsSourcePath(string path) =>
+        path.Split('/')[0] is Layout.BuiltIn or Layout.Bundles or Layout.Addressables;
+
     public static List<BundlePlan> Of(IEnumerable<Source> sources)
     {
         List<BundlePlan> plans =

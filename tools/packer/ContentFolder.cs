@@ -4,8 +4,8 @@ using System.IO.Hashing;
 namespace Miravel.Packer;
 
 /// <summary>
-/// The source files, each read once, so that one run sees one state of them, and models already in the form that the game
-/// loads. Paths are relative, with "/".
+/// The source files, each read once, so that one run sees one state of them, and models and pictures already in the form
+/// that the game loads. Paths are relative, with "/".
 /// </summary>
 internal sealed class ContentFolder(string root)
 {
@@ -15,7 +15,7 @@ internal sealed class ContentFolder(string root)
 
     public bool Has(string path) => Read(path) is not null;
 
-    /// <summary>A file as it is packed: a glTF model converted, everything else as it is.</summary>
+    /// <summary>A file as it is packed: a glTF model or a picture in a bundle converted, everything else as it is.</summary>
     /// <exception cref="ContentException">The file cannot be read, or a model cannot be converted.</exception>
     public byte[]? Read(string path) => _read.GetOrAdd(path, ReadForGame);
 
@@ -51,7 +51,12 @@ internal sealed class ContentFolder(string root)
     private byte[]? ReadForGame(string path)
     {
         var bytes = ReadFromDisk(path);
-        return bytes is not null && GltfPacking.IsModel(path) ? GltfPacking.Pack(path, bytes, ReadInsideModel) : bytes;
+        // Files outside the bundles, such as those copied to the streaming folder, are read by the game as they are.
+        if (bytes is null || !BundlePlan.IsSourcePath(path))
+            return bytes;
+        if (GltfPacking.IsModel(path))
+            return GltfPacking.Pack(path, bytes, ReadInsideModel);
+        return PicturePacking.IsPicture(path) ? PicturePacking.Pack(path, bytes) : bytes;
     }
 
     private byte[]? ReadInsideModel(string path)

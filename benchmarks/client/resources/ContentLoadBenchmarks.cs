@@ -48,13 +48,15 @@ public class ContentLoadBenchmarks
     [Benchmark]
     public int LoadAll()
     {
+        // All are open before any asset is made, as the game opens a bundle's dependencies first, so that a reference to
+        // another bundle resolves rather than failing and being logged.
+        var bundles = Array.ConvertAll(
+            _files, path => Bundle.Open(Unscrambled(path)) ?? throw new InvalidDataException($"{path} does not open."));
         var made = 0;
-        foreach (var path in _files)
-        {
-            var bundle = Bundle.Open(Unscrambled(path)) ?? throw new InvalidDataException($"{path} does not open.");
+        foreach (var bundle in bundles)
             made += bundle.LoadAll().Length;
+        foreach (var bundle in bundles)
             bundle.Unload(withAssets: true);
-        }
         return made;
     }
 

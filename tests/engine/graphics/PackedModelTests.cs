@@ -58,7 +58,7 @@ public sealed class PackedModelTests : IDisposable
             Assert.StartsWith(Path + ": ", refusal.Message, StringComparison.Ordinal);
             Assert.EndsWith("./run packs the content again", refusal.Message, StringComparison.Ordinal);
         }
-        Assert.Contains("packed in format 0, and this build reads format 1",
+        Assert.Contains("packed in format 0, and this build reads format 2",
             Assert.Throws<ContentException>(() => PackedModel.Read(older, Path)).Message, StringComparison.Ordinal);
     }
 

@@ -41,9 +41,8 @@ internal static class GltfMaterials
 
     private static ModelPicture Picture(string path, string name, Gltf.Texture source)
     {
-        var file = source.PrimaryImage.Content.Content.ToArray();
-        if (PictureFile.Decode(file) is null)
-            throw new ContentException(path, name, "the picture cannot be read");
+        var picture = PictureFile.Decode(source.PrimaryImage.Content.Content.Span)
+            ?? throw new ContentException(path, name, "the picture cannot be read");
         var filter = source.Sampler?.MagFilter == Gltf.TextureInterpolationFilter.NEAREST
             ? TextureFilter.Point
             : TextureFilter.Trilinear;
@@ -53,6 +52,6 @@ internal static class GltfMaterials
             Gltf.TextureWrapMode.MIRRORED_REPEAT => TextureWrap.Mirror,
             _ => TextureWrap.Repeat,
         };
-        return new ModelPicture(name, filter, wrap, file);
+        return new ModelPicture(name, filter, wrap, PackedPicture.Write(picture));
     }
 }

@@ -19,7 +19,7 @@ internal sealed class BundleFile : IDisposable
     /// Raised whenever the stored form of a bundle or of anything inside it changes. The packer's output is rebuilt, never
     /// converted, so a bundle of another version is refused with a line that says so.
     /// </summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     private const int VersionAt = 3;
     private const int ChecksumAt = 4;

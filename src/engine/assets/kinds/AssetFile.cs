@@ -64,7 +64,11 @@ internal sealed class AssetFile
     /// Another file that this one needs (an include, a buffer), or null. The packer ships whatever is read here.
     /// </summary>
     /// <param name="path">Relative to this file, or to the content folder when it starts with "/".</param>
-    public byte[]? ReadCompanion(string path) => _open(Beside(Path, path))?.ReadAll();
+    public byte[]? ReadCompanion(string path) => OpenCompanion(path)?.ReadAll();
+
+    /// <inheritdoc cref="ReadCompanion"/>
+    /// <remarks>For a reader of a part of a large file.</remarks>
+    public FileSlice? OpenCompanion(string path) => _open(Beside(Path, path));
 
     /// <summary>
     /// The import settings in "<c>file</c>.meta", else in the folder's "_folder.meta", as the saved fields of a new record.

@@ -1,6 +1,9 @@
 namespace Miravel.Engine;
 
-/// <summary>A PNG or JPEG file as a texture, and as a sprite of the same name where its import settings ask for one.</summary>
+/// <summary>
+/// A PNG or JPEG file, which the packer stores decoded, as a texture, and as a sprite of the same name where its import
+/// settings ask for one.
+/// </summary>
 internal sealed class PictureKind() : AssetKind(".png", ".jpg", ".jpeg")
 {
     public override IEnumerable<StockAsset> Stock => [new("White", typeof(ImageTexture), () => Texture.White)];
@@ -8,8 +11,7 @@ internal sealed class PictureKind() : AssetKind(".png", ".jpg", ".jpeg")
     public override void Decode(AssetFile file)
     {
         var settings = file.ReadMeta<ImportSettings>();
-        var picture = PictureFile.Decode(file.Bytes)
-            ?? throw file.Refuse("", $"not a whole picture of at most {Texture.MaxSize} pixels a side");
+        var picture = PackedPicture.Read(file.Bytes, file.Path);
         file.Yield(file.Name, _ =>
         {
             var texture = picture.ToTexture(settings.Mips, settings.Format);

@@ -28,12 +28,12 @@ internal sealed class ModelKind() : AssetKind(".glb", ".gltf")
 
     /// <summary>The template that a model's nodes make, for a template that starts from the model.</summary>
     public static JsonAt OutlineOf(AssetFile reader, string path) => JsonAt.Parse(
-        PackedModel.ReadOutline(reader.ReadCompanion("/" + path) ?? throw reader.Refuse("", $"there is no file {path}"), path),
+        PackedModel.ReadOutline(reader.OpenCompanion("/" + path) ?? throw reader.Refuse("", $"there is no file {path}"), path),
         path);
 
     private static void YieldPicture(AssetFile file, ModelPicture source)
     {
-        var picture = PictureFile.Decode(source.File) ?? throw file.Refuse(source.Name, "the picture cannot be read");
+        var picture = PackedPicture.Read(source.File, file.Path);
         file.Yield(source.Name, _ =>
         {
             var texture = picture.ToTexture(mips: true);

@@ -20,7 +20,7 @@ internal sealed record PackedModel(
     byte[] Outline, ModelMesh[] Meshes, ModelPicture[] Pictures, ModelMaterial[] Materials, ModelClip[] Clips)
 {
     /// <summary>Raised whenever the stored layout changes, so that a model packed by another build is refused by name.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private static ReadOnlySpan<byte> Mark => "MVM"u8;
 
@@ -80,10 +80,18 @@ internal sealed record PackedModel(
 
     /// <summary>The template alone, for a template that starts from the model.</summary>
     /// <exception cref="ContentException">The bytes are no model of this build's format.</exception>
-    public static byte[] ReadOutline(ReadOnlySpan<byte> bytes, string path)
+    public static byte[] ReadOutline(FileSlice file, string path)
     {
-        var reader = Open(bytes, path);
-        return reader.Items<byte>().ToArray();
+        // The outline's length follows the mark, so only the front of the file is read.
+        Span<byte> head = stackalloc byte[Mark.Length + 1 + sizeof(int)];
+        file.Read(0, head[..(int)Math.Min(head.Length, file.Length)]);
+        var reader = Open(head[..(int)Math.Min(head.Length, file.Length)], path);
+        var length = reader.Count();
+        if (length > file.Length - head.Length)
+            throw reader.CutOff();
+        var outline = new byte[length];
+        file.Read(head.Length, outline);
+        return outline;
     }
 
     private static Reader Open(ReadOnlySpan<byte> bytes, string path)
@@ -192,12 +200,12 @@ internal sealed record PackedModel(
             return items;
         }
 
-        private readonly ContentException CutOff() =>
+        public readonly ContentException CutOff() =>
             new(path, "", "the packed model is cut off or damaged; ./run packs the content again");
     }
 }
 
-/// <summary>A model's picture, kept in its file's encoding and decoded when it is loaded.</summary>
+/// <summary>A model's picture, as a <see cref="PackedPicture"/>.</summary>
 internal sealed record ModelPicture(string Name, TextureFilter Filter, TextureWrap Wrap, byte[] File);
 
 /// <summary>What the engine's shaders can show of a model's material.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Miravel.Engine;
@@ -7,6 +8,12 @@ public sealed class ImageTexture : Texture
 {
     private byte[] _pixels;
     private PixelRect _changed;
+
+    /// <summary>
+    /// The pixels of a loaded picture until something reads or edits them; until then the GPU copy is made through a
+    /// passing buffer, so that a picture that is only drawn keeps no copy of its own.
+    /// </summary>
+    private PackedPicture? _packed;
 
     /// <summary>
     /// Grows with every edit of any picture's pixels, which reach the GPU when it is next bound: a draw that leaves its
@@ -25,6 +32,14 @@ public sealed class ImageTexture : Texture
     public ImageTexture(int width, int height, PixelFormat format = PixelFormat.Rgba8, bool mips = false)
         : base(new TargetShape(width, height, format, Mips: mips), LargestOnCpu) => _pixels = new byte[(long)width * height * PixelSize];
 
+    /// <summary>A picture whose pixels are unpacked when they are first read or edited.</summary>
+    internal ImageTexture(PackedPicture packed, bool mips)
+        : base(new TargetShape(packed.Width, packed.Height, PixelFormat.Rgba8, Mips: mips), LargestOnCpu)
+    {
+        _pixels = [];
+        _packed = packed;
+    }
+
     /// <summary>The pixels in the texture's own format, bottom row first.</summary>
     public ReadOnlySpan<byte> Bytes => Pixels;
 
@@ -34,6 +49,8 @@ public sealed class ImageTexture : Texture
     {
         get
         {
+            if (_packed is { } packed)
+                (_pixels, _packed) = (packed.Unpack(), null);
             ObjectDisposedException.ThrowIf(_pixels.Length == 0, this);
             if (_newerOnGpu is { IsDisposed: false })
                 _newerOnGpu.Download(_pixels);
@@ -61,7 +78,7 @@ public sealed class ImageTexture : Texture
     public void Resize(int width, int height, PixelFormat? format = null)
     {
         Reshape(Shape with { Width = width, Height = height, Format = format ?? Format }, LargestOnCpu);
-        _pixels = new byte[width * height * PixelSize];
+        (_pixels, _packed) = (new byte[width * height * PixelSize], null);
     }
 
     /// <summary>A position outside the picture follows the wrap mode.</summary>
@@ -130,8 +147,19 @@ public sealed class ImageTexture : Texture
     internal override GpuTexture OnGpu(GraphicsDevice device)
     {
         var gpu = base.OnGpu(device);
-        if (!_changed.IsEmpty)
+        if (_changed.IsEmpty)
+            return gpu;
+        if (_packed is { } packed)
+        {
+            var rows = ArrayPool<byte>.Shared.Rent(packed.Length);
+            packed.Unpack(rows);
+            gpu.Upload(rows, _changed);
+            ArrayPool<byte>.Shared.Return(rows);
+        }
+        else
+        {
             gpu.Upload(_pixels, _changed);
+        }
         _changed = default;
         return gpu;
     }
@@ -162,7 +190,7 @@ public sealed class ImageTexture : Texture
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        _pixels = [];
+        (_pixels, _packed) = ([], null);
     }
 
     private void Resample(ImageTexture source, PixelRect from, PixelRect to)
