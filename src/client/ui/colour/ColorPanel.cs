@@ -17,14 +17,15 @@ public sealed class ColorPanel : ColourSurface
     [Saved] public UiRawImage? ri;
 
     /// <summary>The texels of the last base colour, indexed [x, y], x from the left and y from the bottom.</summary>
-    public ColorGrid arrayColor => new(_texels, TexPixelLength);
+    public ColorGrid arrayColor => new(Texels, TexPixelLength);
 
     public UiRect? rt;
 
     /// <summary>The marker, anchored at the square's lower left: its anchored position is the point picked.</summary>
     [Saved] public UiRect? circleRect;
 
-    private readonly Color[] _texels = new Color[TexPixelLength * TexPixelLength];
+    // A megabyte, so it is made when first filled rather than with every copy of a template that holds a picker.
+    private Color[]? _texels;
 
     /// <summary>Refills the texture for a new base colour.</summary>
     public void SetColorPanel(Color endColor)
@@ -46,15 +47,17 @@ public sealed class ColorPanel : ColourSurface
         Span<Vector4> down = stackalloc Vector4[TexPixelLength];
         for (var x = 0; x < TexPixelLength; x++)
             down[x] = (white + step * x - black) / 255;
-        var texels = MemoryMarshal.Cast<Color, Vector4>(_texels.AsSpan());
+        var texels = MemoryMarshal.Cast<Color, Vector4>(Texels.AsSpan());
         for (var y = 0; y < TexPixelLength; y++)
         {
             var row = texels.Slice(y * TexPixelLength, TexPixelLength);
             for (var x = 0; x < TexPixelLength; x++)
                 row[x] = black + down[x] * y;
         }
-        return _texels;
+        return Texels;
     }
+
+    private Color[] Texels => _texels ??= new Color[TexPixelLength * TexPixelLength];
 
     /// <summary>The texel under a point of the square. Points on or past its edges read the edge texel.</summary>
     public Color GetColorByPosition(Vector2 position)

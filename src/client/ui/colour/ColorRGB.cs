@@ -24,12 +24,15 @@ public sealed class ColorRGB : ColourSurface
     [Saved] public UiRect? imageSelected;
 
     /// <summary>The ring's texels, indexed [x, y], x from the left and y from the bottom.</summary>
-    public ColorGrid arrayColor => new(_texels, RingSize);
+    public ColorGrid arrayColor => new(Texels, RingSize);
 
     public Action<Color>? onColorChange;
 
-    private readonly Color[] _texels = new Color[RingSize * RingSize];
+    // Made when first filled rather than with every copy of a template that holds a picker.
+    private Color[]? _texels;
     private Color[]? _bar;
+
+    private Color[] Texels => _texels ??= new Color[RingSize * RingSize];
 
     /// <summary>Degrees from a to b, clockwise on screen, in [0, 360). Only x and y count.</summary>
     public static float GetAngleByVector(Vector3 a, Vector3 b)
@@ -59,7 +62,7 @@ public sealed class ColorRGB : ColourSurface
     /// <summary>The ring's texels, rows from the bottom: hues on a band 16 texels wide whose edges fade out.</summary>
     public Color[] CalcAnnulusColor()
     {
-        var middle = new Vector2(0.5f);
+        var (middle, texels) = (new Vector2(0.5f), Texels);
         for (var x = 0; x < RingSize; x++)
         {
             for (var y = 0; y < RingSize; y++)
@@ -73,10 +76,10 @@ public sealed class ColorRGB : ColourSurface
                     var r = GetAngleByVector(new Vector3(0.5f, 1, 0), new Vector3(uv - middle, 0));
                     color = RingHue(r) with { A = (MathF.Abs(0.38f - distance) / -0.04f + 1) * 6 };
                 }
-                _texels[y * RingSize + x] = color;
+                texels[y * RingSize + x] = color;
             }
         }
-        return _texels;
+        return texels;
     }
 
     /// <summary>The hue bar of the vertical variant: 16 columns over 200 rows, red at both ends.</summary>

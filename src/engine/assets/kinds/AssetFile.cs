@@ -29,6 +29,9 @@ internal sealed class AssetFile
 
     public byte[] Bytes => field ??= Data.ReadAll();
 
+    /// <summary>The bytes, uncopied where the bundle lies in memory, for a kind that reads them only while it decodes.</summary>
+    public ReadOnlyMemory<byte> Memory => Data.InMemory ?? Bytes;
+
     public string Text => TextData.Decode(Bytes);
 
     public JsonAt Json => JsonAt.Parse(Bytes, Path);

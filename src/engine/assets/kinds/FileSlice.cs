@@ -30,6 +30,9 @@ internal sealed class FileSlice
 
     public long Length { get; }
 
+    /// <summary>The bytes themselves when they lie in memory, for a reader that needs no copy of its own.</summary>
+    public ReadOnlyMemory<byte>? InMemory => _handle is null ? _memory : default(ReadOnlyMemory<byte>?);
+
     public FileSlice Slice(long start, long length)
     {
         CheckRange(start, length);

@@ -212,6 +212,21 @@ public sealed class Mesh : Asset
         return stream.Stride == 16 ? stream.As<Vector4>()[vertex].AsVector2() : stream.As<Vector2>()[vertex];
     }
 
+    /// <summary>Makes an array the list itself, uncopied: the caller gives it up.</summary>
+    internal void Take<T>(VertexStream stream, T[] items) where T : unmanaged
+    {
+        _streams[(int)stream].Take(items);
+        (_changed, _bounds, Revision) = (true, null, Revision + 1);
+    }
+
+    /// <summary>Makes an array the triangles, uncopied, which then form a single part: the caller gives it up.</summary>
+    internal void TakeIndices(int[] indices)
+    {
+        _indices.Take(indices);
+        _parts.Set<MeshPart>([]);
+        (_changed, Revision) = (true, Revision + 1);
+    }
+
     /// <summary>Lengthens a list and keeps what it holds.</summary>
     internal void Grow<T>(VertexStream stream, int count) where T : struct
     {
@@ -281,7 +296,7 @@ public sealed class Mesh : Asset
         Skin?.Release();
     }
 
-    private static VertexStream UvStream(int channel) =>
+    internal static VertexStream UvStream(int channel) =>
         channel is >= 0 and < UvChannels ? VertexStream.Uv0 + channel : throw new ArgumentOutOfRangeException(nameof(channel));
 
     private static Bounds Enclose(ReadOnlySpan<Vector3> points)

@@ -8,7 +8,7 @@ internal sealed class ModelKind() : AssetKind(".glb", ".gltf")
 {
     public override void Decode(AssetFile file)
     {
-        var model = PackedModel.Read(file.Bytes, file.Path);
+        var model = PackedModel.Read(file.Memory.Span, file.Path);
         var settings = file.ReadMeta<ModelSettings>();
         var plan = new TreePlan(file, JsonAt.Parse(model.Outline, file.Path));
         file.Yield(file.Name, _ => plan.Build(), (scope, _) => plan.Fill(scope));

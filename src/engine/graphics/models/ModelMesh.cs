@@ -19,17 +19,38 @@ internal sealed record ModelMesh(
     Matrix4x4[] BindPoses,
     BlendShape[] Shapes)
 {
+    private int _built;
+
+    /// <summary>
+    /// The first mesh built takes the lists themselves, which were read once from the packed model; any later one copies
+    /// them, so that editing one mesh never changes another.
+    /// </summary>
     public Mesh Build()
     {
         var mesh = new Mesh();
-        mesh.SetPositions(Positions);
-        mesh.SetNormals(Normals);
-        mesh.SetTangents(Tangents);
-        mesh.SetColors(Colors);
-        for (var channel = 0; channel < Uvs.Length; channel++)
-            mesh.SetUvs(channel, Uvs[channel]);
-        mesh.SetBones(Bones, Weights);
-        mesh.SetIndices(Indices);
+        if (Interlocked.Exchange(ref _built, 1) == 0)
+        {
+            mesh.Take(VertexStream.Position, Positions);
+            mesh.Take(VertexStream.Normal, Normals);
+            mesh.Take(VertexStream.Tangent, Tangents);
+            mesh.Take(VertexStream.Color, Colors);
+            for (var channel = 0; channel < Uvs.Length; channel++)
+                mesh.Take(Mesh.UvStream(channel), Uvs[channel]);
+            mesh.Take(VertexStream.BoneIndices, Bones);
+            mesh.Take(VertexStream.BoneWeights, Weights);
+            mesh.TakeIndices(Indices);
+        }
+        else
+        {
+            mesh.SetPositions(Positions);
+            mesh.SetNormals(Normals);
+            mesh.SetTangents(Tangents);
+            mesh.SetColors(Colors);
+            for (var channel = 0; channel < Uvs.Length; channel++)
+                mesh.SetUvs(channel, Uvs[channel]);
+            mesh.SetBones(Bones, Weights);
+            mesh.SetIndices(Indices);
+        }
         mesh.SetParts(Parts);
         if (Normals.Length == 0)
             mesh.ComputeNormals();

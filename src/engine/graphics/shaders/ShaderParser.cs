@@ -56,8 +56,12 @@ internal sealed partial class ShaderParser(Func<string, string?>? findInclude = 
 
     private void Append(string code)
     {
-        foreach (Match test in KeywordTest().Matches(code))
-            _keywords.Add(test.Groups[1].Value + test.Groups[2].Value);
+        // Every keyword test spells "def"; most lines have none, and the expression costs more than the look.
+        if (code.Contains("def", StringComparison.Ordinal))
+        {
+            foreach (Match test in KeywordTest().Matches(code))
+                _keywords.Add(test.Groups[1].Value + test.Groups[2].Value);
+        }
         foreach (var section in _sections ??= [_common])
             section.Append(code).Append('\n');
     }
