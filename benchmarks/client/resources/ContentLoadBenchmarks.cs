@@ -16,13 +16,10 @@ public class ContentLoadBenchmarks
     {
         _test = TestContent.SampleWorld();
         var folder = TestContent.Sample;
-        // A video is played from its file and makes no asset until it plays, so it is left out of both sides.
         _files =
         [
             Path.Combine(folder, AssetLibrary.BuiltInFile),
-            .. Directory.EnumerateFiles(Path.Combine(folder, "streaming"))
-                .Where(path => Path.GetFileName(path) is var name && !BundleScramble.IsVideo(name) && IsBundle(path))
-                .Order(StringComparer.Ordinal),
+            .. Directory.EnumerateFiles(Path.Combine(folder, "streaming")).Where(IsBundle).Order(StringComparer.Ordinal),
         ];
         // What one pass reads, for the bytes allocated per byte loaded.
         Console.WriteLine($"// {_files.Length} bundles, {_files.Sum(path => new FileInfo(path).Length):N0} bytes");
@@ -50,8 +47,7 @@ public class ContentLoadBenchmarks
     {
         // All are open before any asset is made, as the game opens a bundle's dependencies first, so that a reference to
         // another bundle resolves rather than failing and being logged.
-        var bundles = Array.ConvertAll(
-            _files, path => Bundle.Open(Unscrambled(path)) ?? throw new InvalidDataException($"{path} does not open."));
+        var bundles = Array.ConvertAll(_files, path => Open(path) ?? throw new InvalidDataException($"{path} does not open."));
         var made = 0;
         foreach (var bundle in bundles)
             made += bundle.LoadAll().Length;
@@ -66,6 +62,8 @@ public class ContentLoadBenchmarks
         var made = 0;
         foreach (var path in _files)
         {
+            if (IsVideo(path))
+                continue;
             using var bundle = BundleFile.Open(Unscrambled(path));
             foreach (var source in bundle.Index.Sources.Where(source => AssetKinds.For(source.Path) is (_, ModelKind)))
             {
@@ -81,7 +79,14 @@ public class ContentLoadBenchmarks
     }
 
     // The streaming folder holds a few files that are no bundle (the resource list, the module's configuration).
-    private static bool IsBundle(string path) => Unscrambled(path).AsSpan().StartsWith("MVB"u8);
+    private static bool IsBundle(string path) => IsVideo(path) || Unscrambled(path).AsSpan().StartsWith("MVB"u8);
+
+    private static bool IsVideo(string path) => BundleScramble.IsVideo(Path.GetFileName(path));
+
+    // A video's bundle is read from its file, behind its name, as the game plays it from there.
+    private static Bundle? Open(string path) => IsVideo(path)
+        ? Bundle.Open(path, BundleScramble.VideoPrefix(Path.GetFileName(path)).Length)
+        : Bundle.Open(Unscrambled(path));
 
     private static byte[] Unscrambled(string path)
     {
