@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Miravel.Engine;
 
 /// <summary>A content file while its kind decodes it: the bytes going in, the assets and references coming out.</summary>
@@ -5,6 +7,9 @@ internal sealed class AssetFile
 {
     /// <summary>Import settings for the files of a folder that have none of their own.</summary>
     private const string FolderMeta = "_folder.meta";
+
+    /// <summary>Keyed by the slice that a bundle gives out for a file, so that an entry lives as long as the bundle.</summary>
+    private static readonly ConditionalWeakTable<FileSlice, object> ParsedCompanions = [];
 
     private readonly Func<string, FileSlice?> _open;
     private readonly List<YieldedAsset> _assets = [];
@@ -72,6 +77,15 @@ internal sealed class AssetFile
     /// <inheritdoc cref="ReadCompanion"/>
     /// <remarks>For a reader of a part of a large file.</remarks>
     public FileSlice? OpenCompanion(string path) => _open(Beside(Path, path));
+
+    /// <summary>
+    /// A companion read as JSON, parsed once for every file of an open bundle that reads it: many templates start from the
+    /// same few parts. Parsed values never change, so they are shared.
+    /// </summary>
+    /// <param name="parse">Reads the JSON out of the file, such as the template at the front of a model.</param>
+    public JsonAt? ReadCompanionJson(string path, Func<FileSlice, JsonAt> parse) => OpenCompanion(path) is { } file
+        ? (JsonAt)ParsedCompanions.GetValue(file, file => parse(file))
+        : null;
 
     /// <summary>
     /// The import settings in "<c>file</c>.meta", else in the folder's "_folder.meta", as the saved fields of a new record.

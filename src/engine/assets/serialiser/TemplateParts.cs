@@ -50,7 +50,8 @@ internal static class TemplateParts
         var path = AssetFile.Beside(from.File, from.AsText());
         if (AssetKinds.For(path) is (_, ModelKind))
             return ModelKind.OutlineOf(file, path);
-        return JsonAt.Parse(file.ReadCompanion("/" + path) ?? throw from.Refuse($"there is no file {path}"), path);
+        return file.ReadCompanionJson("/" + path, part => JsonAt.Parse(part.ReadAll(), path))
+            ?? throw from.Refuse($"there is no file {path}");
     }
 
     /// <summary>Children are matched by name; those that the base lacks are added after its own.</summary>

@@ -27,9 +27,9 @@ internal sealed class ModelKind() : AssetKind(".glb", ".gltf")
     }
 
     /// <summary>The template that a model's nodes make, for a template that starts from the model.</summary>
-    public static JsonAt OutlineOf(AssetFile reader, string path) => JsonAt.Parse(
-        PackedModel.ReadOutline(reader.OpenCompanion("/" + path) ?? throw reader.Refuse("", $"there is no file {path}"), path),
-        path);
+    public static JsonAt OutlineOf(AssetFile reader, string path) =>
+        reader.ReadCompanionJson("/" + path, model => JsonAt.Parse(PackedModel.ReadOutline(model, path), path))
+        ?? throw reader.Refuse("", $"there is no file {path}");
 
     private static void YieldPicture(AssetFile file, ModelPicture source)
     {
