@@ -91,10 +91,12 @@ public sealed class PackedModelTests : IDisposable
         return new PackedModel(
             """{ "children": [{ "name": "Arm" }] }"""u8.ToArray(),
             [mesh],
-            [new ModelPicture("Robot/Picture/skin", TextureFilter.Point, TextureWrap.Mirror, TestArt.Png(Color.Red))],
+            [new ModelPicture("Robot/Picture/skin", TextureFilter.Point, TextureWrap.Mirror, Red)],
             [new ModelMaterial("Robot/Material/Paint", "LitTransparent", "Robot/Picture/skin", Color.Red, Color.Black, 0.5f)],
             [new ModelClip("Robot/Clip/wave", true, [track])]);
     }
+
+    private static byte[] Red => PackedPicture.Write(PictureFile.Decode(TestArt.Png(Color.Red))!);
 
     private static T[] Numbered<T>(int count, Func<int, T> make) => [.. Enumerable.Range(0, count).Select(make)];
 }

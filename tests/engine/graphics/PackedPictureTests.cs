@@ -18,7 +18,8 @@ public sealed class PackedPictureTests : IDisposable
     public void A_packed_picture_loads_the_pixels_that_its_file_decodes_to(string name, string meta, PixelFormat format)
     {
         var file = name.EndsWith(".png", StringComparison.Ordinal) ? Painting().EncodePng() : Painting().EncodeJpeg(90);
-        _game.Pack([($"bundles/art/{name}", file), .. meta.Length > 0 ? new ContentFile[] { ($"bundles/art/{name}.meta", meta) } : []]);
+        ContentFile[] settings = meta.Length > 0 ? [($"bundles/art/{name}.meta", meta)] : [];
+        _game.Pack([($"bundles/art/{name}", file), .. settings]);
 
         var bundle = Bundle.Open(FilePathOperation.GetDecryptBytes($"{_game.World.Folders.Streaming}/art")!)!;
         var texture = bundle.Load<ImageTexture>("paint")!;
@@ -28,6 +29,11 @@ public sealed class PackedPictureTests : IDisposable
         Assert.Equal((7, 5, format), (texture.Width, texture.Height, texture.Format));
         Assert.Equal(expected.Bytes.ToArray(), texture.Bytes.ToArray());
         Assert.Equal(meta.Length > 0, bundle.Load<Sprite>("paint") is { Texture: var shown } && shown == texture);
+
+        // An edit keeps the pixels around it.
+        texture.SetPixel(3, 2, Color.Black);
+        expected.SetPixel(3, 2, Color.Black);
+        Assert.Equal(expected.Bytes.ToArray(), texture.Bytes.ToArray());
     }
 
     [Fact]
@@ -58,7 +64,10 @@ public sealed class PackedPictureTests : IDisposable
         for (var y = 0; y < 5; y++)
         {
             for (var x = 0; x < 7; x++)
-                picture.SetPixel(x, y, new Color32((byte)(x * 36), (byte)(y * 60), (byte)(250 - x * 20 - y * 9), (byte)(40 + x * 25 + y * 3)));
+            {
+                var (red, green, blue, alpha) = (x * 36, y * 60, 250 - x * 20 - y * 9, 40 + x * 25 + y * 3);
+                picture.SetPixel(x, y, new Color32((byte)red, (byte)green, (byte)blue, (byte)alpha));
+            }
         }
         return picture;
     }
