@@ -5,10 +5,10 @@ using Jint.Native.Object;
 namespace Miravel.Scripting;
 
 /// <summary>
-/// A host array or list as a JavaScript object. The engine reads the elements and the length of an array-like object
-/// straight by number, where any other object gets each number key as text first, so a loop over a host list costs about
-/// what one over a script array does. Every read and write goes to the host's storage; members, an index past the end and
-/// every other name are the shape's, which the wrapper inherits.
+/// A host array or list as a JavaScript object. Jint reads the elements and the length of an array-like object straight
+/// by number, where any other object gets each number key as text first, which a loop over a host list would make anew
+/// for every element. Every read and write goes to the host's storage; members, an index past the end and every other
+/// name are the shape's, which the wrapper inherits.
 /// </summary>
 internal sealed class JsHostList : ArrayLikeObject
 {
