@@ -74,10 +74,14 @@ public sealed class SampleWidgetTests : SampleWindowTest
         game.QuitCleanly();
     }
 
-    /// <summary>Two clicks 0.3 s apart wave once; a hold of two seconds waves twice and clicks not at all.</summary>
+    /// <summary>Two clicks 0.15 s apart wave once; a hold of two seconds waves twice and clicks not at all.</summary>
+    /// <remarks>
+    /// The lock-out counts the time between the frames that handle the clicks, so the gap leaves room for a frame that a
+    /// loaded machine holds up; a gap near the half second made a held-up frame read as a second wave.
+    /// </remarks>
     private static void PlayTheWave(PlayerWindow window)
     {
-        window.Tap(Wave.X, Wave.Y, times: 2, millisecondsApart: 300);
+        window.Tap(Wave.X, Wave.Y, times: 2, millisecondsApart: 150);
         window.Game.WaitFor("lobby: wave click");
         Thread.Sleep(TimeSpan.FromMilliseconds(600));
         window.Press(Wave.X, Wave.Y);

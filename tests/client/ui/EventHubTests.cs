@@ -66,6 +66,14 @@ public sealed class EventHubTests : IDisposable
         Hand.Click(spot);
         Assert.StartsWith("click item", Said());
 
+        // A slow frame that handles a click does not spend the lock-out that the click starts.
+        Game.RunFor(0.6f);
+        Hand.Press(spot);
+        InputState.Current.Feed.ReleaseMouse(spot);
+        Game.Step(delta: 0.6f);
+        Hand.Click(spot);
+        Assert.Single(Said().Split('|'));
+
         Hand.Press(spot);
         Game.Step();
         Assert.Equal(180 * 90, gpu.Frame().Count(Color.Red));

@@ -42,6 +42,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     private UiSlider? s;
     private Transform? thisTransform;
     private bool _isWatched;
+    private int _lockedInFrame = -1;
 
     private Transform Self => thisTransform ?? Transform;
 
@@ -126,6 +127,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             return;
 
         clickCount = clickInterval;
+        _lockedInFrame = World.Current.Clock.FrameCount;
         World.Current.Service<Ticker>().Watch(this);
         Guarded.Raise(UIEventMediator.OnButtonClickedAction, Self, e);
     }
@@ -179,7 +181,9 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
         if (!IsRunning)
             return false;
 
-        if (clickCount > 0)
+        // The frame that handled the click began before it, so its time is not the lock-out's: on a slow frame it would
+        // end the lock-out at once and let a second tap through.
+        if (clickCount > 0 && _lockedInFrame != World.Current.Clock.FrameCount)
             clickCount = MathF.Max(0, clickCount - delta);
         if (!pressDown || !press || isDrag)
             return clickCount > 0;
