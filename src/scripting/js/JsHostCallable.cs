@@ -5,7 +5,7 @@ using Jint.Native.Object;
 namespace Miravel.Scripting;
 
 /// <summary>A host type or delegate as a JavaScript function, which works with or without <c>new</c>.</summary>
-internal sealed class JsHostCallable : Constructor
+internal sealed class JsHostCallable : Constructor, IJsHostValue
 {
     private readonly JsShape _shape;
 

@@ -10,7 +10,7 @@ namespace Miravel.Scripting;
 /// for every element. Every read and write goes to the host's storage; members, an index past the end and every other
 /// name are the shape's, which the wrapper inherits.
 /// </summary>
-internal sealed class JsHostList : ArrayLikeObject
+internal sealed class JsHostList : ArrayLikeObject, IJsHostValue
 {
     private readonly JsShape _shape;
     private readonly ListItems _items;

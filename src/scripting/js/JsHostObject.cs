@@ -5,7 +5,7 @@ using Jint.Native.Object;
 namespace Miravel.Scripting;
 
 /// <summary>A host object, struct or namespace as a JavaScript object.</summary>
-internal sealed class JsHostObject(Engine engine, JsShape shape, object target) : ObjectInstance(engine)
+internal sealed class JsHostObject(Engine engine, JsShape shape, object target) : ObjectInstance(engine), IJsHostValue
 {
     public object Target => target;
 

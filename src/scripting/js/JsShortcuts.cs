@@ -68,12 +68,7 @@ internal static class JsShortcuts
 
     private static JsValue At(ReadOnlySpan<JsValue> arguments, int index) => arguments[index];
 
-    private static object? TargetOf(JsValue? self) => self switch
-    {
-        JsHostObject host => host.Target,
-        JsHostList list => list.Target,
-        _ => null,
-    };
+    private static object? TargetOf(JsValue? self) => (self as IJsHostValue)?.Target;
 
     private static bool TryRead(JsValue given, out double value)
     {

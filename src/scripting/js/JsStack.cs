@@ -48,7 +48,7 @@ internal sealed class JsStack : ScriptStack
     public override ValueKind KindOf(int slot) => this[slot] switch
     {
         JsNumber number => IsWhole(number.AsNumber()) ? ValueKind.Integer : ValueKind.Number,
-        JsHostObject or JsHostList or JsHostCallable => ValueKind.Host,
+        IJsHostValue => ValueKind.Host,
         var value => KindOf(value),
     };
 
@@ -75,13 +75,7 @@ internal sealed class JsStack : ScriptStack
         var view => view.IsDataView() ? view.AsDataView() : view.AsUint8Array(),
     } ?? throw new ScriptValueException("the ArrayBuffer is detached");
 
-    public override object? HostObject(int slot) => this[slot] switch
-    {
-        JsHostObject host => host.Target,
-        JsHostList list => list.Target,
-        JsHostCallable callable => callable.Target,
-        _ => null,
-    };
+    public override object? HostObject(int slot) => (this[slot] as IJsHostValue)?.Target;
 
     public override ScriptReference Hold(int slot) => Hold((ObjectInstance)this[slot]);
 
