@@ -130,20 +130,22 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
     private ValueMaker ArrayOf(Type type, JsonAt json)
     {
-        var items = Items(type.GetElementType()!, json);
-        return (scope, _) =>
-        {
-            var array = Array.CreateInstanceFromArrayType(type, items.Length);
-            for (var i = 0; i < items.Length; i++)
-                array.SetValue(items[i].Make(scope, null), i);
-            return array;
-        };
+        var (items, store) = (Items(type.GetElementType()!, json), ElementStore.Of(type.GetElementType()!));
+        return (scope, _) => Filled(store, items, scope);
     }
 
     private ValueMaker ListOf(Type type, JsonAt json)
     {
-        var array = ArrayOf(type.GenericTypeArguments[0].MakeArrayType(), json);
-        return (scope, _) => Activator.CreateInstance(type, [array(scope, null)]);
+        var (items, store) = (Items(type.GenericTypeArguments[0], json), ElementStore.Of(type.GenericTypeArguments[0]));
+        return (scope, _) => store.ListOf(Filled(store, items, scope));
+    }
+
+    private static Array Filled(ElementStore store, PlannedValue[] items, FillScope scope)
+    {
+        var array = store.NewArray(items.Length);
+        for (var i = 0; i < items.Length; i++)
+            store.Set(array, i, items[i].Make(scope, null));
+        return array;
     }
 
     private ValueMaker DictionaryOf(Type type, JsonAt json)
