@@ -10,7 +10,8 @@ internal sealed class ModelKind() : AssetKind(".glb", ".gltf")
     {
         var model = PackedModel.Read(file.Memory.Span, file.Path);
         var settings = file.ReadMeta<ModelSettings>();
-        var plan = new TreePlan(file, JsonAt.Parse(model.Outline, file.Path));
+        // Parsed through the bundle's cache, which templates that start from this model read as well.
+        var plan = new TreePlan(file, OutlineOf(file, file.Path));
         file.Yield(file.Name, _ => plan.Build(), (scope, _) => plan.Fill(scope));
 
         foreach (var mesh in model.Meshes)
