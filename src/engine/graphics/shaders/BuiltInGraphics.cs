@@ -1,8 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Miravel.Engine;
 
 /// <summary>The shaders, materials and meshes that the engine brings with it, made on first use.</summary>
 internal sealed class BuiltInGraphics
 {
+    private static readonly ConcurrentDictionary<string, string?> Sources = [];
+
     private readonly Dictionary<string, Shader> _shaders = [];
     private readonly Dictionary<string, Material> _materials = [];
     private readonly Dictionary<string, Mesh> _meshes = [];
@@ -24,13 +28,14 @@ internal sealed class BuiltInGraphics
         .Select(file => Path.GetFileNameWithoutExtension(file));
 
     /// <summary>The text of an embedded shader or include file.</summary>
-    public static string? Source(string file)
+    /// <remarks>Kept once read: every shader file of the content includes a few of them.</remarks>
+    public static string? Source(string file) => Sources.GetOrAdd(file, static file =>
     {
         if (typeof(BuiltInGraphics).Assembly.GetManifestResourceStream(file) is not { } stream)
             return null;
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
-    }
+    });
 
     public Shader Shader(string name) => _shaders.TryGetValue(name, out var shader) && shader.IsAlive()
         ? shader
