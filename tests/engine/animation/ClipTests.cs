@@ -33,6 +33,25 @@ public sealed class ClipTests : IDisposable
         Assert.Equal(expected, _panel.Transform.LocalPosition.Y, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(KeyBlend.Linear)]
+    [InlineData(KeyBlend.Cubic)]
+    public void A_track_of_whole_vectors_keeps_each_key_in_its_lanes(KeyBlend blend)
+    {
+        // Without slopes a cubic track eases, so half-way between two keys it too lies half-way.
+        var track = Track("", "LocalPosition", [0, 1, 2], 1, 2, 3, 10, 20, 30, 11, 22, 33);
+        track.Blend = blend;
+        var player = Player(new MotionClip("move", [track]));
+        player.Play("move");
+
+        foreach (var (at, expected) in new[] { (0.5f, new Vector3(5.5f, 11, 16.5f)), (2f, new Vector3(11, 22, 33)) })
+        {
+            player.State("move")!.Time = at;
+            player.Advance(0);
+            AssertAt(expected, _panel.Transform.LocalPosition);
+        }
+    }
+
     [Fact]
     public void A_clip_plays_to_its_last_pose_and_stops_and_an_unknown_one_is_refused()
     {
@@ -105,6 +124,7 @@ public sealed class ClipTests : IDisposable
     [InlineData(new float[0], new float[0], "no keys")]
     [InlineData(new float[] { 0, 1 }, new float[] { 1, 2, 3 }, "one to four values")]
     [InlineData(new float[] { 1, 0 }, new float[] { 1, 2 }, "do not ascend")]
+    [InlineData(new float[] { 0, float.NaN }, new float[] { 1, 2 }, "do not ascend")]
     public void A_broken_track_is_refused_by_name(float[] times, float[] values, string fault)
     {
         var error = Assert.Throws<InvalidDataException>(() => new MotionClip("bad", [Track("arm", "LocalScale", times, values)]));

@@ -50,10 +50,23 @@ public sealed class MotionTrack
             return "it has no keys";
         if (Values.Length % Times.Length != 0 || Values.Length / Times.Length is < 1 or > 4)
             return "it needs one to four values for each key";
-        if (!Times.All(float.IsFinite) || Times.Zip(Times.Skip(1)).Any(pair => pair.Second < pair.First))
+        if (!Ascending(Times))
             return "its key times do not ascend";
-        if (new[] { InSlopes, OutSlopes }.Any(slopes => slopes.Length != 0 && slopes.Length != Values.Length))
+        if (!Matches(InSlopes) || !Matches(OutSlopes))
             return "its slopes do not match its values";
         return null;
+
+        bool Matches(float[] slopes) => slopes.Length == 0 || slopes.Length == Values.Length;
+    }
+
+    // Every clip of every model is checked as it loads, so this is a plain loop over the keys.
+    private static bool Ascending(float[] times)
+    {
+        for (var i = 0; i < times.Length; i++)
+        {
+            if (!float.IsFinite(times[i]) || (i > 0 && times[i] < times[i - 1]))
+                return false;
+        }
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Miravel.Engine;
 
@@ -74,8 +75,15 @@ internal readonly struct TrackKeys
     private Vector4[] Widen(float[] numbers)
     {
         var keys = new Vector4[_times.Length];
-        for (var i = 0; i < numbers.Length; i++)
-            keys[i / Width][i % Width] = numbers[i];
+        var lanes = MemoryMarshal.Cast<Vector4, float>(keys.AsSpan());
+        if (Width == 4)
+        {
+            numbers.CopyTo(lanes);
+            return keys;
+        }
+        // Slopes may be left out, and then stay zero.
+        for (var key = 0; key < numbers.Length / Width; key++)
+            numbers.AsSpan(key * Width, Width).CopyTo(lanes[(key * 4)..]);
         return keys;
     }
 }
