@@ -18,6 +18,7 @@ internal static class SavedTypes
     private static readonly HashSet<Assembly> Seen = [];
     private static readonly Dictionary<string, List<Type>> ByName = [];
     private static readonly ConcurrentDictionary<(string, Type), Type> Found = [];
+    private static readonly ConcurrentDictionary<string, Type> ByFullName = [];
     private static readonly ConcurrentDictionary<Type, bool> Makeable = [];
 
     /// <summary>The type that an object's <c>"$type"</c> names, or the declared type when it has none.</summary>
@@ -41,7 +42,13 @@ internal static class SavedTypes
         };
     }
 
-    public static Type? WithFullName(string name) => Candidates(name, typeof(object)).Find(type => type.FullName == name);
+    public static Type? WithFullName(string name)
+    {
+        // Asked for each asset that a bundle is searched for by type; as with short names, only an answer is kept.
+        if (ByFullName.TryGetValue(name, out var known))
+            return known;
+        return Candidates(name, typeof(object)).Find(type => type.FullName == name) is { } found ? ByFullName[name] = found : null;
+    }
 
     /// <summary>Reads the assemblies' types ahead of the first content that names one. Safe on any thread.</summary>
     public static void Prepare(IEnumerable<Assembly> assemblies)
