@@ -16,6 +16,8 @@ internal abstract class ElementStore
     public static ElementStore Of(Type element) => Known.GetOrAdd(element, static element =>
         (ElementStore)Activator.CreateInstance(typeof(Typed<>).MakeGenericType(element))!);
 
+    public abstract Type Type { get; }
+
     public abstract Array NewArray(int length);
 
     /// <summary>Stores a value made for the element type; null stands for the default of a value type.</summary>
@@ -26,6 +28,8 @@ internal abstract class ElementStore
 
     private sealed class Typed<T> : ElementStore
     {
+        public override Type Type => typeof(T);
+
         public override Array NewArray(int length) => new T[length];
 
         public override void Set(Array array, int index, object? value)

@@ -46,16 +46,20 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             return new ValueMaker((_, _) => new RangedColor(color));
         if (type == typeof(WiredCall) && json.Kind == JsonValueKind.String)
             return WiredCalls.Read(node, json);
-        if (type.IsAssignableTo(typeof(EngineObject)))
-            return Reference(type, json);
-        if (type.IsSZArray)
-            return ArrayOf(type, json);
-        if (SavedFields.IsDictionary(type))
-            return DictionaryOf(type, json);
-        if (SavedFields.IsList(type))
-            return ListOf(type, json);
-        fillsCurrent = true;
-        return Record(SavedTypes.Choose(type, json), json);
+        switch (shape.Kind)
+        {
+            case ValueKind.Reference:
+                return Reference(type, json);
+            case ValueKind.Array:
+                return ArrayOf(shape.Elements!, json);
+            case ValueKind.List:
+                return ListOf(shape.Elements!, json);
+            case ValueKind.Dictionary:
+                return DictionaryOf(type, json);
+            default:
+                fillsCurrent = true;
+                return Record(SavedTypes.Choose(type, json), json);
+        }
     }
 
     private FieldStep[] Pair(Type type, JsonAt json)
@@ -128,15 +132,15 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
         };
     }
 
-    private ValueMaker ArrayOf(Type type, JsonAt json)
+    private ValueMaker ArrayOf(ElementStore store, JsonAt json)
     {
-        var (items, store) = (Items(type.GetElementType()!, json), ElementStore.Of(type.GetElementType()!));
+        var items = Items(store.Type, json);
         return (scope, _) => Filled(store, items, scope);
     }
 
-    private ValueMaker ListOf(Type type, JsonAt json)
+    private ValueMaker ListOf(ElementStore store, JsonAt json)
     {
-        var (items, store) = (Items(type.GenericTypeArguments[0], json), ElementStore.Of(type.GenericTypeArguments[0]));
+        var items = Items(store.Type, json);
         return (scope, _) => store.ListOf(Filled(store, items, scope));
     }
 
@@ -209,14 +213,47 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
 
     private readonly record struct FieldStep(SavedMember Member, PlannedValue Value, bool FillsCurrent);
 
-    /// <summary>What the serialiser needs to know of a declared type before it reads a value of it.</summary>
-    private sealed class Shape(Type declared)
+    private enum ValueKind
     {
+        Record,
+        Reference,
+        Array,
+        List,
+        Dictionary,
+    }
+
+    /// <summary>What the serialiser needs to know of a declared type before it reads a value of it.</summary>
+    /// <remarks>Worked out once a type: a template asks it of every value it holds.</remarks>
+    private sealed class Shape
+    {
+        public Shape(Type declared)
+        {
+            Type = Nullable.GetUnderlyingType(declared) ?? declared;
+            TakesNull = Nullable.GetUnderlyingType(declared) is not null || !declared.IsValueType;
+            Plain = PlainValues.ReaderOf(Type);
+            Kind = Type.IsAssignableTo(typeof(EngineObject)) ? ValueKind.Reference
+                : Type.IsSZArray ? ValueKind.Array
+                : SavedFields.IsDictionary(Type) ? ValueKind.Dictionary
+                : SavedFields.IsList(Type) ? ValueKind.List
+                : ValueKind.Record;
+            Elements = Kind switch
+            {
+                ValueKind.Array => ElementStore.Of(Type.GetElementType()!),
+                ValueKind.List => ElementStore.Of(Type.GenericTypeArguments[0]),
+                _ => null,
+            };
+        }
+
         /// <summary>The type itself, or the one that a nullable value type holds.</summary>
-        public Type Type { get; } = Nullable.GetUnderlyingType(declared) ?? declared;
+        public Type Type { get; }
 
-        public bool TakesNull { get; } = Nullable.GetUnderlyingType(declared) is not null || !declared.IsValueType;
+        public bool TakesNull { get; }
 
-        public Func<JsonAt, object>? Plain { get; } = PlainValues.ReaderOf(Nullable.GetUnderlyingType(declared) ?? declared);
+        public Func<JsonAt, object>? Plain { get; }
+
+        public ValueKind Kind { get; }
+
+        /// <summary>What holds the elements of an array or a list.</summary>
+        public ElementStore? Elements { get; }
     }
 }
