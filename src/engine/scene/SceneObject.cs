@@ -151,7 +151,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Adds a component without its requirements and without waking it.</summary>
     internal Component Attach(Type type)
     {
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        var component = (Component)Constructors.New(type);
         component.Owner = this;
         _components.Add(component);
         return component;

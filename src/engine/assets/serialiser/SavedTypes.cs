@@ -60,7 +60,7 @@ internal static class SavedTypes
     public static bool CanMake(Type type) => Makeable.GetOrAdd(type, static type =>
         type.IsValueType || (!type.IsAbstract && type.GetConstructor(AnyInstance, []) is not null));
 
-    public static object Make(Type type) => Activator.CreateInstance(type, nonPublic: true)!;
+    public static object Make(Type type) => Constructors.New(type);
 
     private static List<Type> Candidates(string name, Type baseType)
     {

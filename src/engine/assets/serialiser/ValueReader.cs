@@ -161,7 +161,7 @@ internal sealed class ValueReader(AssetFile file, OutlineNode? node = null)
             pairs.Add((Key(keyType, key, value), Value(valueType, value)));
         return (scope, _) =>
         {
-            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+            var dictionary = (IDictionary)Constructors.New(type);
             foreach (var (key, value) in pairs)
             {
                 if (key(scope, null) is { } made)

@@ -22,7 +22,7 @@ internal sealed class TreeCopier
     public static object CopyAlone(object source)
     {
         var copier = new TreeCopier();
-        var copy = copier.CopyFields(source, Activator.CreateInstance(source.GetType(), nonPublic: true)!);
+        var copy = copier.CopyFields(source, Constructors.New(source.GetType()));
         copier.AnnounceLoaded();
         return copy;
     }
@@ -75,7 +75,7 @@ internal sealed class TreeCopier
         if (value is Array array)
             return CopyArray(array);
 
-        var copy = _copies[value] = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+        var copy = _copies[value] = Constructors.New(value.GetType());
         if (value is IList list)
         {
             foreach (var item in list)
