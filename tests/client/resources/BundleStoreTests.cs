@@ -121,11 +121,11 @@ public sealed class BundleStoreTests : ResourceTest
     [Fact]
     public void A_bundle_packed_in_the_format_before_is_refused_in_one_line_that_names_it_and_says_what_to_do()
     {
-        // A bundle of texts was stored exactly so before pictures were packed; only its mark's version differs.
+        // Only the mark's version is changed: a bundle of another format is refused before any more of it is read.
         var bytes = File.ReadAllBytes(FileOf("texts"));
         BundleScramble.Mix(bytes);
-        Assert.Equal("MVB3"u8, bytes.AsSpan(0, 4));
-        bytes[3] = (byte)'2';
+        Assert.Equal("MVB4"u8, bytes.AsSpan(0, 4));
+        bytes[3] = (byte)'3';
         BundleScramble.Mix(bytes);
         File.WriteAllBytes(FileOf("texts"), bytes);
 
@@ -133,7 +133,7 @@ public sealed class BundleStoreTests : ResourceTest
 
         var refusal = Assert.Single(Game.TakeErrors(), error => error.Contains("format", StringComparison.Ordinal));
         Assert.Equal(
-            $"The bundle {FileOf("texts")} cannot be opened. It was packed in format 2, and this build reads format 3: ./run packs the content again.",
+            $"The bundle {FileOf("texts")} cannot be opened. It was packed in format 3, and this build reads format 4: ./run packs the content again.",
             refusal);
     }
 
@@ -143,7 +143,7 @@ public sealed class BundleStoreTests : ResourceTest
         Game.Pack(("bundles/a.mp4/first.txt", "one"), ("bundles/b.webm/second.txt", "two"));
         Reset();
 
-        Assert.Equal("a\0.\0m\0p\04\0MVB3"u8, File.ReadAllBytes(FileOf("a.mp4")).AsSpan(0, 14));
+        Assert.Equal("a\0.\0m\0p\04\0MVB4"u8, File.ReadAllBytes(FileOf("a.mp4")).AsSpan(0, 14));
         Assert.Equal("one", ResourceHelper.UnSafeLoadString("first")._obj!.Text);
         Assert.Equal("two", Await<string>(done => ResourceHelper.UnSafeLoadStringAsync("second", done)));
     }

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Hashing;
-using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
 
 namespace Miravel.Engine;
@@ -19,7 +18,7 @@ internal sealed class BundleFile : IDisposable
     /// Raised whenever the stored form of a bundle or of anything inside it changes. The packer's output is rebuilt, never
     /// converted, so a bundle of another version is refused with a line that says so.
     /// </summary>
-    public const int FormatVersion = 3;
+    public const int FormatVersion = 4;
 
     private const int VersionAt = 3;
     private const int ChecksumAt = 4;
@@ -45,8 +44,7 @@ internal sealed class BundleFile : IDisposable
             throw new InvalidDataException("It is damaged or cut off.");
 
         var index = data.Slice(IndexAt, BinaryPrimitives.ReadUInt32LittleEndian(head[IndexLengthAt..]));
-        Index = JsonSerializer.Deserialize(index.ReadAll(), BundleJson.Default.BundleIndex)
-            ?? throw new InvalidDataException("It has no index.");
+        Index = BundleIndex.Read(index.ReadAll());
         foreach (var file in Index.Files)
             _files[file.Path] = data.Slice(IndexAt + index.Length + file.Offset, file.Length);
     }
@@ -83,8 +81,7 @@ internal sealed class BundleFile : IDisposable
             stored.Add(new StoredFile(path, length, bytes.Length));
             length = checked(length + bytes.Length);
         }
-        var index =
-            JsonSerializer.SerializeToUtf8Bytes(new BundleIndex(name, [.. stored], [.. sources]), BundleJson.Default.BundleIndex);
+        var index = new BundleIndex(name, [.. stored], [.. sources]).Write();
 
         var bundle = new byte[IndexAt + index.Length + length];
         Mark.CopyTo(bundle);
