@@ -10,11 +10,12 @@ internal sealed unsafe class WindowInput
     private readonly GlWindow _window;
     private readonly Display _display;
     private readonly InputState _input;
+    private readonly Clock _clock;
     private Rect? _textEntryArea;
 
     public WindowInput(GlWindow window, World world)
     {
-        (_window, _display, _input) = (window, world.Display, world.Service<InputState>());
+        (_window, _display, _input, _clock) = (window, world.Display, world.Service<InputState>(), world.Clock);
         world.Provide<IClipboard>(new SystemClipboard());
 
         // Each real finger must arrive once, and the click that raises the window is a click like any other.
@@ -40,31 +41,32 @@ internal sealed unsafe class WindowInput
     public void Handle(in SDL_Event news)
     {
         var feed = _input.Feed;
+        var at = TimeOf(news.common.timestamp);
         switch (news.Type)
         {
             case SDL_EVENT_MOUSE_MOTION:
-                feed.MoveMouse(FromWindow(news.motion.x, news.motion.y));
+                feed.MoveMouse(FromWindow(news.motion.x, news.motion.y), at);
                 break;
             case SDL_EVENT_MOUSE_BUTTON_DOWN when news.button.Button == SDLButton.SDL_BUTTON_LEFT:
-                feed.PressMouse(FromWindow(news.button.x, news.button.y));
+                feed.PressMouse(FromWindow(news.button.x, news.button.y), at);
                 break;
             case SDL_EVENT_MOUSE_BUTTON_UP when news.button.Button == SDLButton.SDL_BUTTON_LEFT:
-                feed.ReleaseMouse(FromWindow(news.button.x, news.button.y));
+                feed.ReleaseMouse(FromWindow(news.button.x, news.button.y), at);
                 break;
             case SDL_EVENT_MOUSE_WHEEL:
                 feed.TurnWheel(new Vector2(news.wheel.x, news.wheel.y));
                 break;
             case SDL_EVENT_FINGER_DOWN:
-                feed.PressFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y));
+                feed.PressFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y), at);
                 break;
             case SDL_EVENT_FINGER_MOTION:
-                feed.MoveFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y));
+                feed.MoveFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y), at);
                 break;
             case SDL_EVENT_FINGER_UP:
-                feed.ReleaseFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y));
+                feed.ReleaseFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y), at);
                 break;
             case SDL_EVENT_FINGER_CANCELED:
-                feed.CancelFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y));
+                feed.CancelFinger((long)news.tfinger.fingerID, FromShares(news.tfinger.x, news.tfinger.y), at);
                 break;
             case SDL_EVENT_KEY_DOWN when KeyOf(news.key.key) is var key and not Key.None:
                 feed.PressKey(key);
@@ -125,6 +127,13 @@ internal sealed unsafe class WindowInput
         >= SDL_Keycode.SDLK_F1 and <= SDL_Keycode.SDLK_F12 => Key.F1 + (int)(code - SDL_Keycode.SDLK_F1),
         _ => Key.None,
     };
+
+    /// <summary>An event's time on the world's real clock: SDL stamps it on its own clock, in nanoseconds.</summary>
+    private double TimeOf(ulong stamp)
+    {
+        var now = SDL_GetTicksNS();
+        return _clock.RealTime - ((now - Math.Min(stamp, now)) / 1e9);
+    }
 
     // The mouse names a pixel by its top left corner, and means its middle.
     private Vector2 FromWindow(float x, float y) => FromShares((x + 0.5f) / WindowSize.X, (y + 0.5f) / WindowSize.Y);

@@ -66,12 +66,10 @@ public sealed class EventHubTests : IDisposable
         Hand.Click(spot);
         Assert.StartsWith("click item", Said());
 
-        // A slow frame that handles a click does not spend the lock-out that the click starts.
+        // Two quick taps that one slow frame's input brings click once, though the frames that take them lie apart.
         Game.RunFor(0.6f);
-        Hand.Press(spot);
-        InputState.Current.Feed.ReleaseMouse(spot);
-        Game.Step(delta: 0.6f);
-        Hand.Click(spot);
+        QuickTaps(spot, 2);
+        Game.Step(frames: 4, delta: 0.6f);
         Assert.Single(Said().Split('|'));
 
         Hand.Press(spot);
@@ -109,6 +107,22 @@ public sealed class EventHubTests : IDisposable
         _item.Owner.Get<UIEventTrigger>()!.Enabled = false;
         Hand.Release();
         Assert.Equal(["click", "start", "repeat"], Said().Split('|').Select(report => report.Split(' ')[0]));
+
+        // The slow frame that takes a quick tap's press spent its time before it: the tap is a click, not a long press.
+        _item.Owner.Get<UIEventTrigger>()!.Enabled = true;
+        QuickTaps(new(150, 220), 1);
+        Game.Step(frames: 2, delta: 0.6f);
+        Assert.StartsWith("click", Said());
+    }
+
+    /// <summary>Taps that the feed takes all at once, as a frame that comes long after them finds them.</summary>
+    private static void QuickTaps(Vector2 spot, int taps)
+    {
+        for (var tap = 0; tap < taps; tap++)
+        {
+            InputState.Current.Feed.PressMouse(spot);
+            InputState.Current.Feed.ReleaseMouse(spot);
+        }
     }
 
     [Fact]

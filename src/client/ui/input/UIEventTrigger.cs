@@ -8,8 +8,9 @@ namespace Miravel.UI;
 /// </summary>
 /// <remarks>
 /// It takes the drags of its object, so it hands them on to the scroller and the carousel above it: a list item that the scripts listen to
-/// still lets its list scroll. The long press and the click lock-out run on real time, which the time scale leaves alone,
-/// and are ticked only while one of them is under way.
+/// still lets its list scroll. The click lock-out and the long press run on real time, which the time scale leaves alone.
+/// The lock-out counts from when the taps were made, since a slow frame takes a tap's press and release a frame each and
+/// so puts a quick second tap frames after the first; the long press is ticked only while it is under way.
 /// </remarks>
 public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDragTarget
 {
@@ -17,7 +18,9 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     private bool dragPassEvent = true;
     public bool click;
     private float clickInterval;
-    private float clickCount;
+
+    // When the last click that went through was made, on the world's real clock.
+    private double _clickedAt = double.NegativeInfinity;
     public bool triggerDown;
     public bool triggerUp;
     public bool press;
@@ -42,7 +45,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     private UiSlider? s;
     private Transform? thisTransform;
     private bool _isWatched;
-    private int _lockedInFrame = -1;
+    private int _pressedInFrame = -1;
 
     private Transform Self => thisTransform ?? Transform;
 
@@ -97,6 +100,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
     public void OnPress(PointerEvent e)
     {
         (isDrag, isPress, pressDown, pressDownTime, pressDownIntervalCountTime) = (false, false, true, 0, 0);
+        _pressedInFrame = World.Current.Clock.FrameCount;
         downEventData = e;
         World.Current.Service<Ticker>().Watch(this);
         if (clickScale != 0)
@@ -122,13 +126,11 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             || downEventData?.Hit.Target != e.Hit.Target
             || (press && isPress)
             || (isDrag && (parentSc.IsAlive() || parentSv.IsAlive() || drag))
-            || (clickInterval > 0 && clickCount > 0);
+            || (clickInterval > 0 && e.Time - _clickedAt < clickInterval);
         if (refused)
             return;
 
-        clickCount = clickInterval;
-        _lockedInFrame = World.Current.Clock.FrameCount;
-        World.Current.Service<Ticker>().Watch(this);
+        _clickedAt = e.Time;
         Guarded.Raise(UIEventMediator.OnButtonClickedAction, Self, e);
     }
 
@@ -175,18 +177,16 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
             Transform.LocalScale = _stdScale;
     }
 
-    /// <summary>One frame of the lock-out and the long press; false once neither runs.</summary>
+    /// <summary>One frame of the long press; false once it no longer runs.</summary>
     private bool Tick(float delta)
     {
-        if (!IsRunning)
+        if (!IsRunning || !pressDown || !press || isDrag)
             return false;
 
-        // The frame that handled the click began before it, so its time is not the lock-out's: on a slow frame it would
-        // end the lock-out at once and let a second tap through.
-        if (clickCount > 0 && _lockedInFrame != World.Current.Clock.FrameCount)
-            clickCount = MathF.Max(0, clickCount - delta);
-        if (!pressDown || !press || isDrag)
-            return clickCount > 0;
+        // The frame that handled the press began before it, so its time is not the press's: on a slow frame it would make
+        // a quick tap a long press.
+        if (_pressedInFrame == World.Current.Clock.FrameCount)
+            return true;
 
         pressDownTime += delta;
         if (pressDownTime <= pressDownTriggerTime)
@@ -215,7 +215,7 @@ public sealed class UIEventTrigger : Behaviour, IPressTarget, IClickTarget, IDra
         PointerDispatch.Send(parentSv.IfAlive()?.Owner, kind, e);
     }
 
-    /// <summary>Ticks only the triggers that are held or locked out, so that a screen of triggers at rest costs nothing a frame.</summary>
+    /// <summary>Ticks only the triggers that are held, so that a screen of triggers at rest costs nothing a frame.</summary>
     private sealed class Ticker
     {
         private readonly List<UIEventTrigger> _busy = [];

@@ -4,7 +4,10 @@ namespace Miravel.Engine;
 /// Takes what the host's devices report and hands it to the frames in order, so that no tap is too short to be seen.
 /// </summary>
 /// <remarks>
-/// Positions are screen pixels from the bottom left. A finger is any number that the host keeps while it is down.
+/// Positions are screen pixels from the bottom left. A finger is any number that the host keeps while it is down. A
+/// finger's report may say when it happened, in seconds of the world's real clock; by default it happened as it is
+/// reported. Frames take a finger's phases one at a time, so a slow frame can put a quick tap's press and release frames
+/// apart: their times say how far apart they really came.
 /// </remarks>
 public sealed class InputFeed
 {
@@ -15,12 +18,16 @@ public sealed class InputFeed
     private const float TiltStep = 0.25f;
 
     private readonly InputState _state;
+    private readonly Clock _clock = World.Current.Clock;
     private readonly Queue<Report> _reports = new();
     private readonly Dictionary<long, (int Id, Vector2 Position)> _fingers = [];
     private readonly HashSet<Key> _keys = [];
 
     // The reading last reported, which frames may not have seen yet.
     private Vector3? _gravity;
+
+    // The time of the last finger's report, which a later one does not go back before.
+    private double _lastTime;
 
     internal InputFeed(InputState state) => _state = state;
 
@@ -39,42 +46,45 @@ public sealed class InputFeed
     /// <summary>True when every report has reached a frame.</summary>
     public bool IsIdle => _reports.Count == 0;
 
-    public void PressFinger(long finger, Vector2 position)
+    public void PressFinger(long finger, Vector2 position, double? at = null)
     {
         if (_fingers.ContainsKey(finger))
             return;
 
         var id = Enumerable.Range(0, _fingers.Count + 1).Except(_fingers.Values.Select(down => down.Id)).First();
         _fingers[finger] = (id, position);
-        _reports.Enqueue(new Report(Kind.Touch, id, position, TouchPhase.Began));
+        _reports.Enqueue(new Report(Kind.Touch, id, position, TouchPhase.Began, Time: Stamp(at)));
     }
 
-    public void MoveFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Moved);
+    public void MoveFinger(long finger, Vector2 position, double? at = null) =>
+        Continue(finger, position, TouchPhase.Moved, at);
 
-    public void ReleaseFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Ended);
+    public void ReleaseFinger(long finger, Vector2 position, double? at = null) =>
+        Continue(finger, position, TouchPhase.Ended, at);
 
-    public void CancelFinger(long finger, Vector2 position) => Continue(finger, position, TouchPhase.Cancelled);
+    public void CancelFinger(long finger, Vector2 position, double? at = null) =>
+        Continue(finger, position, TouchPhase.Cancelled, at);
 
     /// <summary>With Control held, a second finger mirrors the mouse about the middle of the screen, for pinching.</summary>
-    public void PressMouse(Vector2 position)
+    public void PressMouse(Vector2 position, double? at = null)
     {
-        PressFinger(Mouse, position);
+        PressFinger(Mouse, position, at);
         if (_keys.Contains(Key.Control))
-            PressFinger(MirroredMouse, Mirror(position));
+            PressFinger(MirroredMouse, Mirror(position), at);
     }
 
-    public void MoveMouse(Vector2 position)
+    public void MoveMouse(Vector2 position, double? at = null)
     {
         if (!_fingers.ContainsKey(Mouse))
             _reports.Enqueue(new Report(Kind.Hover, Vector: position));
-        MoveFinger(Mouse, position);
-        MoveFinger(MirroredMouse, Mirror(position));
+        MoveFinger(Mouse, position, at);
+        MoveFinger(MirroredMouse, Mirror(position), at);
     }
 
-    public void ReleaseMouse(Vector2 position)
+    public void ReleaseMouse(Vector2 position, double? at = null)
     {
-        ReleaseFinger(Mouse, position);
-        ReleaseFinger(MirroredMouse, Mirror(position));
+        ReleaseFinger(Mouse, position, at);
+        ReleaseFinger(MirroredMouse, Mirror(position), at);
     }
 
     public void TurnWheel(Vector2 notches) => _reports.Enqueue(new Report(Kind.Wheel, Vector: notches));
@@ -140,7 +150,14 @@ public sealed class InputFeed
     private static Vector2 Mirror(Vector2 position) =>
         new Vector2(World.Current.Display.Width, World.Current.Display.Height) - position;
 
-    private void Continue(long finger, Vector2 position, TouchPhase phase)
+    /// <summary>A report's time: never in the future, nor before the report before it.</summary>
+    private double Stamp(double? at)
+    {
+        var now = _clock.RealTime;
+        return _lastTime = Math.Max(_lastTime, Math.Min(at ?? now, now));
+    }
+
+    private void Continue(long finger, Vector2 position, TouchPhase phase, double? at)
     {
         if (!_fingers.TryGetValue(finger, out var down))
             return;
@@ -149,7 +166,7 @@ public sealed class InputFeed
             _fingers[finger] = (down.Id, position);
         else
             _fingers.Remove(finger);
-        _reports.Enqueue(new Report(Kind.Touch, down.Id, position, phase));
+        _reports.Enqueue(new Report(Kind.Touch, down.Id, position, phase, Time: Stamp(at)));
     }
 
     private bool TryApply(Report report)
@@ -157,7 +174,7 @@ public sealed class InputFeed
         switch (report.Kind)
         {
             case Kind.Touch:
-                return _state.TryApplyTouch(report.Code, report.Phase, report.Vector);
+                return _state.TryApplyTouch(report.Code, report.Phase, report.Vector, report.Time);
             case Kind.Hover:
                 _state.ApplyHover(report.Vector);
                 break;
@@ -185,5 +202,6 @@ public sealed class InputFeed
     }
 
     private readonly record struct Report(
-        Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "", Vector3 Gravity = default);
+        Kind Kind, int Code = 0, Vector2 Vector = default, TouchPhase Phase = 0, string Text = "", Vector3 Gravity = default,
+        double Time = 0);
 }

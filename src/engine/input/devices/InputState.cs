@@ -89,7 +89,7 @@ public sealed class InputState
     /// <summary>
     /// False when the step must wait for the next frame, because it would hide a phase that nobody has seen yet.
     /// </summary>
-    internal bool TryApplyTouch(int fingerId, TouchPhase phase, Vector2 position)
+    internal bool TryApplyTouch(int fingerId, TouchPhase phase, Vector2 position, double time)
     {
         var index = IndexOf(fingerId);
         if (phase == TouchPhase.Began)
@@ -97,7 +97,7 @@ public sealed class InputState
             // A press may move the focus, and earlier typing belongs to whatever had it before.
             if (index >= 0 || _keystrokes.Count > 0)
                 return false;
-            _touches.Add(new Touch(fingerId, phase, position, default));
+            _touches.Add(new Touch(fingerId, phase, position, default) { Time = time });
             return true;
         }
 
@@ -107,7 +107,7 @@ public sealed class InputState
         if (touch.Phase == TouchPhase.Began || (touch.Phase == TouchPhase.Moved && phase != TouchPhase.Moved))
             return false;
 
-        _touches[index] = new Touch(fingerId, phase, position, touch.Delta + position - touch.Position);
+        _touches[index] = new Touch(fingerId, phase, position, touch.Delta + position - touch.Position) { Time = time };
         return true;
     }
 

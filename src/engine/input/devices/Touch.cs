@@ -7,6 +7,12 @@ namespace Miravel.Engine;
 /// <param name="Delta">How far it came since the last frame.</param>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 Delta)
 {
+    /// <summary>
+    /// When the finger last changed, in seconds of the world's real clock. A slow frame takes a finger's phases one frame
+    /// each, so this, not the frame's time, says how far apart they came.
+    /// </summary>
+    public double Time { get; init; }
+
     public bool IsOver => Phase is TouchPhase.Ended or TouchPhase.Cancelled;
 }
 

@@ -12,6 +12,12 @@ public sealed class PointerEvent
     /// <summary>The way since the last frame; for the wheel, its notches.</summary>
     public Vector2 Delta { get; set; }
 
+    /// <summary>
+    /// When the finger did what this event reports, in seconds of the world's real clock. It tells how far apart two taps
+    /// came, which the frames that handle them need not.
+    /// </summary>
+    public double Time { get; internal set; }
+
     public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The foremost thing under the finger now.</summary>

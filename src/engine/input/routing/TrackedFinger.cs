@@ -22,7 +22,8 @@ internal sealed class TrackedFinger(PointerRouter router, int fingerId)
         if (touch.Phase == TouchPhase.Began && World.Current.Find<ImmediateGui>()?.Claims(touch.Position) == true)
             return;
 
-        (_event.Position, _event.Delta, _event.Hit) = (touch.Position, touch.Delta, router.HitAt(touch.Position));
+        (_event.Position, _event.Delta, _event.Time) = (touch.Position, touch.Delta, touch.Time);
+        _event.Hit = router.HitAt(touch.Position);
         _isDown = true;
         Hover(_event.Hit.Target);
         if (touch.Phase == TouchPhase.Began)
