@@ -143,7 +143,9 @@ public sealed class DragRotateScale : Behaviour
             return;
         }
 
-        if (PhysicsSpace.Current.CastRay(camera.ScreenToRay(p)) is not { } hit || hit.Transform.Owner.Name != Owner.Name)
+        // A slow frame can bring a quick tap's release after the long press's time: a finger that has lifted picks up nothing.
+        if (touch.IsOver
+            || PhysicsSpace.Current.CastRay(camera.ScreenToRay(p)) is not { } hit || hit.Transform.Owner.Name != Owner.Name)
             return;
         var now = TickCount();
         if (!is_long_touch_timing)

@@ -32,6 +32,13 @@ public sealed class DragRotateScaleTests : IDisposable
     public void A_long_press_picks_the_figure_up_a_drag_moves_it_inside_the_central_band_and_the_release_puts_it_down()
     {
         _gesture.is_dragable = true;
+        // A quick tap whose release a slow frame brings past the long press's time picks nothing up.
+        Feed.PressMouse(Middle);
+        Feed.ReleaseMouse(Middle);
+        _screen.Game.Step(2, delta: 0.6f);
+        Assert.Equal((false, Vector3.One), (_gesture.is_dragging, Figure.LocalScale));
+        _screen.Game.Step();
+
         _screen.Hand.Press(Middle);
         _screen.Game.Step(24);
         Assert.False(_gesture.is_dragging);
