@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Miravel.Desktop.Tests;
@@ -70,7 +71,7 @@ public sealed class SampleDeviceTests : SampleWindowTest
         });
         var game = window.Game;
         window.Tap(Camera.X, Camera.Y);
-        game.WaitFor("camera: ");
+        game.WaitFor("camera: saved ");
         window.Save($"device-panel-camera-{size}");
         window.Tap(792, 1654);
         game.WaitFor("story: line 1");
@@ -86,7 +87,17 @@ public sealed class SampleDeviceTests : SampleWindowTest
             Assert.Equal(size, $"{picture.Width}x{picture.Height}");
         var clip = Directory.GetFiles(Folder["home/Videos/miravel"], "*.mp4").Single();
         Assert.Equal(["h264", "aac"], RecordedMedia.Streams(clip).Select(stream => (string?)stream["codec_name"]));
-        // The clip stops at the first frame after its five seconds, which on a busy machine can come most of a second late.
-        Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), 4.8, 6.0);
+        // The clip stops in the first frame after its five seconds, however long that frame, and lasts as long as it ran.
+        var (ran, frame) = Stopped(game);
+        Assert.InRange(ran, 5.0, 5.0 + frame + 0.1);
+        Assert.InRange(RecordedMedia.Duration(RecordedMedia.Stream(clip, "video")!), ran - 0.1, ran + 0.1);
+    }
+
+    /// <summary>How long the camera ran, and how long the frame that stopped it was, in seconds.</summary>
+    private static (double Ran, double Frame) Stopped(GameProcess game)
+    {
+        var line = game.Output.Single(line => line.Contains("camera: stopped after ", StringComparison.Ordinal));
+        var words = line[(line.IndexOf("camera: stopped after ", StringComparison.Ordinal) + 22)..].Split(' ');
+        return (double.Parse(words[0], CultureInfo.InvariantCulture), double.Parse(words[^2], CultureInfo.InvariantCulture));
     }
 }

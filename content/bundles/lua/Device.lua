@@ -1,8 +1,9 @@
 -- The lobby's device panel: whether the phone can do AR, a reminder in twelve seconds, a voice note held to record and
 -- played back when let go, and a camera that saves a still and a five-second clip with sound to the gallery.
-local Ui, Language = require "Ui", require "Language"
+local Ui, Language, Tasks = require "Ui", require "Language", require "Tasks"
 local Engine = Host.Engine
 local G, voice = Host.GMESDKHelper, Host.Engine.VoiceServiceSettings.Current
+local clock = Engine.World.Current.Clock
 
 local Device = {}
 
@@ -28,14 +29,17 @@ local function prepareVoice(T)
   return ready
 end
 
--- The still goes to the gallery by itself; the clip follows when its five seconds are up.
+-- The still goes to the gallery by itself; the clip follows when its five seconds are up. They are the film's own seconds,
+-- which a slow frame does not stretch as it stretches game time.
 local ClipSeconds = 5
 local filming
 
 local function film(T)
   if filming then return end
   local R = Host.RecorderHelper
-  filming = true
+  -- Each clip is a take of its own, so that the wait of one that the panel cancelled ends, even when the next has started.
+  local take = {}
+  filming = take
   say(T.cameraRolling)
   local ok = pcall(function()
     R.StartJPGRecording(true, 0)
@@ -45,13 +49,17 @@ local function film(T)
     filming = false
     return say(T.cameraFailed)
   end
-  Host.UtilHelper.DelayInvoke(function()
+  local started = clock.RealTime
+  Tasks.run(function()
+    Tasks.waitUntil(function() return filming ~= take or clock.RealTime - started >= ClipSeconds end)
+    if filming ~= take then return end
+    Engine.Log.Info(("camera: stopped after %.3f s, in a frame of %.3f s"):format(clock.RealTime - started, clock.UnscaledDelta))
     R.StopMP4Recording(true, function(path)
       filming = false
-      Engine.Log.Info("camera: " .. path)
+      Engine.Log.Info("camera: saved " .. path)
       say(T.cameraSaved)
     end)
-  end, ClipSeconds)
+  end)
 end
 
 function Device.open(root)

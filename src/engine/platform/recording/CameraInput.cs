@@ -38,6 +38,7 @@ public sealed class CameraInput : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _recorder.EndPictures(_clock.Now);
         RenderPipeline.Current.StackFinished -= _onDrawn;
         _world.Off(FramePhase.EndOfFrame, _collect);
         _reader.Dispose();

@@ -18,6 +18,14 @@ public interface IMediaRecorder : IDisposable
     /// <param name="stamp">Seconds on the recording's clock.</param>
     void CommitFrame(ReadOnlySpan<byte> pixels, double stamp);
 
+    /// <summary>
+    /// Tells the recorder when its pictures stopped, which may be well after the last one committed: the reads of the last
+    /// frames are dropped, and a slow frame draws late. A recorder that holds a picture over gaps holds the last until then.
+    /// </summary>
+    void EndPictures(double stamp)
+    {
+    }
+
     /// <summary>Tells the recorder that sound will come; an audio input calls it before the first picture.</summary>
     void ExpectSound()
     {

@@ -5,8 +5,8 @@ namespace Miravel.Engine;
 
 /// <summary>
 /// Records H.264 video, with AAC sound when an <see cref="AudioInput"/> feeds it, through an ffmpeg child. Pictures are
-/// placed by their stamps on the frame grid, repeating the last one over gaps, so that the video lasts as long as the
-/// recording did however fast the game drew.
+/// placed by their stamps on the frame grid, repeating the last one over gaps and up to the end of the pictures, so that
+/// the video lasts as long as the recording did however fast the game drew.
 /// </summary>
 public sealed partial class Mp4Recorder : IMediaRecorder
 {
@@ -24,6 +24,7 @@ public sealed partial class Mp4Recorder : IMediaRecorder
     private EncoderProcess? _encoder;
     private string? _soundPipe;
     private long _lastSlot = -1;
+    private long _endSlot;
     private volatile bool _cancelled;
     private bool _finishing;
 
@@ -69,6 +70,12 @@ public sealed partial class Mp4Recorder : IMediaRecorder
     }
 
     public void CommitSamples(ReadOnlySpan<Vector2> samples, double stamp) => _samples?.Add(samples);
+
+    public void EndPictures(double stamp)
+    {
+        if (!_finishing)
+            Interlocked.Exchange(ref _endSlot, Slot(stamp));
+    }
 
     public Task<string> FinishWriting()
     {
@@ -123,7 +130,8 @@ public sealed partial class Mp4Recorder : IMediaRecorder
                 return;
             if (!any)
                 throw new IOException("No picture was recorded.");
-            for (var end = Math.Max(written + 1, Slot(lastStamp) + 1); written < end; written++)
+            var end = Math.Max(Math.Max(written + 1, Slot(lastStamp) + 1), Interlocked.Read(ref _endSlot));
+            for (; written < end; written++)
                 WriteUpright(held);
             _encoder!.Input.Dispose();
             _soundWriter?.Join();
