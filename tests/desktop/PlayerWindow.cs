@@ -9,6 +9,12 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 {
+    /// <summary>
+    /// How long a change may take to show. A log line comes before the frame that shows its change, and on a busy machine
+    /// the frame that opens a window, loading what it shows, can last seconds.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
     private readonly string _id = screen.FindWindow(game);
 
     public GameProcess Game => game;
@@ -78,15 +84,19 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
     /// <summary>
     /// Gives this window the keyboard, taps the text field at that point, types and presses Enter; what the field held
-    /// stays unless <paramref name="replacing"/>.
+    /// stays unless <paramref name="replacing"/>. <paramref name="untilTaken"/>, where the game can tell, waits until a
+    /// frame has taken the tap; without it, a second stands in.
     /// </summary>
-    public void TypeInto(int x, int y, string text, bool replacing = false)
+    public void TypeInto(int x, int y, string text, bool replacing = false, Action? untilTaken = null)
     {
         screen.Xdotool("windowfocus", "--sync", _id);
         Tap(x, y);
-        // The field takes the keyboard in the game's next frame, which a busy machine can delay: keys sent before that
-        // go nowhere, and the line arrives without its first letters.
-        Thread.Sleep(TimeSpan.FromSeconds(1));
+        // The window takes text from the end of the frame in which the field took the keyboard, which a busy machine can
+        // delay: keys sent before that go nowhere, and the line arrives without its first letters.
+        if (untilTaken is null)
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+        else
+            untilTaken();
         if (replacing)
             screen.Xdotool("key", "ctrl+a");
         screen.Xdotool("type", "--delay", "20", text);
@@ -94,9 +104,11 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     }
 
     /// <summary>The average colour of a small square around a point.</summary>
-    public SKColor ColourAt(int x, int y)
+    public SKColor ColourAt(int x, int y) => ColourAt(x, y, screen.Capture(_id));
+
+    private static SKColor ColourAt(int x, int y, (int Width, int Height, byte[] Rgb) picture)
     {
-        var (width, height, rgb) = screen.Capture(_id);
+        var (width, height, rgb) = picture;
         var (left, top, scale) = Layout(width, height);
         var (px, py) = ((int)(left + (x * scale)), (int)(top + (y * scale)));
         int[] offsets = [.. from dx in Enumerable.Range(-2, 5) from dy in Enumerable.Range(-2, 5)
@@ -125,24 +137,26 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         return count;
     }
 
-    /// <summary>
-    /// Waits a little for each point to show its colour, give or take a little, and fails if one does not. A log line comes
-    /// before the frame that shows its change.
-    /// </summary>
+    /// <summary>Waits for each point to show its colour, give or take a little, and fails if one does not.</summary>
     public void AssertShows(string stop, params (int X, int Y, string Colour)[] points)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Mismatch(points) is { } mismatch)
+        // One picture for all the points, so that they are seen at once.
+        while (Mismatch(points, screen.Capture(_id)) is { } mismatch)
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(3))
-                Assert.Fail($"{stop}: {mismatch}");
+            if (watch.Elapsed > Patience)
+            {
+                Save("failed-" + string.Join('-', stop.Split(' ', ',')));
+                Assert.Fail($"{stop}: {mismatch} The game's last lines:\n{string.Join('\n', game.Output.TakeLast(15))}");
+            }
+
             Thread.Sleep(100);
         }
     }
 
     /// <summary>
-    /// Waits a little for at least <paramref name="atLeast"/> pixels of an area to match, as moving particles do somewhere
-    /// in it, and fails if they do not. The area is in canvas units from the top left.
+    /// Waits for at least <paramref name="atLeast"/> pixels of an area to match, as moving particles do somewhere in it, and
+    /// fails if they do not. The area is in canvas units from the top left.
     /// </summary>
     public void AssertSomeIn(string stop, (int X, int Y, int Width, int Height) area, Func<SKColor, bool> matches, int atLeast)
     {
@@ -150,7 +164,7 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         int found;
         while ((found = Count(area, matches)) < atLeast)
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+            if (watch.Elapsed > Patience)
                 Assert.Fail($"{stop}: {found} pixels of {area} match, not {atLeast}.");
             Thread.Sleep(50);
         }
@@ -215,12 +229,17 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     public WindowRecording Record(Action<(int Width, int Height, byte[] Rgb)> onPicture) =>
         screen.Record(_id, (width, height, rgb) => onPicture((width, height, rgb)));
 
-    private string? Mismatch((int X, int Y, string Colour)[] points)
+    /// <summary>Whether a picture of the window shows each point in its colour, give or take a little.</summary>
+    public static bool Shows((int Width, int Height, byte[] Rgb) picture, params (int X, int Y, string Colour)[] points) =>
+        Mismatch(points, picture) is null;
+
+    /// <summary>The first point that a picture of the window does not show in its colour.</summary>
+    private static string? Mismatch((int X, int Y, string Colour)[] points, (int Width, int Height, byte[] Rgb) picture)
     {
         foreach (var (x, y, colour) in points)
         {
             var expected = SKColor.Parse(colour);
-            var seen = ColourAt(x, y);
+            var seen = ColourAt(x, y, picture);
             if (Math.Abs(seen.Red - expected.Red) + Math.Abs(seen.Green - expected.Green) + Math.Abs(seen.Blue - expected.Blue) >= 60)
                 return $"at ({x}, {y}) the window shows {seen}, not {expected}.";
         }

@@ -7,9 +7,6 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class SampleCameraTests : SampleWindowTest
 {
-    /// <summary>Time for the game to take the last input and show it, which on a busy machine is a good part of a second.</summary>
-    private const int Lag = 700;
-
     [Fact]
     public void Mira_is_handled_in_the_wardrobe_the_prop_spins_and_the_chat_room_shakes_open()
     {
@@ -17,11 +14,11 @@ public sealed class SampleCameraTests : SampleWindowTest
         var game = window.Game;
         var id = Screen.FindWindow(game);
 
-        // The golden box on the stage turns on its corner: its outline is never the same twice.
+        // The golden box on the stage turns on its corner: its outline is never the same in two frames.
         var turns = new int[3];
         for (var i = 0; i < turns.Length; i++)
         {
-            Thread.Sleep(300);
+            WaitUntilShown(window);
             turns[i] = Golden(id);
         }
 
@@ -38,13 +35,17 @@ public sealed class SampleCameraTests : SampleWindowTest
         var facing = Face(id);
         window.Press(200, 300);
         for (var x = 210; x <= 300; x += 10)
+        {
             window.MoveMouse(x, 300);
-        Thread.Sleep(Lag);
+            WaitUntilTaken(window);
+        }
+
+        WaitUntilShown(window);
         Assert.InRange(Face(id), facing * 0.8f, facing * 1.2f);
         for (var x = 380; x <= 780; x += 80)
             window.MoveMouse(x, 300);
         window.Release();
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         var away = Face(id);
         Assert.True(away < facing * 0.8f, $"{facing} of her skin shows before the turn, {away} after");
 
@@ -53,30 +54,32 @@ public sealed class SampleCameraTests : SampleWindowTest
         window.MoveMouse(700, 1450);
         window.MoveMouse(860, 1450);
         window.Release();
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         Assert.InRange(Face(id), away * 0.8f, away * 1.2f);
 
         // Held 0.3 s, she stays as she is, but for her idle sway; held past half a second she is picked up, a little smaller, and follows the finger
         // while it stays inside the middle of the screen; let go, she is a little larger than before.
         var standing = Figure(id);
         window.Hold(540, 900, TimeSpan.FromSeconds(0.3));
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         Assert.InRange(Figure(id).Height - standing.Height, -8, 8);
+        // The long press counts from the first frame that has the finger down.
         window.Press(540, 900);
-        Thread.Sleep(1500);
+        WaitUntilTaken(window);
+        Thread.Sleep(1000);
         window.MoveMouse(600, 900);
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         var picked = Figure(id);
         Assert.InRange(picked.Height / (float)standing.Height, 0.9f, 0.999f);
         window.MoveMouse(760, 900);
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         var moved = Figure(id);
         Assert.InRange(moved.Middle - standing.Middle, 40, 140);
         window.MoveMouse(1040, 900);
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         Assert.InRange(Figure(id).Middle - moved.Middle, -30, 30);
         window.Release();
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         var dropped = Figure(id);
         Assert.InRange(dropped.Height / (float)picked.Height, 1.05f, 1.15f);
 
@@ -87,7 +90,7 @@ public sealed class SampleCameraTests : SampleWindowTest
         window.MoveMouse(400, 820);
         window.Release();
         Screen.Xdotool("keyup", "--window", id, "ctrl");
-        Thread.Sleep(Lag);
+        WaitUntilShown(window);
         Assert.InRange(Figure(id).Height / (float)dropped.Height, 1.05f, 1.3f);
 
         window.Tap(540, 1778);
@@ -98,17 +101,24 @@ public sealed class SampleCameraTests : SampleWindowTest
         window.Tap(288, 1786);
         game.WaitFor("chat: the room shakes open");
         // The shake lasts 0.8 s of game time, which a busy machine stretches; the log line can come before the frame that
-        // first draws them. Watch from the first picture with lanterns until two in a row agree: a still picture gives the
-        // same middle to the last bit, so any difference is a swing.
+        // first draws them. Watch from the first picture with lanterns until two frames agree: a still picture gives the
+        // same middle to the last bit, so any difference is a swing. Two pictures in a row may be of one long frame, so the
+        // second of two that agree is taken again from a later frame.
         var seen = new List<(float X, float Y)>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10) && (seen.Count < 3 || seen[^1] != seen[^2]))
+        var still = false;
+        while (watch.Elapsed < TimeSpan.FromSeconds(20) && !still)
         {
-            if (Lanterns(id) is { } place)
-                seen.Add(place);
+            if (Lanterns(id) is not { } place)
+                continue;
+            seen.Add(place);
+            if (seen.Count < 3 || seen[^1] != seen[^2])
+                continue;
+            WaitUntilShown(window);
+            still = Lanterns(id) == place;
         }
 
-        Assert.True(seen.Count >= 3 && seen[^1] == seen[^2], string.Join(", ", seen));
+        Assert.True(still, string.Join(", ", seen));
         Assert.Contains(seen, place => Math.Abs(place.X - seen[^1].X) + Math.Abs(place.Y - seen[^1].Y) > 0.1);
         window.Save("chat-lanterns");
 

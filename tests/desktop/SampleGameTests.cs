@@ -36,9 +36,12 @@ public sealed class SampleGameTests : SampleWindowTest
             game.WaitFor("the start clip plays");
             first.AssertShows("the start clip's sky", (540, 1300, "#2f2962"));
 
-            game.WaitFor("update complete, restart: true");
-            first.AssertShows("the full bar on the update card", (200, 1354, Coral), (880, 1354, Coral), (120, 1300, Cream));
-            game.WaitFor("update complete, restart: false");
+            // The full bar shows for less than a second of game time before the restart takes the card down, which a
+            // picture taken on a busy machine can miss: every picture from before the update ends is looked at.
+            var fullBar = false;
+            using (first.Record(picture => fullBar |= PlayerWindow.Shows(picture, (200, 1354, Coral), (880, 1354, Coral), (120, 1300, Cream))))
+                game.WaitFor("update complete, restart: false");
+            Assert.True(fullBar, "No picture of the update showed the full bar on its card.");
             game.WaitFor("crier: Welcome to Miravel, ");
             PassTheTutorial(first);
             AssertLobby(first);
@@ -139,7 +142,7 @@ public sealed class SampleGameTests : SampleWindowTest
         game.WaitFor("update paused: 2", times: 2);
         // The retry failed at once, and the question waits: for a while the card alone shows, saying that it tries again.
         while (QuestionIsUp(window))
-            Assert.True(sinceTap.Elapsed < TimeSpan.FromSeconds(3), "The question never went away after the retry.");
+            Assert.True(sinceTap.Elapsed < PlayerWindow.Patience, "The question never went away after the retry.");
 
         window.Save("update-retrying");
         while (sinceTap.Elapsed < TimeSpan.FromSeconds(1))
@@ -304,9 +307,14 @@ public sealed class SampleGameTests : SampleWindowTest
         // The music's loudness, turned down two rows on its wheel, which a tap on the card closes on 8.
         window.Tap(470, 792);
         window.AssertShows("the loudness wheel", (420, 792, "#ffcb5c"));
+        // A steady finger: each move in a frame of its own, so that the wheel's speed at the release is the finger's.
         window.Press(470, 792);
         foreach (var y in new[] { 830, 880, 950 })
+        {
             window.MoveMouse(470, y);
+            WaitUntilTaken(window);
+        }
+
         window.Release();
         window.Tap(200, 1300);
         window.Tap(540, 1392);
@@ -322,23 +330,23 @@ public sealed class SampleGameTests : SampleWindowTest
     {
         const string Walker = "#ff7f6e", Ground = "#3a3576";
         window.AssertShows("the walker in the square", (200, 1156, Walker), (370, 1156, Ground));
-        HoldTheStick(window, (250, 1030), (400, 1030));
-        window.Game.WaitFor("square: the walker stops at Fence");
+        HoldTheStick(window, (250, 1030), (400, 1030), until: "square: the walker stops at Fence");
         window.AssertShows("the walker at the fence", (370, 1156, Walker), (200, 1156, Ground));
-        HoldTheStick(window, (250, 1030), (250, 1180));
-        window.Game.WaitFor("square: the walker stops at FenceBottom");
+        HoldTheStick(window, (250, 1030), (250, 1180), until: "square: the walker stops at FenceBottom");
         window.Tap(780, 1145);
         window.Game.WaitFor("square: the fountain greets the walker");
         window.AssertShows("the square once the walker has gone", (370, 1156, Ground));
     }
 
-    private static void HoldTheStick(PlayerWindow window, (int X, int Y) from, (int X, int Y) to)
+    /// <summary>Pushes the stick over and holds it until the game says what <paramref name="until"/> says.</summary>
+    private static void HoldTheStick(PlayerWindow window, (int X, int Y) from, (int X, int Y) to, string until)
     {
-        // The drag, and so the stick, begins with the first small move; the second one pushes it over.
+        // The drag, and so the stick, begins with the first small move; the second one pushes it over. The figure walks
+        // for as long as the stick is held, which on a busy machine is less game time than real time.
         window.Press(from.X, from.Y);
         window.MoveMouse(from.X + (Math.Sign(to.X - from.X) * 30), from.Y + (Math.Sign(to.Y - from.Y) * 30));
         window.MoveMouse(to.X, to.Y);
-        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        window.Game.WaitFor(until);
         window.Release();
     }
 
@@ -358,11 +366,11 @@ public sealed class SampleGameTests : SampleWindowTest
         second.Tap(Town.X, Town.Y);
         other.WaitFor("chat: connected");
 
-        first.TypeInto(400, 1595, "Hello from the first window");
+        TypeInto(first, 400, 1595, "Hello from the first window");
         other.WaitFor(": Hello from the first window");
         first.Game.WaitFor(": Hello from the first window");
         first.AssertSomeIn("the sparks of a line of one's own", (60, 700, 500, 210), IsSpark, atLeast: 40);
-        second.TypeInto(400, 1595, "Hi back");
+        TypeInto(second, 400, 1595, "Hi back");
         first.Game.WaitFor(": Hi back");
 
         other.QuitCleanly();

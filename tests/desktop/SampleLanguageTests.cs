@@ -28,7 +28,7 @@ public sealed class SampleLanguageTests : SampleWindowTest
             game.WaitFor("chat: language Chinese");
             window.Tap(Language.X, Language.Y);
             game.WaitFor("chat: language ChineseTraditional");
-            Thread.Sleep(500);
+            WaitUntilShown(window);
             window.Save($"town-square-traditional-{size}");
             traditional = Title(window);
             game.QuitCleanly();
@@ -42,7 +42,7 @@ public sealed class SampleLanguageTests : SampleWindowTest
             game.WaitFor("crier: Welcome to Miravel, ");
             window.Tap(Chat.X, Chat.Y);
             game.WaitFor("chat: connected");
-            Thread.Sleep(500);
+            WaitUntilShown(window);
             window.Save($"town-square-restarted-{size}");
             Assert.InRange(Title(window), traditional - 30, traditional + 30);
             game.QuitCleanly();

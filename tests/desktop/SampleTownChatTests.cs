@@ -44,7 +44,7 @@ public sealed class SampleTownChatTests : SampleWindowTest
 
         // A line that comes while the player reads back leaves what they read where it was.
         Say(window, name, "a late lantern");
-        Thread.Sleep(TimeSpan.FromSeconds(1));
+        WaitUntilShown(window);
         Assert.InRange(AwaitFirstLine(window, "a new line"), first - 1, first + 1);
 
         window.Wheel(540, 770, 12, up: false);
@@ -81,7 +81,7 @@ public sealed class SampleTownChatTests : SampleWindowTest
             first.Tap(Gear.X, Gear.Y);
             first.AssertShows("the settings card", (150, 470, "#fff4e0"));
             first.Save("settings-name");
-            first.TypeInto(660, 512, "  Juniper  ", replacing: true);
+            TypeInto(first, 660, 512, "  Juniper  ", replacing: true);
             one.WaitFor("settings: name Juniper");
             first.Tap(540, 1392);
             one.WaitFor("settings: closed");
@@ -97,9 +97,9 @@ public sealed class SampleTownChatTests : SampleWindowTest
             one.WaitFor("chat: connected");
             other.Tap(Town.X, Town.Y);
             two.WaitFor("chat: connected");
-            first.TypeInto(Field.X, Field.Y, "Hello from the first window");
+            TypeInto(first, Field.X, Field.Y, "Hello from the first window");
             two.WaitFor("chat: Juniper: Hello from the first window");
-            other.TypeInto(Field.X, Field.Y, "Hi back");
+            TypeInto(other, Field.X, Field.Y, "Hi back");
             var chinese = "旅人" + second["Traveller ".Length..];
             one.WaitFor($"chat: {chinese}: Hi back");
             first.Save("town-chat-names");
@@ -134,7 +134,7 @@ public sealed class SampleTownChatTests : SampleWindowTest
 
     private static void Say(PlayerWindow window, string name, string text)
     {
-        window.TypeInto(Field.X, Field.Y, text);
+        TypeInto(window, Field.X, Field.Y, text);
         window.Game.WaitFor($"chat: {name}: {text}");
     }
 
@@ -149,7 +149,7 @@ public sealed class SampleTownChatTests : SampleWindowTest
         string fault;
         while ((fault = FaultIn(window.CountByRow(History, IsInk))) != "")
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(5))
+            if (watch.Elapsed > PlayerWindow.Patience)
             {
                 window.Save($"town-chat-wrapped-{size}-fault");
                 Assert.Fail(fault);
@@ -209,7 +209,7 @@ public sealed class SampleTownChatTests : SampleWindowTest
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (window.Count(History, IsEmojiGreen) > 0)
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+            if (watch.Elapsed > PlayerWindow.Patience)
                 Assert.Fail("The history did not scroll back down to the newest line.");
             Thread.Sleep(100);
         }

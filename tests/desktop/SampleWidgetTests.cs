@@ -46,15 +46,17 @@ public sealed class SampleWidgetTests : SampleWindowTest
 
         window.Tap(288, 1786);
         game.WaitFor("chat: connected");
+        // The sticker claims a drag that sets off upwards, in the frame that sees it set off.
         window.Press(135, 1440);
         window.MoveMouse(135, 1370);
+        WaitUntilTaken(window);
         window.MoveMouse(915, 1595);
         window.AssertShows("the sticker over the send button", (875, 1595, Cream));
         window.Save($"town-chat-sticker-{size}");
         window.MoveMouse(400, 1595);
         window.Release();
         game.WaitFor("chat: sticker Star on the message box");
-        window.TypeInto(400, 1595, " for the lanterns");
+        TypeInto(window, 400, 1595, " for the lanterns");
         game.WaitFor(": ★ for the lanterns");
         window.Save($"town-chat-{size}");
 
@@ -63,9 +65,13 @@ public sealed class SampleWidgetTests : SampleWindowTest
         game.WaitFor("sketch: the line reaches the friend");
         window.AssertShows("the line between the figures", (540, 1730, "#bfa998"));
         window.Press(300, 1830);
-        window.MoveMouse(330, 1820);
-        window.MoveMouse(450, 1760);
-        window.MoveMouse(620, 1850);
+        foreach (var (x, y) in new[] { (330, 1820), (450, 1760), (620, 1850) })
+        {
+            // A finger that draws slowly: each move comes in a frame of its own, and the stroke takes a node at each.
+            window.MoveMouse(x, y);
+            WaitUntilTaken(window);
+        }
+
         window.Release();
         game.WaitFor("sketch: a stroke of");
         window.AssertShows("the stroke", (300, 1830, Cream), (390, 1790, "#ffe9b9"), (296, 1830, Cream), (275, 1830, "#3a3576"));

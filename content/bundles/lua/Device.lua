@@ -41,6 +41,7 @@ local function film(T)
   local take = {}
   filming = take
   say(T.cameraRolling)
+  local started = clock.RealTime
   local ok = pcall(function()
     R.StartJPGRecording(true, 0)
     R.StartMP4Recording(false, Engine.Camera.Main)
@@ -49,7 +50,6 @@ local function film(T)
     filming = false
     return say(T.cameraFailed)
   end
-  local started = clock.RealTime
   Tasks.run(function()
     Tasks.waitUntil(function() return filming ~= take or clock.RealTime - started >= ClipSeconds end)
     if filming ~= take then return end
