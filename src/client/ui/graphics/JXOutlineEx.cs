@@ -35,8 +35,18 @@ public class JXOutlineEx : UiMeshEffect
     public override void Apply(UiMesh mesh)
     {
         var stream = mesh.UnrollTriangles();
+        var marks = new Marks(OutlineColor, OutlineWidth);
         for (var i = 0; i + 3 <= stream.Length; i += 3)
-            Grow(stream.Slice(i, 3));
+        {
+            ref var a = ref stream[i];
+            ref var b = ref stream[i + 1];
+            ref var c = ref stream[i + 2];
+            var (uvMin, uvMax) = (_Min(a.Uv0, b.Uv0, c.Uv0), _Max(a.Uv0, b.Uv0, c.Uv0));
+            Grow(ref a, ref b, ref c, OutlineWidth);
+            marks.Write(ref a, uvMin, uvMax);
+            marks.Write(ref b, uvMin, uvMax);
+            marks.Write(ref c, uvMin, uvMax);
+        }
     }
 
     /// <summary>Moves one corner of a triangle away from its centre by the width, and its texture point with it.</summary>
@@ -44,7 +54,7 @@ public class JXOutlineEx : UiMeshEffect
         UiVertex vertex, float width, Vector2 center, Vector2 triX, Vector2 triY, Vector2 uvX, Vector2 uvY, Vector2 uvMin, Vector2 uvMax)
     {
         Move(ref vertex, width, center, UvPerUnit(triX, triX.X, uvX), UvPerUnit(triY, triY.Y, uvY));
-        Mark(ref vertex, uvMin, uvMax);
+        new Marks(OutlineColor, OutlineWidth).Write(ref vertex, uvMin, uvMax);
         return vertex;
     }
 
@@ -67,31 +77,26 @@ public class JXOutlineEx : UiMeshEffect
 
     private static Shader? FindShader() => ShaderContainer.FindShader(ShaderName) ?? Shader.FindBuiltIn(ShaderName);
 
-    private void Grow(Span<UiVertex> triangle)
+    private static void Grow(ref UiVertex a, ref UiVertex b, ref UiVertex c, float width)
     {
-        ref readonly var a = ref triangle[0];
-        ref readonly var b = ref triangle[1];
-        ref readonly var c = ref triangle[2];
         var (pA, pB, pC) = (a.Position.AsVector2(), b.Position.AsVector2(), c.Position.AsVector2());
-        var (uvMin, uvMax) = (_Min(a.Uv0, b.Uv0, c.Uv0), _Max(a.Uv0, b.Uv0, c.Uv0));
 
         // A triangle without area, such as those of blanks and tags in a text, has no directions to grow along: it stays
         // where it is and only carries the outline's data.
-        if (Vector2.Cross(pB - pA, pC - pA) != 0)
-        {
-            // Of the first two edges, the one nearer the x axis runs along the texture's width.
-            var (first, second) = (pB - pA, pC - pB);
-            var alongFirst = Math.Abs(first.X) * second.Length() > Math.Abs(second.X) * first.Length();
-            var (triX, triY) = alongFirst ? (first, second) : (second, first);
-            var (uvX, uvY) = alongFirst ? (b.Uv0 - a.Uv0, c.Uv0 - b.Uv0) : (c.Uv0 - b.Uv0, b.Uv0 - a.Uv0);
-            var (perX, perY) = (UvPerUnit(triX, triX.X, uvX), UvPerUnit(triY, triY.Y, uvY));
-            var center = (_Min(pA, pB, pC) + _Max(pA, pB, pC)) / 2;
-            for (var i = 0; i < 3; i++)
-                Move(ref triangle[i], OutlineWidth, center, perX, perY);
-        }
+        if (Vector2.Cross(pB - pA, pC - pA) == 0)
+            return;
 
-        for (var i = 0; i < 3; i++)
-            Mark(ref triangle[i], uvMin, uvMax);
+        // Of the first two edges, the one nearer the x axis runs along the texture's width: the one whose x is the larger
+        // share of its length, compared squared, which orders the same.
+        var (first, second) = (pB - pA, pC - pB);
+        var alongFirst = first.X * first.X * second.LengthSquared() > second.X * second.X * first.LengthSquared();
+        var (triX, triY) = alongFirst ? (first, second) : (second, first);
+        var (uvX, uvY) = alongFirst ? (b.Uv0 - a.Uv0, c.Uv0 - b.Uv0) : (c.Uv0 - b.Uv0, b.Uv0 - a.Uv0);
+        var (perX, perY) = (UvPerUnit(triX, triX.X, uvX), UvPerUnit(triY, triY.Y, uvY));
+        var center = (_Min(pA, pB, pC) + _Max(pA, pB, pC)) / 2;
+        Move(ref a, width, center, perX, perY);
+        Move(ref b, width, center, perX, perY);
+        Move(ref c, width, center, perX, perY);
     }
 
     // How far the texture point goes for one unit outwards along an edge, signed by the edge's direction.
@@ -105,9 +110,17 @@ public class JXOutlineEx : UiMeshEffect
         vertex.Uv0 += (uvPerX * xOff) + (uvPerY * yOff);
     }
 
-    private void Mark(ref UiVertex vertex, Vector2 uvMin, Vector2 uvMax)
+    /// <summary>What every vertex carries for the shader besides its texture box: the outline's colour and width.</summary>
+    private readonly struct Marks(Color colour, float width)
     {
-        (vertex.Uv1, vertex.Uv2, vertex.Uv3) = (uvMin, uvMax, new Vector2(OutlineColor.R, OutlineColor.G));
-        (vertex.Tangent, vertex.Normal) = (new Vector4(0, 0, OutlineColor.B, OutlineColor.A), new Vector3(0, 0, OutlineWidth));
+        private readonly Vector2 _redGreen = new(colour.R, colour.G);
+        private readonly Vector4 _blueAlpha = new(0, 0, colour.B, colour.A);
+        private readonly Vector3 _width = new(0, 0, width);
+
+        public void Write(ref UiVertex vertex, Vector2 uvMin, Vector2 uvMax)
+        {
+            (vertex.Uv1, vertex.Uv2, vertex.Uv3) = (uvMin, uvMax, _redGreen);
+            (vertex.Tangent, vertex.Normal) = (_blueAlpha, _width);
+        }
     }
 }

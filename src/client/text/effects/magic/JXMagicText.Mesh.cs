@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zelko;
 
 /// <summary>What a rebuild does to the glyphs: the records of the laid-out mesh, the layouts, and each stage's motion.</summary>
@@ -60,15 +62,20 @@ public partial class JXMagicText
             _ => false,
         };
         (_passEnded, _alphaTime, _sampleTime) = (false, float.NaN, float.NaN);
+        // The fade flags change only after the walk, below.
+        var fading = Fading;
+        var recorded = CollectionsMarshal.AsSpan(_verticesOriPos);
         for (var i = 0; i < vertices.Length; i++)
         {
             ref var vertex = ref vertices[i];
-            if (Fading)
-                vertex.Color.A = AlphaByte(i);
+            // A vertex's fade, motion and offset all follow its character's time, which nothing changes during the walk.
+            var t = LocalTime(i, out var m);
+            if (fading)
+                vertex.Color.A = AlphaByte(t);
             if (moving)
-                Move(ref vertex, i);
+                Move(ref vertex, recorded[i], i, t, m);
             else
-                vertex.Position = _verticesOriPos[i];
+                vertex.Position = recorded[i];
         }
 
         // Prepared only now: leaving the fade-out clears the fade flags, and the vertices walked after the last one to
@@ -120,11 +127,10 @@ public partial class JXMagicText
         return _orderType == OrderType.Back ? _x + delay : _x - delay;
     }
 
-    private float Sample(int i)
+    private float Sample(float t, int m)
     {
         if (!IsPlaying)
             return 0;
-        var t = LocalTime(i, out var m);
         var back = _orderType == OrderType.Back;
         if (Fading && (back ? t > 1 : t < 0))
             return INVALID;
@@ -146,9 +152,8 @@ public partial class JXMagicText
             _randomForLoopInterval = World.Random.Range(-_randomRangeForLoopInterval, _randomRangeForLoopInterval);
     }
 
-    private byte AlphaByte(int i)
+    private byte AlphaByte(float t)
     {
-        var t = LocalTime(i, out _);
         if (t != _alphaTime)
             (_alphaTime, _alphaRead) = (t, AlphaAt(t));
         return _alphaRead;
@@ -168,20 +173,18 @@ public partial class JXMagicText
         return (byte)(Maths.Clamp01(alpha) * 255);
     }
 
-    private Vector2 Offset(int i)
+    private Vector2 Offset(float t)
     {
         if (!_openPosOffset)
             return Vector2.Zero;
-        var t = LocalTime(i, out _);
         if (_isFadeout != (_orderType == OrderType.Back))
             t = 1 - t;
         return t is < 0 or > 1 ? Vector2.Zero : Vector2.Lerp(_posOffset, Vector2.Zero, t);
     }
 
-    private void Move(ref UiVertex vertex, int i)
+    private void Move(ref UiVertex vertex, Vector3 recorded, int i, float t, int m)
     {
-        var recorded = _verticesOriPos[i];
-        var s = Sample(i);
+        var s = Sample(t, m);
         // A character that has not started waits where the layout put it, whatever its motion.
         if (s == INVALID)
         {
@@ -208,7 +211,7 @@ public partial class JXMagicText
             _ => true,
         };
         if (offsets)
-            position += new Vector3(Offset(i), 0);
+            position += new Vector3(Offset(t), 0);
         vertex.Position = position;
     }
 
