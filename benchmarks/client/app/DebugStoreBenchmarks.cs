@@ -3,10 +3,17 @@ using Miravel.Core;
 namespace Miravel.Benchmarks;
 
 /// <summary>The debug store fed from four threads, against a locked queue of the same texts and times.</summary>
+/// <remarks>
+/// From fewer threads where the process has fewer than four cores: with more feeders than cores, a feeder holding the
+/// lock was often switched out and the others waited for its turn to come again, so each call measured the scheduler's
+/// time slices and the calls of one run spread by a factor of two. Each feeder adds 20,000 texts, so that waking the
+/// workers, which on a busy machine can take a good part of a millisecond, is a small share of a call.
+/// </remarks>
 public class DebugStoreBenchmarks
 {
-    private const int Workers = 4;
-    private const int TextsEach = 2_000;
+    private const int TextsEach = 20_000;
+
+    private static readonly int Workers = Math.Min(4, Environment.ProcessorCount);
 
     private readonly string[] _texts = [.. Enumerable.Range(0, TextsEach).Select(i => $"socket line {i}")];
     private readonly Queue<(string Text, DateTime Time)> _queue = new();
@@ -47,5 +54,4 @@ public class DebugStoreBenchmarks
         foreach (var text in _texts)
             DebugManager.AddData(DebugTypeEnum.NetWorkLog, text);
     });
-
 }

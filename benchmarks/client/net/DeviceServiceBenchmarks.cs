@@ -81,6 +81,7 @@ public class DeviceServiceBenchmarks
 }
 
 /// <summary>A frame of a world that holds only the notification manager and a queue that no record has reached.</summary>
+[MoreIterations]
 public class NotificationQueueBenchmarks
 {
     private TestWorld _game = null!;

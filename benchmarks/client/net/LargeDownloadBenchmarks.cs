@@ -5,10 +5,11 @@ namespace Miravel.Benchmarks;
 
 /// <summary>A queued download needs no more memory for 1 GB than for 64 MB. The peak of the live heap is printed.</summary>
 /// <remarks>
-/// The server runs in this process, so its garbage is in the "Allocated" column too. Each download takes seconds, so a
-/// few suffice for the heap's peak, which is the figure.
+/// The server runs in this process, so its garbage is in the "Allocated" column too. The heap's peak is sampled in a
+/// download of its own before the timed ones: its forced collections, eight a download, had been timed with the queued
+/// download alone. Each download takes seconds, so eight iterations.
 /// </remarks>
-[WarmupCount(1), IterationCount(3)]
+[WarmupCount(1), IterationCount(8)]
 public class LargeDownloadBenchmarks
 {
     private const int HeapSamples = 8;
@@ -34,13 +35,13 @@ public class LargeDownloadBenchmarks
         using (var sparse = File.OpenWrite(Path.Combine(_server.FilesFolder, "large")))
             sparse.SetLength(Size);
         _peakHeap = _heapAtStart = GC.GetTotalMemory(forceFullCollection: true);
+        Download(onTheWay: () => _peakHeap = Math.Max(_peakHeap, GC.GetTotalMemory(forceFullCollection: true)));
     }
 
     [GlobalCleanup]
     public void Stop()
     {
-        if (_peakHeap > _heapAtStart)
-            Console.WriteLine($"// {Megabytes} MB: the live heap grew by at most {(_peakHeap - _heapAtStart) / 1024} KB");
+        Console.WriteLine($"// {Megabytes} MB: the live heap grew by at most {(_peakHeap - _heapAtStart) / 1024} KB");
         _game.Dispose();
         _server.Dispose();
     }
@@ -55,7 +56,10 @@ public class LargeDownloadBenchmarks
     }
 
     [Benchmark]
-    public void QueuedDownload()
+    public void QueuedDownload() => Download(onTheWay: () => { });
+
+    // Runs the game's frames until the download is over, calling back at each eighth of the way.
+    private void Download(Action onTheWay)
     {
         var manager = WebClientTaskManager.Instance;
         var request = new BaseDownloadRequest(_url, _game.Folder["copy"], false, Size)
@@ -66,7 +70,7 @@ public class LargeDownloadBenchmarks
         for (var sample = 1; sample <= HeapSamples; sample++)
         {
             _game.RunUntil(() => manager.IsDownloadOver() || manager.GetDownloadByte() > Size * sample / HeapSamples);
-            _peakHeap = Math.Max(_peakHeap, GC.GetTotalMemory(forceFullCollection: true));
+            onTheWay();
         }
     }
 }

@@ -8,6 +8,7 @@ namespace Miravel.Benchmarks;
 /// eight plain draws of the same renderers by the same filter, and the glow, distortion and cloud passes against a frame
 /// without them.
 /// </summary>
+[MoreIterations]
 public class PassBenchmarks
 {
     private const int Shells = 8;

@@ -8,8 +8,11 @@ namespace Miravel.Benchmarks;
 /// A patch of 500 MB through hot update, from the start of the game to its request for a restart, against a plain download
 /// followed by a plain extraction. The growth of the heap, garbage included, and the longest frame are printed.
 /// </summary>
-/// <remarks>The server runs in this process, so its garbage is in the "Allocated" column too.</remarks>
-[WarmupCount(1), IterationCount(3)]
+/// <remarks>
+/// The server runs in this process, so its garbage is in the "Allocated" column too. Each call takes one to two seconds,
+/// so twelve iterations, where three had left an error as large as the mean.
+/// </remarks>
+[WarmupCount(1), IterationCount(12)]
 public class HotUpdateBenchmarks
 {
     private const int Files = 500;
@@ -18,6 +21,7 @@ public class HotUpdateBenchmarks
     private readonly TempFolder _temp = new();
     private PatchedGame _patches = null!;
     private string _zip = "";
+    private long _before;
     private long _growth;
     private TimeSpan _longestFrame;
     private int _round;
@@ -50,6 +54,13 @@ public class HotUpdateBenchmarks
         _temp.Dispose();
     }
 
+    /// <summary>
+    /// The heap's growth is counted from here, outside the timing: a forced collection in the middle of the update took
+    /// tens of milliseconds in a process that other classes had filled, and only the update paid it.
+    /// </summary>
+    [IterationSetup]
+    public void CollectBefore() => _before = GC.GetTotalMemory(forceFullCollection: true);
+
     [Benchmark(Baseline = true)]
     public void PlainDownloadAndExtraction()
     {
@@ -73,8 +84,8 @@ public class HotUpdateBenchmarks
             Device = new DeviceProfile { Reachability = Reachability.MobileData },
         }))
         {
+            // The growth includes the shell's start, which only makes the figure larger.
             game.StartShell();
-            var before = GC.GetTotalMemory(forceFullCollection: true);
             var (frame, delta) = (Stopwatch.StartNew(), TestWorld.Frame);
             while (true)
             {
@@ -87,7 +98,7 @@ public class HotUpdateBenchmarks
                 _longestFrame = TimeSpan.FromTicks(Math.Max(_longestFrame.Ticks, frame.Elapsed.Ticks));
                 delta = Math.Max((float)frame.Elapsed.TotalSeconds, 1e-4f);
                 // With its garbage, which only makes the figure larger.
-                _growth = Math.Max(_growth, GC.GetTotalMemory(forceFullCollection: false) - before);
+                _growth = Math.Max(_growth, GC.GetTotalMemory(forceFullCollection: false) - _before);
             }
 
             if (VersionFile.GetCurrentVersion().SmallVersion != 9)

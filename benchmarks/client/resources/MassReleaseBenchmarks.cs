@@ -3,7 +3,11 @@ using Miravel.Resources;
 namespace Miravel.Benchmarks;
 
 /// <summary>Releasing and unloading many bundles at once. The times are for one bundle, so a ratio of 1 means linear.</summary>
-[IterationCount(20)]
+/// <remarks>
+/// Each iteration is one release of a few milliseconds, since the handles must be loaded anew before it, so one slow
+/// release moves its figure: 100 of them bring the error under a few per cent.
+/// </remarks>
+[IterationCount(100)]
 public class MassReleaseBenchmarks
 {
     private TestWorld _game = null!;

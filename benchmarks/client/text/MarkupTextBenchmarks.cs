@@ -10,6 +10,7 @@ namespace Miravel.Benchmarks;
 /// the string that it draws.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[MoreIterations]
 public class MarkupTextBenchmarks
 {
     private const int Links = 10;

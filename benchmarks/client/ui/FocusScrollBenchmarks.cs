@@ -6,6 +6,7 @@ namespace Miravel.Benchmarks;
 /// A scroll of the focus cell view by one item with nine cells in view, against calling its Lua position handler for each
 /// cell directly.
 /// </summary>
+[MoreIterations]
 public class FocusScrollBenchmarks
 {
     private readonly List<SceneObject> _shown = [];

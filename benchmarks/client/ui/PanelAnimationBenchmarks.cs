@@ -7,6 +7,7 @@ namespace Miravel.Benchmarks;
 /// A frame of 1,000 widgets looping a panel motion, against 1,000 bare looping value tweens that write the same property;
 /// and one play of a motion, against making the same tween by hand.
 /// </summary>
+[MoreIterations]
 public class PanelAnimationBenchmarks
 {
     private const int Widgets = 1000;

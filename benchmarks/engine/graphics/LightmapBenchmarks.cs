@@ -4,7 +4,7 @@ namespace Miravel.Benchmarks;
 /// 200 small quads of one material: submitted one by one, against the same joined by static batching; and drawn with a
 /// lightmap, against the same lit by the ambient light. An empty stage measures what every frame costs besides the quads.
 /// </summary>
-[WithoutRasterising]
+[WithoutRasterising, MoreIterations]
 public class LightmapBenchmarks
 {
     private const int Quads = 200;

@@ -3,7 +3,7 @@ using Silk.NET.OpenGL;
 namespace Miravel.Benchmarks;
 
 /// <summary>Culling, sorting and submitting 1,000 renderers, against the bare GL calls that they come down to.</summary>
-[WithoutRasterising]
+[WithoutRasterising, MoreIterations]
 public unsafe class RendererBenchmarks
 {
     private const int Renderers = 1000, Materials = 10;

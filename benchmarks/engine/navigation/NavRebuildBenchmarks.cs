@@ -1,6 +1,7 @@
 namespace Miravel.Benchmarks;
 
 /// <summary>A frame of agents walking across the room while its ground is rebuilt on a worker, against the same frame without.</summary>
+[MoreIterations]
 public class NavRebuildBenchmarks
 {
     private TestWorld _test = null!;

@@ -3,6 +3,7 @@ using System.Collections;
 namespace Miravel.Benchmarks;
 
 /// <summary>What a frame costs on top of the calls that it has to make.</summary>
+[MoreIterations]
 public class FrameBenchmarks
 {
     private const int Behaviours = 10_000;
