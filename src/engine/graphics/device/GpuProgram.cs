@@ -40,9 +40,18 @@ internal sealed unsafe class GpuProgram : GpuResource
         var stamps = values.Stamps;
         if (_stamps != stamps)
         {
+            // From one renderer to the next often only the draw's own values differ, a lightmap's place for one: then
+            // only a value that they hold now or held last time can have changed, and the rest need not be looked up.
+            var ownOnly = _stamps with { Own = stamps.Own } == stamps;
             _stamps = stamps;
             foreach (ref var uniform in _uniforms.AsSpan())
+            {
+                var ownHolds = values.OwnHolds(uniform.Id);
+                if (ownOnly && !ownHolds && !uniform.OwnHeld)
+                    continue;
+                uniform.OwnHeld = ownHolds;
                 Send(ref uniform, values.Find(uniform.Id));
+            }
         }
 
         for (var unit = 0; unit < _textures.Length; unit++)
@@ -147,5 +156,9 @@ internal sealed unsafe class GpuProgram : GpuResource
         return [.. uniforms];
     }
 
-    private record struct Uniform(int Id, int Location, UniformType Type, uint Length, bool IsArray, int Unit, long Stamp = 0);
+    private record struct Uniform(int Id, int Location, UniformType Type, uint Length, bool IsArray, int Unit, long Stamp = 0)
+    {
+        /// <summary>Whether the own values of the draw that last set it held it.</summary>
+        public bool OwnHeld { get; set; }
+    }
 }

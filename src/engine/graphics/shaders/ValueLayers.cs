@@ -8,6 +8,9 @@ internal readonly struct ValueLayers(
     /// <summary>Equal for two draws of one shader only when they see the same values.</summary>
     public ValueStamps Stamps => new(slot?.Stamp ?? 0, block?.Stamp ?? 0, own?.Stamp ?? 0, material.Stamp, globals.Stamp);
 
+    /// <summary>Whether the draw's own values, such as its lightmap's, hold the value.</summary>
+    public bool OwnHolds(int id) => own?.IndexOf(id) >= 0;
+
     public ref readonly ShaderValue Find(int id)
     {
         foreach (var layer in (ReadOnlySpan<PropertyBlock?>)[slot, block, own, material, defaults])
