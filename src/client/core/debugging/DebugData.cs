@@ -39,16 +39,17 @@ public sealed class DebugData
         return entries;
     }
 
-    /// <summary>Called under the store's lock.</summary>
+    /// <summary>Called under the store's lock, which feeders on every thread contend for: it wraps without dividing.</summary>
     internal void Add(DebugNodeData entry)
     {
         if (_count < MAX_LENGTH)
         {
-            m_data[(_first + _count++) % MAX_LENGTH] = entry;
+            var at = _first + _count++;
+            m_data[at < MAX_LENGTH ? at : at - MAX_LENGTH] = entry;
             return;
         }
 
         m_data[_first] = entry;
-        _first = (_first + 1) % MAX_LENGTH;
+        _first = _first == MAX_LENGTH - 1 ? 0 : _first + 1;
     }
 }
