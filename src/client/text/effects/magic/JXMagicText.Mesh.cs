@@ -192,14 +192,12 @@ public partial class JXMagicText
             return;
         }
 
-        var center = _centerPos[Math.Min(i / 4, _centerPos.Count - 1)];
-        var corner = i % 4;
         var position = _curType switch
         {
             Type.Jump => recorded + (Up(i, layout is Layout.Circle or Layout.Perspective) * (s * _animFactor)),
-            Type.Rotate => center + Turn(recorded - center, 2 * MathF.PI * (1 - s)),
-            Type.Scale when IsPlaying => center + ((recorded - center) * (s == 0 ? 1 : s) * _animFactor),
-            Type.Stretch when corner < 2 => recorded + (Up(i, layout != Layout.Normal) * (s * _animFactor)),
+            Type.Rotate => Center(i) + Turn(recorded - Center(i), 2 * MathF.PI * (1 - s)),
+            Type.Scale when IsPlaying => Center(i) + ((recorded - Center(i)) * (s == 0 ? 1 : s) * _animFactor),
+            Type.Stretch when i % 4 < 2 => recorded + (Up(i, layout != Layout.Normal) * (s * _animFactor)),
             _ => recorded,
         };
         if (_curType == Type.Color)
@@ -214,6 +212,9 @@ public partial class JXMagicText
             position += new Vector3(Offset(t), 0);
         vertex.Position = position;
     }
+
+    // Only the motions about the glyph's centre read it.
+    private Vector3 Center(int i) => _centerPos[Math.Min(i / 4, _centerPos.Count - 1)];
 
     private Vector3 Up(int i, bool laidOut) =>
         laidOut && i < _verticleYDir.Count ? _verticleYDir[i] : _defaultYDir;
