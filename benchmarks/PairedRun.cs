@@ -15,6 +15,7 @@ internal static class PairedRun
 {
     private const int Pairs = 2000;
     private static readonly TimeSpan StretchTime = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromMilliseconds(500);
 
     public static void Run(string className)
     {
@@ -63,18 +64,18 @@ internal static class PairedRun
     /// <summary>One stretch: the wall time and the calling thread's processor time of one call, and what the calls allocated.</summary>
     private readonly record struct Stretch(double Wall, double Thread, long Bytes, int Calls);
 
-    // Times enough calls to fill a stretch, the count found after a first round that warms the code, and gives back the
-    // times of one call in nanoseconds. A result is dropped.
+    // Times enough calls to fill a stretch and gives back the times of one call in nanoseconds. A result is dropped. The
+    // count is found after half a second of calls: the runtime compiles a method fully only once it has been called for
+    // a while, and counted on its first, slower code, a stretch held two calls where it should have held twenty.
     private static Func<Stretch> Timer(MethodInfo method, object instance)
     {
         var call = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();
+        for (var warming = Stopwatch.StartNew(); warming.Elapsed < WarmUpTime;)
+            call();
+        var watch = Stopwatch.StartNew();
         var calls = 0;
-        for (var round = 0; round < 2; round++)
-        {
-            var watch = Stopwatch.StartNew();
-            for (calls = 0; watch.Elapsed < StretchTime || calls < 2; calls++)
-                call();
-        }
+        for (; watch.Elapsed < StretchTime || calls < 2; calls++)
+            call();
 
         return () =>
         {
