@@ -13,7 +13,7 @@ public class ScrollRectPro : UiScroller, IHoverTarget
     // Below 50 pixels a second a release does not glide.
     private const float SlowestThrowSquared = 2500;
 
-    // A speed sample covers at most this last stretch of the drag.
+    // A speed sample covers about this last stretch of the drag, and at least its last step.
     private const float SampleSeconds = 0.1f;
 
     private float m_Acceleration = 100;
@@ -23,6 +23,7 @@ public class ScrollRectPro : UiScroller, IHoverTarget
     private float m = 1;
     private float m_DragTime;
     private Vector2 m_DragStartPosition;
+    private (float Time, Vector2 Position) m_LastStep;
     private bool m_Forward;
 
     public MoveState MoveState => m_MoveState;
@@ -35,7 +36,9 @@ public class ScrollRectPro : UiScroller, IHoverTarget
     public override void OnDragStart(PointerEvent e)
     {
         Stop();
-        StartSample(e.Position);
+        // From where the finger stood as this frame began: a drag whose whole travel came in one long frame still has it.
+        m_LastStep = (World.Clock.Time - World.Clock.Delta, e.Position - e.Delta);
+        (m_DragTime, m_DragStartPosition) = m_LastStep;
         m_Forward = e.Delta[Axis] > 0;
     }
 
@@ -46,16 +49,20 @@ public class ScrollRectPro : UiScroller, IHoverTarget
         MoveContentTo(Content.Offset + e.Delta);
 
         var along = e.Delta[Axis];
+        // A new sample starts at the step before this one, where the finger turned or the last stretch began. One that
+        // started at this step would leave a release in the next frame nothing to measure where frames are longer than a
+        // sample, and a throw on a slow frame would not glide.
         if ((along > 0 && !m_Forward) || (along < 0 && m_Forward))
         {
             m_Forward = !m_Forward;
-            StartSample(e.Position);
+            (m_DragTime, m_DragStartPosition) = m_LastStep;
         }
         else if (World.Clock.Time - m_DragTime > SampleSeconds)
         {
-            StartSample(e.Position);
+            (m_DragTime, m_DragStartPosition) = m_LastStep;
         }
 
+        m_LastStep = (World.Clock.Time, e.Position);
         m_MoveState = MoveState.Dragging;
     }
 
@@ -108,18 +115,23 @@ public class ScrollRectPro : UiScroller, IHoverTarget
         Moved.Raise(Position);
     }
 
-    private void StartSample(Vector2 pointer) => (m_DragTime, m_DragStartPosition) = (World.Clock.Time, pointer);
-
     private void Glide(float seconds)
     {
-        // Braking may bring a glide to a stop, and never turns it round.
+        // Braking may bring a glide to a stop, and never turns it round. One that stops within the frame goes exactly as
+        // far as its braking allows, however long the frame: a spring-back then ends at the edge, not short of it.
         var speed = Velocity;
         var next = speed + new Vector2(seconds * m_Acceleration);
-        next.X = speed.X * next.X <= 0 ? 0 : next.X;
-        next.Y = speed.Y * next.Y <= 0 ? 0 : next.Y;
-        MoveContentTo(Content!.Offset + (seconds * (speed + next) / 2));
+        var step = seconds * (speed + next) / 2;
+        if (speed.X * next.X <= 0)
+            (next.X, step.X) = (0, Stopping(speed.X));
+        if (speed.Y * next.Y <= 0)
+            (next.Y, step.Y) = (0, Stopping(speed.Y));
+        MoveContentTo(Content!.Offset + step);
         Velocity = next;
     }
+
+    /// <summary>How far a glide at this speed goes before the braking stops it.</summary>
+    private float Stopping(float speed) => m_Acceleration != 0 ? MathF.Abs(speed * speed / (2 * m_Acceleration)) * MathF.Sign(speed) : 0;
 
     /// <summary>Starts back inside at the speed that the spring's constant braking brings to rest exactly at the edge.</summary>
     private void SpringBack(float back)

@@ -69,8 +69,10 @@ public sealed class NumberWheelTests : IDisposable
         Assert.Equal(snaps, (1 - wheel.VerticalPosition) * 160 % 40 is < 0.01f or > 39.99f);
     }
 
-    [Fact]
-    public void Slow_swipe_does_not_glide_and_a_throw_past_the_end_brakes_springs_back_and_rests()
+    [Theory]
+    [InlineData(TestWorld.Frame)]
+    [InlineData(0.25f)]
+    public void Slow_swipe_does_not_glide_and_a_throw_past_the_end_brakes_springs_back_and_rests(float glideFrame)
     {
         var list = _screen.AddList<ScrollRectPro>();
         _scripts.Set("list", list).Lua("""
@@ -95,7 +97,7 @@ public sealed class NumberWheelTests : IDisposable
         Assert.True(list.Velocity.Y > 2000, $"The throw left at {list.Velocity.Y}.");
         for (var frame = 0; frame < 600 && list.MoveState != MoveState.None; frame++)
         {
-            _screen.Game.Step();
+            _screen.Game.Step(1, glideFrame);
             seen.Add((list.MoveState, list.Content.Offset.Y));
         }
 
@@ -103,6 +105,28 @@ public sealed class NumberWheelTests : IDisposable
         Assert.True(seen.Max(step => step.Y) > 801, "The throw never passed the end.");
         Assert.Equal(800, list.Content.Offset.Y, 0.01f);
         Assert.Equal(Vector2.Zero, list.Velocity);
+    }
+
+    [Fact]
+    public void A_throw_on_frames_longer_than_the_speed_sample_still_glides()
+    {
+        var list = _screen.AddList<ScrollRectPro>();
+        var feed = InputState.Current.Feed;
+        void Frame(Action report)
+        {
+            report();
+            _screen.Game.Step(1, 0.25f);
+        }
+
+        // 60 units a frame of a quarter of a second, let go where the last move left the finger.
+        Frame(() => feed.PressMouse(OnWheel));
+        for (var step = 1; step <= 4; step++)
+            Frame(() => feed.MoveMouse(OnWheel + new Vector2(0, 60 * step)));
+        Frame(() => feed.ReleaseMouse(OnWheel + new Vector2(0, 240)));
+        var released = list.Content!.Offset.Y;
+        Assert.InRange(list.Velocity.Y, 50, 240);
+        _screen.Game.Step(2, 0.25f);
+        Assert.True(list.Content.Offset.Y > released + 10, $"the list stood at {list.Content.Offset.Y} after the release at {released}");
     }
 
     [Fact]
