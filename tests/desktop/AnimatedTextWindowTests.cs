@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Miravel.Desktop.Tests;
 
@@ -14,7 +15,7 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
 
     private const string Main = """
         const { SceneObject, UiCanvas, UiScaler, ScaleRule, UiRect, UiImage, UiText, Color, Vector2, World, InputState, Key,
-          Alignment, BuiltInResources } = Host.Engine;
+          Alignment, BuiltInResources, FramePhase } = Host.Engine;
         const Z = Host.Zelko, M = Z.JXMagicText;
         const clock = World.Current.Clock;
         const V2 = (x, y) => new Vector2(x, y);
@@ -107,7 +108,7 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
           ];
         }
 
-        let finished = 0, loopHiddenAt = null, loopSaid = false, bornAt = 0, fadeSaid = false;
+        let finished = 0, loopHiddenAt = null, loopLongest = 0, loopSaid = false, bornAt = 0, fadeSaid = false;
         const replay = [
           { name: "replay in", until: () => finished == 1 && fadingIn(), run: () => arc((m) => {
             m.fadein_1 = true; m.stage_3 = true;
@@ -121,9 +122,10 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
         ];
         const loop = [{ name: "loop again", run: () => arc((m) => { m.fadein_1 = true; m.stage_3 = true; m.loop_0 = true; m.loopInterval_0 = 1.5; }),
           until: () => {
+            if (loopHiddenAt !== null) loopLongest = Math.max(loopLongest, clock.Delta);
             if (loopHiddenAt === null && allAt(0) && magic.IsPlaying && clock.Time > bornAt + 1) loopHiddenAt = clock.Time;
             if (loopHiddenAt !== null && !loopSaid && count(0) < 5) {
-              console.log(`magic: hidden for ${(clock.Time - loopHiddenAt).toFixed(3)} s between passes`);
+              console.log(`magic: hidden for ${(clock.Time - loopHiddenAt).toFixed(3)} s between passes, frames up to ${loopLongest.toFixed(3)} s`);
               loopSaid = true;
             }
             return loopSaid && fadingIn();
@@ -213,10 +215,24 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
           steps[step].run?.();
         }
 
+        /**
+         * Looks for the stage's moment once the texts have stepped, in the mesh rebuilt for this frame: the clock's stop
+         * counts from the next frame on, so the frame that met the moment is the one that stays, however long it was.
+         */
+        function late() {
+          if (!arcs || step >= steps.length || holding || settle > 0) return;
+          UiCanvas.RefreshAll();
+          if (steps[step].until()) {
+            clock.Scale = 0;
+            settle = 1;
+          }
+        }
+
         export default {
           begin() {
             Host.JXStartLoading.inst.SetActive(false);
             arcs = board("Arcs", 100, 1);
+            World.Current.On(FramePhase.LateFrame, late);
             next();
           },
           update() {
@@ -228,18 +244,12 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
               next();
               return;
             }
-            if (settle > 0) {
-              // The clock's stop counts from the next frame on; what is said comes a frame after that, with the frame that shows it.
-              if (--settle > 0) return;
+            if (settle > 0 && --settle == 0) {
+              // Said in the frame after the stop, so that the picture on the screen already shows the moment.
               const name = steps[step].name;
               if (text) glyphs(name);
               console.log(`show: ${name}`);
               holding = true;
-              return;
-            }
-            if (steps[step].until()) {
-              clock.Scale = 0;
-              settle = 2;
             }
           },
         };
@@ -275,10 +285,11 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
         Glyphs(game, "replay in");
         Assert.All(Glyphs(game, "replay gone"), glyph => Assert.Equal(0, glyph.Alpha));
         Glyphs(game, "loop again");
-        var hidden = Seconds(game, "between passes");
-        Assert.InRange(hidden, 1.5, 1.5 + 0.5);
+        // The wait is counted in whole frames, and the next pass shows in the frame after the wait: up to two frames more.
+        var (hidden, longest) = (Seconds(game, "between passes", 0), Seconds(game, "between passes", 1));
+        Assert.InRange(hidden, 1.5, 1.5 + (2 * longest) + 1e-3);
         Glyphs(game, "forced out");
-        Assert.InRange(Seconds(game, "after play"), 3 - 1e-3, 3 + 0.5);
+        Assert.InRange(Seconds(game, "after play", 0), 3 - 1e-3, 3 + 0.5);
 
         var stacked = Shown(game, "stacked");
         var (outlineFirst, gradientFirst) = (Region(game, "outlinefirst"), Region(game, "gradientfirst"));
@@ -404,10 +415,11 @@ public sealed class AnimatedTextWindowTests() : ModuleWindowTest(1700, 1940)
         return (Number(words[2]), Number(words[3]), Number(words[4]), Number(words[5]));
     }
 
-    private static double Seconds(GameProcess game, string ending)
+    /// <summary>The <paramref name="nth"/> number of seconds that the one line holding <paramref name="text"/> gives.</summary>
+    private static double Seconds(GameProcess game, string text, int nth)
     {
-        var line = WindowPictures.Said(game.Output.Single(line => line.EndsWith(ending, StringComparison.Ordinal)));
-        return double.Parse(line.Split(' ')[^4], CultureInfo.InvariantCulture);
+        var line = game.Output.Single(line => line.Contains(text, StringComparison.Ordinal));
+        return double.Parse(Regex.Matches(line, @"([\d.]+) s\b")[nth].Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);

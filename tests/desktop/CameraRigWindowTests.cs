@@ -11,6 +11,7 @@ public sealed class CameraRigWindowTests() : WindowTest(2000, 2000)
     private const string LuaMain = """
         local Engine = Host.Engine
         local input = Engine.InputState.Current
+        local clock = Engine.World.Current.Clock
         local say = function(text) Engine.Log.Info(text) end
         local eye, driver, rig, hero, friend, stage, wasBlending
 
@@ -37,8 +38,14 @@ public sealed class CameraRigWindowTests() : WindowTest(2000, 2000)
           function() rig:PlayChildAnimation("States", "close") end,
           function() Host.Util.VexelUtil.SetOrthographicSize(rig.m_childCMDic:get_Item("Close"), 4) end,
           function() rig:SetLookAt(friend) end,
-          function() rig:SetLookAt(nil); rig:SetFollow(friend) end,
-          function() rig:ResetCM("Close") end,
+          function()
+            rig:SetLookAt(nil)
+            rig:SetFollow(friend)
+            -- The damped child takes one step of this frame's length towards its new target, then the clock stops, so
+            -- that the picture shows the lag however long the frames are until it is taken.
+            clock.Scale = 0
+          end,
+          function() rig:ResetCM("Close"); clock.Scale = 1 end,
         }
 
         function Start() end
@@ -98,12 +105,14 @@ public sealed class CameraRigWindowTests() : WindowTest(2000, 2000)
         Assert.InRange(WhiteRows(window, (width / 2) + 30), (height / 10) - 2, (height / 10) + 2);
 
         // The close child's lens comes from the screen's shape; the picture blends to it, the square growing all the way.
+        // The blend lasts longer than the longest frame, so at least one frame shows a lens between the two, however slow.
         Next(2);
         game.WaitFor("blend: done");
         double[] blend = [.. game.Output.Where(line => line.Contains("blend: ", StringComparison.Ordinal) && !line.Contains("done", StringComparison.Ordinal))
             .Select(line => double.Parse(line.Split(' ')[^1], CultureInfo.InvariantCulture))];
-        Assert.True(blend.Length >= 2, $"{blend.Length} frames of blending");
-        Assert.True(blend.Zip(blend.Skip(1)).All(pair => pair.Second <= pair.First) && blend[0] < 5 && blend[^1] >= close, string.Join(", ", blend));
+        Assert.True(
+            blend.Length >= 1 && blend.Zip(blend.Skip(1)).All(pair => pair.Second <= pair.First) && blend.All(size => size >= close && size < 5) && blend[0] > close + 0.1,
+            $"lens sizes while blending: {string.Join(", ", blend)}");
         Thread.Sleep(200);
         Assert.InRange(WhiteRows(window, (width / 2) + 30), (height / (2 * close)) - 3, (height / (2 * close)) + 3);
 

@@ -20,7 +20,7 @@ public sealed class CameraWindowTests() : WindowTest(1200, 2500)
         local input = Engine.InputState.Current
         local say = function(text) Engine.Log.Info(text) end
         local clock = Engine.World.Current.Clock
-        local eye, target, stage, gyro, cover, spinner, spinStart, spins
+        local eye, target, stage, gyro, cover, spinner, spinStart, spins, releasedIn
 
         local function quad(name, y, size, colour)
           local renderer = Engine.SceneObject(name):Add(Engine.MeshRenderer)
@@ -94,6 +94,13 @@ public sealed class CameraWindowTests() : WindowTest(1200, 2500)
             local hit = Engine.PhysicsSpace.Current:CastRay(eye:ScreenToRay(input.PointerPosition))
             say("tap: " .. (hit and hit.Transform.Owner.Name or "nothing"))
           end
+          -- The finger's moves reach the frames before its release does; said a frame after that, so that the picture
+          -- on the screen already shows where the pan took the camera.
+          if stage == 4 and input.PointerWentUp then releasedIn = clock.FrameCount end
+          if releasedIn and clock.FrameCount > releasedIn then
+            releasedIn = nil
+            say("pan: released")
+          end
         end
         """;
 
@@ -150,7 +157,7 @@ public sealed class CameraWindowTests() : WindowTest(1200, 2500)
         }
 
         Screen.Xdotool("mouseup", "1");
-        Thread.Sleep(500);
+        game.WaitFor("pan: released");
         Assert.InRange(WhiteRun(window, Height / 2) - before, 5, 500);
         game.WaitFor("spin: ", 2);
         var (first, second) = (Spin(game, 0), Spin(game, 1));

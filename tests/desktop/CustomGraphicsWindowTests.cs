@@ -15,7 +15,7 @@ public sealed class CustomGraphicsWindowTests : WindowTest
         local Engine = Host.Engine
         local clock, input = Engine.World.Current.Clock, Engine.InputState.Current
         local V2, V3 = Engine.Vector2, Engine.Vector3
-        local board, grower, mask, material, stage, lockedAt
+        local board, grower, mask, material, stage, lockedAt, longest
         local sprite = function(name) return Host.ResourceHelper.UnSafeLoadSprite(name)._obj end
         local say = function(text) Engine.Log.Info(text) end
 
@@ -108,12 +108,18 @@ public sealed class CustomGraphicsWindowTests : WindowTest
         }
         local shown = { "board", "grey", "hole 0", "hole 0.2", "hole 0.4", "let through" }
         local holds = { nil, nil, nil, 0.2, 0.4, nil }
+        -- Stages whose hold must land within a few hundredths of a second: the clock runs so slowly on the way there that
+        -- a frame as long as the longest of the last few moves it a hundredth, since the stop only counts from the next
+        -- frame on.
+        local exact = { [4] = true }
 
         local function hole() return string.format("%s %.2f %.2f", shown[stage], material:GetFloat("_Width"), material:GetFloat("_Height")) end
 
         function Start() end
 
         function Update()
+          -- The longest of the last frames or so: one hitch must not slow the rest of the stage to a crawl.
+          longest = math.max(clock.UnscaledDelta, (longest or 0) * 0.8)
           if lockNext then
             lockNext = false
             Engine.UiCanvas.RefreshAll()
@@ -142,6 +148,8 @@ public sealed class CustomGraphicsWindowTests : WindowTest
               ready = true
             elseif clock.Time - lockedAt >= hold - 0.0001 then
               clock.Scale = 0
+            elseif exact[stage] then
+              clock.Scale = math.min(1, 0.01 / longest)
             end
           end
         end

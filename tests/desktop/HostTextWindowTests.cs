@@ -6,7 +6,7 @@ namespace Miravel.Desktop.Tests;
 /// <summary>
 /// The host's texts in the real window at 540x960, made and driven by Lua: a text by key, a text that shrinks and greys,
 /// no-break blanks, and chat lines measured on the hidden copy and drawn in a shown one, with an emoji and a tapped link.
-/// Lua holds each stage until the test presses the space bar.
+/// Lua holds each stage until the test presses the space bar, and says "shown: " and its number once the window shows it.
 /// </summary>
 public sealed class HostTextWindowTests : WindowTest
 {
@@ -35,7 +35,7 @@ public sealed class HostTextWindowTests : WindowTest
         local input = Engine.InputState.Current
         local say = function(text) Engine.Log.Info(text) end
         local chat = Host.ChatEmojiManager.Instance
-        local board, line, stage
+        local board, line, stage, shown
 
         function GetCurLanguage(id) return ({ [7] = "Shop 商店" })[id] end
 
@@ -74,9 +74,16 @@ public sealed class HostTextWindowTests : WindowTest
 
         function Update()
           if not board then return end
+          -- Taps reach their targets before the frame's scripts run, so this line follows whatever the tap raised.
+          if input.PointerWentUp then say("tap: up") end
           if not stage or input:WasPressed(Engine.Key.Space) then
             stage = (stage or 0) + 1
             if stages[stage] then stages[stage]() end
+            shown = false
+          elseif shown == false then
+            -- Said a frame after the change, so that the picture on the screen already shows it.
+            shown = true
+            say("shown: " .. stage)
           end
         end
         """;
@@ -93,9 +100,8 @@ public sealed class HostTextWindowTests : WindowTest
     public void Texts_by_key_shrink_grey_keep_blanks_measure_chat_lines_as_drawn_and_raise_tapped_links()
     {
         using var game = Launch(_content, "--size", "540x960");
-        game.WaitFor("blanks:");
+        game.WaitFor("shown: 1");
         var window = Screen.FindWindow(game);
-        Thread.Sleep(500);
         Save(window, "host-texts");
         Assert.Contains(game.Output, line => line.EndsWith("keyed: Shop 商店", StringComparison.Ordinal));
         var fit = Line(game, "fit: ").Split(' ');
@@ -107,17 +113,16 @@ public sealed class HostTextWindowTests : WindowTest
         Assert.True(picture.Count(Red, (30, 100), (330, 175)) > 100, "the shrunk text is drawn red");
         var (noBreak, wrapping) = (picture.InkRows(Cream, 40, 200, 210, 400), picture.InkRows(Cream, 300, 360, 210, 400));
         Assert.True(wrapping > noBreak * 2.5, $"the texts' ink covers {noBreak} and {wrapping} rows");
-        Next(window, game, "grey");
+        Next(window, game, 2);
         picture = Capture(window);
         Assert.Equal(0, picture.Count(Red, (30, 100), (330, 175)));
         Assert.True(picture.Count(pixel => Math.Abs(pixel.Red - pixel.Green) < 8 && pixel.Red > 90, (30, 100), (330, 175)) > 100);
 
         // Each chat line's measured height is the height that its shown bubble takes, padding aside.
-        foreach (var name in new[] { "one line", "three lines", "emoji" })
+        foreach (var (name, stage) in new[] { ("one line", 3), ("three lines", 4), ("emoji", 5) })
         {
-            Next(window, game, "chat: preferred");
+            Next(window, game, stage);
             var preferred = float.Parse(game.Output.Last(line => line.Contains("chat: preferred", StringComparison.Ordinal)).Split(' ')[^1], CultureInfo.InvariantCulture);
-            Thread.Sleep(400);
             picture = Capture(window);
             Save(window, "host-chat-" + name.Replace(' ', '-'));
             var bubble = picture.InkRows(Cream, 84, 88, 400, 700);
@@ -127,14 +132,13 @@ public sealed class HostTextWindowTests : WindowTest
         }
 
         // A tap on the link raises its id once; one on the plain words before it raises nothing.
-        Next(window, game, "chat: preferred");
-        Thread.Sleep(400);
+        Next(window, game, 6);
         picture = Capture(window);
         var link = picture.Find(Link, (70, 400), (480, 700));
         Click(window, link.Center);
         game.WaitFor("link: chatText u7");
         Click(window, (link.Left - 60, link.Center.Y));
-        Thread.Sleep(1000);
+        game.WaitFor("tap: up", 2);
         Assert.Single(game.Output, line => line.Contains("link: ", StringComparison.Ordinal));
 
         game.QuitCleanly();
@@ -146,11 +150,10 @@ public sealed class HostTextWindowTests : WindowTest
         return line[(line.IndexOf(start, StringComparison.Ordinal) + start.Length)..];
     }
 
-    private void Next(string window, GameProcess game, string text)
+    private void Next(string window, GameProcess game, int stage)
     {
-        var seen = game.Output.Count(line => line.Contains(text, StringComparison.Ordinal));
         Screen.Xdotool("key", "--window", window, "space");
-        game.WaitFor(text, seen + 1);
+        game.WaitFor($"shown: {stage}");
     }
 
     private void Click(string window, (int X, int Y) at)

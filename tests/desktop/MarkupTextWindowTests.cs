@@ -10,10 +10,10 @@ public sealed class MarkupTextWindowTests : ModuleWindowTest
 {
     // Every text is 420 units wide at 40 units a glyph, so each link begins a line and goes on to the next.
     private const string Main = """
-        const { UiRect, UiImage, Color, Vector2, World, BuiltInResources, Log } = Host.Engine;
+        const { UiRect, UiImage, Color, Vector2, World, BuiltInResources, Log, InputState } = Host.Engine;
         const { JXRichText, JXHyperlinkText, JXEmojiText, JXStartLoading } = Host;
         const ink = new Color(0.17, 0.14, 0.31, 1);
-        let table = null, waited = 0, asker = null;
+        let table = null, tableShown = false, waited = 0, asker = null;
 
         function place(type, y, height, parent) {
           const rect = UiRect.Create(type.name ?? "Text", parent);
@@ -64,6 +64,13 @@ public sealed class MarkupTextWindowTests : ModuleWindowTest
           },
 
           update() {
+            // Taps reach the texts before the frame's scripts run, so this line follows whatever the tap raised.
+            if (InputState.Current.PointerWentUp) console.log("markup: tap up");
+            if (table && !tableShown) {
+              // Said a frame after the table came, so that the picture on the screen already shows the emoji.
+              tableShown = true;
+              console.log("markup: table shown");
+            }
             if (!asker || table) return;
             if (++waited < 3) return;
             table = BuiltInResources.Load("Zelko/emoji/EmojiTable");
@@ -93,11 +100,10 @@ public sealed class MarkupTextWindowTests : ModuleWindowTest
     {
         var path = $"{Folder["bin"]}:{Environment.GetEnvironmentVariable("PATH")}";
         using var game = LaunchWith(new() { ["PATH"] = path }, _content);
-        game.WaitFor("markup: table given");
+        game.WaitFor("markup: table shown");
         Assert.Contains(game.Output, line => line.EndsWith("markup: links https://news.example/1 https://news.example/2 file:///x javascript:x", StringComparison.Ordinal));
         Assert.Contains(game.Output, line => line.EndsWith("markup: bad colour raised, unchanged true", StringComparison.Ordinal));
         var window = Screen.FindWindow(game);
-        Thread.Sleep(500);
         var picture = Capture(window);
         Screen.Capture(window, Path.Combine(Directory.CreateDirectory(Path.Combine(Repository.Root, "artifacts", "pictures")).FullName, "markup-window.png"));
 
@@ -122,11 +128,15 @@ public sealed class MarkupTextWindowTests : ModuleWindowTest
         Click(window, hyperlinks[1].Center);
         Click(window, (hyperlinks[1].Right + 18, hyperlinks[1].Y));
         Click(window, (hyperlinks[0].Right - 6, hyperlinks[1].Y));
-        game.WaitFor("markup: href https://rules.example/1", 2);
-        game.WaitFor("not a web address", 2);
+        game.WaitFor("markup: tap up", 11);
+        Assert.Equal(2, game.Output.Count(line => line.Contains("not a web address", StringComparison.Ordinal)));
 
+        // The browser starts apart from the game, and may write down what it was given a while after the tap.
+        var opened = Folder["bin/opened"];
+        for (var watch = System.Diagnostics.Stopwatch.StartNew(); !(File.Exists(opened) && File.ReadAllLines(opened).Length >= 3) && watch.Elapsed < TimeSpan.FromSeconds(30);)
+            Thread.Sleep(100);
         Thread.Sleep(1000);
-        Assert.Equal(["https://news.example/1", "https://news.example/1", "https://news.example/2"], File.ReadAllLines(Folder["bin/opened"]));
+        Assert.Equal(["https://news.example/1", "https://news.example/1", "https://news.example/2"], File.ReadAllLines(opened).Order());
         Assert.Equal(2, game.Output.Count(line => line.Contains("markup: href", StringComparison.Ordinal)));
 
         // Both emoji stand on the second line of their text, beside each other, and the unknown code shows as text.

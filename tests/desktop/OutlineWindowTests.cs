@@ -18,6 +18,10 @@ public sealed class OutlineWindowTests : ModuleWindowTest
     /// <summary>Two lines with blanks, outlined in red on the module's blue; a click outlines them in green, wider.</summary>
     private const string Main = """
         const { UiRect, UiText, UiButton, Color, Alignment, Vector2, World } = Host.Engine;
+        const clock = World.Current.Clock;
+        // What is said comes in a frame after the change, so that the picture on the screen already shows it.
+        let change = null;
+        const changed = (colour) => { change = { colour, frame: clock.FrameCount }; };
         export default {
           begin() {
             Host.JXStartLoading.inst.SetActive(false);
@@ -36,7 +40,7 @@ public sealed class OutlineWindowTests : ModuleWindowTest
               outline.OutlineColor = new Color(0, 1, 0, 1);
               outline.OutlineWidth = 8;
               outline._Refresh();
-              console.log("outline: green");
+              changed("green");
             });
             Host.Engine.UiCanvas.RefreshAll();
             // The second blank of each line: far from both its neighbours' ink.
@@ -45,7 +49,13 @@ public sealed class OutlineWindowTests : ModuleWindowTest
               const at = rect.LocalToScreen(new Vector2(corner.X, corner.Y));
               console.log(`outline: blank ${Math.round(at.X)} ${Math.round(at.Y)}`);
             }
-            console.log("outline: red");
+            changed("red");
+          },
+          update() {
+            if (change && clock.FrameCount > change.frame) {
+              console.log(`outline: ${change.colour}`);
+              change = null;
+            }
           },
         };
         """;
@@ -57,7 +67,6 @@ public sealed class OutlineWindowTests : ModuleWindowTest
         using var game = Launch(PackModule(Main, outline, shell: LuaMain), "--size", "540x960");
         game.WaitFor("outline: red");
         var window = Screen.FindWindow(game);
-        Thread.Sleep(500);
 
         var (width, height, rgb) = Screen.Capture(window);
         var red = Count(rgb, pixel => pixel.Red > 200 && pixel.Green < 60 && pixel.Blue < 60);
@@ -75,7 +84,6 @@ public sealed class OutlineWindowTests : ModuleWindowTest
 
         Screen.Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
         game.WaitFor("outline: green");
-        Thread.Sleep(500);
         (_, _, rgb) = Screen.Capture(window);
         var green = Count(rgb, pixel => pixel.Green > 200 && pixel.Red < 60 && pixel.Blue < 60);
         Assert.Equal(0, Count(rgb, pixel => pixel.Red > 200 && pixel.Green < 60 && pixel.Blue < 60));

@@ -9,13 +9,19 @@ namespace Miravel.Desktop.Tests;
 /// </summary>
 public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
 {
-    /// <summary>The stage runner and a way to place coloured boxes by pixels on the module's canvas.</summary>
+    /// <summary>
+    /// The stage runner and a way to place coloured boxes by pixels on the module's canvas. A stage ends once the frame's
+    /// animations have stepped, so the frame that reached its end is the one that the stop keeps. A stage marked fine is
+    /// sampled finely: the clock then runs so slowly that a frame as long as the longest of the last few moves it at most
+    /// 0.04 s, however long the machine makes its frames.
+    /// </summary>
     private const string Stages = """
-        const { World, Log, InputState, Key, UiRect, UiImage, UiButton, Color, Vector2, Vector3, BuiltInResources } = Host.Engine;
+        const { World, Log, InputState, Key, UiRect, UiImage, UiButton, Color, Vector2, Vector3, BuiltInResources, FramePhase } = Host.Engine;
         const clock = World.Current.Clock;
         const display = World.Current.Display;
         const say = (text) => Log.Info(text);
-        let canvas, scale, stages = [], stage = -1, until = null, holding = false, showing = null;
+        const finest = 0.04;
+        let canvas, scale, stages = [], stage = -1, until = null, holding = false, showing = null, watch = null, longest = 0;
         const jobs = [];
         const after = (seconds, job) => jobs.push({ at: clock.Time + seconds, job });
         const round = (n) => Math.round(n * 1000) / 1000;
@@ -37,8 +43,10 @@ public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
           rect.LocalPosition = new Vector3((x - display.Width / 2) / scale, (y - display.Height / 2) / scale, 0);
         }
 
-        function begin(list) {
+        function begin(list, watcher) {
           Host.JXStartLoading.inst.SetActive(false);
+          watch = watcher ?? null;
+          World.Current.On(FramePhase.LateFrame, settle);
           canvas = World.Current.Scenes.Find("JXGameRoot/JXCanvas").Get(Host.Engine.UiCanvas);
           scale = canvas.PixelScale;
           const backdrop = UiRect.Create("Backdrop", canvas.Transform);
@@ -51,6 +59,8 @@ public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
         function next() {
           stage++;
           if (stage >= stages.length) { say("stages done"); return; }
+          // The frames of this stage only: those of the game's start are long, and say nothing of the frames to come.
+          longest = clock.UnscaledDelta;
           stages[stage].run?.();
           until = clock.Time + (stages[stage].wait ?? 0);
         }
@@ -63,13 +73,23 @@ public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
             // The frame after the stop is on the screen before the test hears of it.
             if (showing) { say("show: " + showing); showing = null; }
             if (InputState.Current.WasPressed(Key.Space)) { holding = false; clock.Scale = 1; next(); }
-          } else if (until !== null && stage < stages.length && clock.Time >= until) {
+          }
+        }
+
+        function settle() {
+          if (holding || stage < 0 || stage >= stages.length) return;
+          watch?.();
+          if (until !== null && clock.Time >= until - 1e-6) {
             until = null;
             stages[stage].atEnd?.();
             clock.Scale = 0;
             holding = true;
             showing = stages[stage].name;
+            return;
           }
+          // The longest of the last frames or so: one hitch must not slow the rest of the stage to a crawl.
+          longest = Math.max(clock.UnscaledDelta, longest * 0.8);
+          if (stages[stage].fine) clock.Scale = Math.min(1, finest / longest);
         }
         """;
 
@@ -202,24 +222,25 @@ public sealed class PanelAnimationWindowTests() : ModuleWindowTest(1400, 1024)
               ...[3, 4, 5, 6].flatMap(slideIn),
               ...[9, 10, 11, 12].map((code) => ({ name: `out ${code} ends`, run: () => play(code), wait: 0.7 })),
               { name: "repeats", run: () => { repeats(1, 0); repeats(3, 2.5); }, wait: 5 },
-              { name: "shake rests", run: shake, wait: 2.75 },
+              { name: "shake rests", run: shake, wait: 2.75, fine: true },
               { name: "twice", run: () => { play(2, () => say("first call")); play(2, () => say("second call")); }, wait: 0.8 },
               { name: "crowd", run: crowd, wait: 1.6 },
               { name: "gated", run: gate, wait: 0.3 },
               { name: "gate open", wait: 1.6 },
-              { name: "bounce dip", run: () => openWindow(1), wait: 10 },
-              { name: "bounce end", wait: 0.4 },
-              { name: "slow bounce", run: () => openWindow(2), wait: 1.3 },
-              { name: "replays", run: replayMidBounce, wait: 1.2 },
-            ]);
+              { name: "bounce dip", run: () => openWindow(1), wait: 2, fine: true },
+              { name: "bounce end", wait: 0.4, fine: true },
+              { name: "slow bounce", run: () => openWindow(2), wait: 1.3, fine: true },
+              { name: "replays", run: replayMidBounce, wait: 1.2, fine: true },
+            ], () => {
+              watchShake();
+              watchBounce();
+              if (shakeLog && clock.Time - shakeLog.start > 2.7) {
+                say(`shake: most ${round(shakeLog.most)}, aside ${round(shakeLog.aside)}, moved at rest ${shakeLog.moved}`);
+                shakeLog = null;
+              }
+            });
           },
           update() {
-            watchShake();
-            watchBounce();
-            if (shakeLog && clock.Time - shakeLog.start > 2.7) {
-              say(`shake: most ${round(shakeLog.most)}, aside ${round(shakeLog.aside)}, moved at rest ${shakeLog.moved}`);
-              shakeLog = null;
-            }
             tick();
           },
         };

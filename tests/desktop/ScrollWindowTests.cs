@@ -239,7 +239,17 @@ public sealed partial class ScrollWindowTests : WindowTest
           setUpPicker()
         end
 
+        -- Said once as each drag begins: the content follows the finger from there on.
+        local dragging = false
+        local function followDrags()
+          local now = states[pro.MoveState] == "Dragging" or scroller("Picker/Wheel", Host.MiravelScrollRect).IsDragging
+          for _, name in ipairs({ "List", "Grid", "Column", "Pager" }) do now = now or scroller(name).IsDragging end
+          if now and not dragging then say("drag: began") end
+          dragging = now
+        end
+
         function Update()
+          followDrags()
           for _, watcher in ipairs(watchers) do watcher() end
           jump()
           followPro()
@@ -250,6 +260,7 @@ public sealed partial class ScrollWindowTests : WindowTest
     private static readonly string[] Palette = ["#ff0000", "#00ff00", "#0000ff", "#ffff00", "#ff00ff"];
 
     private string _window = "";
+    private GameProcess? _game;
 
     [Fact]
     public void Lua_lists_scroll_page_brake_and_pick_under_the_mouse()
@@ -257,7 +268,7 @@ public sealed partial class ScrollWindowTests : WindowTest
         var content = Folder.PackGame("game", ShellContent.With(LuaMain, ("bundles/scrolls/Scrolls.template.json", Desk)));
         using var game = Launch(content, "--size", "540x960");
         game.WaitFor("list: first notice");
-        _window = Screen.FindWindow();
+        (_window, _game) = (Screen.FindWindow(), game);
 
         // The first screenful, one cell a frame, then the notice once.
         var frames = game.Output.Select(line => BoundInFrame().Match(line)).Where(match => match.Success)
@@ -348,13 +359,26 @@ public sealed partial class ScrollWindowTests : WindowTest
         Assert.True(match.Success && match.Groups[1].Value == match.Groups[2].Value, line);
     }
 
+    /// <summary>
+    /// Presses, moves in steps and lets go. A scroller follows the finger from where its drag began, 10 pixels out, and a
+    /// long frame may bring many steps at once: so once the steps have gone past that, the rest wait until the game has
+    /// seen the drag begin, as it would after one short frame.
+    /// </summary>
     private void Drag((int X, int Y) from, (int X, int Y) to, int steps, int pause)
     {
+        var began = _game!.Output.Count(line => line.Contains("drag: began", StringComparison.Ordinal));
         At(from.X, from.Y, "mousedown", "1");
         for (var step = 1; step <= steps; step++)
         {
             Thread.Sleep(pause);
-            At(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
+            var (x, y) = (from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
+            At(x, y);
+            // Well past the 10 pixels, since the game may read a window pixel a fraction short.
+            if (began >= 0 && Math.Abs(x - from.X) + Math.Abs(y - from.Y) >= 15)
+            {
+                _game.WaitFor("drag: began", began + 1);
+                began = -1;
+            }
         }
 
         At(to.X, to.Y, "mouseup", "1");

@@ -10,12 +10,12 @@ namespace Miravel.Desktop.Tests;
 public sealed class VectorLineWindowTests : ModuleWindowTest
 {
     private const string Main = """
-        const { UiRect, UiImage, Color, Vector2, Vector3, World, InputState, Key, Log } = Host.Engine;
+        const { UiRect, UiImage, UiCanvas, Color, Vector2, Vector3, World, InputState, Key, Log, FramePhase } = Host.Engine;
         const D = Host.Zelko.DrawLine;
         const { JXUILine, JXLineOption, JXCurveLength } = D;
         const V2 = (x, y) => new Vector2(x, y), V3 = (x, y) => new Vector3(x, y, 0), zero = new Vector3(0, 0, 0);
         const clock = World.Current.Clock;
-        let views, stage = 0, said = -1, growing, curved, grownAt, calls = 0, copied, copy;
+        let views, stage = 0, said = -1, growing, curved, grownAt, longest = 0, calls = 0, copied, copy;
 
         function pad(x, y) {
           const rect = UiRect.Create("Pad", views);
@@ -113,6 +113,7 @@ public sealed class VectorLineWindowTests : ModuleWindowTest
           nodes.option = option;
           curved.line = nodes;
           grownAt = clock.Time;
+          longest = 0;
         }
 
         function growthProbes(name) {
@@ -149,8 +150,14 @@ public sealed class VectorLineWindowTests : ModuleWindowTest
 
         let pending = null, waitFor = null;
 
+        /** Growth is looked at once the frame's tweens have stepped, in the mesh rebuilt for this frame, so that a stop keeps it. */
+        function late() {
+          if (waitFor && waitFor()) waitFor = null;
+        }
+
         export default {
           begin() {
+            World.Current.On(FramePhase.LateFrame, late);
             Host.JXStartLoading.inst.SetActive(false);
             views = World.Current.Scenes.Find("JXCanvas/Views").Transform;
             const backdrop = UiRect.Create("Backdrop", views);
@@ -165,15 +172,24 @@ public sealed class VectorLineWindowTests : ModuleWindowTest
               console.log(`show: ${pending}`);
               pending = null;
             }
-            if (waitFor && waitFor()) waitFor = null;
             if (stage == 0 || InputState.Current.WasPressed(Key.Space)) {
               const next = stages[stage++];
               if (!next) return;
               const name = next();
               if (name) { pending = name; return; }
               if (stage == 2) waitFor = () => {
-                if (clock.Time - grownAt < 1) return false;
+                // Stopped where the eased growth stands after 1 s of its 2, three quarters of the way. From halfway there
+                // on the clock runs so slowly that a frame as long as the longest of the last few moves it a fiftieth of
+                // a second, so no frame carries it far past, however long the frames are.
+                const share = growing.line.option.endRatio;
+                longest = Math.max(clock.UnscaledDelta, longest * 0.8);
+                if (share < 0.75) {
+                  if (share >= 0.4) clock.Scale = Math.min(1, 0.02 / longest);
+                  return false;
+                }
+                UiCanvas.RefreshAll();
                 clock.Scale = 0;
+                console.log(`half: grown to ${share.toFixed(3)}`);
                 growthProbes("half");
                 pending = "half";
                 return true;
