@@ -3,8 +3,8 @@ namespace Miravel.Desktop.Tests;
 /// <summary>Local notifications in the real executable, shown by a notification service on a message bus of the test's own.</summary>
 public sealed class NotificationWindowTests : WindowTest
 {
-    // A daily notification half a second on and one two seconds on, and two in the past; once both are out, the object is
-    // switched off.
+    // A daily notification half a second on and one two seconds on, and two in the past; the space bar switches the object
+    // off.
     private const string LuaMain = """
         local N = Host.NotificationHelper
         local clock = Host.Engine.World.Current.Clock
@@ -18,7 +18,7 @@ public sealed class NotificationWindowTests : WindowTest
           print("notes:sent")
         end
         function Update()
-          if not off and N.NotificationManager.manager.PendingNotifications.Count == 1 and clock.RealTime > 4 then
+          if not off and Host.Engine.InputState.Current:WasPressed(Host.Engine.Key.Space) then
             off = true
             N.NotificationManager.Owner.Active = false
             print("notes:off")
@@ -40,6 +40,10 @@ public sealed class NotificationWindowTests : WindowTest
     {
         _bus.StartService();
         using var game = Launch();
+        // Switched off once both are out, which a loaded machine may take seconds over.
+        game.WaitFor("-----NotificationManager OnDelivered Garden");
+        game.WaitFor("-----NotificationManager OnDelivered Tea");
+        Screen.Xdotool("key", "--window", Screen.FindWindow(game), "space");
         game.WaitFor("notes:off");
         Thread.Sleep(500);
         game.Signal("INT");
