@@ -139,9 +139,81 @@ public sealed class ShaderTests : IDisposable
     public void Wrong_directives_are_refused(string body, string message) =>
         Assert.Contains(message, Assert.Throws<FormatException>(() => Parse(body)).Message);
 
+    // Three passes over one source, each writing its own function of the same texel; the pass in the middle returns early
+    // for some texels, and the last may read another target.
+    private const string Filling = """
+        #shader "Filling"
+        #include "FullScreen.glsl"
+        uniform sampler2D _Source, _Other;
+        uniform vec4 _Step;
+        #ifdef FRAGMENT
+        vec4 source() { return texelFetch(_Source, ivec2(gl_FragCoord.xy), 0); }
+        #endif
+        #pass Double
+        #fragment
+        void main() { fragColor = source() * 2.0 + _Step; }
+        #pass Turn
+        #fragment
+        void main()
+        {
+            if (source().x > 0.5) { fragColor = source().yzxw; return; }
+            fragColor = vec4(_Step.x, source().zyx);
+        }
+        #pass Last
+        #fragment
+        void main() { fragColor = sin(source() * 40.0) + texelFetch(_Other, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    [Theory]
+    [InlineData("nothing", 1)]
+    [InlineData("a function of a pass's own", 1)]
+    [InlineData("a blend in one pass", 3)]
+    [InlineData("a pass that may discard", 3)]
+    [InlineData("two passes naming a function alike", 3)]
+    [InlineData("the last pass reading the first target", 3)]
+    [InlineData("a narrower last target", 3)]
+    public void Passes_filled_together_write_what_one_fill_after_another_writes(string change, int draws)
+    {
+        var source = new ImageTexture(8, 4, PixelFormat.RgbaFloat);
+        source.SetPixels([.. Enumerable.Range(0, 32).Select(i => new Color(i % 7 / 6f, i % 3 / 2f, i / 31f, 1 - i % 5 / 4f))]);
+        const string own = "#fragment\nfloat own() { return 1.0; }\n";
+        var text = change switch
+        {
+            "a function of a pass's own" => Filling.Replace("#pass Last\n#fragment\n", "#pass Last\n" + own, StringComparison.Ordinal),
+            "a blend in one pass" => Filling.Replace("#pass Turn", "#pass Turn\n#blend One One", StringComparison.Ordinal),
+            "a pass that may discard" => Filling.Replace("if (source().x > 0.5)", "if (source().x < 0.1) discard;\n    if (source().x > 0.5)", StringComparison.Ordinal),
+            "two passes naming a function alike" => Filling
+                .Replace("#pass Last\n#fragment\n", "#pass Last\n" + own, StringComparison.Ordinal)
+                .Replace("#pass Double\n#fragment\n", "#pass Double\n" + own, StringComparison.Ordinal),
+            _ => Filling,
+        };
+        var material = new Material(Shader.Parse(text));
+        material.SetTexture("_Source", source);
+        material.SetVector("_Step", new Vector4(0.25f, -1, 0.5f, 2));
+        var lastWidth = change == "a narrower last target" ? 5 : 8;
+        RenderTarget Target(int width) => new(width, 4, PixelFormat.RgbaFloat);
+        RenderTarget[] together = [Target(8), Target(8), Target(lastWidth)], alone = [Target(8), Target(8), Target(lastWidth)];
+        var readsFirst = change == "the last pass reading the first target";
+        material.SetTexture("_Other", readsFirst ? together[0] : source);
+        _stage.Game.Step();
+
+        var before = _stage.Gpu.Device.DrawCalls;
+        RenderTarget.Fill(together, material, [0, 1, 2]);
+        Assert.Equal(draws, _stage.Gpu.Device.DrawCalls - before);
+        if (readsFirst)
+            material.SetTexture("_Other", alone[0]);
+        for (var pass = 0; pass < 3; pass++)
+            alone[pass].Fill(null, material, pass);
+        for (var pass = 0; pass < 3; pass++)
+            Assert.Equal(Texels(alone[pass]), Texels(together[pass]));
+        // A program that the passes cannot share is no fault of the shader's.
+        Assert.Empty(_stage.Game.TakeErrors());
+    }
+
     [Fact]
     public void Every_built_in_shader_compiles() =>
         Assert.All(BuiltInGraphics.ShaderFiles, name => Assert.True(Shader.BuiltIn(name).IsSupported));
 
     private static Material Parse(string body) => new(Shader.Parse(Head + body));
+
 }

@@ -37,6 +37,16 @@ public sealed class Stage : IDisposable
 
     public Picture Frame() => Gpu.Frame();
 
+    /// <summary>The texels of a texture in its own format, bottom row first, to be compared exactly.</summary>
+    public static byte[] Texels(Texture texture)
+    {
+        var copy = new ImageTexture(texture.Width, texture.Height, texture.Format);
+        copy.CopyFrom(texture);
+        var texels = copy.Bytes.ToArray();
+        copy.DestroyNow();
+        return texels;
+    }
+
     public void Dispose()
     {
         Gpu.Dispose();

@@ -65,9 +65,26 @@ internal sealed unsafe class GpuProgram : GpuResource
         SendModel(model);
     }
 
+    /// <summary>Whether the last draw bound any of these textures for sampling.</summary>
+    public bool Samples(ReadOnlySpan<RenderTarget> textures)
+    {
+        foreach (var bound in _textures)
+        {
+            foreach (var texture in textures)
+            {
+                if (bound == texture)
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>For a draw that follows one of this program with the same values, which are all still in place.</summary>
     public void SendModel(in Matrix4x4 model)
     {
+        if (_modelLocation < 0)
+            return;
         fixed (Matrix4x4* matrix = &model)
             Gl.UniformMatrix4(_modelLocation, 1, false, (float*)matrix);
     }

@@ -54,6 +54,9 @@ internal sealed class GpuState
     /// </summary>
     public int Epoch { get; private set; }
 
+    /// <summary>The switches that GL holds now.</summary>
+    public RenderState Applied => _state;
+
     public void ForgetBindings()
     {
         Epoch++;

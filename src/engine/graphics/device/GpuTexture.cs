@@ -9,6 +9,7 @@ internal sealed unsafe class GpuTexture : GpuResource
     private readonly GlFormat _format;
     private readonly uint _texture;
     private readonly List<uint> _renderbuffers = [];
+    private readonly List<GpuTargetSet> _sets = [];
     private uint _framebuffer, _multisampled;
     private bool _unresolved, _staleMips = true;
     private (TextureFilter, TextureWrap)? _sampling;
@@ -37,6 +38,9 @@ internal sealed unsafe class GpuTexture : GpuResource
     }
 
     private PixelRect Area => new(0, 0, _shape.Width, _shape.Height);
+
+    /// <summary>The GL name of the texture.</summary>
+    public uint Name => _texture;
 
     private uint Framebuffer => _framebuffer != 0 ? _framebuffer : _framebuffer = MakeFramebuffer(samples: 0);
 
@@ -85,6 +89,44 @@ internal sealed unsafe class GpuTexture : GpuResource
         (_unresolved, _staleMips) = (_shape.Samples > 1, true);
     }
 
+    /// <summary>
+    /// The framebuffer that draws into these targets at once, the first of which is this texture's; null when they cannot
+    /// share one, being of different sizes, multisampled or one target named twice.
+    /// </summary>
+    public GpuTargetSet? SetWith(ReadOnlySpan<RenderTarget> targets)
+    {
+        foreach (var set in _sets)
+        {
+            if (set.First == this && set.Holds(targets))
+                return set;
+        }
+
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var shape = targets[i].OnGpu(Device)._shape;
+            if (shape.Samples > 1 || (shape.Width, shape.Height) != (_shape.Width, _shape.Height))
+                return null;
+            for (var earlier = 0; earlier < i; earlier++)
+            {
+                if (targets[earlier] == targets[i])
+                    return null;
+            }
+        }
+
+        var members = new GpuTexture[targets.Length];
+        for (var i = 0; i < members.Length; i++)
+            members[i] = targets[i].OnGpu(Device);
+        var made = new GpuTargetSet(Device, members, (_shape.Width, _shape.Height));
+        foreach (var member in members)
+            member._sets.Add(made);
+        return made;
+    }
+
+    /// <summary>Drawn into through a set: its mipmaps no longer match it.</summary>
+    public void Drawn() => _staleMips = true;
+
+    public void Leave(GpuTargetSet set) => _sets.Remove(set);
+
     public void BindForSampling(int unit, TextureFilter filter, TextureWrap wrap)
     {
         Resolve();
@@ -116,6 +158,8 @@ internal sealed unsafe class GpuTexture : GpuResource
 
     protected override void Delete()
     {
+        foreach (var set in _sets.ToArray())
+            set.Dispose();
         Gl.DeleteFramebuffer(_framebuffer);
         Gl.DeleteFramebuffer(_multisampled);
         Gl.DeleteTexture(_texture);

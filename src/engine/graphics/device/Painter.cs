@@ -26,6 +26,17 @@ internal sealed class Painter
     public void Fill(RenderTarget target, Texture? source, Material material, int pass) =>
         Fill(target, default, source, material, pass);
 
+    /// <summary>Covers each target with its own pass of one material; in one draw where the passes and targets allow it.</summary>
+    public void Fill(ReadOnlySpan<RenderTarget> targets, Material material, ReadOnlySpan<int> passes)
+    {
+        if (targets.Length != passes.Length)
+            throw new ArgumentException($"{targets.Length} targets need as many passes, not {passes.Length}.", nameof(passes));
+        if (TryFillAtOnce(targets, material, passes))
+            return;
+        for (var i = 0; i < targets.Length; i++)
+            Fill(targets[i], null, material, passes[i]);
+    }
+
     /// <summary>Draws a frame over the whole of the window's own framebuffer, scaled to its size.</summary>
     public void Present(Texture frame, int windowWidth, int windowHeight) =>
         Fill(null, (windowWidth, windowHeight), frame, _builtIn.CopyMaterial, 0);
@@ -114,9 +125,41 @@ internal sealed class Painter
         if (source != null)
             _fillValues.SetTexture(Material.MainTextureName, source);
         var draw = new MeshDraw(_builtIn.FullScreen, 0, material, pass, _fillValues);
-        Draw(target, window, draw, Matrix4x4.Identity, Covering);
+        Draw(target, window, draw, Matrix4x4.Identity, CoveringOf(target));
         _fillValues.Remove(Material.MainTextureName);
     }
+
+    // A driver checks a draw that changes its program and target at length, and would do so once a pass.
+    private bool TryFillAtOnce(ReadOnlySpan<RenderTarget> targets, Material material, ReadOnlySpan<int> passes)
+    {
+        var mesh = _builtIn.FullScreen;
+        if (targets.Length < 2 || _builtIn.Drawable(material) != material || !mesh.TryGetPart(0, out var part)
+            || mesh.OnGpu(Device) is not { } onGpu)
+            return false;
+        var shader = material.Shader!;
+        var values = new ValueLayers(null, _fillValues, null, material.Values, shader.Defaults, _globals);
+        if (shader.JoinedProgram(Device, passes, values) is not { } program
+            || targets[0].OnGpu(Device).SetWith(targets) is not { } set)
+            return false;
+
+        program.Use(values, Matrix4x4.Identity, lit: true, _builtIn.White);
+        // Sampling a target while drawing into it reads nothing defined.
+        if (program.Samples(targets))
+            return false;
+        set.BindForDrawing();
+        Device.State.Apply(CoveringOf(targets[0]).Over(shader.PassAt(passes[0]).StateFor(values)));
+        Device.State.Scissor(null);
+        Device.State.Mirror(false);
+        onGpu.Draw(part);
+        _last = default;
+        return true;
+    }
+
+    // Without a depth buffer every pixel passes whatever the depth switches say, so a fill leaves them as they are, and
+    // the driver has nothing to check again, neither now nor when the next draw wants them back.
+    private StateOverride CoveringOf(RenderTarget? target) => target is { Shape.Depth: false }
+        ? Covering with { DepthTest = Device.State.Applied.DepthTest, DepthWrite = Device.State.Applied.DepthWrite }
+        : Covering;
 
     public void Clear(RenderTarget target, Color? color, bool depthAndStencil)
     {

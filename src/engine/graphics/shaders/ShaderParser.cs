@@ -137,7 +137,7 @@ internal sealed partial class ShaderParser(Func<string, string?>? findInclude = 
 
     private void BeginPass(string name)
     {
-        var pass = new ShaderPass(name);
+        var pass = new ShaderPass(name) { SharedLength = _common.Length };
         _passes.Add(pass);
         _sections = [pass.Vertex.Append(_common), pass.Fragment.Append(_common)];
     }

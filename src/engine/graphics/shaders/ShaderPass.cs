@@ -16,6 +16,9 @@ internal sealed class ShaderPass(string name)
     /// <summary>The property that holds the stencil reference, where the pass does not fix it.</summary>
     public int? StencilProperty { get; set; }
 
+    /// <summary>How much of each stage's code, at its start, every pass of the shader shares.</summary>
+    public int SharedLength { get; init; }
+
     public StringBuilder Vertex { get; } = new();
 
     public StringBuilder Fragment { get; } = new();

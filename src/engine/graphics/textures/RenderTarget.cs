@@ -39,6 +39,15 @@ public sealed class RenderTarget(TargetShape shape) : Texture(shape)
         RenderPipeline.Current.Painter?.Fill(this, source, material ?? BuiltInGraphics.Current.CopyMaterial, pass);
 
     /// <summary>
+    /// Covers each target with its own pass of one material, all of them seeing the same values, as one fill after
+    /// another would. Where the passes share their vertex stage and state, and the targets their size, one draw writes
+    /// them all, which spares the driver checking a draw for each.
+    /// </summary>
+    /// <remarks>No pass may read any of the targets.</remarks>
+    public static void Fill(ReadOnlySpan<RenderTarget> targets, Material material, ReadOnlySpan<int> passes) =>
+        RenderPipeline.Current.Painter?.Fill(targets, material, passes);
+
+    /// <summary>
     /// Takes over the depth and stencil of a target of the same size, so that a mask can be drawn against the scene.
     /// </summary>
     public void CopyDepthFrom(RenderTarget source)

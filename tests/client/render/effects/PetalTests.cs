@@ -47,7 +47,16 @@ public sealed class PetalTests : IDisposable
         var draws = _stage.Gpu.Device.DrawCalls;
         var before = new Picture(petals._positionBuffer2!);
         var picture = _stage.Frame();
-        Assert.Equal(3 + 49, _stage.Gpu.Device.DrawCalls - draws);
+        // The three advancing passes go in one draw, and write what each would write on its own.
+        Assert.Equal(1 + 49, _stage.Gpu.Device.DrawCalls - draws);
+        RenderTarget[] written = [petals._positionBuffer2!, petals._velocityBuffer2!, petals._rotationBuffer2!];
+        for (var pass = 3; pass < 6; pass++)
+        {
+            var alone = new RenderTarget(written[0].Shape);
+            alone.Fill(null, petals._material, pass);
+            Assert.Equal(Texels(alone), Texels(written[pass - 3]));
+        }
+
         Assert.False(new Picture(petals._positionBuffer2!).SameAs(before));
         Assert.InRange(Count(picture, fromX: 0), 20, 1500);
         Assert.Equal(0, Count(picture, fromX: 32));
@@ -136,6 +145,7 @@ public sealed class PetalTests : IDisposable
         mesh.SetIndices([.. Enumerable.Range(0, vertices - 2).SelectMany(i => new[] { i, i + 1, i + 2 })]);
         return mesh;
     }
+
 
     private static int Count(Picture picture, int fromX) =>
         Enumerable.Range(fromX, 32).Sum(x => Enumerable.Range(0, 64).Count(y => picture[x, y].R > 0.3f));

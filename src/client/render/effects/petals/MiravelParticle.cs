@@ -92,9 +92,7 @@ public sealed partial class MiravelParticle : Behaviour
         _noiseOffset = Vector3.Zero;
 
         SetKernelParameters(0);
-        _positionBuffer2.Fill(null, _material, 0);
-        _velocityBuffer2.Fill(null, _material, 1);
-        _rotationBuffer2.Fill(null, _material, 2);
+        RenderTarget.Fill([_positionBuffer2, _velocityBuffer2, _rotationBuffer2], _material, [0, 1, 2]);
         AfterOpaqueForwardPass.rendering += _draw;
     }
 
@@ -111,9 +109,7 @@ public sealed partial class MiravelParticle : Behaviour
         _material.SetTexture("_PositionBuffer", _positionBuffer1);
         _material.SetTexture("_VelocityBuffer", _velocityBuffer1);
         _material.SetTexture("_RotationBuffer", _rotationBuffer1);
-        _positionBuffer2!.Fill(null, _material, 3);
-        _velocityBuffer2!.Fill(null, _material, 4);
-        _rotationBuffer2!.Fill(null, _material, 5);
+        RenderTarget.Fill([_positionBuffer2!, _velocityBuffer2!, _rotationBuffer2!], _material, [3, 4, 5]);
     }
 
     // Frees only what the enable made: one that stayed idle, or was refused, has nothing to free.
