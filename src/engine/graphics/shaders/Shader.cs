@@ -76,6 +76,7 @@ public sealed class Shader : Asset
         var key = 0u;
         foreach (var pass in passes)
         {
+            // A pass that the shader lacks is refused as a fill of it alone would refuse it.
             PassAt(pass);
             if (pass > byte.MaxValue)
                 return null;
