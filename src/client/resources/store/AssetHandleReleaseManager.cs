@@ -103,12 +103,25 @@ public sealed class AssetHandleReleaseManager : MonoSingleInstanceDontDestroy<As
         return count;
     }
 
-    /// <summary>For a game reset: unloads every waiting bundle. The manager itself stays.</summary>
+    /// <summary>
+    /// For a game reset: unloads every waiting bundle. The manager itself stays, and starts empty even when an unload
+    /// throws: an entry left behind would fail again at every frame of the next game.
+    /// </summary>
     public override void Release()
     {
         Log.Warning("-------------Release----- AssetHandleReleaseManager");
-        while (s_dataSoftList.First?.Value.Path is { } path)
-            Unload(path, ReSetHandle(path)!, ignoreLog: true, unloadAllObjects: true);
+        try
+        {
+            while (s_dataSoftList.First?.Value.Path is { } path)
+                Unload(path, ReSetHandle(path)!, ignoreLog: true, unloadAllObjects: true);
+        }
+        finally
+        {
+            foreach (var entry in s_dataSoftList)
+                entry.m_handle.IsInReleaseManager = false;
+            s_dataSoftList.Clear();
+            s_dataDict.Clear();
+        }
     }
 
     protected override void OnFrame() => CheckReleaseHandle();

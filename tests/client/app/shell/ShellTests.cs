@@ -172,6 +172,10 @@ public sealed class ShellTests : IDisposable
         Assert.Contains("doReset-----step 2", Assert.Single(_game.TakeErrors()));
         Assert.True(first.IsDisposed);
         Assert.Equal(["Start", "Destroy", "Start"], LuaCalls);
+
+        // Past the queue's wait: nothing of the failed release is left to fail again in the new game.
+        _game.RunFor(3);
+        Assert.Empty(_game.TakeErrors());
     }
 
     [Theory]
