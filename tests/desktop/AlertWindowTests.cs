@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace Miravel.Desktop.Tests;
@@ -25,7 +27,7 @@ public sealed class AlertWindowTests : WindowTest
         local Engine = Host.Engine
         local world = Engine.World.Current
         local clock, input = world.Clock, Engine.InputState.Current
-        local phase, waiting, toastsFrom, shown = 0, {}, nil, 0
+        local phase, waiting, toasting, toasts, lastToast = 0, {}, false, {}, nil
 
         -- A rectangle in pixels from the window's top left, in a window 960 pixels high: left, top, right, bottom.
         local function pixels(rect)
@@ -53,7 +55,7 @@ public sealed class AlertWindowTests : WindowTest
             Host.JXAlert.HideWaitBox(waiting.a)
             Engine.Log.Info("waiting is over")
           end,
-          function() toastsFrom = clock.UnscaledTime end,
+          function() toasting = true end,
         }
 
         function Start()
@@ -77,13 +79,23 @@ public sealed class AlertWindowTests : WindowTest
             phase = phase + 1
           end
 
-          -- Three toasts, half a second apart; the picture is taken before the oldest has quite faded.
-          local since = toastsFrom and clock.UnscaledTime - toastsFrom
-          if since and since >= shown * 0.5 and shown < 3 then
-            shown = shown + 1
-            Host.JXAlert.ShowMini("获得金币 ×" .. shown .. "0")
-          elseif since and since >= 2.6 then
+          -- Three toasts, each 0.3 s of game time after the one before however long the frames are, so that the last
+          -- one's pushes start before the others' are over.
+          if toasting and #toasts < 3 and (not lastToast or clock.Time - lastToast >= 0.3) then
+            Host.JXAlert.ShowMini("获得金币 ×" .. (#toasts + 1) .. "0")
+            local canvas = Host.GameStart.Instance.canvasMain.Transform
+            toasts[#toasts + 1], lastToast = canvas:Child(canvas.ChildCount - 1), clock.Time
+          end
+        end
+
+        -- The picture is this frame's, taken when the pushes that the last toast started are over: they end together.
+        function LateUpdate()
+          if #toasts == 3 and toasts[2].LocalPosition.Y == 280 then
+            local function alpha(toast) return toast.Owner:Get(Engine.UiGroup).Alpha end
+            Engine.Log.Info(("toasts at %.1f %.1f %.1f alpha %.3f %.3f %.3f"):format(toasts[1].LocalPosition.Y,
+              toasts[2].LocalPosition.Y, toasts[3].LocalPosition.Y, alpha(toasts[1]), alpha(toasts[2]), alpha(toasts[3])))
             world.App:Quit()
+            toasts = {}
           end
         end
         """;
@@ -111,22 +123,21 @@ public sealed class AlertWindowTests : WindowTest
         game.WaitFor("edge", 2);
         Assert.Equal(["behind", "edge", "edge", "behind"], Heard(game));
 
-        using (var desk = Capture("desk"))
-        {
-            Assert.All(Pixels(desk, 22, 22, 118, 118), pixel => Assert.True(IsGrey(pixel, 76), $"{pixel} is not grey"));
-            Assert.All(Pixels(desk, 142, 22, 238, 118), pixel => Assert.Equal(SKColors.Red, pixel));
-        }
+        Shows("the grey and the red image", picture =>
+            Pixels(picture, 22, 22, 118, 118).Where(pixel => !IsGrey(pixel, 76)).Select(pixel => $"{pixel} is not grey")
+                .Concat(Pixels(picture, 142, 22, 238, 118).Where(pixel => pixel != SKColors.Red).Select(pixel => $"{pixel} is not red"))
+                .FirstOrDefault());
 
         // The modal box: its Chinese message is drawn, and neither the mask nor what lies under it answers a click.
         Next(game, "modal text at");
         var modal = game.Output.Last(line => line.Contains("modal text at", StringComparison.Ordinal));
         var numbers = modal[(modal.IndexOf(" at ", StringComparison.Ordinal) + 4)..].Replace(" ok at", "").Split(' ')
             .Select(int.Parse).ToArray();
-        using (var box = Capture("modal"))
+        Shows("the modal message", picture =>
         {
-            var ink = Pixels(box, numbers[0], numbers[1], numbers[2], numbers[3]).Count(pixel => pixel.Red < 0x80);
-            Assert.True(ink > 600 && ink < 4000, $"{ink} in {modal}");
-        }
+            var ink = Pixels(picture, numbers[0], numbers[1], numbers[2], numbers[3]).Count(pixel => pixel.Red < 0x80);
+            return ink is > 600 and < 4000 ? null : $"{ink} in {modal}";
+        });
 
         At(10, 10, "click", "1");
         At(350, 75, "click", "1");
@@ -136,18 +147,24 @@ public sealed class AlertWindowTests : WindowTest
 
         // The wait box stays while any caller still holds a token, and shows that caller's text.
         Next(game, "waiting shows 正在连接服务器...");
-        using (var waiting = Capture("waiting"))
-            Assert.True(Darker(waiting.GetPixel(10, 10), Backdrop, 0x30), "the wait box's shade is missing");
+        Shows("the wait box's shade", picture => Darker(picture.GetPixel(10, 10), Backdrop, 0x30) ? null : $"{picture.GetPixel(10, 10)}");
         Next(game, "waiting is over");
-        using (var over = Capture("waiting-over"))
-            Assert.Equal(Backdrop, over.GetPixel(10, 10));
+        Shows("the backdrop again", picture => picture.GetPixel(10, 10) == Backdrop ? null : $"{picture.GetPixel(10, 10)}");
 
         Next(game, "获得金币 ×30");
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
 
-        // Down the toasts' left ends: the newest where toasts appear, fresh; above it, after a gap, the two older ones, pushed
-        // up and overlapping, because a toast's second push starts from wherever its first has got to. The oldest is fading.
+        // The newest stands where toasts appear, the middle one a whole push above it, and the oldest above that by less than
+        // a push, because a toast's second push starts from wherever its first has got to.
+        var toasts = game.Output.Single(line => line.Contains("toasts at ", StringComparison.Ordinal));
+        var state = Regex.Matches(toasts, @"-?\d+\.\d+").Select(match => float.Parse(match.Value, CultureInfo.InvariantCulture)).ToArray();
+        var (oldest, middle, fresh) = (state[0], state[1], state[2]);
+        Assert.Equal((280f, 200f), (middle, fresh));
+        Assert.InRange(oldest - middle, 10, 75);
+
+        // Down the toasts' left ends, at half a pixel a unit: the newest, fresh; above it, after a gap, the two older ones,
+        // overlapping. The oldest is fading, and shows as its alpha says.
         File.Copy(Folder["last.png"], Picture("toasts"), overwrite: true);
         using var last = SKBitmap.Decode(Folder["last.png"]);
         var column = Enumerable.Range(0, 270).First(x => last.GetPixel(x, 380) != Backdrop) + 17;
@@ -155,12 +172,15 @@ public sealed class AlertWindowTests : WindowTest
         var blocks = Blocks(coverage);
         Assert.True(blocks.Count == 2, string.Join(", ", blocks));
         var (older, newest) = (blocks[0], blocks[1]);
+        var (height, above) = (newest.End - newest.Start, (oldest - middle) / 2);
         Assert.InRange(newest.End, 396, 400);
-        Assert.InRange(newest.End - newest.Start, 30, 38);
-        Assert.InRange(older.End - older.Start, 50, 72);
-        Assert.InRange(newest.Start - older.End, 2, 40);
+        Assert.InRange(height, 30, 38);
+        Assert.InRange(newest.Start - older.End, 40 - height - 2, 40 - height + 2);
+        Assert.InRange(older.End - older.Start - height, above - 2, above + 2);
         Assert.InRange(coverage[newest.Start + 18], 0.9f, 1f);
-        Assert.InRange(coverage[older.Start + 5], 0.2f, 0.75f);
+        var fading = state[3] / Math.Min(1, state[5]);
+        Assert.True(fading < 0.97f, toasts);
+        Assert.InRange(coverage[older.Start + 5], (fading * coverage[newest.Start + 5]) - 0.06f, (fading * coverage[newest.Start + 5]) + 0.06f);
     }
 
     private static List<string> Heard(GameProcess game) =>
@@ -201,16 +221,19 @@ public sealed class AlertWindowTests : WindowTest
     {
         Screen.Xdotool("key", "space");
         game.WaitFor(awaited);
-        // The line is printed in the frame that makes the change, before that frame is shown.
-        Thread.Sleep(300);
     }
 
-    private SKBitmap Capture(string name)
+    /// <summary>
+    /// Waits for the window to show what the check accepts. A line is printed in the frame that makes the change, before that
+    /// frame is shown, and a busy machine may take long over it.
+    /// </summary>
+    private void Shows(string what, Func<SKBitmap, string?> wrong) => Eventually(what, () =>
     {
-        var file = Picture(name);
+        var file = Picture(what.Replace(' ', '-'));
         Screen.Capture(_window, file);
-        return SKBitmap.Decode(file);
-    }
+        using var picture = SKBitmap.Decode(file);
+        return wrong(picture);
+    }, _window);
 
     private static string Picture(string name)
     {

@@ -64,7 +64,7 @@ public sealed class ArWindowTests : WindowTest
             function Start()
               Host.TimeTaskManager.Instance:AddTask(function()
                 local canvas = Host.GameStart.Instance.canvasRect
-                for _, name in ipairs { "InitPanel", "PreLoginPanel" } do canvas:Find(name).Owner:Destroy() end
+                for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = canvas:Find(name) if found then found.Owner:Destroy() end end
                 -- A button over the right of the tracked plane.
                 local button = Engine.UiRect.Create("Button", canvas)
                 button.Pivot = { x = 0, y = 1 }
@@ -101,12 +101,15 @@ public sealed class ArWindowTests : WindowTest
         game.WaitFor("ar:shown");
 
         window.AssertShows("shown", (400, 544, "#3fc1c9"), (540, 1376, "#26233a"));
+        // The third plane comes six seconds of real time after the start, however slowly the taps go: the recolouring
+        // comes first, so that the plane is found after it.
+        game.WaitFor("ar:image Poster");
+        window.PressKey("m");
+        game.WaitFor("ar:recoloured");
         window.Tap(400, 544);
         game.WaitFor("ar:touch");
         window.Tap(690, 544);
         window.Slide(200, 544, 400, 544);
-        window.PressKey("m");
-        game.WaitFor("ar:recoloured");
         game.WaitFor("ar:planes 3");
         // Away from where the slide left the pointer, which the screen shows.
         window.AssertShows("recoloured", (330, 700, "#ff7f6e"), (934, 960, "#3fc1c9"));
@@ -116,9 +119,11 @@ public sealed class ArWindowTests : WindowTest
         game.Signal("INT");
 
         Assert.Equal(0, game.WaitForExit());
+        var said = Said(game).Take(8).ToList();
+        Assert.True(said.IndexOf("planes 3") > said.IndexOf("recoloured"), string.Join(", ", said));
         Assert.Equal(
-            ["shown", "planes 2", "image Poster", "touch -0.17 0.00 0.50", "recoloured", "planes 3", "reset false", "planes 0"],
-            Said(game).Take(8));
+            ["shown", "planes 2", "image Poster", "recoloured", "touch -0.17 0.00 0.50", "reset false", "planes 0"],
+            said.Where(line => line != "planes 3"));
 
         // The reset found the picture again, which plane detection does not cover.
         Assert.All(Said(game).Skip(8), line => Assert.Equal("image Poster", line));

@@ -18,7 +18,7 @@ public sealed class HostGameTests : WindowTest
               print("lua:Start")
               Host.TimeTaskManager.Instance:AddTask(function()
                 local canvas = Host.GameStart.Instance.canvasRect
-                for _, name in ipairs { "InitPanel", "PreLoginPanel" } do canvas:Find(name).Owner:Destroy() end
+                for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = canvas:Find(name) if found then found.Owner:Destroy() end end
                 local lobby = Engine.UiRect.Create("Lobby", canvas)
                 lobby:Stretch()
                 lobby.Owner:Add(Engine.UiImage).Color = Engine.Color(0, 1, 0, 1)
@@ -30,25 +30,31 @@ public sealed class HostGameTests : WindowTest
         using var game = Launch([.. content, .. ShellContent.FromSample("bundles/start")], "--size", "270x480");
         var window = Screen.FindWindow();
 
-        // The panel's clip plays for 1.2 seconds; its first frames are drawn a little after the line.
-        game.WaitFor(Step + "InitPanel");
-        Thread.Sleep(300);
-        var panel = Capture(window, "panel.png");
-        game.WaitFor("lua:Start");
-        var video = Capture(window, "video.png");
-        game.WaitFor("lua:screen");
-        Thread.Sleep(300);
-        var lobby = Capture(window, "lobby.png");
+        // What the window shows is read all along, so that no screen is missed however briefly a busy machine shows it. The
+        // panel's crest is as blue as the sky, and stands where the clip shows it: the sky is looked for below it, where the
+        // panel shows its backdrop alone. The window is 270 pixels wide; these rows are 1250 to 1650 of the 1920 units.
+        var shown = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using (Screen.Record(window, (_, _, rgb) =>
+        {
+            var pixels = Enumerable.Range(0, rgb.Length / 3).Select(i => new SKColor(rgb[3 * i], rgb[(3 * i) + 1], rgb[(3 * i) + 2])).ToArray();
+            var kind = Share(pixels, pixel => pixel == SKColors.Lime) == 1 ? "lobby"
+                : Share(pixels, IsPanelBackground) > 0.5 && Share(pixels[(270 * 312)..(270 * 412)], IsSky) < 0.02 ? "panel"
+                : Share(pixels, IsSky) > 0.3 ? "video" : null;
+            if (kind is not null && shown.LastOrDefault() != kind)
+                shown.Enqueue(kind);
+        }))
+        {
+            game.WaitFor("lua:screen");
+            Eventually("the screen that Lua builds", () => shown.LastOrDefault() == "lobby" ? null : string.Join(", ", shown), window);
+        }
+
+        var order = shown.ToList();
+        Assert.True(order.IndexOf("panel") == 0, $"The first panel is not the first on the screen: {string.Join(", ", order)}");
+        Assert.True(order.IndexOf("video") > 0, $"The video is not on the screen after the panel: {string.Join(", ", order)}");
         game.Signal("INT");
 
         Assert.Equal(0, game.WaitForExit());
         game.AssertNoErrors();
-        Assert.True(Share(panel, IsPanelBackground) > 0.5, "The first panel is not on the screen.");
-        // The panel's crest is as blue as the sky, and stands where the clip shows it: the sky is looked for below it, where
-        // the panel shows its backdrop alone. The window is 270 pixels wide; these rows are 1250 to 1650 of the 1920 units.
-        Assert.True(Share(panel[(270 * 312)..(270 * 412)], IsSky) < 0.02, "The video came before the first panel.");
-        Assert.True(Share(video, IsSky) > 0.3, "The video is not on the screen.");
-        Assert.Equal(1, Share(lobby, pixel => pixel == SKColors.Lime));
     }
 
     [Fact]
@@ -59,7 +65,7 @@ public sealed class HostGameTests : WindowTest
             local frames, lobby = 0, nil
             function Start()
               local canvas = Host.GameStart.Instance.canvasRect
-              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do canvas:Find(name).Owner:Destroy() end
+              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = canvas:Find(name) if found then found.Owner:Destroy() end end
               lobby = Engine.UiRect.Create("Lobby", canvas)
               lobby:Stretch()
               lobby.Owner:Add(Engine.UiImage).Color = Engine.Color(1, 0, 0, 1)
@@ -77,20 +83,21 @@ public sealed class HostGameTests : WindowTest
             end
             """;
         var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Repository.Content, "settings.json")))!;
-        settings["scripts"]!["callTimeLimit"] = 0.5;
+        // Long enough for the start's first calls on a busy machine, where the limit's real time runs on while the
+        // process waits for a core.
+        settings["scripts"]!["callTimeLimit"] = 2;
         using var game = Launch([.. ShellContent.With(luaMain), ("settings.json", settings.ToJsonString())], "--size", "270x480");
         var window = Screen.FindWindow();
 
         game.WaitFor("lua:after");
-        Thread.Sleep(300);
-        var after = Capture(window, "after-endless-update.png");
+        Eventually("the frame after", () => Share(Capture(window, "after-endless-update.png"), pixel => pixel == SKColors.Lime) == 1
+            ? null : "it is not all green", window);
         game.Signal("INT");
 
         Assert.Equal(0, game.WaitForExit());
-        const string stopped = "LuaMain:14: the call ran longer than its limit of 0.5 s";
+        const string stopped = "LuaMain:14: the call ran longer than its limit of 2 s";
         Assert.Equal(2, game.Errors.Count(line => line.Contains(stopped, StringComparison.Ordinal)));
         game.AssertNoErrors(stopped);
-        Assert.Equal(1, Share(after, pixel => pixel == SKColors.Lime));
     }
 
     [Fact]
@@ -223,7 +230,7 @@ public sealed class HostGameTests : WindowTest
             local frames = 0
             function Start()
               local shell = Host.GameStart.Instance
-              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = shell.canvasRect:Find(name) if found then found.Owner:Destroy() end end
               local back = Engine.UiRect.Create("Back", shell.LayerMainArray[0].Transform)
               back.OwnSize = Engine.Vector2(1000, 500)
               back.Owner:Add(Engine.UiImage).Color = Engine.Color(0, 0, 1, 1)
@@ -264,7 +271,7 @@ public sealed class HostGameTests : WindowTest
             local rays
             function Start()
               local shell = Host.GameStart.Instance
-              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+              for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = shell.canvasRect:Find(name) if found then found.Owner:Destroy() end end
               rays = Host.Util.VexelUtil.AddComponent(Engine.SceneObject("Rays"), Host.RayCastHelper)
               local ray = rays.castCamera:ScreenToRay(Engine.Vector2(100, 300))
               for i = 0, 7 do

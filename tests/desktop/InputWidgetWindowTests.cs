@@ -32,10 +32,15 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
           clear()
           return Host.ResourceHelper.LoadGameObject(name, Host.GameStart.Instance.canvasRect).Transform
         end
-        -- Said a quarter of a second after each release, once all that the release sets going has been done.
+        -- Said a quarter of a second after each release, once all that the release sets going has been done; and where the
+        -- pointer is while it is down.
         local releases, ups = {}, 0
         local function followReleases()
           if input.TouchCount > 0 and input:TouchAt(0).IsOver then releases[#releases + 1] = clock.UnscaledTime end
+          if input.TouchCount > 0 then
+            local at = input:TouchAt(0).Position
+            state("pointer", ("%d %d"):format(math.floor(at.X), math.floor(at.Y)))
+          end
           while releases[1] and clock.UnscaledTime - releases[1] >= 0.25 do
             table.remove(releases, 1)
             ups = ups + 1
@@ -69,7 +74,9 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         local M = Host.UIEventMediator
         local content, toggles = nil, 0
         local function note(what)
-          return function(t, e) say(("hub: %s %s at %.3f scale %g"):format(what, t.Name, clock.UnscaledTime, clock.Scale)) end
+          return function(t, e)
+            say(("hub: %s %s at %.3f scale %g in a frame of %.3f"):format(what, t.Name, clock.UnscaledTime, clock.Scale, clock.UnscaledDelta))
+          end
         end
 
         function Start()
@@ -129,28 +136,30 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         }
 
         var clicks = Lines("hub: click Button");
-        Assert.Equal(["1", "0"], clicks.Select(line => Regex.Match(line, @"scale (\S+)$").Groups[1].Value));
-        var ups = Lines("hub: up Button").Select(Time).ToArray();
-        Assert.InRange(ups[1] - ups[0], 0.2, 0.5);
-        Assert.InRange(ups[3] - ups[2], 0.2, 0.5);
+        Assert.Equal(["1", "0"], clicks.Select(line => Regex.Match(line, @"scale (\S+) in").Groups[1].Value));
+        // A release is heard in the first frame that begins after it, so each time is late by up to its frame's length; and
+        // real time runs on while the game's clock stands still.
+        var ups = Lines("hub: up Button").Select(line => (At: Time(line), Frame: FrameLength(line))).ToArray();
+        foreach (var (first, second) in new[] { (ups[0], ups[1]), (ups[2], ups[3]) })
+            Assert.InRange(second.At - first.At, 0.3 - first.Frame - 0.05, 0.3 + second.Frame + 0.1);
 
         // Held for a second: a start after half of it, repeats 0.2 s apart, an end and no click; it shrinks while held.
         var mark = _game.Output.Count;
         AssertShape(200, 100);
         At(300, 1400, "mousedown", "1");
-        var held = System.Diagnostics.Stopwatch.StartNew();
         _game.WaitFor("hub: start Button");
         AssertShape(180, 90);
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 1 - held.Elapsed.TotalSeconds)));
+        _game.WaitFor("hub: repeat Button", 2);
         At(300, 1400, "mouseup", "1");
         _game.WaitFor("hub: up Button", 5);
-        var press = Lines("hub: ", mark).Select(line => (What: line.Split(' ')[1], At: Time(line))).ToArray();
+        var press = Lines("hub: ", mark).Select(line => (What: line.Split(' ')[1], At: Time(line), Frame: FrameLength(line))).ToArray();
         var repeats = press.Count(report => report.What == "repeat");
         Assert.Equal(["down", "start", .. Enumerable.Repeat("repeat", repeats), "end", "up"], press.Select(report => report.What));
-        Assert.True(repeats >= 2, $"{repeats} repeats");
-        // The press's own frame counts towards the hold, so the start may come a frame before half a second.
-        Assert.InRange(press[1].At - press[0].At, 0.42, 0.7);
-        Assert.All(press.Skip(2).Take(repeats).Zip(press.Skip(1)), pair => Assert.InRange(pair.First.At - pair.Second.At, 0.19, 0.32));
+        // The hold counts from the frame after the press's, so the start comes half a second after the press's frame, or up
+        // to its own frame later; each repeat comes 0.2 s after the one before, or up to its frame later.
+        Assert.InRange(press[1].At - press[0].At, 0.49, 0.5 + press[1].Frame + 0.01);
+        Assert.All(press.Skip(2).Take(repeats).Zip(press.Skip(1)),
+            pair => Assert.InRange(pair.First.At - pair.Second.At, 0.19, 0.2 + pair.First.Frame + 0.01));
         AssertShape(200, 100);
 
         // The first drag on the item stays with it, and the list does not move; the second scrolls the list with it.
@@ -183,7 +192,7 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
     private const string MarqueeMain = LuaCommon + """
         local pb = Host.com.jx.game.miravel.cmd.protobuf
         local panel, strip, mask, label, effect, deleted
-        local shown, lastX = false, 0
+        local shown, lastX, lastFrame = false, 0, 0
 
         local function announce(id, content, beginTime, loopTime)
           local record = pb.Marquee()
@@ -212,22 +221,29 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
           if on and (not shown or x > lastX) then
             local text = label.Owner:Get(Engine.UiText).Text
             local left, edge = label:LocalToScreen(label.Rect.Min).X, mask:LocalToScreen(mask.Rect.Max).X
-            say(("marquee: pass %s, %.1f from the right edge"):format(text, left - edge))
+            say(("marquee: pass %s, %.1f from the right edge after a frame of %.3f"):format(text, left - edge, lastFrame))
           elseif shown and not on then
             say("marquee: hidden")
           end
           shown, lastX = on, x
 
-          -- A press while the last one plays deletes it, and says at once whether the strip still shows.
+          -- A press while the last one plays deletes it, and says at once whether the strip still shows. From then on the
+          -- game's clock runs at a quarter of the speed, so that the click effect's ripple lasts long enough for a busy
+          -- machine to catch it.
           if input.PointerIsDown and on and not deleted and label.Owner:Get(Engine.UiText).Text:find("last") then
             deleted = true
+            clock.Scale = 0.25
             panel:Delete(9)
             say("marquee: deleted, the strip " .. (strip.Active and "shows" or "is hidden"))
           end
 
           local place = effect:LocalToScreen(Engine.Vector2.Zero)
           local seen = effect.Owner.Active and ("shown at %d %d"):format(math.floor(place.X), math.floor(place.Y)) or "hidden"
-          if seen ~= said.effect then said.effect = seen say(("effect: %s, from %.3f"):format(seen, clock.UnscaledTime)) end
+          if seen ~= said.effect then
+            said.effect = seen
+            say(("effect: %s, from %.3f in a frame of %.3f after one of %.3f"):format(seen, clock.Time, clock.Delta, lastFrame))
+          end
+          lastFrame = clock.Delta
         end
         """;
 
@@ -243,10 +259,12 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         var mask = Lines("marquee: mask")[0].Split(' ')[2..].Select(text => float.Parse(text, CultureInfo.InvariantCulture)).ToArray();
 
         _game.WaitFor("marquee: pass the last");
-        var passes = Lines("marquee: pass").Select(line => Regex.Match(line, @"pass (.+), (\S+) from").Groups).ToArray();
+        var passes = Lines("marquee: pass").Select(line => Regex.Match(line, @"pass (.+), (\S+) from .* frame of (\S+)$").Groups).ToArray();
         Assert.Equal(["first", "first", "second", "third", "the last, again and again"], passes.Select(pass => pass[1].Value));
-        // Each pass starts beyond the right edge, less what the text has moved in the frames since.
-        Assert.All(passes, pass => Assert.InRange(float.Parse(pass[2].Value, CultureInfo.InvariantCulture), -100, 0.5f));
+        // Each pass starts at the right edge, and is seen in the next frame, less what the text moved, at 500 pixels a
+        // second, in the frame that began it.
+        Assert.All(passes, pass => Assert.InRange(
+            float.Parse(pass[2].Value, CultureInfo.InvariantCulture), (-500 * float.Parse(pass[3].Value, CultureInfo.InvariantCulture)) - 1, 0.5f));
 
         // Text crosses the strip, and none of it shows outside.
         var (inside, outside) = (0, 0);
@@ -269,15 +287,17 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         At(300, 500, "click", "1");
         _game.WaitFor("effect: shown at 300 500");
         AssertRipple((300, 500));
-        Eventually("the strip gone", () => InkPixels(Capture(), mask) is (0, 0) ? null : "text still shows");
+        Eventually("the strip gone", () => InkPixels(Capture(), mask) is (0, 0) ? null : "text still shows", _window);
         _game.WaitFor("effect: hidden", 2);
-        var effects = Lines("effect: ").Select(line => Regex.Match(line, @"^effect: (.+), from (\S+)$").Groups).ToArray();
-        Assert.Equal(["hidden", "shown at 540 900", "shown at 300 500", "hidden"], effects.Select(effect => effect[1].Value));
-        var times = effects.Select(effect => double.Parse(effect[2].Value, CultureInfo.InvariantCulture)).ToArray();
-        // The second release came before the first showing was over, and the effect then lasted a whole showing from it,
-        // less at most a frame: the frame that shows it counts towards the showing.
-        Assert.InRange(times[2] - times[1], 0.45, 1.1);
-        Assert.InRange(times[3] - times[2], 1.1, 1.45);
+        var effects = Lines("effect: ").Select(line => Regex.Match(line, @"^effect: (.+), from (\S+) in a frame of (\S+) after one of (\S+)$").Groups)
+            .Select(effect => (What: effect[1].Value, At: Number(effect[2].Value), Frame: Number(effect[3].Value), Before: Number(effect[4].Value)))
+            .ToArray();
+        Assert.Equal(["hidden", "shown at 540 900", "shown at 300 500", "hidden"], effects.Select(effect => effect.What));
+        // The second release came before the first showing was over, and the effect then lasted, in game time, a whole
+        // showing of 1.2 s from it, less the frame that shows it, which counts towards the showing, and plus up to the two
+        // frames that end it.
+        var (second, hidden) = (effects[2], effects[3]);
+        Assert.InRange(hidden.At - second.At, 1.2 - second.Frame - 0.01, 1.2 + hidden.Frame + hidden.Before + 0.01);
     }
 
     // A slider switch with its label, and a flag button whose sub-menu drops down from (100, 700) to 280.
@@ -443,6 +463,10 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
             say("list", `at ${content.Offset.Y.toFixed(1)}`);
             const input = InputState.Current;
             if (input.TouchCount > 0 && input.TouchAt(0).IsOver) console.log(`input: up in frame ${frame()}`);
+            if (input.TouchCount > 0) {
+              const at = input.TouchAt(0).Position;
+              say("pointer", `${Math.floor(at.X)} ${Math.floor(at.Y)}`);
+            }
           },
         };
         """;
@@ -467,12 +491,12 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         // Dragged sideways, the card follows the pointer out of the list and over the desk; let go on the slot, it reports
         // one drop there, in the frame of the release.
         var card = (X: 140, Y: 800 + shift);
-        At(card.X, card.Y, "mousedown", "1");
+        PressSeen(card.X, card.Y);
         foreach (var (x, y) in new[] { (160, card.Y), (200, card.Y), (260, 700), (300, 650) })
-            At(x, y);
+            MoveSeen(x, y);
         AssertPixels((300, 650, Red, false), (300 + 40, 650 - 40, Red, false), (300 + 60, 650, Red, true));
-        At(380, 780);
-        At(400, 800);
+        MoveSeen(380, 780);
+        MoveSeen(400, 800);
         At(400, 800, "mouseup", "1");
         _game.WaitFor("input: up", 4);
         var released = Frame(Lines("input: up")[^1]);
@@ -480,9 +504,9 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         AssertPixels((400, 800, Red, false));
 
         // From the slot into empty space: the end, then a drop on nothing one frame later.
-        At(400, 800, "mousedown", "1");
+        PressSeen(400, 800);
         foreach (var (x, y) in new[] { (420, 800), (460, 760), (480, 620), (470, 600) })
-            At(x, y);
+            MoveSeen(x, y);
         At(470, 600, "mouseup", "1");
         _game.WaitFor("input: up", 5);
         var second = Frame(Lines("input: up")[^1]);
@@ -536,6 +560,10 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
 
     private static double Time(string line) => double.Parse(Regex.Match(line, @" at (\S+) scale").Groups[1].Value, CultureInfo.InvariantCulture);
 
+    private static double FrameLength(string line) => Number(Regex.Match(line, @"frame of (\S+)$").Groups[1].Value);
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
     private static float Offset(string line) => float.Parse(line.Split(' ')[^1], CultureInfo.InvariantCulture);
 
     private static int Frame(string line) => int.Parse(line.Split(' ')[^1], CultureInfo.InvariantCulture);
@@ -551,7 +579,7 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         var across = Enumerable.Range(150, 300).Count(x => Reddish(picture[x, 1400]));
         var down = Enumerable.Range(1300, 200).Count(y => Reddish(picture[300, y]));
         return (across, down) == (width, height) ? null : $"{across} x {down}";
-    });
+    }, _window);
 
     /// <summary>The ripple's pale halo, fading over the dark backdrop, shows near a point.</summary>
     private void AssertRipple((int X, int Y) at) => Eventually($"the ripple at {at}", () =>
@@ -560,7 +588,7 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         var pale = Enumerable.Range(-60, 121).Sum(dx => Enumerable.Range(-60, 121)
             .Count(dy => picture[at.X + dx, at.Y + dy] is { R: > 110, G: > 110, B: > 110 }));
         return pale > 50 ? null : $"{pale} pale pixels";
-    });
+    }, _window);
 
     /// <summary>Pixels of the strip's text colour inside the mask and outside it.</summary>
     private static (int Inside, int Outside) InkPixels(Picture picture, float[] mask)
@@ -591,7 +619,7 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
             var picture = Capture();
             columns = Enumerable.Range(40, 300).Count(x => Enumerable.Range(300, 60).Any(y => picture.Is(x, y, (0, 0, 0), 60)));
             return columns > 0 ? null : "none";
-        });
+        }, _window);
         return columns;
     }
 
@@ -608,32 +636,34 @@ public sealed class InputWidgetWindowTests : ModuleWindowTest
         var wrong = points.Where(point => picture.Is(point.X, point.Y, point.Colour) == point.Unlike)
             .Select(point => $"({point.X}, {point.Y}) shows {picture[point.X, point.Y]}, {(point.Unlike ? "like" : "not")} {point.Colour}");
         return wrong.Any() ? string.Join("; ", wrong) : null;
-    });
+    }, _window);
 
-    /// <summary>Tries until the check finds nothing wrong, for ten seconds; then saves what the window shows and fails.</summary>
-    private void Eventually(string what, Func<string?> wrong)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (wrong() is { } seen)
-        {
-            if (DateTime.UtcNow > deadline)
-            {
-                Screen.Capture(_window, Folder["wrong.png"]);
-                Assert.Fail($"Not {what}: {seen}");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    /// <summary>A press, a move in steps, and a release.</summary>
+    /// <summary>
+    /// A press, a move in steps, and a release. Each step waits for the script to see the pointer there, so that each move
+    /// has a frame of its own however long the frames are: moves that reach one frame together are one move.
+    /// </summary>
     private void Drag((int X, int Y) from, (int X, int Y) to, int steps)
     {
-        At(from.X, from.Y, "mousedown", "1");
+        PressSeen(from.X, from.Y);
         for (var step = 1; step <= steps; step++)
-            At(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
+            MoveSeen(from.X + ((to.X - from.X) * step / steps), from.Y + ((to.Y - from.Y) * step / steps));
         At(to.X, to.Y, "mouseup", "1");
     }
+
+    private void PressSeen(int x, int y)
+    {
+        At(x, y, "mousedown", "1");
+        PointerSeen((x, y));
+    }
+
+    private void MoveSeen(int x, int y)
+    {
+        At(x, y);
+        PointerSeen((x, y));
+    }
+
+    private void PointerSeen((int X, int Y) point) => Eventually($"the pointer at {point}", () =>
+        Lines("pointer: ").LastOrDefault() is var seen && seen == $"pointer: {point.X} {point.Y}" ? null : seen ?? "no pointer", _window);
 
     /// <summary>Moves the mouse onto a pixel, counted from the window's bottom left, and goes on with an xdotool command.</summary>
     private void At(int x, int y, params string[] then)

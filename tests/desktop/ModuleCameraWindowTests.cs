@@ -167,15 +167,15 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
         // The marker walks to 4.5, past the edge at 2.1875: the camera stops at or short of it, so the map fills the view.
         Next();
         game.WaitFor("map: walked");
-        Thread.Sleep(500);
-        AssertGreen(window, 538, 200);
-        AssertGreen(window, 1, 200);
+        Eventually("the map across the view", () => NotGreen(window, (538, 200), (1, 200)), window);
         Next();
         game.WaitFor("map: reset 2.1875 0.0000");
-        Thread.Sleep(300);
-        AssertGreen(window, 538, 200);
         // The map's right edge is the view's, 96 pixels a unit: the marker's dot, 0.3 wide, stands 2.3125 right of the middle.
-        Assert.InRange(FirstRed(window, 480), 475, 481);
+        Eventually("the map's edge at the view's", () =>
+        {
+            var red = FirstRed(window, 480);
+            return NotGreen(window, (538, 200)) ?? (red is >= 475 and <= 481 ? null : $"the dot begins at {red}");
+        }, window);
 
         // A map smaller than the view stays centred, though the marker stands in its corner.
         Next();
@@ -189,8 +189,9 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
 
         Next();
         game.WaitFor("volley: done");
+        // However long the frames, the clock steps a third of a second at most.
         var first = Frames(game);
-        Assert.True(first.Count > 20, $"{first.Count} frames of the volley");
+        Assert.True(first.Count >= 9, $"{first.Count} frames of the volley");
         foreach (var (time, shown) in first)
         {
             for (var i = 0; i < 3; i++)
@@ -204,8 +205,7 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
         // Each left the screen as it reached its target.
         Assert.Equal(3, game.Output.Count(line => line.Contains("landed: ", StringComparison.Ordinal)));
         Assert.All(game.Output.Where(line => line.Contains("landed: ", StringComparison.Ordinal)), line => Assert.InRange(Number(line.Split(' ')[^1]), 0, 0.3));
-        Thread.Sleep(600);
-        Assert.Equal(0, Yellow(window));
+        Eventually("no missile on the screen", () => Yellow(window) is 0 ? null : "a yellow square shows", window);
         var targets = first.SelectMany(frame => frame.Shown).Distinct().Order().ToArray();
         Next();
         game.WaitFor("volley: done", 2);
@@ -227,17 +227,21 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
         }),
     ];
 
-    private void AssertGreen(string window, int x, int y)
+    /// <summary>What a point shows that is not green, or null when all are.</summary>
+    private string? NotGreen(string window, params (int X, int Y)[] points)
     {
         var (width, _, rgb) = Screen.Capture(window);
-        var at = 3 * ((y * width) + x);
-        Assert.True(rgb[at + 1] > 200 && rgb[at] < 80 && rgb[at + 2] < 80, $"({x}, {y}) shows {rgb[at]}, {rgb[at + 1]}, {rgb[at + 2]}");
+        return points.Select(point => 3 * ((point.Y * width) + point.X))
+            .Where(at => !(rgb[at + 1] > 200 && rgb[at] < 80 && rgb[at + 2] < 80))
+            .Select(at => $"({at / 3 % width}, {at / 3 / width}) shows {rgb[at]}, {rgb[at + 1]}, {rgb[at + 2]}").FirstOrDefault();
     }
 
+    /// <summary>The first red column of a row, or -1 for none.</summary>
     private int FirstRed(string window, int y)
     {
         var (width, _, rgb) = Screen.Capture(window);
-        return Enumerable.Range(0, width).First(x => rgb[3 * ((y * width) + x)] > 200 && rgb[(3 * ((y * width) + x)) + 1] < 80);
+        return Enumerable.Range(0, width).Where(x => rgb[3 * ((y * width) + x)] > 200 && rgb[(3 * ((y * width) + x)) + 1] < 80)
+            .DefaultIfEmpty(-1).First();
     }
 
     private int Yellow(string window)

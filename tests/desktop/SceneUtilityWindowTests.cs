@@ -14,8 +14,9 @@ public sealed class SceneUtilityWindowTests : WindowTest
         local Engine = Host.Engine
         local Util = Host.Game.Other.Util
         local function say(...) print("game:" .. table.concat({ ... }, " ")) end
-        local settings, mira, marker, spark, sparkBorn, draws
-        local phase = 0
+        local settings, mira, marker, spark, sparkBorn, draws, shownIn
+        local clock = Engine.World.Current.Clock
+        local phase, lastDelta = 0, 0
 
         local function canvas(camera, position)
           local screen = camera:WorldToScreen(position)
@@ -88,14 +89,14 @@ public sealed class SceneUtilityWindowTests : WindowTest
             say("decoration", table.concat(shown, " "))
             spark = Engine.SceneObject("Spark")
             spark:Add(Host.MiravelEngine.Destroy)
-            sparkBorn = Engine.World.Current.Clock.Time
+            sparkBorn = { clock.Time }
           end,
         }
 
         function Start()
           Host.TimeTaskManager.Instance:AddTask(function()
             local shell = Host.GameStart.Instance
-            for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
+            for _, name in ipairs { "InitPanel", "PreLoginPanel" } do local found = shell.canvasRect:Find(name) if found then found.Owner:Destroy() end end
             settings = Host.RPS.RenderPipelineSettingManager.Instance
             mira = Host.ResourceHelper.LoadGameObject("Mira")
             mira.Transform.LocalEuler = Engine.Vector3(0, 180, 0)
@@ -106,6 +107,7 @@ public sealed class SceneUtilityWindowTests : WindowTest
             marker.Owner.Active = false
             say("mira at", canvas(settings.managedCamera, Engine.Vector3(0, 0.42, 0)))
             say("ready")
+            shownIn = clock.FrameCount + 1
           end, 1)
         end
 
@@ -114,6 +116,11 @@ public sealed class SceneUtilityWindowTests : WindowTest
           if input:WasPressed(Engine.Key.Space) and steps[phase + 1] then
             phase = phase + 1
             steps[phase]()
+            shownIn = clock.FrameCount + 1
+          elseif shownIn and clock.FrameCount >= shownIn then
+            -- The frame that the change was made in has been shown.
+            say("shown", phase)
+            shownIn = nil
           end
           -- Counted over one whole frame, from this update to the next.
           if draws == true then
@@ -122,10 +129,15 @@ public sealed class SceneUtilityWindowTests : WindowTest
             say("draw calls", Engine.GraphicsDevice.Current.DrawCalls - draws)
             draws = nil
           end
-          if spark and not spark:IsAlive() then
-            say(("spark gone after %.1f"):format(Engine.World.Current.Clock.Time - sparkBorn))
+          -- Its clock starts in the frame after its birth.
+          if spark and not sparkBorn[2] then
+            sparkBorn[2] = clock.Delta
+          elseif spark and not spark:IsAlive() then
+            say(("spark gone after %.3f, started in a frame of %.3f, gone in frames of %.3f %.3f")
+              :format(clock.Time - sparkBorn[1], sparkBorn[2], lastDelta, clock.Delta))
             spark = nil
           end
+          lastDelta = clock.Delta
         end
         """;
 
@@ -144,9 +156,8 @@ public sealed class SceneUtilityWindowTests : WindowTest
         ];
         _game = Launch(content, "--size", "540x960");
         _window = new PlayerWindow(Screen, _game);
-        _game.WaitFor("game:ready");
+        _game.WaitFor("game:shown 0");
         var mira = Place("mira at");
-        Thread.Sleep(500);
         var plain = _window.ColourAt(mira.X, mira.Y);
         _window.Save("utility-plain");
 
@@ -168,7 +179,6 @@ public sealed class SceneUtilityWindowTests : WindowTest
         _window.AssertShows("the marker over the point", (point.X, point.Y, "#ff00ff"), (point.X + 20, point.Y + 20, "#1c2438"));
 
         Next("camera moved");
-        Thread.Sleep(300);
         Assert.True(Distance(_window.ColourAt(mira.X, mira.Y), tinted) > 40, "the camera did not move");
         Next("camera reset");
         Assert.Contains(_game.Output, line => line.EndsWith("camera reset <0, 1.6, -5>", StringComparison.Ordinal));
@@ -189,20 +199,25 @@ public sealed class SceneUtilityWindowTests : WindowTest
 
         Next("decoration");
         Assert.Contains(_game.Output, line => line.EndsWith("decoration false true true", StringComparison.Ordinal));
+        // Three seconds of game time from the frame after its birth, in which it starts, and up to the two frames that end
+        // it: its removal is deferred to the end of a frame.
         _game.WaitFor("game:spark gone");
-        var gone = _game.Output.Last(line => line.Contains("spark gone", StringComparison.Ordinal));
-        Assert.InRange(double.Parse(gone[(gone.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture), 2.9, 3.2);
+        var gone = System.Text.RegularExpressions.Regex.Matches(_game.Output.Last(line => line.Contains("spark gone", StringComparison.Ordinal)), @"\d+\.\d+")
+            .Select(match => double.Parse(match.Value, CultureInfo.InvariantCulture)).ToArray();
+        Assert.InRange(gone[0], 3 + gone[1] - 0.05, 3 + gone[1] + gone[2] + gone[3] + 0.05);
         _game.Signal("INT");
         Assert.Equal(0, _game.WaitForExit());
         _game.AssertNoErrors();
     }
 
+    /// <summary>Moves the script on, and waits until the frame that made the change has been shown.</summary>
     private void Next(string said)
     {
         var before = _game.Output.Count(line => line.Contains("game:" + said, StringComparison.Ordinal));
+        var shown = _game.Output.Count(line => line.Contains("game:shown ", StringComparison.Ordinal));
         _window.PressKey("space");
         _game.WaitFor("game:" + said, before + 1);
-        Thread.Sleep(300);
+        _game.WaitFor("game:shown ", shown + 1);
     }
 
     private (int X, int Y) Place(string said)

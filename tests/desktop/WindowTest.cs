@@ -39,6 +39,27 @@ public abstract class WindowTest(int screenWidth = 1280, int screenHeight = 1024
         return game;
     }
 
+    /// <summary>
+    /// Tries a check until it finds nothing wrong, for ten seconds, and then fails with what it found last, after saving
+    /// what the window shows as "wrong.png" in the test's folder. On a busy machine the frame that shows a change can come
+    /// long after the line that announces it.
+    /// </summary>
+    protected void Eventually(string what, Func<string?> wrong, string? window = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (wrong() is { } seen)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                if (window is not null)
+                    Screen.Capture(window, Folder["wrong.png"]);
+                Assert.Fail($"Not {what}: {seen}");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
     public void Dispose()
     {
         Dispose(disposing: true);

@@ -54,6 +54,11 @@ public sealed class SampleGame : IDisposable
             LoadingImage = Path.Combine(Repository.Content, "server/loading.jpg"),
         };
         _server = Task.Run(() => DevelopmentServer.StartAsync(options)).GetAwaiter().GetResult();
+
+        // The first request compiles the server's whole way of answering, which on a busy machine takes longer than the
+        // game waits for its version file.
+        using var client = new HttpClient();
+        client.GetAsync(new Uri($"http://127.0.0.1:{_ports["http"]}/")).GetAwaiter().GetResult().Dispose();
     }
 
     public void StopServer()
