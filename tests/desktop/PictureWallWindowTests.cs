@@ -32,12 +32,39 @@ public sealed class PictureWallWindowTests : WindowTest
         local wall, picture, last, spawner, coinCamera, frozen
         local clock = Engine.World.Current.Clock
 
-        local function after(seconds, action) Host.TimeTaskManager.Instance:AddTask(action, seconds) end
-
         local function report()
           local rect = picture.Transform
           local shape = ("%.1f %.1f %.1f %.1f"):format(rect.Offset.X, rect.Offset.Y, rect.Size.X, rect.Size.Y)
           if shape ~= last then last = shape say("picture", shape) end
+        end
+
+        -- A play's checks run on its flight's own game time, after the frame's tweens have stepped. A long frame moves game
+        -- time by up to a third of a second at once, so a timer started with the play could end in the frame that sets the
+        -- coins off, or two checks in one frame. `flown` is how long the coins have flown.
+        local pending, flown, checks, onIdle = false, nil, {}, nil
+
+        -- Plays, and runs each step, a time into the flight and an action, in order once the coins have flown that long.
+        local function fly(steps)
+          spawner:Play()
+          pending, flown, checks = spawner.c ~= nil, nil, steps
+        end
+
+        function LateUpdate()
+          if not spawner then return end
+          -- The coins set off in this frame's routine step, and took their first tween step in it.
+          if pending and spawner.c == nil then pending, flown = false, 0 end
+          if onIdle and not pending and spawner.tweenCount == 0 then
+            local action = onIdle
+            onIdle = nil
+            action()
+          end
+          if not flown then return end
+          flown = flown + clock.Delta
+          -- A freeze holds the later steps until the clock runs again.
+          local running = checks
+          while running == checks and running[1] and flown >= running[1][1] and clock.Scale > 0 do
+            table.remove(running, 1)[2]()
+          end
         end
 
         -- The coins' flights, as the scripts see them: how many fly, and how many show.
@@ -50,7 +77,8 @@ public sealed class PictureWallWindowTests : WindowTest
           say("coins", label, spawner.tweenCount, shown)
         end
 
-        -- Says each coin's scale and the canvas unit in the middle of the pixel under its centre.
+        -- Says how long the coins have flown, then each coin's scale and the canvas unit in the middle of the pixel under
+        -- its centre.
         local function sayCoins(label)
           local coins = {}
           for i = 0, spawner.list.Count - 1 do
@@ -58,10 +86,10 @@ public sealed class PictureWallWindowTests : WindowTest
             local at = coinCamera:WorldToScreen(coin.Position)
             coins[#coins + 1] = ("%.3f %d %d"):format(coin.LocalScale.X, math.floor(at.X) * 2 + 1, math.floor(960 - at.Y) * 2 + 1)
           end
-          say("frozen", label, table.concat(coins, ","))
+          say("frozen", label, ("%.4f"):format(flown), table.concat(coins, ","))
         end
 
-        -- Stops the flight. The coins still take this frame's step, so they are said in the next frame.
+        -- Stops the flight where this frame's step left it: the clock stands still from the next frame, which says the coins.
         local function freeze(label)
           clock.Scale = 0
           frozen = label
@@ -69,38 +97,52 @@ public sealed class PictureWallWindowTests : WindowTest
 
         local plays = {
           function()
-            spawner:Play() spawner:Play()
-            after(0.45, function() count("flying") spawner:Play() end)
-            after(0.7, function() count("still one play") end)
-            after(1.8, function() count("landed") end)
+            fly {
+              { 0.25, function() count("flying") spawner:Play() end },
+              { 0.6, function() count("still one play") end },
+              { 1.4, function() count("landed") end },
+            }
+            spawner:Play()
           end,
           function()
             -- The wall's camera draws over the coins' own.
             wall.Active = false
-            spawner:Play()
-            after(0.45, function() spawner.list[0].Key:Destroy() end)
-            after(1.8, function() count("lost one") spawner:Play() end)
-            after(2.2, function() count("next play") end)
+            fly {
+              { 0.25, function() spawner.list[0].Key:Destroy() end },
+              { 1.4, function() count("lost one") fly { { 0.25, function() count("next play") end } } end },
+            }
           end,
           function()
-            after(1.5, function() spawner:Play() end)
-            after(1.9, function() spawner.Enabled = false count("disabled") spawner.Enabled = true spawner:Play() end)
-            after(2.3, function() count("again") spawner:Play() end)
-            after(2.9, function() count("refused") end)
-            after(4, function() count("whole") end)
+            -- The flight before lands first, or the play would be refused.
+            onIdle = function()
+              fly {
+                { 0.25, function()
+                  spawner.Enabled = false
+                  count("disabled")
+                  spawner.Enabled = true
+                  -- Far enough into the new flight, the disabled one would have landed, had its coins not been taken over.
+                  fly {
+                    { 0.2, function() count("again") spawner:Play() end },
+                    { 0.9, function() count("refused") end },
+                    { 1.4, function() count("whole") end },
+                  }
+                end },
+              }
+            end
           end,
           function()
             -- The wall's camera draws over the coins' own.
             wall.Active = false
-            spawner:Play()
-            after(0.45, function() freeze("early") end)
-            after(0.8, function() freeze("late") end)
-            after(1.6, function() freeze("landed") end)
+            fly {
+              { 0.25, function() freeze("early") end },
+              { 0.6, function() freeze("late") end },
+              { 1.4, function() freeze("landed") end },
+            }
           end,
         }
 
         function Start()
-          after(1, function()
+          Host.TimeTaskManager.Instance:AddTask(function()
             local shell = Host.GameStart.Instance
             for _, name in ipairs { "InitPanel", "PreLoginPanel" } do shell.canvasRect:Find(name).Owner:Destroy() end
             wall = Host.ResourceHelper.LoadGameObject("Wall")
@@ -113,11 +155,15 @@ public sealed class PictureWallWindowTests : WindowTest
             spawner = burst.Transform:Find("Spawner").Owner:Get(Host.FlyingCoinSpawner)
             spawner.Delay = Host.FlyingCoinSpawner.RandomFloat(0.2, 0.2)
             spawner.FlyTime = Host.FlyingCoinSpawner.RandomFloat(1, 1)
-            burst.Transform:Find("Wallet").LocalPosition = Engine.Vector3(3, 3, 0)
+            burst.Transform:Find("Wallet").LocalPosition = Engine.Vector3(2, 3, 0)
             spawner:SetTarget(burst.Transform:Find("Wallet").Owner)
+            -- Each coin's side is drawn at even odds, and a burst of eight that all go one way hardly spreads: the coins are
+            -- made at once from a seed that sends them both ways.
+            Engine.World.Current.Random:Seed(45)
+            spawner:SetAmount(spawner.Amount)
             coinCamera = burst.Transform:Find("CoinCamera").Owner:Get(Engine.Camera)
             say("ready")
-          end)
+          end, 1)
         end
 
         function Update()
@@ -202,11 +248,12 @@ public sealed class PictureWallWindowTests : WindowTest
     {
         Launch();
         _window.PressKey("4");
-        var seen = new List<(float Scale, int X, int Y)[]>();
+        var seen = new List<(double Flown, (float Scale, int X, int Y)[] Coins)>();
         foreach (var label in new[] { "early", "late", "landed" })
         {
             _game.WaitFor($"game:frozen {label} ");
-            var coins = Said($"frozen {label} ").Single().Split(',').Select(coin => coin.Split(' ')).Select(words =>
+            var said = Said($"frozen {label} ").Single().Split(' ', 2);
+            var coins = said[1].Split(',').Select(coin => coin.Split(' ')).Select(words =>
                 (float.Parse(words[0], CultureInfo.InvariantCulture), int.Parse(words[1], CultureInfo.InvariantCulture),
                  int.Parse(words[2], CultureInfo.InvariantCulture))).ToArray();
             Assert.Equal(8, coins.Length);
@@ -218,22 +265,29 @@ public sealed class PictureWallWindowTests : WindowTest
                 _window.Save($"coins-{label}");
             }
 
-            seen.Add(coins);
+            seen.Add((double.Parse(said[0], CultureInfo.InvariantCulture), coins));
             _window.PressKey("space");
         }
 
-        // Scales fall through the flight to a third less; the coins spread out of the burst and come together in the wallet.
+        // A long frame can stop the flight up to a third of a second after the time asked for, so each stop says when in the
+        // flight it came. The scale eases out over the second's flight from 0.6 to two thirds of it.
         var (early, late, landed) = (seen[0], seen[1], seen[2]);
-        for (var coin = 0; coin < 8; coin++)
+        Assert.True(early.Flown < late.Flown, $"the early stop came {early.Flown} s into the flight, the late one {late.Flown} s");
+        foreach (var (flown, coins) in new[] { early, late })
         {
-            Assert.InRange(early[coin].Scale, late[coin].Scale + 0.01f, 0.6f);
-            Assert.Equal(0.4f, landed[coin].Scale, 0.001f);
+            var expected = 0.6 - (0.2 * (1 - ((1 - flown) * (1 - flown))));
+            Assert.All(coins, coin => Assert.Equal(expected, coin.Scale, 0.002));
         }
 
-        // The coins' camera shows a world unit as 192 canvas units: they land within a tenth of a unit of one another, and
-        // burst out by one to three units.
-        Assert.InRange(Spread(landed), 0, 20);
-        Assert.True(Spread(early) > 100, $"the coins spread only {Spread(early)} units early in the flight");
+        Assert.All(landed.Coins, coin => Assert.Equal(0.4f, coin.Scale, 0.001f));
+
+        // The coins' camera shows a world unit as 192 canvas units, with the burst in the middle: they go out both ways by
+        // one to three units, and land within a tenth of a unit of one another.
+        Assert.True(
+            early.Coins.Any(coin => coin.X < 540) && early.Coins.Any(coin => coin.X > 540),
+            $"the coins all burst one way: {string.Join(", ", early.Coins.Select(coin => coin.X))}");
+        Assert.True(Spread(early.Coins) > 100, $"the coins spread only {Spread(early.Coins)} units {early.Flown} s into the flight");
+        Assert.InRange(Spread(landed.Coins), 0, 20);
         _game.Signal("INT");
         Assert.Equal(0, _game.WaitForExit());
         _game.AssertNoErrors();
