@@ -170,6 +170,22 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         }
     }
 
+    /// <summary>
+    /// Waits a little for a look at the window to pass a test, as a screen one or more frames behind the log catches up,
+    /// and fails with the last look if it does not.
+    /// </summary>
+    public void AssertSoon<T>(string stop, Func<T> look, Func<T, bool> passes)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        T seen;
+        while (!passes(seen = look()))
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+                Assert.Fail($"{stop}: the window shows {seen}.");
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>The middle of the pixels of an area that show a colour, give or take a little, in canvas units; null for none.</summary>
     public (int X, int Y)? CentreOf(string colour, (int X, int Y, int Width, int Height) area)
     {

@@ -20,21 +20,21 @@ public sealed class SampleRewardTests : SampleWindowTest
     {
         var window = EnterTheLobby(size);
         var game = window.Game;
-        game.WaitFor("coins fly to the wallet");
-        Thread.Sleep(TimeSpan.FromSeconds(2));
+        game.WaitFor("the wallet counts 10");
         window.Save($"lobby-garden-{size}");
         window.AssertSomeIn("the wallet's count", (800, 85, 90, 60), colour => colour.Red < 0x60, atLeast: 60);
 
-        // In flight the coins are gold outside the wallet's own icon, and after landing only the icon is.
+        // In flight the coins are gold outside the wallet's own icon, and after landing only the icon is. The looks go on
+        // until the wallet counts the coins in, however long the game's frames take.
         window.Tap(WaveX, WaveY);
         game.WaitFor("coins fly to the wallet", 2);
         var flying = 0;
-        for (var look = 0; look < 10 && flying < 300; look++)
+        while (flying < 300 && !game.Output.Any(line => line.Contains("the wallet counts 20", StringComparison.Ordinal)))
             flying = Math.Max(flying, GoldOutsideTheWallet(window));
         window.Save($"lobby-coins-flying-{size}");
-        Thread.Sleep(TimeSpan.FromSeconds(2));
         Assert.True(flying >= 300, $"{flying} gold pixels while the coins fly");
-        Assert.Equal(0, GoldOutsideTheWallet(window));
+        game.WaitFor("the wallet counts 20");
+        window.AssertSoon("gold outside the wallet that counts the coins", () => GoldOutsideTheWallet(window), gold => gold == 0);
         window.Save($"lobby-coins-landed-{size}");
     }
 
@@ -57,9 +57,11 @@ public sealed class SampleRewardTests : SampleWindowTest
         window.AssertSomeIn("the banner's orange", Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 60), atLeast: 300);
         window.AssertSomeIn("the title's shadow", Banner, colour => Near(colour, new SKColor(0x52, 0x2c, 0x26), 30), atLeast: 300);
         window.Save($"lobby-level-up-{size}");
-        // It goes after a while; the lobby has no more than a stray pixel of that orange of its own.
-        Thread.Sleep(TimeSpan.FromSeconds(3));
-        Assert.InRange(window.Count(Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 40)), 0, 20);
+        // It goes after a while of game time; the lobby has no more than a stray pixel of that orange of its own.
+        game.WaitFor("lobby: the banner goes");
+        window.AssertSoon(
+            "the banner's orange once it has gone", () => window.Count(Banner, colour => Near(colour, new SKColor(0xff, 0x7a, 0x2a), 40)),
+            orange => orange <= 20);
     }
 
     private static readonly (int X, int Y, int Width, int Height) Banner = (90, 580, 900, 240);

@@ -71,9 +71,13 @@ local function flyCoins()
   spawner:Play()
   prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey, 0) + Reward)
   Engine.Log.Info("coins fly to the wallet")
+  -- Counted when the last coin is in, however long the frames: a long one can end a fixed wait before the flight.
   Tasks.run(function()
-    Tasks.wait(1.4)
-    if hud then showWallet() end
+    Tasks.waitUntil(function() return not spawner:IsAlive() or (spawner.c == nil and spawner.tweenCount == 0) end)
+    if hud then
+      showWallet()
+      Engine.Log.Info("the wallet counts " .. prefs.GetInt(CoinsKey, 0))
+    end
   end)
 end
 
@@ -90,6 +94,7 @@ local function celebrate()
     Tasks.wait(2.5)
     Ui.close(banner)
     banner = nil
+    Engine.Log.Info("lobby: the banner goes")
   end)
 end
 
