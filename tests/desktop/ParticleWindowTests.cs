@@ -67,7 +67,7 @@ public sealed class ParticleWindowTests : ModuleWindowTest
         local Engine = Host.Engine
         local say = function(text) Engine.Log.Info(text) end
         local clock = Engine.World.Current.Clock
-        local root, started, lastState, steps, step, playing = nil, 0, nil, {}, 0, {}
+        local root, started, lastState, steps, step, playing, longest = nil, 0, nil, {}, 0, {}, 0
         local function find(path) return root.Transform:Find(path).Owner end
         local function system(path) return find(path):Get(Engine.ParticleSystem) end
         local announce, wait = nil, 0
@@ -85,7 +85,7 @@ public sealed class ParticleWindowTests : ModuleWindowTest
         function Start()
           local shell = Host.GameStart.Instance
           root = Host.ResourceHelper.LoadGameObject("ParticleLayers", shell.canvasRect)
-          started = clock.Time
+          started, longest = clock.Time, clock.Delta
           playing = { Timed = true, Burst = true }
           local canvas = function(name) return find(name):Get(Engine.UiCanvas) end
           local alpha = function(value)
@@ -115,10 +115,11 @@ public sealed class ParticleWindowTests : ModuleWindowTest
             wait = wait - 1
             if wait < 0 then say(announce); announce = nil end
           end
+          longest = math.max(longest, clock.Delta)
           for name in pairs(playing) do
             if not system(name).IsPlaying then
               playing[name] = nil
-              say(string.format("fx: %s stopped after %.2f", name, clock.Time - started))
+              say(string.format("fx: %s stopped after %.3f in frames of up to %.3f", name, clock.Time - started, longest))
             end
           end
           local a, b = system("Faded/Sparks").Main.StartColor.Color.A, system("Recorded/Sparks").Main.StartColor.Color.A
@@ -185,8 +186,9 @@ public sealed class ParticleWindowTests : ModuleWindowTest
             console.log(`fx: far draws by ${far.Get(Engine.ParticleGraphic).Enabled ? "canvas" : "camera"}`
               + `, sparks by ${fx.Transform.Find("Sparks").Owner.Get(Engine.ParticleGraphic).IsRunning ? "canvas" : "camera"}`);
             fx.SetSortingOrder(20, "Default");
-            const started = clock.Time;
-            fx.Play("BoomAnim", () => console.log(`fx: ended after ${(clock.Time - started).toFixed(3)}`), 0, 2);
+            const [started, playFrame] = [clock.Time, clock.Delta];
+            fx.Play("BoomAnim", () => console.log(
+              `fx: ended after ${(clock.Time - started).toFixed(3)} in frames of ${playFrame.toFixed(3)} and ${clock.Delta.toFixed(3)}`), 0, 2);
             steps = [
               () => {
                 red.Owner.Active = false;
@@ -241,11 +243,16 @@ public sealed class ParticleWindowTests : ModuleWindowTest
         _game.WaitFor("fx: ready");
         _game.WaitFor("fx: state");
 
-        // A run of a second emitting over time lives on until its last particle dies, at about 3 s; one burst at 2 s.
+        // A run of a second emitting over time lives on until its last particle dies, at about 3 s; one burst at 2 s. A
+        // particle is born and dies at the end of a step, the run's first step may hold time from before the script's start,
+        // and the script sees a stop in the frame after: each moves what it sees by up to a frame.
         _game.WaitFor("fx: Timed stopped");
         _game.WaitFor("fx: Burst stopped");
-        Assert.InRange(StoppedAfter("Timed"), 2.85, 3.3);
-        Assert.InRange(StoppedAfter("Burst"), 1.9, 2.3);
+        foreach (var (name, from, to) in new[] { ("Timed", 2.85, 3.3), ("Burst", 1.9, 2.3) })
+        {
+            var (after, frame) = StoppedAfter(name);
+            Assert.InRange(after, from - frame, to + (3 * frame));
+        }
 
         // At 104 the blue particle lies over the red square and under the green strip.
         Assert.Equal("renderer 104 canvas 100 alpha 0.800 0.800", State(s => s.StartsWith("renderer 104", StringComparison.Ordinal)));
@@ -308,16 +315,20 @@ public sealed class ParticleWindowTests : ModuleWindowTest
         // red panel of order 10 and under the blue one of order 30.
         Assert.Contains(_game.Output, line => line.EndsWith("fx: far draws by camera, sparks by canvas", StringComparison.Ordinal));
         AssertPixels((180, 480, Blue, false), (280, 480, Green, false), (380, 480, Red, false), (280, 600, Green, true));
-        // A 2-second animation at speed 2 ends after a second; the effect calls back half a second into it.
+        // A 2-second animation at speed 2 ends after a second; the effect calls back half a second into it: in the first
+        // frame to reach it, counting the frame of the play, which may have passed in part before it.
         _game.WaitFor("fx: ended after ");
-        Assert.InRange(double.Parse(Said("fx: ended after ")[16..], CultureInfo.InvariantCulture), 0.45, 0.6);
+        var ended = Said("fx: ended after ").Split(' ');
+        double Read(int word) => double.Parse(ended[word], CultureInfo.InvariantCulture);
+        Assert.InRange(Read(3), 0.5 - Read(7) - 0.002, 0.5 + Read(9) + 0.002);
 
         // The rectangle moves 2 pixels a frame, to and fro: in every picture the particle lies inside the grey edge that
-        // the same picture shows, or at most one frame behind it.
+        // the same picture shows, or at most one frame behind it. Slow frames take more pictures to show it moving.
         Step(1);
         var seen = new HashSet<int>();
         string[] wrong = [];
-        for (var picture = 0; picture < 40; picture++)
+        var looking = System.Diagnostics.Stopwatch.StartNew();
+        for (var picture = 0; picture < 40 || (seen.Count < 4 && looking.Elapsed < TimeSpan.FromSeconds(30)); picture++)
         {
             var (width, _, rgb) = Screen.Capture(_window);
             bool Is(int x, int y, Func<byte, byte, byte, bool> colour) => colour(rgb[3 * ((_height - 1 - y) * width + x)], rgb[3 * ((_height - 1 - y) * width + x) + 1], rgb[3 * ((_height - 1 - y) * width + x) + 2]);
@@ -405,10 +416,11 @@ public sealed class ParticleWindowTests : ModuleWindowTest
         return line[line.IndexOf(start, StringComparison.Ordinal)..];
     }
 
-    private double StoppedAfter(string name)
+    /// <summary>When in game time the script saw the run stop, and its longest frame until then.</summary>
+    private (double After, double Frame) StoppedAfter(string name)
     {
-        var line = _game.Output.First(line => line.Contains($"fx: {name} stopped after ", StringComparison.Ordinal));
-        return double.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
+        var words = Said($"fx: {name} stopped after ").Split(' ');
+        return (double.Parse(words[4], CultureInfo.InvariantCulture), double.Parse(words[^1], CultureInfo.InvariantCulture));
     }
 
     private string State(Func<string, bool>? accepts = null)
