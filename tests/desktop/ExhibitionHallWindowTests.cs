@@ -163,8 +163,11 @@ public sealed class ExhibitionHallWindowTests : WindowTest
         window.Slide(lamp.X, lamp.Y, lamp.X + 200, lamp.Y + 100);
         Assert.Equal(["down Lamp", "all down", "begin", "drag", "end", "up", "all up"], Heard(game, "all up", 3));
 
-        // Holding still on the chair starts, continues and succeeds a long press, and then again; on the floor, never.
-        window.Hold(chair.X, chair.Y, TimeSpan.FromSeconds(1.5));
+        // Holding still on the chair starts, continues and succeeds a long press, and then again; on the floor, never. The
+        // chair is held until the game starts the second, since slow frames stretch its 0.6 s of game time.
+        window.Press(chair.X, chair.Y);
+        game.WaitFor("hall:start", 2);
+        window.Release();
         var held = Heard(game, "all up", 4);
         Assert.Equal(["down Chair", "all down", "start", "go", "done", "start"], held.Take(6));
         Assert.Equal(["up", "all up"], held.TakeLast(2));
