@@ -304,8 +304,12 @@ public sealed partial class CarouselWindowTests() : WindowTest(740, 1300)
           end
         end
 
-        -- Each view's position and the item that its last child, drawn on top, shows; said when they change.
+        -- Each view's position and the item that its last child, drawn on top, shows; said when they change. Every tenth
+        -- frame a beat, by which the test knows that frames have gone by, whatever their length.
+        local frames = 0
         function Update()
+          frames = frames + 1
+          if frames % 10 == 0 then say("examples: beat") end
           for _, name in ipairs(names) do
             local view, top = views[name], -1
             local port = view.Viewport
@@ -403,18 +407,20 @@ public sealed partial class CarouselWindowTests() : WindowTest(740, 1300)
 
     private static float Position(string state) => float.Parse(state.Split(' ')[3], CultureInfo.InvariantCulture);
 
-    /// <summary>Waits for a view to stand still for half a second, and returns its position.</summary>
+    /// <summary>
+    /// Waits for a view to stand still from one beat of the game's frames to the next, and returns its position. The first
+    /// beat after the call may come from a frame that began before the last input arrived, and is not counted.
+    /// </summary>
     private float HeldAt(string view)
     {
+        var (before, state) = (Game.Output.Count, $"examples: {view} at");
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var (seen, since) = ("", watch.Elapsed);
         while (true)
         {
-            var last = Said(0, $"examples: {view} at").LastOrDefault() ?? "";
-            if (last != seen)
-                (seen, since) = (last, watch.Elapsed);
-            else if (watch.Elapsed - since > TimeSpan.FromSeconds(0.5))
-                return Position(seen);
+            var said = Said(before, "examples: beat", state);
+            var beats = said.Select((line, i) => (line, i)).Where(pair => pair.line == "examples: beat").Select(pair => pair.i).ToArray();
+            if (beats.Length >= 3 && !said[beats[^2]..beats[^1]].Any(line => line.StartsWith(state, StringComparison.Ordinal)))
+                return Position(Said(0, state).Last());
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"{view} never stood still");
             Thread.Sleep(50);
         }
