@@ -171,8 +171,8 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
     }
 
     /// <summary>
-    /// Waits a little for a look at the window to pass a test, as a screen one or more frames behind the log catches up,
-    /// and fails with the last look if it does not.
+    /// Waits for a look at the window to pass a test, as a screen one or more frames behind the log catches up, and fails
+    /// with the last look if it does not.
     /// </summary>
     public void AssertSoon<T>(string stop, Func<T> look, Func<T, bool> passes)
     {
@@ -180,7 +180,7 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
         T seen;
         while (!passes(seen = look()))
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(3))
+            if (watch.Elapsed > Patience)
                 Assert.Fail($"{stop}: the window shows {seen}.");
             Thread.Sleep(50);
         }
@@ -240,6 +240,9 @@ public sealed class PlayerWindow(VirtualScreen screen, GameProcess game)
 
         return rows;
     }
+
+    /// <summary>What the window shows now.</summary>
+    public (int Width, int Height, byte[] Rgb) Picture() => screen.Capture(_id);
 
     /// <summary>Records what the window shows until the recording is disposed, handing each picture on as it comes.</summary>
     public WindowRecording Record(Action<(int Width, int Height, byte[] Rgb)> onPicture) =>

@@ -24,17 +24,17 @@ public sealed class SampleRewardTests : SampleWindowTest
         window.Save($"lobby-garden-{size}");
         window.AssertSomeIn("the wallet's count", (800, 85, 90, 60), colour => colour.Red < 0x60, atLeast: 60);
 
-        // In flight the coins are gold outside the wallet's own icon, and after landing only the icon is. The looks go on
-        // until the wallet counts the coins in, however long the game's frames take.
-        window.Tap(WaveX, WaveY);
-        game.WaitFor("coins fly to the wallet", 2);
+        // In flight the coins are gold outside the wallet's own icon, and after landing only the icon is. Every picture is
+        // looked at until the wallet counts the coins in, however long the game's frames take.
         var flying = 0;
-        while (flying < 300 && !game.Output.Any(line => line.Contains("the wallet counts 20", StringComparison.Ordinal)))
-            flying = Math.Max(flying, GoldOutsideTheWallet(window));
-        window.Save($"lobby-coins-flying-{size}");
+        using (window.Record(picture => flying = Math.Max(flying, GoldOutsideTheWallet(picture))))
+        {
+            window.Tap(WaveX, WaveY);
+            game.WaitFor("the wallet counts 20");
+        }
+
         Assert.True(flying >= 300, $"{flying} gold pixels while the coins fly");
-        game.WaitFor("the wallet counts 20");
-        window.AssertSoon("gold outside the wallet that counts the coins", () => GoldOutsideTheWallet(window), gold => gold == 0);
+        window.AssertSoon("gold outside the wallet that counts the coins", () => GoldOutsideTheWallet(window.Picture()), gold => gold == 0);
         window.Save($"lobby-coins-landed-{size}");
     }
 
@@ -69,9 +69,9 @@ public sealed class SampleRewardTests : SampleWindowTest
     private static bool Near(SKColor colour, SKColor expected, int levels) =>
         Math.Abs(colour.Red - expected.Red) + Math.Abs(colour.Green - expected.Green) + Math.Abs(colour.Blue - expected.Blue) < levels;
 
-    /// <summary>Gold pixels over the upper half of the frame, but for the wallet.</summary>
-    private static int GoldOutsideTheWallet(PlayerWindow window) =>
-        window.Count((0, 0, 1080, 960), IsGold) - window.Count((660, 40, 270, 140), IsGold);
+    /// <summary>Gold pixels over the upper half of the frame, but for the wallet, in one picture of the window.</summary>
+    private static int GoldOutsideTheWallet((int Width, int Height, byte[] Rgb) picture) =>
+        PlayerWindow.Count((0, 0, 1080, 960), IsGold, picture) - PlayerWindow.Count((660, 40, 270, 140), IsGold, picture);
 
     private static bool IsGold(SKColor colour) =>
         Math.Abs(colour.Red - Gold.Red) + Math.Abs(colour.Green - Gold.Green) + Math.Abs(colour.Blue - Gold.Blue) < 25;
