@@ -18,6 +18,7 @@ public sealed class GameProcess : IDisposable
     ];
 
     private readonly Process _process;
+    private readonly string[] _arguments;
     private readonly ConcurrentQueue<string> _output = new();
     private readonly ConcurrentQueue<string> _errors = new();
     private bool _disposed;
@@ -25,6 +26,7 @@ public sealed class GameProcess : IDisposable
     /// <param name="screen">Without one, the game finds no display at all.</param>
     public GameProcess(VirtualScreen? screen, string[] arguments, Dictionary<string, string>? environment = null)
     {
+        _arguments = arguments;
         var start = new ProcessStartInfo(Repository.Game, arguments)
         {
             RedirectStandardOutput = true,
@@ -101,7 +103,10 @@ public sealed class GameProcess : IDisposable
         _process.WaitForExit(Patience);
     }
 
-    /// <summary>Kills what is left of the game; a second call does nothing, so an owner and a test may both end it.</summary>
+    /// <summary>
+    /// Kills what is left of the game, and the copy that it started of itself on quitting, if any: that copy outlives its
+    /// parent, so the process tree no longer holds it. A second call does nothing, so an owner and a test may both end it.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -110,6 +115,34 @@ public sealed class GameProcess : IDisposable
         _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
+        foreach (var relaunched in Relaunched())
+        {
+            using (relaunched)
+                relaunched.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>The other running processes of the game with this one's command line, which only a relaunch gives.</summary>
+    private IEnumerable<Process> Relaunched()
+    {
+        var commandLine = string.Join('\0', [Repository.Game, .. _arguments]) + "\0";
+        foreach (var process in Process.GetProcessesByName(Path.GetFileName(Repository.Game)))
+        {
+            string? seen = null;
+            try
+            {
+                seen = File.ReadAllText($"/proc/{process.Id}/cmdline");
+            }
+            catch (IOException)
+            {
+                // It has ended already.
+            }
+
+            if (seen == commandLine)
+                yield return process;
+            else
+                process.Dispose();
+        }
     }
 
     private static void Keep(ConcurrentQueue<string> lines, string? line)
