@@ -151,7 +151,12 @@ public sealed class LuaTests : Machines
               p.Place = p.Place + Host.Vector3.One * delta
             end
             """);
-        update(1);
+        // The host values that Lua's collector frees leave their slots for reuse. A frame may allocate while that list of
+        // free slots grows, which a first cycle of the collector decides; so the frames are measured in the steady state
+        // that a hundred frames and a full collection reach.
+        for (var frame = 0; frame < 100; frame++)
+            update(1);
+        Lua.CollectGarbage();
         var before = GC.GetAllocatedBytesForCurrentThread();
 
         for (var frame = 0; frame < 100; frame++)
@@ -161,6 +166,6 @@ public sealed class LuaTests : Machines
         }
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Equal(new Vector3(101), Probe.Place);
+        Assert.Equal(new Vector3(200), Probe.Place);
     }
 }
