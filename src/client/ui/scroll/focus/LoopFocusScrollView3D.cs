@@ -31,7 +31,9 @@ public sealed class LoopFocusScrollView3D : Behaviour
     private int m_maxCount = 10;
     private Vector2 m_startPressedPos;
     private Vector2 m_lastPressedPos;
-    private float m_pressedTime;
+    // When the finger came down, by the finger's own clock: slow frames stretch the game's time between a flick's press
+    // and its release, which would make a quick flick a slow drag.
+    private double m_pressedAt;
     private bool m_focusMove;
     private Transform? m_focusTransform;
     private bool m_isDrag;
@@ -73,7 +75,7 @@ public sealed class LoopFocusScrollView3D : Behaviour
     public void InitScrollView(
         Action<Transform, int, int, int>? func1, Action<int>? func2, int curDataIndex, int maxDataIndex, int maxCount)
     {
-        (m_moveProgress, m_pressedTime) = (0, 0);
+        m_moveProgress = 0;
         (_onUpdateCell, _onLimitCell) = (func1, func2);
         (m_curDataIndex, m_maxDataIndex, m_maxCount) = (curDataIndex, maxDataIndex, maxCount);
         needSlideLimit = maxCount < maxDataIndex;
@@ -124,12 +126,8 @@ public sealed class LoopFocusScrollView3D : Behaviour
             touch = touches[0];
             if (touch.Phase == TouchPhase.Began)
                 PointerDown();
-            if (isPointDown && !m_isPointUI && canDrag)
-            {
-                m_pressedTime += World.Clock.Delta;
-                if (touch.Phase == TouchPhase.Moved)
-                    Drag();
-            }
+            if (isPointDown && !m_isPointUI && canDrag && touch.Phase == TouchPhase.Moved)
+                Drag();
 
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
                 PointerUp();
@@ -163,7 +161,7 @@ public sealed class LoopFocusScrollView3D : Behaviour
         if (m_isPointUI)
             return;
         m_lastPressedPos = touch.Position;
-        (m_pressedTime, m_isDrag, isPointDown) = (0, false, true);
+        (m_pressedAt, m_isDrag, isPointDown) = (touch.Time, false, true);
     }
 
     private void Drag()
@@ -200,8 +198,9 @@ public sealed class LoopFocusScrollView3D : Behaviour
         if (isPointDown && !m_isPointUI && canDrag)
         {
             var d = touch.Position - m_startPressedPos;
-            var trigger = m_pressedTime <= m_shortTriggerTime ? m_baseTriggerPixel
-                : m_pressedTime <= m_longTriggerTime ? m_shortTriggerPixel
+            var pressed = touch.Time - m_pressedAt;
+            var trigger = pressed <= m_shortTriggerTime ? m_baseTriggerPixel
+                : pressed <= m_longTriggerTime ? m_shortTriggerPixel
                 : m_longTriggerPixel;
             if (d.Y != 0 && MathF.Abs(d.Y) >= trigger)
                 Step(d.Y);
@@ -209,7 +208,7 @@ public sealed class LoopFocusScrollView3D : Behaviour
                 m_focusMove = true;
         }
 
-        (m_isDrag, m_isPointUI, isPointDown, m_pressedTime) = (false, false, false, 0);
+        (m_isDrag, m_isPointUI, isPointDown) = (false, false, false);
     }
 
     private void Step(float dy)
