@@ -17,6 +17,8 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
     private const string Main = """
         const { SceneObject, UiRect, MeshRenderer, Material, Shader, Shapes, Color, Log, World, Director, BuiltInResources, InputState, Key } = Host.Engine;
         let camera, rest, root, marker, follow, stage = 0, walking = false, shake, volley, flying = false, far = 0, seen = {};
+        // Each missile's place in the frame before, and how far it went in its last frame, for its landing's tolerance.
+        const last = {};
 
         function quad(name, parent, x, y, width, height, colour, z) {
           const renderer = new SceneObject(name).Add(MeshRenderer);
@@ -128,9 +130,17 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
               for (const m of World.Current.Scenes.FindAll(Host.Zelko.JXMissle)) {
                 const [name, visible] = [`${m.data.delay.toFixed(1)}@${m.data.extIndex}`, m.Transform.Child(0).Owner.Active];
                 if (visible) shown.push(name);
+                const at = m.Transform.Position;
                 if (seen[name] && !visible) {
-                  const [at, end] = [m.Transform.Position, m.Transform.Parent.Position];
-                  Log.Info(`landed: ${name} ${Math.hypot(at.X - end.X, at.Y - end.Y, at.Z - end.Z).toFixed(3)}`);
+                  // It stays where its last flying frame put it, so it lies within about one frame's travel of its target.
+                  const end = m.Transform.Parent.Position;
+                  const reach = (last[name]?.step ?? 0) * delta / (last[name]?.delta || delta);
+                  Log.Info(`landed: ${name} ${Math.hypot(at.X - end.X, at.Y - end.Y, at.Z - end.Z).toFixed(3)} ${reach.toFixed(3)}`);
+                }
+                if (visible) {
+                  const before = last[name]?.at;
+                  const step = before ? Math.hypot(at.X - before.X, at.Y - before.Y, at.Z - before.Z) : 0;
+                  last[name] = { at: { X: at.X, Y: at.Y, Z: at.Z }, step, delta };
                 }
                 seen[name] = visible;
               }
@@ -204,7 +214,9 @@ public sealed class ModuleCameraWindowTests : ModuleWindowTest
 
         // Each left the screen as it reached its target.
         Assert.Equal(3, game.Output.Count(line => line.Contains("landed: ", StringComparison.Ordinal)));
-        Assert.All(game.Output.Where(line => line.Contains("landed: ", StringComparison.Ordinal)), line => Assert.InRange(Number(line.Split(' ')[^1]), 0, 0.3));
+        // Within 0.3, or within half as much again as it would have gone in the frame that hid it.
+        Assert.All(game.Output.Where(line => line.Contains("landed: ", StringComparison.Ordinal)), line =>
+            Assert.InRange(Number(line.Split(' ')[^2]), 0, Math.Max(0.3, 1.5 * Number(line.Split(' ')[^1]))));
         Eventually("no missile on the screen", () => Yellow(window) is 0 ? null : "a yellow square shows", window);
         var targets = first.SelectMany(frame => frame.Shown).Distinct().Order().ToArray();
         Next();
